@@ -1,6 +1,48 @@
+using Platform;
+using Platform.Hosting;
+using Platform.Storage;
+
 namespace Brickfall;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var options = GameOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            if (!string.IsNullOrEmpty(error)) Console.Error.WriteLine($"Brickfall: {error}");
+            Console.Error.WriteLine(GameOptions.Usage);
+            return error == "" ? 0 : 2;
+        }
+
+        var runtimeOptions = new RuntimeOptions
+        {
+            DataDir = DataFolder.Resolve(options.DataDir),
+            Seed = options.Seed ?? Environment.TickCount,
+        };
+
+        if (!options.Headless)
+        {
+            Console.Error.WriteLine("Brickfall: the window host is not available in this build; run with --headless.");
+            return 1;
+        }
+        return RunHeadless(options, runtimeOptions);
+    }
+
+    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions)
+    {
+        using var host = new HeadlessHost(runtimeOptions);
+        GameSetup.Register(host.Runtime);
+        if (!host.Runtime.Scenes.IsRegistered(options.Scene))
+        {
+            Console.Error.WriteLine($"Brickfall: no scene named '{options.Scene}'.");
+            return 2;
+        }
+        host.Start(options.Scene);
+        if (options.Frames is { } frames) host.Step(frames);
+        else if (options.Seconds is { } seconds) host.StepSeconds(seconds);
+        else while (!host.Runtime.App.QuitRequested) host.Step();
+        return 0;
+    }
 }

@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Brickfall;
+
+/// <summary>Command-line options of the executable.</summary>
+public sealed class GameOptions
+{
+    public const string DefaultScene = "0_Splash";
+
+    public bool Headless { get; private set; }
+    public string Scene { get; private set; } = DefaultScene;
+    public double? Seconds { get; private set; }
+    public int? Frames { get; private set; }
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+
+    public static string Usage => """
+        Usage: Brickfall [options]
+          --headless         run without a window or sound, on a virtual clock, as fast as the CPU allows
+          --scene NAME       start in scene NAME instead of "0_Splash"
+          --seconds N        exit after N seconds of game time
+          --frames N         exit after N frames
+          --data-dir DIR     keep preferences and logs in DIR (default: the user's data folder)
+          --seed N           seed the random source (same seed, same game)
+          --help             show this text
+        """;
+
+    /// <summary>Parses the arguments; on a bad one returns null and sets the error text.</summary>
+    public static GameOptions? Parse(string[] args, out string? error)
+    {
+        var o = new GameOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--scene":
+                    var scene = Next();
+                    if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name"; return null; }
+                    o.Scene = scene;
+                    break;
+                case "--seconds":
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || double.IsNaN(s))
+                    { error = "--seconds needs a number of seconds"; return null; }
+                    o.Seconds = s;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0)
+                    { error = "--frames needs a whole number"; return null; }
+                    o.Frames = f;
+                    break;
+                case "--data-dir":
+                    var dir = Next();
+                    if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }
+                    o.DataDir = dir;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    { error = "--seed needs a whole number"; return null; }
+                    o.Seed = seed;
+                    break;
+                case "--help" or "-h":
+                    error = "";
+                    return null;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,180 @@
+using System.Reflection;
+
+namespace Platform;
+
+/// <summary>An object in a scene: a name, tag, layer, active flag, a transform and a list of components.</summary>
+public sealed class GameObject : EngineObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    /// <summary>Creates an object in the active scene of the current runtime.</summary>
+    public GameObject(string name = "GameObject") : this(Runtime.Current, name) { }
+
+    /// <summary>Creates an object with a special kind of transform (for example a UI rectangle).</summary>
+    public GameObject(string name, Transform transform) : this(Runtime.Current, name, transform) { }
+
+    public GameObject(Runtime runtime, string name, Transform? transform = null)
+    {
+        Runtime = runtime;
+        Name = name;
+        Transform = transform ?? new Transform();
+        Transform.Attach(this);
+        _components.Add(Transform);
+        Scene = runtime.Scenes.ActiveScene;
+        Scene.AddRoot(this);
+        runtime.Objects.OnCreated(this);
+    }
+
+    public Runtime Runtime { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Physics and ray-cast layer, 0..31.</summary>
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+    public Scene? Scene { get; internal set; }
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and all its ancestors active.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (!t.GameObject._activeSelf) return false;
+            return !IsDestroyed;
+        }
+    }
+
+    /// <summary>Set while the object has never been active since creation (its components have not awoken).</summary>
+    internal IReadOnlyList<Component> Components => _components;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Activates or deactivates; hooks of the affected subtree run at once.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed) return;
+        bool was = ActiveInHierarchy;
+        _activeSelf = value;
+        Runtime.Objects.OnHierarchyActiveMaybeChanged(this, was);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type)!);
+
+    private Component AddComponent(Component c)
+    {
+        c.Attach(this);
+        _components.Add(c);
+        Runtime.Objects.OnComponentAdded(c);
+        return c;
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        GetComponents(results);
+        foreach (var child in Transform.Children)
+            child.GameObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Calls the parameterless method of that name on every component of this object that has one.</summary>
+    public void SendMessage(string method)
+    {
+        if (IsDestroyed) return;
+        var snapshot = _components.ToArray();
+        foreach (var c in snapshot)
+        {
+            if (c.IsDestroyed) continue;
+            var m = MessageCache.Find(c.GetType(), method);
+            if (m is null) continue;
+            try { m.Invoke(c, null); }
+            catch (TargetInvocationException e) { Runtime.ReportException(e.InnerException ?? e, $"{c.GetType().Name}.{method}"); }
+        }
+    }
+
+    /// <summary>Calls the named method on this object and all its descendants (inactive ones included).</summary>
+    public void BroadcastMessage(string method)
+    {
+        SendMessage(method);
+        var children = Transform.Children.ToArray();
+        foreach (var child in children) child.GameObject.BroadcastMessage(method);
+    }
+
+    /// <summary>Finds an active object by name in the loaded scenes.</summary>
+    public static GameObject? Find(string name) => Runtime.Current.FindObject(name);
+
+    internal void PropagateSceneToChildren()
+    {
+        foreach (var child in Transform.Children)
+        {
+            child.GameObject.Scene = Scene;
+            child.GameObject.PropagateSceneToChildren();
+        }
+    }
+
+    internal void MarkDestroyed() => IsDestroyed = true;
+
+    public override string ToString() => $"GameObject({Name})";
+}
+
+internal static class MessageCache
+{
+    private static readonly Dictionary<(Type, string), MethodInfo?> Cache = new();
+    private static readonly object Gate = new();
+
+    public static MethodInfo? Find(Type type, string name)
+    {
+        lock (Gate)
+        {
+            if (Cache.TryGetValue((type, name), out var m)) return m;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            for (var t = type; t is not null && m is null; t = t.BaseType)
+                m = t.GetMethod(name, flags | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            Cache[(type, name)] = m;
+            return m;
+        }
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Platform.Physics;
+
+namespace Platform;
+
+/// <summary>Result of a ray cast: what was hit, where, and the surface normal there.</summary>
+public readonly struct RaycastHit2D
+{
+    public RaycastHit2D(Collider2D collider, Vector2 point, Vector2 normal, float distance, float fraction)
+    {
+        Collider = collider;
+        Point = point;
+        Normal = normal;
+        Distance = distance;
+        Fraction = fraction;
+    }
+
+    public Collider2D? Collider { get; }
+    public Vector2 Point { get; }
+    public Vector2 Normal { get; }
+    public float Distance { get; }
+    public float Fraction { get; }
+    public Transform? Transform => Collider?.Transform;
+
+    /// <summary>True when the ray hit something.</summary>
+    public static implicit operator bool(RaycastHit2D hit) => hit.Collider is not null;
+}
+
+/// <summary>
+/// The physics service of a runtime: one world, the named layers and their collision matrix, ray casts, and
+/// the bridge that keeps bodies and transforms in step and delivers contacts to behaviours after each step.
+/// </summary>
+public sealed class Physics2D : IContactListener
+{
+    private readonly Runtime _runtime;
+    private readonly string?[] _layerNames = new string?[32];
+    private readonly List<PhysicsBinding> _bindings = new();
+    private readonly List<PendingEvent> _events = new();
+    private readonly Collision2D _collisionA = new();
+    private readonly Collision2D _collisionB = new();
+
+    internal Physics2D(Runtime runtime)
+    {
+        _runtime = runtime;
+        World = new PhysicsWorld { Listener = this };
+        _layerNames[0] = "Default";
+        _layerNames[1] = "TransparentFX";
+        _layerNames[2] = "Ignore Raycast";
+        _layerNames[4] = "Water";
+        _layerNames[5] = "UI";
+    }
+
+    /// <summary>The simulation behind the components.</summary>
+    public PhysicsWorld World { get; }
+
+    public Vector2 Gravity
+    {
+        get => World.Gravity;
+        set => World.Gravity = value;
+    }
+
+    /// <summary>Ray casts report trigger colliders too unless switched off.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Names a layer (0..31) so scenes and masks can refer to it by name.</summary>
+    public void DefineLayer(int layer, string name) => _layerNames[layer] = name;
+
+    /// <summary>The layer with that name, or -1.</summary>
+    public int NameToLayer(string name)
+    {
+        for (int i = 0; i < 32; i++)
+            if (_layerNames[i] == name) return i;
+        return -1;
+    }
+
+    public string LayerToName(int layer) => layer is >= 0 and < 32 ? _layerNames[layer] ?? "" : "";
+
+    /// <summary>A mask of the named layers; unknown names are skipped.</summary>
+    public int GetMask(params string[] names)
+    {
+        int mask = 0;
+        foreach (var n in names)
+        {
+            int l = NameToLayer(n);
+            if (l >= 0) mask |= 1 << l;
+        }
+        return mask;
+    }
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true) => World.SetLayerCollision(a, b, !ignore);
+    public bool GetIgnoreLayerCollision(int a, int b) => !World.LayersCollide(a, b);
+
+    /// <summary>Casts a ray and returns the nearest collider on the masked layers (default: all).</summary>
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = ~0)
+    {
+        SyncBodies();
+        if (direction.LengthSquared() < 1e-12f) return default;
+        if (!World.RayCast(origin, Vector2.Normalize(direction), distance, layerMask, QueriesHitTriggers, out var hit))
+            return default;
+        return hit.Shape.UserData is Collider2D c
+            ? new RaycastHit2D(c, hit.Point, hit.Normal, hit.Distance, hit.Fraction)
+            : default;
+    }
+
+    internal void Add(PhysicsBinding binding) => _bindings.Add(binding);
+    internal void Remove(PhysicsBinding binding) => _bindings.Remove(binding);
+
+    internal void Step(float dt)
+    {
+        SyncBodies();
+        World.Step(dt);
+        foreach (var b in _bindings) b.WriteBack();
+        Dispatch();
+    }
+
+    private void SyncBodies()
+    {
+        foreach (var b in _bindings) b.SyncFromTransform();
+    }
+
+    void IContactListener.OnCollision(in Contact c) =>
+        _events.Add(new PendingEvent(EventKind.Collision, c.Shape, c.Other, c.Point, c.Normal, c.RelativeVelocity));
+
+    void IContactListener.OnTriggerEnter(PhysicsShape trigger, PhysicsShape other) =>
+        _events.Add(new PendingEvent(EventKind.Enter, trigger, other, default, default, default));
+
+    void IContactListener.OnTriggerStay(PhysicsShape trigger, PhysicsShape other) =>
+        _events.Add(new PendingEvent(EventKind.Stay, trigger, other, default, default, default));
+
+    void IContactListener.OnTriggerExit(PhysicsShape trigger, PhysicsShape other) =>
+        _events.Add(new PendingEvent(EventKind.Exit, trigger, other, default, default, default));
+
+    private void Dispatch()
+    {
+        // Handlers may disable colliders or spawn objects, which can queue more events: index, don't enumerate.
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            if (e.A.UserData is not Collider2D a || e.B.UserData is not Collider2D b) continue;
+            switch (e.Kind)
+            {
+                case EventKind.Collision:
+                    _collisionA.Set(b, a, e.Point, e.Normal, e.RelativeVelocity);
+                    Send(a, HookMask.CollisionEnter, _collisionA, null);
+                    _collisionB.Set(a, b, e.Point, -e.Normal, -e.RelativeVelocity);
+                    Send(b, HookMask.CollisionEnter, _collisionB, null);
+                    break;
+                case EventKind.Enter:
+                    Send(a, HookMask.TriggerEnter, null, b);
+                    Send(b, HookMask.TriggerEnter, null, a);
+                    break;
+                case EventKind.Stay:
+                    Send(a, HookMask.TriggerStay, null, b);
+                    Send(b, HookMask.TriggerStay, null, a);
+                    break;
+                case EventKind.Exit:
+                    Send(a, HookMask.TriggerExit, null, b);
+                    Send(b, HookMask.TriggerExit, null, a);
+                    break;
+            }
+        }
+        _events.Clear();
+    }
+
+    private void Send(Collider2D receiver, HookMask hook, Collision2D? collision, Collider2D? other)
+    {
+        if (receiver.IsDestroyed) return;
+        var go = receiver.GameObject;
+        if (go.IsDestroyed) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour beh || (beh.Hooks & hook) == 0 || beh.IsDestroyed) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case HookMask.CollisionEnter: beh.OnCollisionEnter2D(collision!); break;
+                    case HookMask.TriggerEnter: beh.OnTriggerEnter2D(other!); break;
+                    case HookMask.TriggerStay: beh.OnTriggerStay2D(other!); break;
+                    case HookMask.TriggerExit: beh.OnTriggerExit2D(other!); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _runtime.ReportException(ex, $"{beh.GetType().Name}.{hook}");
+            }
+        }
+    }
+
+    private enum EventKind { Collision, Enter, Stay, Exit }
+
+    private readonly record struct PendingEvent(
+        EventKind Kind, PhysicsShape A, PhysicsShape B, Vector2 Point, Vector2 Normal, Vector2 RelativeVelocity);
+}
+
+/// <summary>
+/// What a behaviour is told about a collision. The instance is reused by the engine: read it inside the
+/// callback, do not keep it.
+/// </summary>
+public sealed class Collision2D
+{
+    /// <summary>The other object's collider.</summary>
+    public Collider2D Collider { get; private set; } = null!;
+
+    /// <summary>The receiving object's own collider.</summary>
+    public Collider2D OtherCollider { get; private set; } = null!;
+
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+    public Vector2 Point { get; private set; }
+
+    /// <summary>Contact normal pointing toward the receiving object.</summary>
+    public Vector2 Normal { get; private set; }
+
+    public Vector2 RelativeVelocity { get; private set; }
+
+    internal void Set(Collider2D collider, Collider2D own, Vector2 point, Vector2 normal, Vector2 relativeVelocity)
+    {
+        Collider = collider;
+        OtherCollider = own;
+        Point = point;
+        Normal = normal;
+        RelativeVelocity = relativeVelocity;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Platform.Physics;
+
+namespace Platform;
+
+/// <summary>
+/// Ties one physics body to the transform it moves: the transform leads for static and kinematic bodies and
+/// for any teleport made by game code; the body leads for dynamic bodies after each step.
+/// </summary>
+internal sealed class PhysicsBinding
+{
+    private int _version = int.MinValue;
+    private int _layer = -1;
+
+    public PhysicsBinding(Transform transform, PhysicsBody body)
+    {
+        Transform = transform;
+        Body = body;
+    }
+
+    public Transform Transform { get; }
+    public PhysicsBody Body { get; }
+    public List<Collider2D> Colliders { get; } = new();
+
+    /// <summary>Forces the next sync to re-read the transform (after a collider was added or resized).</summary>
+    public void Invalidate() => _version = int.MinValue;
+
+    public void SyncFromTransform()
+    {
+        int layer = Transform.GameObject.Layer;
+        if (layer != _layer)
+        {
+            _layer = layer;
+            foreach (var c in Colliders) c.Shape.Layer = layer;
+        }
+        if (Transform.Version == _version) return;
+        _version = Transform.Version;
+        var scale = Transform.LossyScale;
+        foreach (var c in Colliders) c.ApplyScale(new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+        var p = Transform.Position;
+        Body.Position = new Vector2(p.X, p.Y);
+        Body.Angle = Transform.Rotation * MathF.PI / 180f;
+    }
+
+    public void WriteBack()
+    {
+        if (Body.Kind == BodyKind.Static || !Body.Enabled) return;
+        var p = Transform.Position;
+        if (p.X == Body.Position.X && p.Y == Body.Position.Y) return;
+        Transform.Position = new Vector3(Body.Position, p.Z);
+        _version = Transform.Version;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace Platform.Tests.Core;
+
+public class SceneTests
+{
+    private sealed class Marker : Behaviour
+    {
+        public int Value;
+        public int ValueAtAwake = -1;
+        protected override void Awake() => ValueAtAwake = Value;
+    }
+
+    [Fact]
+    public void AsyncLoadHoldsAtNinetyPercentUntilAllowedAndKeepsPersistentObjects()
+    {
+        using var t = new TestHost();
+        t.Runtime.Scenes.Register("Next", static _ => new GameObject("InNext"));
+        var doomed = new GameObject("Doomed");
+        var kept = new GameObject("Kept");
+        var keptChild = new GameObject("KeptChild");
+        keptChild.Transform.SetParent(kept.Transform);
+        t.Runtime.DontDestroyOnLoad(kept);
+
+        var load = t.Runtime.Scenes.LoadSceneAsync("Next");
+        load.AllowSceneActivation = false;
+        t.Host.Step(10);
+        Assert.Equal(0.9f, load.Progress, 3);
+        Assert.False(load.IsDone);
+        Assert.Equal("Empty", t.Runtime.Scenes.ActiveSceneName);
+
+        load.AllowSceneActivation = true;
+        t.Host.Step();
+        Assert.True(load.IsDone);
+        Assert.Equal(1f, load.Progress);
+        Assert.Equal("Next", t.Runtime.Scenes.ActiveSceneName);
+        Assert.True(doomed.IsDestroyed);
+        Assert.False(kept.IsDestroyed);
+        Assert.NotNull(t.Host.Find("KeptChild"));
+        Assert.NotNull(t.Host.Find("InNext"));
+    }
+
+    [Fact]
+    public void UnknownSceneFailsWithAnErrorAndChangesNothing()
+    {
+        using var t = new TestHost();
+        var load = t.Runtime.Scenes.LoadSceneAsync("Nowhere");
+        Assert.True(load.IsDone);
+        Assert.True(load.Failed);
+        t.Host.Step();
+        Assert.Equal("Empty", t.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(1, t.Runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void TemplateBuildsAFreshTreeWithFieldsSetBeforeCreationHooks()
+    {
+        using var t = new TestHost();
+        int built = 0;
+        var template = new Template("Row", rt =>
+        {
+            built++;
+            var root = new GameObject(rt, "ignored");
+            var m = root.AddComponent<Marker>();
+            m.Value = 7;
+            var child = new GameObject(rt, "Cell");
+            child.Transform.SetParent(root.Transform, worldPositionStays: false);
+            child.Transform.LocalPosition = new Vector3(1, 0, 0);
+            return root;
+        });
+        t.Runtime.Resources.Register("Rows/Row", template);
+        var parent = new GameObject("Parent");
+        parent.Transform.Position = new Vector3(0, 10, 0);
+
+        var a = t.Runtime.Instantiate(t.Runtime.Resources.LoadTemplate("Rows/Row")!, new Vector3(2, 3, 0), 90f, parent.Transform);
+        var b = t.Runtime.Instantiate(template);
+
+        Assert.Equal(2, built);
+        Assert.NotSame(a, b);
+        Assert.Equal("Row", a.Name);
+        Assert.Equal(7, a.GetComponent<Marker>()!.ValueAtAwake);
+        Assert.Same(parent.Transform, a.Transform.Parent);
+        Assert.Equal(new Vector3(2, 3, 0), a.Transform.Position);
+        var cell = a.Transform.Find("Cell")!;
+        Assert.Equal(2f, cell.Position.X, 4);
+        Assert.Equal(4f, cell.Position.Y, 4);
+        Assert.Null(t.Runtime.Resources.LoadTemplate("Rows/Missing"));
+        Assert.Null(t.Runtime.Resources.Load<string>("Rows/Row"));
+    }
+
+    [Fact]
+    public void SiblingOrderAndParenting()
+    {
+        using var t = new TestHost();
+        var p = new GameObject("P");
+        var kids = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            kids[i] = new GameObject("K" + i);
+            kids[i].Transform.SetParent(p.Transform);
+        }
+        kids[2].Transform.SetAsFirstSibling();
+        kids[0].Transform.SetAsLastSibling();
+        Assert.Equal("K2", p.Transform.GetChild(0).GameObject.Name);
+        Assert.Equal("K1", p.Transform.GetChild(1).GameObject.Name);
+        Assert.Equal(2, kids[0].Transform.GetSiblingIndex());
+
+        p.Transform.Position = new Vector3(5, 0, 0);
+        kids[1].Transform.LocalPosition = new Vector3(1, 1, 0);
+        kids[1].Transform.SetParent(null);
+        Assert.Equal(new Vector3(6, 1, 0), kids[1].Transform.Position);
+        Assert.Contains(kids[1], t.Runtime.Scenes.ActiveScene.Roots);
+        Assert.Throws<InvalidOperationException>(() => p.Transform.SetParent(kids[2].Transform));
+    }
+
+    [Fact]
+    public void WorldRotationAndUpVector()
+    {
+        using var t = new TestHost();
+        var p = new GameObject("P");
+        p.Transform.Rotation = 90f;
+        var c = new GameObject("C");
+        c.Transform.SetParent(p.Transform, worldPositionStays: false);
+        c.Transform.LocalPosition = new Vector3(0, 1, 0);
+        Assert.Equal(-1f, c.Transform.Position.X, 4);
+        Assert.Equal(0f, c.Transform.Position.Y, 4);
+        Assert.Equal(90f, c.Transform.Rotation, 4);
+        Assert.Equal(-1f, c.Transform.Up.X, 4);
+        c.Transform.Rotation = 0f;
+        Assert.Equal(-90f, c.Transform.LocalRotation, 4);
+    }
+}

@@ -1,0 +1,27 @@
+using Platform.Hosting;
+
+namespace Platform.Tests;
+
+/// <summary>A headless host on a fresh temporary data folder, deleted afterwards.</summary>
+public sealed class TestHost : IDisposable
+{
+    private readonly string _dir;
+
+    public TestHost(int seed = 1)
+    {
+        _dir = Path.Combine(Path.GetTempPath(), "brickfall-test-" + Guid.NewGuid().ToString("N"));
+        Host = new HeadlessHost(new RuntimeOptions { DataDir = _dir, Seed = seed, EchoLog = false });
+        Runtime.Scenes.Register("Empty", static _ => { });
+        Host.Start("Empty");
+    }
+
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
+    public string DataDir => _dir;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+}
