@@ -10,6 +10,10 @@ namespace Platform.Tweening;
 /// and elastic curves only approach their end points, so the end points are pinned rather than left to
 /// rounding.
 ///
+/// The elastic curves take an amplitude of at least 1 (less counts as 1). At 1 they swing past the range on
+/// one side only; above 1, as with the shared default of 1.70158, they also arrive at their far end mid-swing
+/// and so briefly pass it.
+///
 /// The flash curves rise from 0 to 1, fall back and rise again, ending at 1. The number of times a flash
 /// falls back is the overshoot parameter rounded to the nearest whole number (at least 0; the default
 /// 1.70158 gives two). Each rise is a half cosine wave, so with no returns Flash equals InOutSine. A period
