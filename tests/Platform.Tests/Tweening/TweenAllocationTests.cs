@@ -1,0 +1,54 @@
+using System.Numerics;
+using Platform.Tweening;
+
+namespace Platform.Tests.Tweening;
+
+public class TweenAllocationTests
+{
+    private const int TweenCount = 1000;
+    private const int WarmUpFrames = 10;
+    private const int MeasuredFrames = 1000;
+    private const float Frame = 1f / 60f;
+
+    [Fact]
+    public void Updating_a_thousand_tweens_allocates_nothing_once_warm()
+    {
+        var tweens = new TweenManager();
+        var floats = new float[TweenCount];
+        var positions = new Vector3[TweenCount];
+        var tints = new Color[TweenCount];
+        var counters = new int[TweenCount];
+        var all = new Tween[TweenCount];
+        int updates = 0;
+        for (int i = 0; i < TweenCount; i++)
+        {
+            int slot = i;
+            all[i] = (i % 4) switch
+            {
+                0 => tweens.To(() => floats[slot], v => floats[slot] = v, 1f, 0.5f).SetLoops(-1, LoopType.Yoyo),
+                1 => tweens.To(() => positions[slot], v => positions[slot] = v, Vector3.One, 0.7f).SetEase(Ease.OutBounce).SetLoops(-1),
+                2 => tweens.To(() => tints[slot], v => tints[slot] = v, Color.Red, 0.3f).SetEase(Ease.InOutElastic).SetLoops(-1, LoopType.Yoyo),
+                _ => tweens.To(() => counters[slot], v => counters[slot] = v, 100, 1.1f).SetLoops(-1).SetUpdate(true).OnUpdate(() => updates++),
+            };
+        }
+        for (int frame = 0; frame < WarmUpFrames; frame++)
+        {
+            tweens.Update(Frame, Frame);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < MeasuredFrames; frame++)
+        {
+            if (frame % 100 == 0)
+            {
+                all[frame].Kill();
+            }
+            tweens.Update(Frame, Frame);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(TweenCount - MeasuredFrames / 100, tweens.ActiveCount);
+        Assert.True(updates > 0);
+    }
+}
