@@ -3,7 +3,7 @@ namespace Platform.Diagnostics
     public sealed class Log : IDisposable
     {
         public bool EchoToConsole { get; set; }
-        public List<string> Lines { get; } = new();
+        public List<string> Lines { get; } = new(); public int ErrorCount => Lines.Count(l => l.StartsWith("E")); public int WarningCount => Lines.Count(l => l.StartsWith("W"));
         public void AttachFile(string path) { }
         public void Info(string m) { Lines.Add("I " + m); if (EchoToConsole) Console.Error.WriteLine(m); }
         public void Warning(string m) { Lines.Add("W " + m); if (EchoToConsole) Console.Error.WriteLine(m); }
@@ -29,16 +29,33 @@ namespace Platform.Storage
         public void Dispose() { }
     }
 }
-namespace Platform.Tweening
+namespace Platform.Physics
 {
-    public class Tween
+    using System.Numerics;
+    public enum BodyKind { Static, Kinematic, Dynamic }
+    public sealed class PhysicsBody
     {
-        public bool IsActive { get; set; }
-        public bool IsComplete { get; set; }
+        public BodyKind Kind; public Vector2 Position; public float Angle; public Vector2 Velocity; public float Mass = 1; public float GravityScale = 1;
+        public bool Enabled = true; public bool ContinuousCollision; public object? UserData; public bool KeepSpeed; public float MinAxisAngleDegrees;
+        public void AddShape(PhysicsShape s) { } public void RemoveShape(PhysicsShape s) { } public void ApplyImpulse(Vector2 i) => Velocity += i / Mass;
     }
-    public sealed class TweenManager
+    public abstract class PhysicsShape { public Vector2 Offset; public bool IsTrigger; public int Layer; public float Bounciness; public float Friction; public bool Enabled = true; public object? UserData; }
+    public sealed class CircleShape : PhysicsShape { public float Radius; }
+    public sealed class BoxShape : PhysicsShape { public Vector2 Size; }
+    public sealed class EdgeShape : PhysicsShape { public Vector2[] Points = System.Array.Empty<Vector2>(); }
+    public readonly struct Contact { public PhysicsShape Shape { get; init; } public PhysicsShape Other { get; init; } public Vector2 Point { get; init; } public Vector2 Normal { get; init; } public Vector2 RelativeVelocity { get; init; } }
+    public struct RayHit { public PhysicsShape Shape; public Vector2 Point; public Vector2 Normal; public float Distance; public float Fraction; }
+    public interface IContactListener { void OnCollision(in Contact c); void OnTriggerEnter(PhysicsShape t, PhysicsShape o); void OnTriggerStay(PhysicsShape t, PhysicsShape o); void OnTriggerExit(PhysicsShape t, PhysicsShape o); }
+    public sealed class PhysicsWorld
     {
-        public int Kill(object target, bool complete = false) => 0;
-        public void Update(float a, float b) { }
+        public Vector2 Gravity; public IContactListener? Listener;
+        public void SetLayerCollision(int a, int b, bool c) { } public bool LayersCollide(int a, int b) => true;
+        public void Add(PhysicsBody b) { } public void Remove(PhysicsBody b) { } public void Step(float dt) { }
+        public bool RayCast(Vector2 o, Vector2 d, float m, int mask, bool trig, out RayHit hit) { hit = default; return false; }
     }
+}
+
+namespace Platform.Storage
+{
+    public static class DataFolder { public static string Resolve(string? o) => o ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bf"); }
 }

@@ -169,7 +169,7 @@ internal sealed class ObjectRegistry
         for (int i = 0; i < items.Count; i++)
         {
             var b = items[i];
-            if (b is null) continue;
+            if (b is null || !b.Started) continue;
             try { call(b); }
             catch (Exception e) { _runtime.ReportException(e, $"{b.GetType().Name}.{hook}"); }
         }

@@ -103,7 +103,16 @@ public sealed class RoutineScheduler
     internal RoutineScheduler(Runtime runtime) => _runtime = runtime;
 
     /// <summary>Number of routines alive.</summary>
-    public int Count => _running.Count + _added.Count;
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _running) if (r.IsRunning) n++;
+            foreach (var r in _added) if (r.IsRunning) n++;
+            return n;
+        }
+    }
 
     internal Routine Start(Behaviour owner, IEnumerator body)
     {

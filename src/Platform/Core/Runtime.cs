@@ -42,6 +42,7 @@ public sealed partial class Runtime : IDisposable
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Tweens = new TweenManager();
+        Tweens.ErrorSink = e => ReportException(e, "a tween");
         Resources = new Resources();
         Input = new InputState();
         App = new AppServices(this, options.DataDir, options.StreamingAssetsPath);

@@ -24,6 +24,9 @@ public sealed class TweenManager
         Play,
     }
 
+    /// <summary>Receives exceptions thrown by getters, setters and callbacks; the failing tween is killed and the rest go on.</summary>
+    public Action<Exception>? ErrorSink { get; set; }
+
     /// <summary>The ease given to new tweens.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 
@@ -97,9 +100,22 @@ public sealed class TweenManager
             for (int i = 0; i < count; i++)
             {
                 Tween tween = _live[i];
-                if (tween.IsActive)
+                if (!tween.IsActive)
+                {
+                    continue;
+                }
+                try
                 {
                     tween.Advance(tween.IsUnscaled ? unscaledDelta : scaledDelta);
+                }
+                catch (Exception e) when (ErrorSink is not null)
+                {
+                    ErrorSink(e);
+                    if (tween.IsActive)
+                    {
+                        try { tween.Kill(); }
+                        catch (Exception inner) { ErrorSink(inner); }
+                    }
                 }
             }
         }

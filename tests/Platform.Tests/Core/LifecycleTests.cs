@@ -145,9 +145,11 @@ public class LifecycleTests
             if (_done) return;
             _done = true;
             var go = new GameObject("N");
+            go.SetActive(false);
             var r = go.AddComponent<Recorder>();
             r.Calls = Calls;
             r.Id = "N";
+            go.SetActive(true);
         }
     }
 

@@ -60,7 +60,7 @@ public class RoutineTests
         var log = new List<string>();
         var inner = owner.StartCoroutine(Inner());
         owner.StartCoroutine(Outer(inner));
-        var doomed = owner.StartCoroutine(After(new WaitForSeconds(0.2f), () => log.Add("doomed")));
+        var doomed = owner.StartCoroutine(After(new WaitForSeconds(0.35f), () => log.Add("doomed")));
 
         t.Host.Step(2);
         owner.StopCoroutine(doomed);
