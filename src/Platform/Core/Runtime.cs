@@ -1,4 +1,5 @@
 using Platform.Diagnostics;
+using Platform.Rendering;
 using Platform.Storage;
 using Platform.Tweening;
 
@@ -48,6 +49,7 @@ public sealed partial class Runtime : IDisposable
         App = new AppServices(this, options.DataDir, options.StreamingAssetsPath);
         Prefs = new PrefsStore(options.DataDir, Log);
         Physics = new Physics2D(this);
+        Graphics = new GraphicsService();
         _current = this;
     }
 
@@ -68,6 +70,7 @@ public sealed partial class Runtime : IDisposable
     public AppServices App { get; }
     public PrefsStore Prefs { get; }
     public Physics2D Physics { get; }
+    public GraphicsService Graphics { get; }
     internal ObjectRegistry Objects { get; }
 
     /// <summary>Raised after the frame's work, before the host draws.</summary>

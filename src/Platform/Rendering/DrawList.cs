@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>Horizontal and vertical placement of text inside its box.</summary>
+public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>A vertex of a free-form mesh, in screen pixels, with texture coordinates inside its sprite (0..1, v down).</summary>
+public struct DrawVertex
+{
+    public Vector2 Position;
+    public Vector2 Uv;
+    public Color Color;
+
+    public DrawVertex(Vector2 position, Vector2 uv, Color color)
+    {
+        Position = position;
+        Uv = uv;
+        Color = color;
+    }
+}
+
+public enum DrawCommandKind { Quad, Triangles, Text, PushClip, PopClip }
+
+/// <summary>One recorded drawing command. Positions are screen pixels: origin top-left, y down.</summary>
+public struct DrawCommand
+{
+    public DrawCommandKind Kind;
+    public Sprite? Sprite;
+
+    /// <summary>Part of the sprite to draw, in sprite pixels from its top-left (Quad); empty = whole sprite.</summary>
+    public RectangleF Source;
+
+    /// <summary>Centre of the quad, or the anchor of text (see <see cref="Size"/>).</summary>
+    public Vector2 Position;
+
+    /// <summary>Quad size, or the text box size.</summary>
+    public Vector2 Size;
+
+    /// <summary>Clockwise rotation on screen, radians.</summary>
+    public float Rotation;
+
+    public Color Color;
+
+    /// <summary>First vertex index and count in <see cref="DrawList.Vertices"/> (Triangles, in groups of three).</summary>
+    public int VertexStart, VertexCount;
+
+    /// <summary>Text (Text): the string, rich-text tags included when <see cref="RichText"/> is set.</summary>
+    public string? Text;
+    public float FontSize;
+    public TextAlign Align;
+    public bool RichText;
+    public bool Bold;
+
+    /// <summary>Clip rectangle in screen pixels (PushClip).</summary>
+    public RectangleF Clip;
+}
+
+/// <summary>A float rectangle: X, Y of the top-left corner, width and height.</summary>
+public readonly record struct RectangleF(float X, float Y, float Width, float Height)
+{
+    public bool IsEmpty => Width <= 0f || Height <= 0f;
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= Right && p.Y >= Y && p.Y <= Bottom;
+}
+
+/// <summary>
+/// The frame's drawing, recorded in order (later commands draw on top). Renderers append to it; the window
+/// backend replays it through one sprite batch; headless runs record and drop it. Reused every frame.
+/// </summary>
+public sealed class DrawList
+{
+    private DrawCommand[] _commands = new DrawCommand[1024];
+    private DrawVertex[] _vertices = new DrawVertex[4096];
+
+    public int Count { get; private set; }
+    public int VertexCount { get; private set; }
+    public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
+    public ReadOnlySpan<DrawVertex> Vertices => _vertices.AsSpan(0, VertexCount);
+
+    public void Clear()
+    {
+        Array.Clear(_commands, 0, Count);
+        Count = 0;
+        VertexCount = 0;
+    }
+
+    /// <summary>A rotated, tinted rectangle of a sprite (null sprite = plain colour).</summary>
+    public void Quad(Sprite? sprite, Vector2 center, Vector2 size, float rotation, Color color, RectangleF source = default)
+    {
+        ref var c = ref Next();
+        c.Kind = DrawCommandKind.Quad;
+        c.Sprite = sprite;
+        c.Position = center;
+        c.Size = size;
+        c.Rotation = rotation;
+        c.Color = color;
+        c.Source = source;
+    }
+
+    /// <summary>A triangle list; vertices come in threes.</summary>
+    public void Triangles(Sprite? sprite, ReadOnlySpan<DrawVertex> vertices)
+    {
+        ref var c = ref Next();
+        c.Kind = DrawCommandKind.Triangles;
+        c.Sprite = sprite;
+        c.VertexStart = VertexCount;
+        c.VertexCount = vertices.Length;
+        EnsureVertices(VertexCount + vertices.Length);
+        vertices.CopyTo(_vertices.AsSpan(VertexCount));
+        VertexCount += vertices.Length;
+    }
+
+    /// <summary>Text laid out inside a box whose top-left corner is <paramref name="boxTopLeft"/>.</summary>
+    public void Text(string text, Vector2 boxTopLeft, Vector2 boxSize, float fontSize, Color color, TextAlign align,
+        bool richText = true, bool bold = true, float rotation = 0f)
+    {
+        ref var c = ref Next();
+        c.Kind = DrawCommandKind.Text;
+        c.Text = text;
+        c.Position = boxTopLeft;
+        c.Size = boxSize;
+        c.FontSize = fontSize;
+        c.Color = color;
+        c.Align = align;
+        c.RichText = richText;
+        c.Bold = bold;
+        c.Rotation = rotation;
+    }
+
+    public void PushClip(RectangleF clip)
+    {
+        ref var c = ref Next();
+        c.Kind = DrawCommandKind.PushClip;
+        c.Clip = clip;
+    }
+
+    public void PopClip()
+    {
+        ref var c = ref Next();
+        c.Kind = DrawCommandKind.PopClip;
+    }
+
+    private ref DrawCommand Next()
+    {
+        if (Count == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
+        return ref _commands[Count++];
+    }
+
+    private void EnsureVertices(int n)
+    {
+        if (n <= _vertices.Length) return;
+        int size = _vertices.Length;
+        while (size < n) size *= 2;
+        Array.Resize(ref _vertices, size);
+    }
+}

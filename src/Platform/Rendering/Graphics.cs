@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>World renderables are drawn through the main camera first; overlay ones (UI canvases) on top.</summary>
+public enum RenderPass { World, Overlay }
+
+/// <summary>What a renderer needs to know about the camera it is seen through.</summary>
+public interface ICameraView
+{
+    /// <summary>World point to screen pixels (origin top-left, y down).</summary>
+    Vector2 WorldToScreen(Vector3 world);
+
+    /// <summary>Screen pixels to a world point on the z = 0 plane.</summary>
+    Vector3 ScreenToWorld(Vector2 screen);
+
+    /// <summary>Screen pixels per world unit.</summary>
+    float PixelsPerUnit { get; }
+}
+
+/// <summary>The frame being drawn: the screen size and the main camera.</summary>
+public sealed class RenderContext
+{
+    public Vector2 ScreenSize { get; set; }
+    public ICameraView? Camera { get; set; }
+}
+
+/// <summary>Anything that draws itself into the frame's draw list.</summary>
+public interface IRenderable
+{
+    RenderPass Pass { get; }
+
+    /// <summary>Lower draws first; equal orders keep registration order.</summary>
+    int SortingOrder { get; }
+
+    /// <summary>False skips it this frame (inactive object, disabled renderer).</summary>
+    bool IsVisible { get; }
+
+    void Render(DrawList list, RenderContext context);
+}
+
+/// <summary>The runtime's graphics: the registered renderables, the main camera, and building the frame's draw list.</summary>
+public sealed class GraphicsService
+{
+    private readonly List<IRenderable> _renderables = new();
+    private readonly List<IRenderable> _sorted = new();
+    private readonly Comparison<IRenderable> _compare;
+    private readonly Dictionary<IRenderable, int> _order = new();
+    private int _nextOrder;
+
+    public GraphicsService() => _compare = Compare;
+
+    public RenderContext Context { get; } = new();
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>The camera that world renderables are seen through (the scene's main camera).</summary>
+    public ICameraView? MainCamera { get; set; }
+
+    public void Register(IRenderable r)
+    {
+        if (_order.ContainsKey(r)) return;
+        _order[r] = _nextOrder++;
+        _renderables.Add(r);
+    }
+
+    public void Unregister(IRenderable r)
+    {
+        if (_order.Remove(r)) _renderables.Remove(r);
+    }
+
+    public int Count => _renderables.Count;
+
+    /// <summary>Fills <see cref="DrawList"/> with the frame: world pass sorted by order, then the overlay pass.</summary>
+    public DrawList BuildFrame(Vector2 screenSize)
+    {
+        Context.ScreenSize = screenSize;
+        Context.Camera = MainCamera;
+        DrawList.Clear();
+        _sorted.Clear();
+        foreach (var r in _renderables)
+            if (r.IsVisible) _sorted.Add(r);
+        _sorted.Sort(_compare);
+        foreach (var r in _sorted)
+        {
+            if (r.Pass == RenderPass.World && Context.Camera is null) continue;
+            r.Render(DrawList, Context);
+        }
+        return DrawList;
+    }
+
+    private int Compare(IRenderable a, IRenderable b)
+    {
+        int c = a.Pass.CompareTo(b.Pass);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : _order[a].CompareTo(_order[b]);
+    }
+}
