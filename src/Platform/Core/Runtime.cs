@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Rendering;
 using Platform.Storage;
@@ -50,6 +51,7 @@ public sealed partial class Runtime : IDisposable
         Prefs = new PrefsStore(options.DataDir, Log);
         Physics = new Physics2D(this);
         Graphics = new GraphicsService();
+        Audio = new AudioService(this);
         _current = this;
     }
 
@@ -71,6 +73,7 @@ public sealed partial class Runtime : IDisposable
     public PrefsStore Prefs { get; }
     public Physics2D Physics { get; }
     public GraphicsService Graphics { get; }
+    public AudioService Audio { get; }
     internal ObjectRegistry Objects { get; }
 
     /// <summary>Raised after the frame's work, before the host draws.</summary>
