@@ -1,6 +1,7 @@
 using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Rendering;
+using Platform.Services;
 using Platform.Storage;
 using Platform.Tweening;
 
@@ -52,6 +53,7 @@ public sealed partial class Runtime : IDisposable
         Physics = new Physics2D(this);
         Graphics = new GraphicsService();
         Audio = new AudioService(this);
+        PlayerServices = new PlayerServices(this);
         _current = this;
     }
 
@@ -74,6 +76,7 @@ public sealed partial class Runtime : IDisposable
     public Physics2D Physics { get; }
     public GraphicsService Graphics { get; }
     public AudioService Audio { get; }
+    public PlayerServices PlayerServices { get; }
     internal ObjectRegistry Objects { get; }
 
     /// <summary>Raised after the frame's work, before the host draws.</summary>

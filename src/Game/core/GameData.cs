@@ -1,0 +1,89 @@
+namespace Brickfall;
+
+/// <summary>
+/// The player's saved values. Every getter reads the store and every setter writes it at once; nothing is
+/// cached, so the store is the only copy and every screen sees the latest value.
+/// </summary>
+public static class GameData
+{
+    private static int GetInt(string key, int defaultValue = 0) => Data.Store.GetInt(key, defaultValue);
+    private static void SetInt(string key, int value) => Data.Store.SetInt(key, value);
+
+    public static int Coin
+    {
+        get => GetInt("Coin");
+        set
+        {
+            SetInt("Coin", value);
+            CounterOrNull()?.SetCoin();
+        }
+    }
+
+    public static int Gem
+    {
+        get => GetInt("Gem");
+        set
+        {
+            SetInt("Gem", value);
+            CounterOrNull()?.SetGem();
+        }
+    }
+
+    public static int PlayerLevel { get => GetInt("PlayerLevel", 1); set => SetInt("PlayerLevel", value); }
+
+    public static float PlayerExp { get => Data.Store.GetFloat("PlayerExp", 0f); set => Data.Store.SetFloat("PlayerExp", value); }
+
+    /// <summary>Experience that completes the current level: L + 500·L·(5L − 5), in integers.</summary>
+    public static float PlayerMaxExp
+    {
+        get
+        {
+            long l = PlayerLevel;
+            return l + 500L * l * (5L * l - 5L);
+        }
+    }
+
+    public static int BestScore { get => GetInt("BestScore"); set => SetInt("BestScore", value); }
+    public static int BestTurn { get => GetInt("BestTurn"); set => SetInt("BestTurn", value); }
+
+    public static int Save_Turn { get => GetInt("Save_Turn"); set => SetInt("Save_Turn", value); }
+    public static int Turn { get => Save_Turn; set => Save_Turn = value; }
+    public static int Save_Score { get => GetInt("Save_Score"); set => SetInt("Save_Score", value); }
+    public static int Score { get => Save_Score; set => Save_Score = value; }
+
+    public static int CountPlay { get => GetInt("CountPlay"); set => SetInt("CountPlay", value); }
+    public static int CountBreakBricks { get => GetInt("CountBreakBricks"); set => SetInt("CountBreakBricks", value); }
+    public static int CountAllClear { get => GetInt("CountAllClear"); set => SetInt("CountAllClear", value); }
+    public static int CountLuckyBonus { get => GetInt("CountLuckyBonus"); set => SetInt("CountLuckyBonus", value); }
+    public static int CountHighestCombo { get => GetInt("CountHighestCombo"); set => SetInt("CountHighestCombo", value); }
+
+    public static int SelectBallNum { get => GetInt("SelectBallNum"); set => SetInt("SelectBallNum", value); }
+    public static int Select_Icon { get => GetInt("Select_Icon"); set => SetInt("Select_Icon", value); }
+    public static string NickName { get => Data.Store.GetString("NickName", ""); set => Data.Store.SetString("NickName", value); }
+    public static int BgmCount { get => GetInt("BgmCount"); set => SetInt("BgmCount", value); }
+
+    public static bool HapticOff { get => PrefsBool.GetBool("HapticOff"); set => PrefsBool.SetBool("HapticOff", value); }
+    public static bool RandomADs { get => PrefsBool.GetBool("RandomADs"); set => PrefsBool.SetBool("RandomADs", value); }
+    public static string CountryCode { get => Data.Store.GetString("CountryCode", "us"); set => Data.Store.SetString("CountryCode", value); }
+
+    /// <summary>
+    /// Folds the finished game's counters into the lifetime totals. The highest combo keeps the lifetime
+    /// maximum rather than a sum, since it is shown as "highest combo".
+    /// </summary>
+    public static void SaveData()
+    {
+        var pm = Singleton<PlayManager>.Instance;
+        if (pm is null) return;
+        CountPlay += pm.countPlay;
+        CountBreakBricks += pm.countBreakeBrick;
+        CountAllClear += pm.countAllClear;
+        CountLuckyBonus += pm.countLuckyBonus;
+        if (pm.countHighestCombo > CountHighestCombo) CountHighestCombo = pm.countHighestCombo;
+    }
+
+    private static CoinGem? CounterOrNull()
+    {
+        var pm = Singleton<PlayManager>.Existing;
+        return pm?.commonUI?.coinGem;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Globalization;
+using Platform;
+
+namespace Brickfall;
+
+/// <summary>Small shared helpers: number grouping, colour parsing, shuffling.</summary>
+public static class Utility
+{
+    private static readonly NumberFormatInfo Grouping = CultureInfo.InvariantCulture.NumberFormat;
+
+    /// <summary>Formats with comma thousands separators ("1,234,567"), whatever the machine's culture.</summary>
+    public static string ChangeThousandsSeparator(int myScore) => string.Format(Grouping, "{0:n0}", myScore);
+
+    /// <summary>
+    /// Parses "#RRGGBB", "RRGGBBAA" or the same behind "0x". Text too short to hold three bytes, or with a
+    /// piece that is not hexadecimal, gives opaque white with a warning instead of an exception.
+    /// </summary>
+    public static Color HexToColor(string hex)
+    {
+        var s = (hex ?? "").Replace("0x", "").Replace("#", "");
+        if (s.Length >= 6 && TryByte(s, 0, out var r) && TryByte(s, 2, out var g) && TryByte(s, 4, out var b))
+        {
+            byte a = 255;
+            if (s.Length == 8 && !TryByte(s, 6, out a)) a = 255;
+            return new Color(r / 255f, g / 255f, b / 255f, a / 255f);
+        }
+        if (Runtime.HasCurrent) Runtime.Current.Log.Warning($"HexToColor: '{hex}' is not a colour; using white.");
+        return Color.White;
+    }
+
+    private static bool TryByte(string s, int at, out byte value) =>
+        byte.TryParse(s.AsSpan(at, 2).Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>
+    /// Returns the elements in random order; the input list is left empty. The order comes from the runtime's
+    /// seeded random source, so a seeded game lays out the same rows every time.
+    /// </summary>
+    public static List<E> ShuffleList<E>(List<E> inputList)
+    {
+        var result = new List<E>(inputList.Count);
+        var random = Runtime.Current.Random;
+        while (inputList.Count > 0)
+        {
+            int i = random.Range(0, inputList.Count);
+            result.Add(inputList[i]);
+            inputList.RemoveAt(i);
+        }
+        return result;
+    }
+}

@@ -1,0 +1,15 @@
+using Platform;
+
+namespace Brickfall;
+
+/// <summary>The coin and gem figures of the shared overlay.</summary>
+public sealed class CoinGem : Behaviour
+{
+    /// <summary>The figures as last shown (grouped with commas).</summary>
+    public string coinText = "0";
+    public string gemText = "0";
+
+    public void SetCoin() => coinText = Utility.ChangeThousandsSeparator(GameData.Coin);
+
+    public void SetGem() => gemText = Utility.ChangeThousandsSeparator(GameData.Gem);
+}

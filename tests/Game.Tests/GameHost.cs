@@ -1,0 +1,41 @@
+using Platform;
+using Platform.Hosting;
+
+namespace Game.Tests;
+
+/// <summary>The whole game on a headless host with a fresh data folder.</summary>
+public sealed class GameHost : IDisposable
+{
+    public GameHost(int seed = 1, string? dataDir = null)
+    {
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "brickfall-game-" + Guid.NewGuid().ToString("N"));
+        Host = new HeadlessHost(new RuntimeOptions { DataDir = DataDir, Seed = seed, EchoLog = false });
+        Brickfall.GameSetup.Register(Host.Runtime);
+    }
+
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
+    public string DataDir { get; }
+
+    /// <summary>Starts in a scene, or in an empty scene for tests that only need a runtime.</summary>
+    public GameHost Start(string? scene = null)
+    {
+        if (scene is null)
+        {
+            Runtime.Scenes.Register("Test", static _ => { });
+            scene = "Test";
+        }
+        Host.Start(scene);
+        return this;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Game tests share the game's static accessors, so they run one at a time.</summary>
+[CollectionDefinition("Game", DisableParallelization = true)]
+public sealed class GameCollection { }
