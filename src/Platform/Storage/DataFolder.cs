@@ -3,45 +3,35 @@ using Platform.Diagnostics;
 namespace Platform.Storage;
 
 /// <summary>
-/// The folder where the game keeps its files: an explicit override, or the platform's per-user data folder
-/// ($XDG_DATA_HOME/brickfall, ~/.local/share/brickfall, or %APPDATA%\Brickfall on Windows). Created if missing.
+/// Finds the folder where the game keeps its files: an explicit override, or the platform's per-user data folder
+/// ($XDG_DATA_HOME/brickfall, ~/.local/share/brickfall, or %APPDATA%\Brickfall on Windows).
 /// </summary>
-public sealed class DataFolder
+public static class DataFolder
 {
     private const string UnixName = "brickfall";
     private const string WindowsName = "Brickfall";
 
-    /// <summary>Resolves the folder for this machine and user (or <paramref name="overridePath"/>) and creates it.</summary>
-    public DataFolder(Log log, string? overridePath = null)
-        : this(log, overridePath, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows())
-    {
-    }
+    /// <summary>The full path of the data folder, created if missing; a failure to create it goes to <paramref name="log"/>.</summary>
+    /// <remarks>Without a log a failure is not reported here: the preferences store and log file that use the folder report it.</remarks>
+    public static string Resolve(string? overridePath = null, Log? log = null) =>
+        Resolve(overridePath, log, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
 
-    internal DataFolder(Log log, string? overridePath, Func<string, string?> environment, bool windows)
+    internal static string Resolve(string? overridePath, Log? log, Func<string, string?> environment, bool windows)
     {
-        ArgumentNullException.ThrowIfNull(log);
         string chosen = string.IsNullOrWhiteSpace(overridePath) ? DefaultPath(environment, windows) : overridePath;
-        string full = chosen;
         try
         {
-            full = System.IO.Path.GetFullPath(chosen);
+            string full = Path.GetFullPath(chosen);
             Directory.CreateDirectory(full);
+            return full;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
             or NotSupportedException)
         {
-            // Callers still get a path; the stores on top of it fall back to memory and say so.
-            log.Error($"Cannot create data folder '{chosen}' ({e.Message}); nothing will be saved there.");
+            log?.Error($"Cannot create data folder '{chosen}' ({e.Message}); nothing will be saved there.");
+            return chosen;
         }
-
-        Path = full;
     }
-
-    /// <summary>Full path of the folder.</summary>
-    public string Path { get; }
-
-    /// <summary>Whether the folder exists now; false when it could not be created.</summary>
-    public bool Exists => Directory.Exists(Path);
 
     private static string DefaultPath(Func<string, string?> environment, bool windows)
     {
@@ -49,19 +39,19 @@ public sealed class DataFolder
         {
             string? roaming = NonEmpty(environment("APPDATA"))
                 ?? NonEmpty(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
-            return System.IO.Path.Combine(roaming ?? System.IO.Path.GetTempPath(), WindowsName);
+            return Path.Combine(roaming ?? Path.GetTempPath(), WindowsName);
         }
 
         // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
         string? xdg = NonEmpty(environment("XDG_DATA_HOME"));
-        if (xdg is not null && System.IO.Path.IsPathFullyQualified(xdg))
-            return System.IO.Path.Combine(xdg, UnixName);
+        if (xdg is not null && Path.IsPathFullyQualified(xdg))
+            return Path.Combine(xdg, UnixName);
 
         string? home = NonEmpty(environment("HOME"))
             ?? NonEmpty(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         return home is null
-            ? System.IO.Path.Combine(System.IO.Path.GetTempPath(), UnixName)
-            : System.IO.Path.Combine(home, ".local", "share", UnixName);
+            ? Path.Combine(Path.GetTempPath(), UnixName)
+            : Path.Combine(home, ".local", "share", UnixName);
     }
 
     private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;

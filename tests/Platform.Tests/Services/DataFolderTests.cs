@@ -23,10 +23,10 @@ public class DataFolderTests
             ["APPDATA"] = temp.File("appdata"),
         };
 
-        var folder = new DataFolder(_log, null, name => environment.GetValueOrDefault(name), windows);
+        string folder = DataFolder.Resolve(null, _log, name => environment.GetValueOrDefault(name), windows);
 
-        Assert.Equal(Path.Combine([temp.Path, .. expected.Split('/')]), folder.Path);
-        Assert.True(Directory.Exists(folder.Path));
+        Assert.Equal(Path.Combine([temp.Path, .. expected.Split('/')]), folder);
+        Assert.True(Directory.Exists(folder));
         Assert.Equal(0, _log.ErrorCount);
     }
 
@@ -34,25 +34,26 @@ public class DataFolderTests
     public void OverrideWinsAndIsCreated()
     {
         using var temp = new TempFolder();
-        string chosen = temp.File("custom/place");
+        string chosen = Path.Combine(temp.Path, "custom", "place");
 
-        var folder = new DataFolder(_log, chosen, _ => temp.File("ignored"), windows: false);
+        string folder = DataFolder.Resolve(chosen, _log, _ => temp.File("ignored"), windows: false);
 
-        Assert.Equal(chosen, folder.Path);
-        Assert.True(folder.Exists);
+        Assert.Equal(chosen, folder);
+        Assert.True(Directory.Exists(folder));
         Assert.False(Directory.Exists(temp.File("ignored")));
     }
 
     [Fact]
-    public void FolderThatCannotBeCreatedIsLoggedNotThrown()
+    public void FolderThatCannotBeCreatedIsReportedNotThrown()
     {
         using var temp = new TempFolder();
         string blocker = temp.File("file");
         File.WriteAllText(blocker, "in the way");
 
-        var folder = new DataFolder(_log, Path.Combine(blocker, "data"));
+        string wanted = Path.Combine(blocker, "data");
 
-        Assert.False(folder.Exists);
+        Assert.Equal(wanted, DataFolder.Resolve(wanted, _log));
+        Assert.Equal(wanted, DataFolder.Resolve(wanted));
         Assert.Equal(1, _log.ErrorCount);
         Assert.Contains(blocker, _log.Recent[0].Message);
     }
