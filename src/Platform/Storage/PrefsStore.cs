@@ -40,8 +40,7 @@ public sealed class PrefsStore : IDisposable
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
         FilePath = Path.Combine(dataDir, FileName);
-        lock (_gate)
-            Open();
+        Open();
     }
 
     /// <summary>Full path of the preferences file.</summary>
