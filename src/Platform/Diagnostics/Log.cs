@@ -1,0 +1,201 @@
+using System.Globalization;
+using System.Text;
+
+namespace Platform.Diagnostics;
+
+/// <summary>
+/// The debug log: each entry goes to standard error, to an attached file and to subscribers, and the most
+/// recent ones are kept in memory. Safe to call from any thread.
+/// </summary>
+public sealed class Log : IDisposable
+{
+    /// <summary>How many recent entries are kept when the constructor is not told otherwise.</summary>
+    public const int DefaultRecentCapacity = 2000;
+
+    private const string FileTimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
+    private readonly Lock _gate = new();
+    private readonly LogEntry[] _recent;
+    private readonly TextWriter? _console;
+    private int _recentStart;
+    private int _recentCount;
+    private int _errorCount;
+    private int _warningCount;
+    private StreamWriter? _file;
+    private string? _filePath;
+    private volatile bool _echoToConsole = true;
+
+    /// <summary>Creates a log that keeps the last <paramref name="recentCapacity"/> entries and echoes to
+    /// <paramref name="console"/>, or to standard error when none is given.</summary>
+    public Log(int recentCapacity = DefaultRecentCapacity, TextWriter? console = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(recentCapacity);
+        _recent = new LogEntry[recentCapacity];
+        _console = console;
+    }
+
+    /// <summary>Raised for every entry, on the thread that logged it.</summary>
+    public event Action<LogEntry>? Logged;
+
+    /// <summary>Whether entries are written to the console; tests switch this off.</summary>
+    public bool EchoToConsole
+    {
+        get => _echoToConsole;
+        set => _echoToConsole = value;
+    }
+
+    /// <summary>The most recent entries, oldest first, as a snapshot.</summary>
+    public IReadOnlyList<LogEntry> Recent
+    {
+        get
+        {
+            lock (_gate)
+            {
+                var copy = new LogEntry[_recentCount];
+                for (int i = 0; i < _recentCount; i++)
+                    copy[i] = _recent[(_recentStart + i) % _recent.Length];
+                return copy;
+            }
+        }
+    }
+
+    /// <summary>Number of errors logged since the log was created.</summary>
+    public int ErrorCount => Volatile.Read(ref _errorCount);
+
+    /// <summary>Number of warnings logged since the log was created.</summary>
+    public int WarningCount => Volatile.Read(ref _warningCount);
+
+    /// <summary>Logs routine information.</summary>
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>Logs something unexpected that the game recovered from.</summary>
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    /// <summary>Logs a failure.</summary>
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>
+    /// Appends every following entry to the file at <paramref name="path"/>, replacing any file attached before.
+    /// A file that cannot be opened is reported as a warning and logging goes on without it.
+    /// </summary>
+    public void AttachFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        StreamWriter? writer = null;
+        string? failure = null;
+        try
+        {
+            string fullPath = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(fullPath);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            // Unbuffered stream plus AutoFlush: each line reaches the OS at once, so a killed process keeps it.
+            var stream = new FileStream(fullPath, FileMode.Append, FileAccess.Write,
+                FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+            writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            path = fullPath;
+        }
+        catch (Exception e) when (IsFileProblem(e))
+        {
+            failure = e.Message;
+        }
+
+        lock (_gate)
+        {
+            CloseFile();
+            _file = writer;
+            _filePath = writer is null ? null : path;
+        }
+
+        if (failure is not null)
+            Warning($"Could not open log file '{path}' ({failure}); logging goes on without a file.");
+    }
+
+    /// <summary>Closes the attached file, if any; the log itself keeps working.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+            CloseFile();
+    }
+
+    private void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message ?? string.Empty, DateTime.UtcNow);
+        string? fileFailure = null;
+        lock (_gate)
+        {
+            Remember(entry);
+            if (_echoToConsole)
+                (_console ?? Console.Error).WriteLine(entry.ToString());
+            if (_file is not null)
+                fileFailure = WriteToFile(entry);
+        }
+
+        try
+        {
+            Logged?.Invoke(entry);
+        }
+        catch (Exception e)
+        {
+            // A broken subscriber must not take down the thread that merely wanted to log.
+            (_console ?? Console.Error).WriteLine($"[ERROR] A log subscriber threw: {e}");
+        }
+
+        if (fileFailure is not null)
+            Warning(fileFailure);
+    }
+
+    private void Remember(LogEntry entry)
+    {
+        if (_recentCount < _recent.Length)
+        {
+            _recent[(_recentStart + _recentCount) % _recent.Length] = entry;
+            _recentCount++;
+        }
+        else
+        {
+            _recent[_recentStart] = entry;
+            _recentStart = (_recentStart + 1) % _recent.Length;
+        }
+
+        if (entry.Level == LogLevel.Error)
+            _errorCount++;
+        else if (entry.Level == LogLevel.Warning)
+            _warningCount++;
+    }
+
+    private string? WriteToFile(LogEntry entry)
+    {
+        try
+        {
+            _file!.WriteLine($"{entry.TimeUtc.ToString(FileTimeFormat, CultureInfo.InvariantCulture)} {entry}");
+            return null;
+        }
+        catch (Exception e) when (IsFileProblem(e))
+        {
+            // Detach so a full disk gives one warning instead of one per line.
+            string failure = $"Writing log file '{_filePath}' failed ({e.Message}); logging goes on without a file.";
+            CloseFile();
+            return failure;
+        }
+    }
+
+    private void CloseFile()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception e) when (IsFileProblem(e))
+        {
+            // Closing flushes again; on a full disk that fails too, and the handle is released regardless.
+        }
+
+        _file = null;
+        _filePath = null;
+    }
+
+    private static bool IsFileProblem(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
+            or System.Security.SecurityException;
+}

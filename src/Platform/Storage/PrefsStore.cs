@@ -1,0 +1,450 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Platform.Diagnostics;
+
+namespace Platform.Storage;
+
+/// <summary>
+/// Typed preferences kept in one SQLite file, prefs.db. Every write is durable when the call returns; a damaged
+/// file is moved aside and replaced by an empty store, and storage failures are logged, never thrown.
+/// Safe to call from any thread.
+/// </summary>
+public sealed class PrefsStore : IDisposable
+{
+    /// <summary>Name of the preferences file inside the data folder.</summary>
+    public const string FileName = "prefs.db";
+
+    private const string IntType = "int";
+    private const string FloatType = "float";
+    private const string StringType = "string";
+    private const int BusyTimeoutSeconds = 5;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+    private static readonly string[] SidecarSuffixes = ["-wal", "-shm", "-journal"];
+    private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
+
+    private readonly Log _log;
+    private readonly Lock _gate = new();
+    // Reads are served from memory, so a failed write still shows its value for the rest of the session.
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteCommand? _delete;
+    private SqliteCommand? _deleteAll;
+    private bool _disposed;
+
+    /// <summary>Opens (or creates) prefs.db in <paramref name="dataDir"/>, creating the folder if missing.</summary>
+    public PrefsStore(string dataDir, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(dataDir);
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        FilePath = Path.Combine(dataDir, FileName);
+        Open();
+    }
+
+    /// <summary>Full path of the preferences file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>False when the file could not be used and values live in memory for this session only.</summary>
+    public bool IsPersistent
+    {
+        get
+        {
+            lock (_gate)
+                return _connection is not null;
+        }
+    }
+
+    /// <summary>The integer stored under <paramref name="key"/>, or the default when absent or of another type.</summary>
+    public int GetInt(string key, int defaultValue = 0) => Get(key) is int value ? value : defaultValue;
+
+    /// <summary>The float stored under <paramref name="key"/>, or the default when absent or of another type.</summary>
+    public float GetFloat(string key, float defaultValue = 0f) => Get(key) is float value ? value : defaultValue;
+
+    /// <summary>The string stored under <paramref name="key"/>, or the default when absent or of another type.</summary>
+    public string GetString(string key, string defaultValue = "") => Get(key) as string ?? defaultValue;
+
+    /// <summary>Stores an integer, replacing whatever the key held.</summary>
+    public void SetInt(string key, int value) => Upsert(key, value);
+
+    /// <summary>Stores a float exactly, replacing whatever the key held.</summary>
+    public void SetFloat(string key, float value) => Upsert(key, value);
+
+    /// <summary>Stores a string, replacing whatever the key held.</summary>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Upsert(key, value);
+    }
+
+    /// <summary>Whether the key holds a value of any type.</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.ContainsKey(key);
+    }
+
+    /// <summary>Removes the key and its value.</summary>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _values.Remove(key);
+            if (!EnsureWritable(key))
+                return;
+            try
+            {
+                _delete!.Parameters[0].Value = key;
+                _delete.ExecuteNonQuery();
+            }
+            catch (Exception e) when (IsStorageProblem(e))
+            {
+                LogWriteFailure(key, e);
+            }
+        }
+    }
+
+    /// <summary>Removes every key.</summary>
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            _values.Clear();
+            if (!EnsureWritable("(all keys)"))
+                return;
+            try
+            {
+                _deleteAll!.ExecuteNonQuery();
+            }
+            catch (Exception e) when (IsStorageProblem(e))
+            {
+                LogWriteFailure("(all keys)", e);
+            }
+        }
+    }
+
+    /// <summary>Does nothing: every write is already on disk when it returns. Kept for callers used to saving.</summary>
+    public void Save()
+    {
+    }
+
+    /// <summary>Closes the file. Values stay readable; later writes are kept in memory only.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _disposed = true;
+            Close();
+        }
+    }
+
+    private string Folder => Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+
+    private object? Get(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.GetValueOrDefault(key);
+    }
+
+    private void Upsert(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _values[key] = value;
+            if (!EnsureWritable(key))
+                return;
+            try
+            {
+                Bind(_upsert!, key, value);
+                _upsert!.ExecuteNonQuery();
+            }
+            catch (Exception e) when (IsStorageProblem(e))
+            {
+                LogWriteFailure(key, e);
+            }
+        }
+    }
+
+    private bool EnsureWritable(string key)
+    {
+        if (_disposed)
+        {
+            _log.Warning($"Preference '{key}' changed after the store was closed; the change is kept in memory only.");
+            return false;
+        }
+
+        if (_connection is null)
+            return false;
+        // On Unix a deleted file stays writable through the open handle, and everything written would vanish.
+        if (!File.Exists(FilePath))
+            RecreateFromMemory();
+        return _connection is not null;
+    }
+
+    private void Open()
+    {
+        string? reason;
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            Connect();
+            _log.Info($"Preferences: {_values.Count} values loaded from '{FilePath}'.");
+            return;
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            reason = e.Message;
+        }
+        catch (Exception e)
+        {
+            // Whatever the cause (locked, unreadable, native library missing), preferences must not stop the game.
+            Close();
+            _log.Error($"Cannot open preferences file '{FilePath}' ({e.Message}); " +
+                "preferences are kept in memory for this session only.");
+            return;
+        }
+
+        Close();
+        _values.Clear();
+        string? movedTo = MoveAside(out string? moveProblem);
+        if (movedTo is null)
+        {
+            _log.Error($"Preferences file '{FilePath}' is unreadable ({reason}) and could not be moved aside " +
+                $"({moveProblem}); preferences are kept in memory for this session only.");
+            return;
+        }
+
+        _log.Error($"Preferences file '{FilePath}' is unreadable ({reason}); moved it to '{movedTo}' " +
+            "and starting with default preferences.");
+        try
+        {
+            Connect();
+        }
+        catch (Exception e)
+        {
+            Close();
+            _log.Error($"Cannot create a new preferences file '{FilePath}' ({e.Message}); " +
+                "preferences are kept in memory for this session only.");
+        }
+    }
+
+    private void Connect()
+    {
+        CheckHeader();
+        var settings = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Without pooling, closing really releases the file, so it can be moved aside or reopened.
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutSeconds,
+        };
+        _connection = new SqliteConnection(settings.ToString());
+        _connection.Open();
+        // Checked before anything writes, so a damaged file is moved aside exactly as it was found.
+        CheckIntegrity();
+        bool hasTable = CheckSchema();
+        // WAL with full sync: each autocommitted statement is on disk before it returns.
+        Scalar("PRAGMA journal_mode = WAL");
+        Scalar("PRAGMA synchronous = FULL");
+        if (hasTable)
+            LoadValues();
+        else
+            Scalar("CREATE TABLE prefs (key TEXT PRIMARY KEY, type TEXT, value)");
+        _upsert = Prepare(
+            "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) " +
+            "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value",
+            "$key", "$type", "$value");
+        _delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
+        _deleteAll = Prepare("DELETE FROM prefs");
+    }
+
+    /// <summary>Rejects a file that is not SQLite at all before SQLite opens it, as SQLite would discard its journals.</summary>
+    private void CheckHeader()
+    {
+        if (!File.Exists(FilePath))
+            return;
+        using var file = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (file.Length == 0)
+            return;
+        Span<byte> header = stackalloc byte[SqliteHeader.Length];
+        if (file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length ||
+            !header.SequenceEqual(SqliteHeader))
+            throw new InvalidDataException("not an SQLite database");
+    }
+
+    private void CheckIntegrity()
+    {
+        string? verdict = Scalar("PRAGMA quick_check") as string;
+        if (verdict != "ok")
+            throw new InvalidDataException($"integrity check failed: {verdict}");
+    }
+
+    /// <summary>False when there is no prefs table yet; throws when something else stands in its place.</summary>
+    private bool CheckSchema()
+    {
+        object? kind = Scalar("SELECT type FROM sqlite_schema WHERE name = 'prefs' COLLATE NOCASE");
+        if (kind is null)
+            return false;
+
+        if (kind as string != "table")
+            throw new InvalidDataException($"'prefs' is a {kind}, not a table");
+
+        var columns = new List<string>();
+        using (var command = _connection!.CreateCommand())
+        {
+            command.CommandText = "SELECT name, pk FROM pragma_table_info('prefs') ORDER BY cid";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+                columns.Add(reader.GetInt64(1) == 1 ? $"{reader.GetString(0)} (key)" : reader.GetString(0));
+        }
+
+        string found = string.Join(", ", columns);
+        if (found != "key (key), type, value")
+            throw new InvalidDataException($"table prefs has columns ({found}), expected (key, type, value)");
+        return true;
+    }
+
+    private void LoadValues()
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = "SELECT key, type, value FROM prefs";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            object key = reader.GetValue(0);
+            object type = reader.GetValue(1);
+            object? value = Decode(type, reader.GetValue(2));
+            if (key is string text && value is not null)
+                _values[text] = value;
+            else
+                _log.Warning($"Ignoring a garbled preference (key '{key}', type '{type}'); it reads as its default.");
+        }
+    }
+
+    private void RecreateFromMemory()
+    {
+        _log.Error($"Preferences file '{FilePath}' disappeared; recreating it from the {_values.Count} values in memory.");
+        Close();
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            Connect();
+            using var transaction = _connection!.BeginTransaction();
+            _upsert!.Transaction = transaction;
+            foreach (var (key, value) in _values)
+            {
+                Bind(_upsert, key, value);
+                _upsert.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+            _upsert.Transaction = null;
+        }
+        catch (Exception e)
+        {
+            Close();
+            _log.Error($"Cannot recreate preferences file '{FilePath}' ({e.Message}); " +
+                "preferences are kept in memory for the rest of this session.");
+        }
+    }
+
+    private string? MoveAside(out string? problem)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string target = $"{FilePath}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(target); n++)
+            target = $"{FilePath}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(FilePath, target);
+            // A journal left beside a fresh file would be replayed into it, so it moves along.
+            foreach (string suffix in SidecarSuffixes)
+            {
+                if (File.Exists(FilePath + suffix))
+                    File.Move(FilePath + suffix, target + suffix);
+            }
+
+            problem = null;
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    private void Close()
+    {
+        try
+        {
+            _upsert?.Dispose();
+            _delete?.Dispose();
+            _deleteAll?.Dispose();
+            _connection?.Dispose();
+        }
+        catch (Exception e) when (IsStorageProblem(e))
+        {
+            _log.Warning($"Closing preferences file '{FilePath}' failed ({e.Message}).");
+        }
+
+        _upsert = _delete = _deleteAll = null;
+        _connection = null;
+    }
+
+    private SqliteCommand Prepare(string sql, params string[] parameterNames)
+    {
+        var command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        foreach (string name in parameterNames)
+            command.Parameters.Add(new SqliteParameter { ParameterName = name });
+        command.Prepare();
+        return command;
+    }
+
+    private object? Scalar(string sql)
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private void LogWriteFailure(string key, Exception e) =>
+        _log.Error($"Saving preference '{key}' to '{FilePath}' failed ({e.Message}); " +
+            "the value is kept in memory for this session only.");
+
+    private static void Bind(SqliteCommand upsert, string key, object value)
+    {
+        upsert.Parameters[0].Value = key;
+        (upsert.Parameters[1].Value, upsert.Parameters[2].Value) = value switch
+        {
+            int number => (IntType, (object)(long)number),
+            // Invariant round-trip text keeps every float bit-exact, NaN and -0 included, in any culture.
+            float number => (FloatType, number.ToString("R", CultureInfo.InvariantCulture)),
+            _ => (StringType, value),
+        };
+    }
+
+    private static object? Decode(object type, object stored) => (type, stored) switch
+    {
+        (IntType, long number) when number is >= int.MinValue and <= int.MaxValue => (int)number,
+        (FloatType, string text) when float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture,
+            out float number) => number,
+        (FloatType, double number) => (float)number,
+        (StringType, string text) => text,
+        _ => null,
+    };
+
+    private static bool IsDamage(Exception e) =>
+        e is InvalidDataException || (e is SqliteException sqlite &&
+            (sqlite.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase);
+
+    private static bool IsStorageProblem(Exception e) =>
+        e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException;
+}
