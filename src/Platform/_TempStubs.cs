@@ -1,34 +1,3 @@
-namespace Platform.Diagnostics
-{
-    public sealed class Log : IDisposable
-    {
-        public bool EchoToConsole { get; set; }
-        public List<string> Lines { get; } = new(); public int ErrorCount => Lines.Count(l => l.StartsWith("E")); public int WarningCount => Lines.Count(l => l.StartsWith("W"));
-        public void AttachFile(string path) { }
-        public void Info(string m) { Lines.Add("I " + m); if (EchoToConsole) Console.Error.WriteLine(m); }
-        public void Warning(string m) { Lines.Add("W " + m); if (EchoToConsole) Console.Error.WriteLine(m); }
-        public void Error(string m) { Lines.Add("E " + m); if (EchoToConsole) Console.Error.WriteLine(m); }
-        public void Dispose() { }
-    }
-}
-namespace Platform
-{
-    public sealed class Rng
-    {
-        private readonly System.Random _r;
-        public Rng(int seed) => _r = new System.Random(seed);
-        public int Range(int a, int b) => b <= a ? a : _r.Next(a, b);
-        public float Range(float a, float b) => a + (float)_r.NextDouble() * (b - a);
-    }
-}
-namespace Platform.Storage
-{
-    public sealed class PrefsStore : IDisposable
-    {
-        public PrefsStore(string dir, Platform.Diagnostics.Log log) { }
-        public void Dispose() { }
-    }
-}
 namespace Platform.Physics
 {
     using System.Numerics;
@@ -55,7 +24,3 @@ namespace Platform.Physics
     }
 }
 
-namespace Platform.Storage
-{
-    public static class DataFolder { public static string Resolve(string? o) => o ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bf"); }
-}
