@@ -1,0 +1,103 @@
+using System.Numerics;
+using Platform;
+using Platform.Rendering;
+using Platform.Tweening;
+
+namespace Brickfall;
+
+/// <summary>A ball of the volley: launched once, bounced by walls and bricks, home when it reaches the floor armed.</summary>
+public sealed class Ball : Behaviour
+{
+    private const float TrailSeconds = 0.1f;
+    private const float HomeSeconds = 0.15f;
+    private const float RecallSeconds = 0.25f;
+
+    public Rigidbody2D? rb;
+    public CircleCollider2D? circle;
+    public float speed = 1.5f;
+    public bool isReset;
+    public int damage = 1;
+    public SpriteRenderer? spriteBall;
+    public TrailRenderer? tr;
+    public bool _isDestoryOn;
+
+    protected override void Start()
+    {
+        tr = GetComponent<TrailRenderer>() ?? GetComponentInChildren<TrailRenderer>();
+        if (tr is not null)
+        {
+            tr.Lifetime = TrailSeconds;
+            var gradient = CtrUI.instance?.tr_Gradient;
+            if (gradient is not null) tr.ColorGradient = gradient;
+        }
+    }
+
+    /// <summary>Arms the ball for a new flight and launches it along the shot direction.</summary>
+    public void SetData(int damage)
+    {
+        this.damage = damage;
+        isReset = false;
+        _isDestoryOn = false;
+        tr?.Clear();
+        var shot = Player.instance?.shotRot;
+        var up = shot?.Transform.Up ?? Vector3.UnitY;
+        var dir = new Vector2(up.X, up.Y);
+        dir = dir.Length() <= 1e-5f ? Vector2.Zero : Vector2.Normalize(dir);
+        if (rb is not null)
+        {
+            rb.Velocity = Vector2.Zero;
+            rb.AddRelativeForce(dir * speed, ForceMode2D.Impulse);
+        }
+        if (circle is not null) circle.Enabled = true;
+    }
+
+    protected internal override void OnCollisionEnter2D(Collision2D collision)
+    {
+        CtrGame.instance?.ShotSound();
+        _isDestoryOn = true;
+    }
+
+    protected internal override void OnTriggerEnter2D(Collider2D other) => Floor(other);
+
+    protected internal override void OnTriggerStay2D(Collider2D other) => Floor(other);
+
+    private void Floor(Collider2D other)
+    {
+        if (!_isDestoryOn || !other.CompareTag("InTrigger")) return;
+        var player = Player.instance;
+        if (player is null) return;
+        if (player.isFirst)
+        {
+            MoveBall();
+            return;
+        }
+        player.isFirst = true;
+        player.SetNextPositionX(Transform.Position.X);
+        Reset();
+    }
+
+    /// <summary>A later ball slides home to the shooter.</summary>
+    public void MoveBall() => SlideHome(HomeSeconds);
+
+    /// <summary>A recalled ball slides home to the shooter.</summary>
+    public void ReturnBall() => SlideHome(RecallSeconds);
+
+    private void SlideHome(float seconds)
+    {
+        if (circle is not null) circle.Enabled = false;
+        if (rb is not null) rb.Velocity = Vector2.Zero;
+        Transform.KillTweens();
+        var home = Player.instance?.nextPosition ?? Transform.Position;
+        Transform.MoveTo(home, seconds).SetEase(Ease.OutCubic).OnComplete(Reset);
+    }
+
+    /// <summary>Returns the ball to its pool, once per flight.</summary>
+    public void Reset()
+    {
+        if (isReset) return;
+        isReset = true;
+        _isDestoryOn = false;
+        Player.instance?.activeBall.Remove(this);
+        PoolManager.Despawn(GameObject, 0f);
+    }
+}

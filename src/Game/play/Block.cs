@@ -1,0 +1,95 @@
+using System.Numerics;
+using Platform;
+using Platform.Rendering;
+using Platform.Tweening;
+
+namespace Brickfall;
+
+/// <summary>The numbered brick: its look follows its remaining health.</summary>
+public sealed class Block : BlockBase
+{
+    private const float EntrySeconds = 0.2f;
+    private const float DropHeight = 0.3f;
+    private const float TextScale = 0.1f;
+    private const float TextPunchScale = 0.125f;
+
+    public SpriteRenderer? shadow;
+    public ParticleSystem? fxHit;
+    public int bHealth;
+    public float bSpriteCount;
+    public float valueB = 0.1f;
+    public float valueA = 0.11f;
+
+    public override void SetData(int health)
+    {
+        bHealth = health;
+        int t = CtrGame.instance?.turnCount ?? 1;
+        bSpriteCount = valueB * t + valueA * t;
+        var sprites = CtrBlock.instance?.blockSprites ?? Array.Empty<Sprite>();
+        if (bSpriteCount > sprites.Length - 1) bSpriteCount = sprites.Length - 1;
+        ShowLook((int)bSpriteCount);
+        if (shadow is not null) shadow.FadeTo(1f, EntrySeconds).SetEase(Ease.OutCubic);
+        if (mySprite is not null) mySprite.FadeTo(1f, EntrySeconds).SetEase(Ease.OutCubic);
+        Transform.LocalMoveYTo(0f, EntrySeconds).SetEase(Ease.OutCubic);
+        base.SetData(health);
+    }
+
+    public override void InDamage(Collision2D collision)
+    {
+        base.InDamage(collision);
+        ShowLook(LookIndex(blockHealth, bHealth, bSpriteCount));
+    }
+
+    /// <summary>Look for a remaining health: steps down in proportion to the health left.</summary>
+    internal static int LookIndex(int health, int startHealth, float spriteCount)
+    {
+        if (spriteCount >= startHealth) return Math.Max(health - 1, 0);
+        if (spriteCount == 0f) return 0;
+        return (int)(health / (startHealth / spriteCount));
+    }
+
+    public override void Reset()
+    {
+        if (shadow is not null)
+        {
+            shadow.KillTweens();
+            shadow.Color = shadow.Color.WithAlpha(0f);
+        }
+        if (mySprite is not null)
+        {
+            mySprite.KillTweens();
+            mySprite.Transform.KillTweens();
+            mySprite.Color = mySprite.Color.WithAlpha(0f);
+            mySprite.Transform.LocalScale = Vector3.One;
+        }
+        Transform.KillTweens();
+        Transform.LocalPosition = Transform.LocalPosition with { Y = DropHeight };
+    }
+
+    public override void HitFx()
+    {
+        if (textHealht is not null)
+        {
+            var t = textHealht.Transform;
+            t.KillTweens();
+            t.LocalScale = new Vector3(TextScale, TextScale, 1f);
+            t.ScaleTo(new Vector3(TextPunchScale, TextPunchScale, 1f), 0.05f).SetEase(Ease.OutCubic)
+                .OnComplete(() => t.ScaleTo(new Vector3(TextScale, TextScale, 1f), 0.05f).SetEase(Ease.OutCubic));
+        }
+        fxHit?.Play();
+        if (mySprite is not null)
+        {
+            var t = mySprite.Transform;
+            t.KillTweens();
+            t.ScaleTo(0.95f, 0.1f).SetEase(Ease.OutCubic)
+                .OnComplete(() => t.ScaleTo(1f, 0.1f).SetEase(Ease.OutCirc));
+        }
+    }
+
+    private void ShowLook(int index)
+    {
+        var sprites = CtrBlock.instance?.blockSprites;
+        if (mySprite is null || sprites is null || sprites.Length == 0) return;
+        mySprite.Sprite = sprites[Math.Clamp(index, 0, sprites.Length - 1)];
+    }
+}

@@ -1,0 +1,59 @@
+using Platform;
+using Platform.Rendering;
+using Platform.Tweening;
+
+namespace Brickfall;
+
+/// <summary>The extra-ball pick-up: a ball passing through collects it; it joins the stock at the end of the turn.</summary>
+public sealed class BlockBall : BlockBase
+{
+    private const float BurstSeconds = 1f;
+    private const float FallToY = -3.4f;
+    private const float FallSecondsPerUnit = 0.1f;
+
+    public ParticleSystem? fxLoop;
+    public ParticleSystem? fxGet;
+    public CircleCollider2D? trigger;
+
+    public override void SetData(int health)
+    {
+        if (trigger is not null) trigger.Enabled = true;
+        Transform.LocalPosition = Transform.LocalPosition with { Y = 0f };
+        if (fxLoop is not null)
+        {
+            fxLoop.GameObject.SetActive(true);
+            fxLoop.Play();
+        }
+        base.SetData(health);
+    }
+
+    protected internal override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (isDestory || !other.CompareTag("Ball")) return;
+        Collect();
+    }
+
+    private void Collect()
+    {
+        // Out of the row: it no longer blocks an all-clear or ends the game.
+        blockGroup?.blockBases.Remove(this);
+        CtrBlock.instance?.CheckAllClear();
+        fxGet?.Play();
+        if (trigger is not null) trigger.Enabled = false;
+        var burst = CtrPool.instance?.pFxBallGet;
+        if (burst is not null)
+        {
+            var fx = PoolManager.Spawn(burst, Transform.Position, 0f);
+            if (fx is not null) PoolManager.Despawn(fx, BurstSeconds);
+        }
+        fxLoop?.GameObject.SetActive(false);
+        Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_play_sfx_addball);
+        var player = Player.instance;
+        player?.addBallBlock.Add(this);
+        var game = CtrGame.instance;
+        if (game is not null) Transform.SetParent(game.Transform);
+        float homeY = player?.nextPosition.Y ?? FallToY;
+        float seconds = Math.Max(0f, (Transform.Position.Y - homeY) * FallSecondsPerUnit);
+        Transform.MoveYTo(FallToY, seconds).SetEase(Ease.InCubic);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Collections;
+using Platform;
+using Platform.Rendering;
+
+namespace Brickfall;
+
+/// <summary>The block field: row positions top to bottom, the slots of a row, the live rows oldest first.</summary>
+public sealed class CtrBlock : Behaviour
+{
+    private static CtrBlock? _instance;
+    private const int RowsRemovedByContinue = 5;
+
+    public Transform[] transfomY = Array.Empty<Transform>();
+    public List<Transform> firstTransform = new();
+    public readonly List<BlockGroup> blockGroups = new();
+    public Sprite[] blockSprites = Array.Empty<Sprite>();
+
+    public static CtrBlock? instance => SceneLookup.Find(ref _instance);
+
+    /// <summary>Spawns a row at a row position with bricks of that health.</summary>
+    public void SpwanBlock(int index, int health)
+    {
+        var pool = CtrPool.instance;
+        if (pool?.pBlockGroups is null || index < 0 || index >= transfomY.Length) return;
+        var go = PoolManager.Spawn(pool.pBlockGroups, transfomY[index].Position, 0f);
+        var group = go?.GetComponent<BlockGroup>();
+        if (group is null) return;
+        blockGroups.Add(group);
+        group.SetBlockGroup(index, health);
+    }
+
+    /// <summary>Moves every row down one position, then spawns the new top row.</summary>
+    public void NextTurn(float time)
+    {
+        Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_play_sfx_block_down);
+        StartCoroutine(NextTurnCo(time));
+    }
+
+    private IEnumerator NextTurnCo(float time)
+    {
+        var rows = blockGroups.ToArray();
+        foreach (var row in rows) row.Move(time);
+        yield return new WaitForSeconds(time);
+        var game = CtrGame.instance;
+        SpwanBlock(0, game?.turnCount ?? 1);
+        game?.NextTurnMoveEnd();
+    }
+
+    /// <summary>Announces the all-clear once nothing is left anywhere on the field.</summary>
+    public void CheckAllClear()
+    {
+        foreach (var row in blockGroups)
+            if (row.blockBases.Count > 0) return;
+        CtrUI.instance?.AllClear();
+    }
+
+    /// <summary>A continue removes the five lowest rows.</summary>
+    public void DestroyContinueBlock()
+    {
+        Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_play_sfx_revival);
+        for (int i = 0; i < RowsRemovedByContinue && blockGroups.Count > 0; i++)
+            blockGroups[0].Destory(true);
+    }
+
+    public void ShuffleSlot() => firstTransform = Utility.ShuffleList(firstTransform);
+}

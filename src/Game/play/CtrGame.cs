@@ -1,0 +1,215 @@
+using System.Collections;
+using Platform;
+using Platform.Audio;
+
+namespace Brickfall;
+
+/// <summary>
+/// The play scene's turn controller: the turn number, the turn's points and combo, the aiming lock, game over
+/// and the continue. It replaces both default controller steps: it does not register and does not apply the
+/// device settings.
+/// </summary>
+public sealed class CtrGame : CtrBase
+{
+    private static CtrGame? _instance;
+
+    private const int MaxOverlappingHitSounds = 3;
+    private static readonly WaitForSeconds WaitBeforeFirstRow = new(0.01f);
+    private static readonly WaitForSeconds WaitAfterFirstRow = new(0.5f);
+    private static readonly WaitForSeconds WaitBeforeRowsMove = new(0.2f);
+    private static readonly WaitForSeconds WaitAfterContinueClear = new(0.1f);
+    private const float RowMoveSeconds = 0.2f;
+
+    public bool isStart;
+    public bool isGameOver;
+    public int turnScore;
+    public int turnCount = 1;
+    public bool isContinue;
+    public int comboCount;
+    public bool isAllClear;
+    public AudioSource? audio;
+    public AudioClip? clip;
+    public TiltCamera? tiltCamera;
+    public ButtonRocket? buttonRocket;
+    public int shotSoundCount;
+    public bool isLock;
+
+    /// <summary>Bricks broken by balls in this turn without the cap of <see cref="comboCount"/>; feeds the highest combo.</summary>
+    public int turnBreakCount;
+
+    public static CtrGame? instance => SceneLookup.Find(ref _instance);
+
+    /// <summary>True while the player may not aim or fire.</summary>
+    public bool IsLock
+    {
+        get
+        {
+            if (!isStart) return true;
+            var player = Player.instance;
+            if (player is not null && player.activeBall.Count > 0) return true;
+            if (isGameOver) return true;
+            return isLock;
+        }
+        set => isLock = value;
+    }
+
+    protected override void Awake()
+    {
+        isLock = true;
+        var pm = Singleton<PlayManager>.Instance;
+        if (pm is null) return;
+        pm.countPlay = 0;
+        pm.countBreakeBrick = 0;
+        pm.countAllClear = 0;
+        pm.countLuckyBonus = 0;
+        pm.countHighestCombo = 0;
+        if (pm.isSaveGameStart)
+        {
+            pm.isSaveGameStart = false;
+            turnCount = GameData.Save_Turn;
+            pm.score = GameData.Save_Score;
+            var ui = CtrUI.instance;
+            if (ui is not null)
+            {
+                ui.SetTurnText(turnCount.ToString());
+                ui.SetScoreText(Utility.ChangeThousandsSeparator(GameData.Save_Score));
+            }
+            var player = Player.instance;
+            if (player is not null)
+            {
+                player.ballCount = turnCount;
+                player.ballMaxCount = turnCount;
+            }
+            if (buttonRocket is not null)
+            {
+                if (buttonRocket.reloadMaxCount <= turnCount)
+                {
+                    buttonRocket.reloadCount = buttonRocket.reloadMaxCount;
+                    buttonRocket.Reload();
+                }
+                else
+                {
+                    buttonRocket.reloadCount = turnCount;
+                    buttonRocket.SetFillAmount();
+                }
+            }
+        }
+        else
+        {
+            pm.score = 0;
+        }
+    }
+
+    protected override void Start() => StartCoroutine(StartCo());
+
+    private IEnumerator StartCo()
+    {
+        Singleton<PlayManager>.Instance?.commonUI?.coinGem?.Hide();
+        Player.instance?.SetData();
+        yield return WaitBeforeFirstRow;
+        CtrBlock.instance?.SpwanBlock(0, turnCount);
+        yield return WaitAfterFirstRow;
+        isStart = true;
+        isLock = false;
+    }
+
+    /// <summary>All balls are home: count the turn and move the field.</summary>
+    public void NextTurn()
+    {
+        isLock = true;
+        turnCount += 1;
+        CtrUI.instance?.SetTurn(turnCount);
+        StartCoroutine(NextTurnCo());
+    }
+
+    private IEnumerator NextTurnCo()
+    {
+        CtrUI.instance?.AddScore(turnScore);
+        yield return WaitBeforeRowsMove;
+        CtrBlock.instance?.NextTurn(RowMoveSeconds);
+    }
+
+    /// <summary>The rows have moved and the new row is in: the player may aim again (unless the game is over).</summary>
+    public void NextTurnMoveEnd()
+    {
+        if (isGameOver) return;
+        var banner = CtrUI.instance?._ComboEffectText;
+        if (banner is not null && banner.isAllClear)
+        {
+            isAllClear = true;
+            banner.isAllClear = false;
+        }
+        else
+        {
+            if (banner is not null) banner.allClearCount = 0;
+            isAllClear = false;
+        }
+        CtrUI.instance?.NextTurnReady();
+        turnScore = 0;
+        comboCount = 0;
+        turnBreakCount = 0;
+        isLock = false;
+        Player.instance?.guideLine?.GuidelineOn();
+    }
+
+    /// <summary>A row still holding something reached the bottom line.</summary>
+    public void GameOver()
+    {
+        Runtime.Log.Info("GameOver");
+        isGameOver = true;
+        isContinue = false;
+        var pm = Singleton<PlayManager>.Instance;
+        if (pm is not null) pm.turn = turnCount;
+        Singleton<SoundManager>.Instance?.PauseBGM();
+        CtrUI.instance?._PopupContinue?.Open();
+    }
+
+    /// <summary>The rewarded advertisement was watched: clear the five lowest rows and resume the same turn.</summary>
+    public void Continue()
+    {
+        if (isContinue) return;
+        isContinue = true;
+        Singleton<SoundManager>.Instance?.ResumeBGM();
+        CtrUI.instance?._PopupContinue?.Close();
+        StartCoroutine(ContinueCo());
+    }
+
+    private IEnumerator ContinueCo()
+    {
+        CtrBlock.instance?.DestroyContinueBlock();
+        yield return WaitAfterContinueClear;
+        var player = Player.instance;
+        if (player is not null) player.StartCoroutine(player.ContinuePlayerCo());
+    }
+
+    /// <summary>Records a brick broken by a ball for the game's highest combo.</summary>
+    public void CountBreak()
+    {
+        turnBreakCount++;
+        var pm = Singleton<PlayManager>.Instance;
+        if (pm is not null && turnBreakCount > pm.countHighestCombo) pm.countHighestCombo = turnBreakCount;
+    }
+
+    /// <summary>The ball-hit sound, at most three at a time.</summary>
+    public void ShotSound()
+    {
+        if (shotSoundCount >= MaxOverlappingHitSounds) return;
+        shotSoundCount += 1;
+        if (audio is not null && clip is not null)
+        {
+            audio.Volume = Data.VolumeEffect;
+            audio.PlayOneShot(clip);
+        }
+        float length = clip?.Length ?? 0f;
+        if (_releaseWait is null || _releaseWait.Seconds != length) _releaseWait = new WaitForSeconds(length);
+        StartCoroutine(ReleaseShotSound(_releaseWait));
+    }
+
+    private WaitForSeconds? _releaseWait;
+
+    private IEnumerator ReleaseShotSound(WaitForSeconds wait)
+    {
+        yield return wait;
+        shotSoundCount = Math.Max(0, shotSoundCount - 1);
+    }
+}

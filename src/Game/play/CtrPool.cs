@@ -1,0 +1,37 @@
+using Platform;
+
+namespace Brickfall;
+
+/// <summary>The play scene's pooled templates; it creates their pools, in this order, when the scene is created.</summary>
+public sealed class CtrPool : Behaviour
+{
+    private static CtrPool? _instance;
+
+    public Template? pBlockGroups;
+    public Template? pBlockDefault;
+    public Template? pBlockAddBall;
+    public Template? pFxBlockHit;
+    public Template? pFxBlockBoom;
+    public Template? pFxBallGet;
+    public Template? pComboEffect;
+    public Template? pRoket;
+
+    public static CtrPool? instance => SceneLookup.Find(ref _instance);
+
+    protected override void Awake()
+    {
+        Create(pBlockGroups, 10, false, 0);
+        Create(pComboEffect, 10, false, 0);
+        Create(pBlockDefault, 20, false, 0);
+        Create(pBlockAddBall, 8, false, 0);
+        Create(pFxBlockHit, 10, false, 0);
+        Create(pFxBlockBoom, 5, false, 0);
+        Create(pFxBallGet, 3, false, 0);
+        Create(pRoket, 1, true, 1);
+    }
+
+    private static void Create(Template? template, int preLoad, bool limit, int maxCount)
+    {
+        if (template is not null) PoolManager.CreatePool(template, preLoad, limit, maxCount);
+    }
+}
