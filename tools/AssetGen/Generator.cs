@@ -34,7 +34,7 @@ public static class Generator
         Parallel.For(0, sounds.Count, i =>
         {
             var def = sounds[i];
-            var samples = def.Render();
+            var samples = RemoveDc(def.Render(), def.Loop);
             Synth.Normalise(samples);
             if (!def.Loop)
             {
@@ -47,6 +47,10 @@ public static class Generator
         RemoveStale(folder, "*.wav", sounds.Select(s => s.Name + ".wav"));
         return lengths;
     }
+
+    /// <summary>A gentle 20 Hz high-pass so no clip carries a constant offset; loops are filtered round their seam.</summary>
+    private static float[] RemoveDc(float[] samples, bool loop) =>
+        loop ? Filters.Circular(samples, x => Filters.HighPass(x, 20f)) : Filters.HighPass(samples, 20f);
 
     private static void RemoveStale(string folder, string pattern, IEnumerable<string> keep)
     {

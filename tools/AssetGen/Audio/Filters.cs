@@ -72,6 +72,17 @@ public static class Filters
 
     public static float[] BandPass(float[] x, Func<float, float> centre, float q) => Biquad(x, FilterKind.BandPass, centre, q);
 
+    /// <summary>Runs a filter over the clip as if it repeated forever: the filter first settles on one pass, and the
+    /// kept pass starts with exactly the state the clip's own end leaves, so a loop stays seamless.</summary>
+    public static float[] Circular(float[] x, Func<float[], float[]> filter)
+    {
+        var twice = new float[x.Length * 2];
+        Array.Copy(x, twice, x.Length);
+        Array.Copy(x, 0, twice, x.Length, x.Length);
+        var filtered = filter(twice);
+        return filtered[x.Length..(x.Length * 2)];
+    }
+
     /// <summary>Soft saturation that rounds peaks instead of clipping them.</summary>
     public static float[] Saturate(float[] x, float drive)
     {

@@ -47,7 +47,7 @@ public static class Synth
                     v = 1f - 4f * MathF.Abs(phase - 0.5f);
                     break;
                 case Wave.Square:
-                    v = (phase < duty ? 1f : -1f) + PolyBlep(phase, step) - PolyBlep((phase - duty + 1f) % 1f, step);
+                    v = (phase < duty ? 1f : -1f) + PolyBlep(phase, step) - PolyBlep((phase - duty + 1f) % 1f, step) - (2f * duty - 1f);
                     break;
                 case Wave.Saw:
                     v = 2f * phase - 1f - PolyBlep(phase, step);
@@ -64,7 +64,7 @@ public static class Synth
             phase += step;
             phase -= MathF.Floor(phase);
         }
-        return output;
+        return FadeTail(output);
     }
 
     /// <summary>White noise shaped by an amplitude envelope.</summary>
@@ -77,7 +77,7 @@ public static class Synth
         {
             output[i] = (rng.Next() * 2f - 1f) * amplitude(i / (float)SampleRate);
         }
-        return output;
+        return FadeTail(output);
     }
 
     /// <summary>Two-operator FM: a sine carrier whose phase is pushed by a sine modulator; bells and chimes.</summary>
@@ -92,7 +92,7 @@ public static class Synth
             var m = MathF.Sin(MathF.Tau * modFreq * t) * index(t);
             output[i] = MathF.Sin(MathF.Tau * carrier * t + m) * amplitude(t);
         }
-        return output;
+        return FadeTail(output);
     }
 
     /// <summary>Sum of sine partials (frequency ratio, level, decay time), the basis of mallets and glassy tones.</summary>
@@ -114,22 +114,41 @@ public static class Synth
                 output[i] += MathF.Sin(MathF.Tau * f * t) * level * a;
             }
         }
-        return output;
+        return FadeTail(output);
     }
 
-    /// <summary>Scales the clip so its highest peak sits at the target level.</summary>
-    public static void Normalise(float[] x, float peak = PeakLevel)
+    /// <summary>Brings the last few milliseconds of a voice down to silence, so a note cut at its length never clicks.</summary>
+    public static float[] FadeTail(float[] x, float seconds = 0.012f)
+    {
+        var n = Math.Min(Samples(seconds), x.Length / 3);
+        for (var i = 0; i < n; i++)
+        {
+            x[x.Length - 1 - i] *= i / (float)n;
+        }
+        return x;
+    }
+
+    /// <summary>Loudest average level a clip may have (-14 dBFS RMS): sustained tones stop short of the peak target so
+    /// they do not jump out against the clicks and chimes.</summary>
+    public const float MaxRms = 0.2f;
+
+    /// <summary>Scales the clip so its highest peak sits at the target level, unless that would make it louder on
+    /// average than <see cref="MaxRms"/>.</summary>
+    public static void Normalise(float[] x, float peak = PeakLevel, float maxRms = MaxRms)
     {
         var max = 0f;
+        var sum = 0.0;
         foreach (var v in x)
         {
             max = MathF.Max(max, MathF.Abs(v));
+            sum += v * v;
         }
         if (max < 1e-9f)
         {
             return;
         }
-        var k = peak / max;
+        var rms = (float)Math.Sqrt(sum / x.Length);
+        var k = MathF.Min(peak / max, maxRms / rms);
         for (var i = 0; i < x.Length; i++)
         {
             x[i] *= k;

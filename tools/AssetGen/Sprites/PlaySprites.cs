@@ -23,7 +23,7 @@ public static class PlaySprites
         };
         yield return new SpriteDef("lane_arrow", 64, 64, LaneArrow) { Group = Group, Tintable = true };
         yield return new SpriteDef("lane_backdrop", 64, 256, LaneBackdrop) { Group = Group, Tintable = true, Note = "stretch to the lane; brightest at the bottom" };
-        yield return new SpriteDef("floor_line", 64, 12, FloorLine) { Group = Group, Tintable = true, Border = new Border(0, 0, 0, 0), Note = "stretch horizontally" };
+        yield return new SpriteDef("floor_line", 64, 12, FloorLine) { Group = Group, Tintable = true, Note = "stretch horizontally" };
         yield return new SpriteDef("wall", 12, 64, Wall) { Group = Group, Tintable = true, Note = "stretch vertically" };
         yield return new SpriteDef("guide_dot", 16, 16, c => c.Fill(Shape.Circle(8f, 8f, 6f), Paints.Solid(Rgba.White), Blend.Normal, 2f)) { Group = Group, Tintable = true };
         yield return new SpriteDef("bounce_dot", 32, 32, BounceDot) { Group = Group, Tintable = true };
