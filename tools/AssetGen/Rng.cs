@@ -38,7 +38,5 @@ public sealed class Rng
     /// <summary>Uniform integer in [min, max).</summary>
     public int Range(int min, int max) => min + (int)(NextULong() % (ulong)(max - min));
 
-    public bool Chance(float p) => Next() < p;
-
     public T Pick<T>(IReadOnlyList<T> items) => items[Range(0, items.Count)];
 }

@@ -94,22 +94,6 @@ public static class Filters
         return x;
     }
 
-    /// <summary>Returns the signal with feedback echoes added, lengthened by the tail.</summary>
-    public static float[] Echo(float[] x, float delay, float feedback, float mix, float tail)
-    {
-        var d = Synth.Samples(delay);
-        var output = new float[x.Length + Synth.Samples(tail)];
-        Array.Copy(x, output, x.Length);
-        var wet = new float[output.Length];
-        for (var i = 0; i < output.Length; i++)
-        {
-            var fed = i >= d ? wet[i - d] * feedback + (i - d < x.Length ? x[i - d] : 0f) : 0f;
-            wet[i] = fed;
-            output[i] += fed * mix;
-        }
-        return output;
-    }
-
     /// <summary>A small, bright room: four parallel damped combs into two all-passes. Returns dry plus wet, with a tail.</summary>
     public static float[] Room(float[] x, float mix, float size = 1f, float tail = 0.6f, bool circular = false)
     {

@@ -138,31 +138,6 @@ public sealed class Canvas
     /// <summary>Paints every pixel.</summary>
     public void FillAll(Paint paint, Blend blend = Blend.Normal) => Fill(_ => -1e6f, paint, blend);
 
-    /// <summary>Makes the inside of the shape transparent again (punches a hole).</summary>
-    public void Cut(Sdf shape)
-    {
-        var frame = Frame;
-        var inv = 1f / frame.Scale;
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                var local = (new Vector2(x + 0.5f, y + 0.5f) - frame.Origin) * inv;
-                var cover = Math.Clamp(0.5f - shape(local) * frame.Scale, 0f, 1f);
-                if (cover <= 0f)
-                {
-                    continue;
-                }
-                var i = (y * Width + x) * 4;
-                var keep = 1f - cover;
-                _px[i] *= keep;
-                _px[i + 1] *= keep;
-                _px[i + 2] *= keep;
-                _px[i + 3] *= keep;
-            }
-        }
-    }
-
     /// <summary>Draws another canvas with its top-left at the pixel position, scaled and bilinearly sampled.</summary>
     public void Draw(Canvas source, float left, float top, float scale = 1f, float opacity = 1f)
     {
@@ -187,31 +162,6 @@ public sealed class Canvas
                 _px[i + 1] = _px[i + 1] * keep + s.Y * opacity;
                 _px[i + 2] = _px[i + 2] * keep + s.Z * opacity;
                 _px[i + 3] = _px[i + 3] * keep + s.W * opacity;
-            }
-        }
-    }
-
-    /// <summary>Straight-alpha colour of a pixel.</summary>
-    public Rgba Get(int x, int y)
-    {
-        var i = (y * Width + x) * 4;
-        var a = _px[i + 3];
-        return a <= 1e-6f ? Rgba.Transparent : new Rgba(_px[i] / a, _px[i + 1] / a, _px[i + 2] / a, a);
-    }
-
-    /// <summary>Rewrites every pixel through a function of its straight-alpha colour.</summary>
-    public void Map(Func<Rgba, Rgba> map)
-    {
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                var c = map(Get(x, y)).Clamped();
-                var i = (y * Width + x) * 4;
-                _px[i] = c.R * c.A;
-                _px[i + 1] = c.G * c.A;
-                _px[i + 2] = c.B * c.A;
-                _px[i + 3] = c.A;
             }
         }
     }

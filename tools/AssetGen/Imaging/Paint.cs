@@ -86,9 +86,9 @@ public static class Paints
             var slope = MathF.Cos(h * MathF.PI * 0.5f) * 1.6f;
             var n = Vector3.Normalize(new Vector3(g.X * slope, g.Y * slope, 1f));
             var lit = Vector3.Dot(n, Light) - Light.Z;
-            var spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, Vector3.Normalize(Light + Vector3.UnitZ))), sharpness) * gloss;
+            var shine = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, Vector3.Normalize(Light + Vector3.UnitZ))), sharpness) * gloss;
             var c = lit >= 0f ? baseColour.Lighten(lit * strength) : baseColour.Darken(-lit * strength);
-            return c.Lighten(spec);
+            return c.Lighten(shine);
         };
     }
 
@@ -114,8 +114,8 @@ public static class Paints
             var c = new Rgba(baseColour.R * k, baseColour.G * k, baseColour.B * k, baseColour.A);
             var rim = MathF.Pow(1f - z, 3f) * light.Rim;
             c = Rgba.Lerp(c, light.RimColour.WithAlpha(c.A), Math.Clamp(rim, 0f, 1f));
-            var spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, half)), light.Shininess) * light.Specular;
-            return c.Lighten(Math.Clamp(spec, 0f, 1f)).Clamped();
+            var shine = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, half)), light.Shininess) * light.Specular;
+            return c.Lighten(Math.Clamp(shine, 0f, 1f)).Clamped();
         };
     }
 }

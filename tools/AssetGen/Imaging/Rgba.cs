@@ -33,8 +33,6 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
 
     public Rgba WithAlpha(float alpha) => this with { A = alpha };
 
-    public Rgba Fade(float factor) => this with { A = A * factor };
-
     /// <summary>Moves the colour towards white by t, keeping alpha.</summary>
     public Rgba Lighten(float t) => new(R + (1f - R) * t, G + (1f - G) * t, B + (1f - B) * t, A);
 
@@ -49,7 +47,4 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
 
     public static Rgba Lerp(Rgba a, Rgba b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
-
-    /// <summary>Luma-weighted grey of the colour, for tintable white variants.</summary>
-    public float Luma => 0.299f * R + 0.587f * G + 0.114f * B;
 }

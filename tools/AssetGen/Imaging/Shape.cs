@@ -233,17 +233,8 @@ public static class Shape
         };
     }
 
-    public static Sdf Scale(Sdf shape, float k, Vector2 pivot) => p => shape((p - pivot) / k + pivot) * k;
-
     /// <summary>Mirrors the right half of the shape (x above the axis) onto the left.</summary>
     public static Sdf MirrorX(Sdf shape, float axis = 0f) => p => shape(new Vector2(axis + MathF.Abs(p.X - axis), p.Y));
-
-    public static Vector2 RotateVector(Vector2 v, float angle)
-    {
-        var c = MathF.Cos(angle);
-        var s = MathF.Sin(angle);
-        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
-    }
 
     public static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {

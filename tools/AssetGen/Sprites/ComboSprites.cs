@@ -134,7 +134,7 @@ public static class ComboSprites
             Emblems.Crown(c, centre + new Vector2(0f, -bodyRadius * 1.1f - 14f), level == 10 ? 0.5f : 0.42f);
         }
 
-        var sparkles = level switch { 1 => 0, 2 => 2, _ => Math.Min(2 + level, 10) };
+        var sparkles = level switch { 1 => 1, 2 => 2, _ => Math.Min(2 + level, 10) };
         for (var i = 0; i < sparkles; i++)
         {
             var a = rng.Range(-MathF.PI * 1.1f, MathF.PI * 0.1f);

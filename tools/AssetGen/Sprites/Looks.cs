@@ -69,28 +69,4 @@ public static class Looks
         DropShadow(c, shape, 3.5f, 3.5f, 0.4f);
         c.Fill(shape, Paints.Vertical(top, bottom, Rgba.White, Rgba.Hex(0xE4E7F2)));
     }
-
-    /// <summary>A coloured gem: flat-shaded facets around a table, shaded as if lit from the upper left.</summary>
-    public static void FacetedGem(Canvas c, Vector2 centre, float radius, Rgba colour, int sides = 6)
-    {
-        var outer = Shape.RegularPoints(centre, radius, sides, -MathF.PI / 2f + MathF.PI / sides);
-        var inner = Shape.RegularPoints(centre + new Vector2(0f, -radius * 0.08f), radius * 0.5f, sides, -MathF.PI / 2f + MathF.PI / sides);
-        var whole = Shape.Polygon(outer);
-        DropShadow(c, whole, radius * 0.08f, radius * 0.1f, 0.4f);
-        for (var i = 0; i < sides; i++)
-        {
-            var j = (i + 1) % sides;
-            var facet = Shape.Polygon(outer[i], outer[j], inner[j], inner[i]);
-            var mid = (outer[i] + outer[j]) * 0.5f - centre;
-            var n = Vector2.Normalize(mid);
-            var lit = -(n.X * 0.55f + n.Y * 0.8f);
-            var shade = lit >= 0f ? colour.Lighten(lit * 0.55f) : colour.Darken(-lit * 0.45f);
-            c.Fill(Shape.Offset(facet, 0.35f), shade);
-        }
-        var table = Shape.Polygon(inner);
-        c.Fill(table, Paints.Linear(centre + new Vector2(-radius, -radius) * 0.5f, centre + new Vector2(radius, radius) * 0.5f,
-            new Stop(0f, colour.Lighten(0.7f)), new Stop(1f, colour.Lighten(0.15f))));
-        c.Stroke(whole, radius * 0.05f, colour.Lighten(0.5f).WithAlpha(0.7f));
-        Twinkle(c, inner[sides - 1] + (inner[0] - inner[sides - 1]) * 0.2f, radius * 0.35f, Rgba.White.WithAlpha(0.9f), 0.2f);
-    }
 }

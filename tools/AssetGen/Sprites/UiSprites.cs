@@ -38,7 +38,7 @@ public static class UiSprites
         yield return new SpriteDef("flag_placeholder", 64, 44, Flag) { Group = Group };
         yield return new SpriteDef("icon_frame", 128, 128, IconFrame) { Group = Group, Note = "selection frame drawn over a profile icon" };
         yield return new SpriteDef("level_badge", 64, 64, LevelBadge) { Group = Group, Note = "the level number is drawn on its centre" };
-        yield return new SpriteDef("ribbon", 256, 72, Ribbon) { Group = Group, Border = new Border(60, 0, 60, 0), Note = "new-best ribbon; stretch horizontally only, text on y 10..46" };
+        yield return new SpriteDef("ribbon", 256, 96, Ribbon) { Group = Group, Border = new Border(64, 0, 64, 0), Note = "new-best ribbon; stretch horizontally only; text on the band, y 14..70" };
     }
 
     private static SpriteDef Glyph(string name, Sdf shape) =>
@@ -249,16 +249,24 @@ public static class UiSprites
     private static void Ribbon(Canvas c)
     {
         var red = Rgba.Hex(0xE8364F);
-        var tailL = Shape.Polygon(new(4f, 22f), new(44f, 22f), new(44f, 62f), new(4f, 62f), new(18f, 42f));
-        var tailR = Shape.Polygon(new(252f, 22f), new(212f, 22f), new(212f, 62f), new(252f, 62f), new(238f, 42f));
-        c.Fill(Shape.Union(tailL, tailR), red.Darken(0.35f));
-        var foldL = Shape.Polygon(new(32f, 50f), new(48f, 50f), new(48f, 62f));
-        var foldR = Shape.Polygon(new(224f, 50f), new(208f, 50f), new(208f, 62f));
-        c.Fill(Shape.Union(foldL, foldR), red.Darken(0.6f));
-        var band = Shape.Box(new Vector2(128f, 30f), 96f, 20f);
-        Looks.DropShadow(c, band, 3f, 3f, 0.4f);
-        c.Fill(band, Paints.Vertical(10f, 50f, new Stop(0f, red.Lighten(0.3f)), new Stop(0.5f, red), new Stop(1f, red.Darken(0.2f))));
-        c.Fill(Shape.Box(new Vector2(128f, 14f), 96f, 1.5f), Rgba.White.WithAlpha(0.35f));
-        c.Fill(Shape.Box(new Vector2(128f, 46f), 96f, 1.5f), Rgba.Black.WithAlpha(0.2f));
+        var tailL = Shape.Polygon(new(2f, 34f), new(46f, 34f), new(46f, 84f), new(2f, 84f), new(16f, 59f));
+        var tailR = Shape.Polygon(new(254f, 34f), new(210f, 34f), new(210f, 84f), new(254f, 84f), new(240f, 59f));
+        Looks.DropShadow(c, Shape.Union(tailL, tailR), 2f, 2f, 0.4f);
+        c.Fill(Shape.Union(tailL, tailR), Paints.Vertical(34f, 84f, red.Darken(0.25f), red.Darken(0.5f)));
+        var foldL = Shape.Polygon(new(30f, 72f), new(50f, 72f), new(50f, 84f));
+        var foldR = Shape.Polygon(new(226f, 72f), new(206f, 72f), new(206f, 84f));
+        c.Fill(Shape.Union(foldL, foldR), red.Darken(0.7f));
+        var band = Shape.Box(new Vector2(128f, 42f), 94f, 30f);
+        Looks.DropShadow(c, band, 3f, 3f, 0.45f);
+        c.Fill(band, Paints.Vertical(12f, 72f, new Stop(0f, red.Lighten(0.35f)), new Stop(0.45f, red), new Stop(1f, red.Darken(0.25f))));
+        c.Fill(Shape.Box(new Vector2(128f, 15.5f), 94f, 1.5f), Rgba.White.WithAlpha(0.45f));
+        c.Fill(Shape.Box(new Vector2(128f, 68.5f), 94f, 1.5f), Rgba.Black.WithAlpha(0.25f));
+        Sdf stitches(float y) => p =>
+        {
+            var u = (p.X % 8f + 8f) % 8f - 4f;
+            return MathF.Max(MathF.Abs(u) - 2f, MathF.Abs(p.Y - y) - 0.8f);
+        };
+        c.Fill(Shape.Intersect(stitches(20f), Shape.Box(new Vector2(128f, 42f), 90f, 30f)), Rgba.White.WithAlpha(0.35f));
+        c.Fill(Shape.Intersect(stitches(64f), Shape.Box(new Vector2(128f, 42f), 90f, 30f)), Rgba.White.WithAlpha(0.25f));
     }
 }
