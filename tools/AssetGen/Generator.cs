@@ -35,6 +35,10 @@ public static class Generator
         {
             var def = sounds[i];
             var samples = RemoveDc(def.Render(), def.Loop);
+            if (!def.Loop)
+            {
+                samples = Synth.Trim(samples);
+            }
             Synth.Normalise(samples);
             if (!def.Loop)
             {

@@ -155,6 +155,37 @@ public static class Synth
         }
     }
 
+    /// <summary>Longest one-shot effect, in seconds.</summary>
+    public const float MaxEffectSeconds = 1.5f;
+
+    /// <summary>Cuts the inaudible end of a reverb tail (below -54 dB of the peak) and, if the clip is still longer
+    /// than the limit, fades it out to end at the limit.</summary>
+    public static float[] Trim(float[] x, float maxSeconds = MaxEffectSeconds)
+    {
+        var peak = 0f;
+        foreach (var v in x)
+        {
+            peak = MathF.Max(peak, MathF.Abs(v));
+        }
+        var last = x.Length - 1;
+        while (last > 0 && MathF.Abs(x[last]) < peak * 0.002f)
+        {
+            last--;
+        }
+        var length = Math.Min(x.Length, last + Samples(0.01f));
+        var limit = Samples(maxSeconds);
+        if (length > limit)
+        {
+            length = limit;
+            var fade = Samples(0.25f);
+            for (var i = 0; i < fade; i++)
+            {
+                x[length - 1 - i] *= i / (float)fade;
+            }
+        }
+        return x[..length];
+    }
+
     /// <summary>Short fades at both ends so one-shots start and stop without a click.</summary>
     public static void Declick(float[] x, float fadeIn = 0.002f, float fadeOut = 0.01f)
     {

@@ -113,7 +113,7 @@ public static class BrickSprites
         var k = 0;
         foreach (var corner in Corners(40f))
         {
-            UiSprites.Jewel(c, corner, 5.5f, gems[k++]);
+            Looks.Jewel(c, corner, 5.5f, gems[k++]);
         }
         Looks.Twinkle(c, new Vector2(-30f, -40f), 12f, Rgba.White.WithAlpha(0.95f));
         Looks.Twinkle(c, new Vector2(38f, 30f), 8f, Rgba.White.WithAlpha(0.8f));

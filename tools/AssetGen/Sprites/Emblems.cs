@@ -19,10 +19,10 @@ public static class Emblems
         c.Fill(body, Looks.Gold(body, at.Y - 32f * scale, at.Y + 18f * scale, 6f * scale));
         c.Fill(tips, Looks.Gold(tips, at.Y - 41f * scale, at.Y - 15f * scale, 3f * scale));
         c.Fill(band, Looks.Gold(band, at.Y + 13f * scale, at.Y + 31f * scale, 4f * scale));
-        UiSprites.Jewel(c, P(0f, 22f), 6.5f * scale, Rgba.Hex(0xFF3F6B));
-        UiSprites.Jewel(c, P(-23f, 22f), 4.5f * scale, Rgba.Hex(0x3FB6FF));
-        UiSprites.Jewel(c, P(23f, 22f), 4.5f * scale, Rgba.Hex(0x3FB6FF));
-        UiSprites.Jewel(c, P(0f, -6f), 5f * scale, Rgba.Hex(0x39E08A));
+        Looks.Jewel(c, P(0f, 22f), 6.5f * scale, Rgba.Hex(0xFF3F6B));
+        Looks.Jewel(c, P(-23f, 22f), 4.5f * scale, Rgba.Hex(0x3FB6FF));
+        Looks.Jewel(c, P(23f, 22f), 4.5f * scale, Rgba.Hex(0x3FB6FF));
+        Looks.Jewel(c, P(0f, -6f), 5f * scale, Rgba.Hex(0x39E08A));
         Looks.Twinkle(c, P(-22f, -8f), 9f * scale, Rgba.White.WithAlpha(0.85f));
     }
 

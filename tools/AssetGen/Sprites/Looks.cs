@@ -69,4 +69,11 @@ public static class Looks
         DropShadow(c, shape, 3.5f, 3.5f, 0.4f);
         c.Fill(shape, Paints.Vertical(top, bottom, Rgba.White, Rgba.Hex(0xE4E7F2)));
     }
+
+    /// <summary>A small round cabochon stone set into metal.</summary>
+    public static void Jewel(Canvas c, Vector2 at, float r, Rgba colour)
+    {
+        c.Fill(Shape.Circle(at, r + 1.2f), colour.Darken(0.55f));
+        c.Fill(Shape.Circle(at, r), Paints.Sphere(at, r, _ => colour, new SphereLight { Ambient = 0.55f, Specular = 0.9f, Shininess = 30f, Rim = 0.2f }));
+    }
 }

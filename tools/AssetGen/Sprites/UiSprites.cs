@@ -170,13 +170,6 @@ public static class UiSprites
         Emblems.Crown(c, Vector2.Zero, 1f);
     }
 
-    /// <summary>A small round cabochon stone set into metal.</summary>
-    public static void Jewel(Canvas c, Vector2 at, float r, Rgba colour)
-    {
-        c.Fill(Shape.Circle(at, r + 1.2f), colour.Darken(0.55f));
-        c.Fill(Shape.Circle(at, r), Paints.Sphere(at, r, _ => colour, new SphereLight { Ambient = 0.55f, Specular = 0.9f, Shininess = 30f, Rim = 0.2f }));
-    }
-
     private static SpriteDef Medal(string name, Func<Sdf, float, float, float, Paint> metal, Rgba dark, Rgba strap) =>
         new(name, 96, 128, c =>
         {
