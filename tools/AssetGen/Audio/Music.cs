@@ -77,7 +77,6 @@ public static class Music
         var stepSeconds = stepSamples / (float)Synth.SampleRate;
         int At(int step) => step * stepSamples + (step % 2 == 1 ? (int)(song.Swing * stepSamples) : 0);
 
-        var rng = Rng.For(song.Name);
         for (var bar = 0; bar < song.Bars; bar++)
         {
             var chord = ChordTones(song, song.Chords[bar % song.Chords.Length]);
@@ -120,7 +119,7 @@ public static class Music
             }
         }
 
-        foreach (var note in Compose(song, rng))
+        foreach (var note in Compose(song, Rng.For(song.Name)))
         {
             var seconds = note.Length * stepSeconds * 0.92f;
             mix.AddAt(Voice(song.Lead, note.Pitch, seconds, song.Brightness, vibrato: note.Length >= 4, seed: (ulong)note.Step), At(note.Step), song.LeadLevel);
