@@ -6,7 +6,7 @@
 // Options:
 //     --sheet <file.png>   also write a contact sheet of every sprite, for looking the set over (not committed)
 //     --only sprites       redraw the sprites only (quick look while tuning art); leaves sounds and manifest alone
-//     --only sounds        resynthesise the sounds only
+//     --only sounds        resynthesise the sounds (and rewrite the manifest) only
 //     --pick a,b_          redraw only the named sprites (a trailing _ matches a prefix); implies --only sprites
 //     --zoom <n>           draw the contact sheet n times larger
 //
@@ -76,11 +76,8 @@ if (only is null or "sounds")
 {
     var lengths = Generator.WriteSounds(Path.Combine(root, "Sounds"), sounds);
     Console.WriteLine($"{sounds.Count} sounds ({clock.Elapsed.TotalSeconds:0.0} s)");
-    if (only is null)
-    {
-        File.WriteAllBytes(Path.Combine(root, "manifest.json"), Manifest.Write(sprites, sounds.Zip(lengths).ToList()));
-        Console.WriteLine("manifest.json");
-    }
+    File.WriteAllBytes(Path.Combine(root, "manifest.json"), Manifest.Write(sprites, sounds.Zip(lengths).ToList()));
+    Console.WriteLine("manifest.json");
 }
 
 return 0;
