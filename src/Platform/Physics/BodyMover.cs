@@ -17,8 +17,9 @@ internal sealed class BodyMover
     // A neighbour closer than this many ball radii beside a corner turns the corner into a seam of one flat face.
     private const float SeamGapRadii = 1f;
 
-    // Thickness of the band probed for such a neighbour, in ball radii: wide enough for rounding, narrow
-    // enough not to catch the next row across a gap.
+    // Width of the strip probed for such a neighbour, in ball radii: it runs along the corner's other face, just
+    // inside it, and starts one width out from the corner, so it catches a neighbour in line (even a little out of
+    // line) but never the corner's own shape, a neighbour across the other face, or the next row across a gap.
     private const float SeamBandRadii = 0.1f;
 
     private readonly PhysicsWorld _world;
@@ -178,16 +179,18 @@ internal sealed class BodyMover
     private bool HasNeighbour(Vector2 corner, Vector2 along, Vector2 beside, PhysicsShape self, float radius, uint mask)
     {
         float band = radius * SeamBandRadii;
-        var from = corner - beside * (band * 0.5f);
-        var to = from + along * (radius * SeamGapRadii);
+        var axis = corner - beside * (band * 0.5f);
+        var from = axis + along * band;
+        var to = axis + along * (radius * SeamGapRadii);
+        float probeRadius = band * 0.75f;
         var solids = _world.Solids;
-        solids.Query(Aabb.Capsule(from, to, band), _probeCandidates);
+        solids.Query(Aabb.Capsule(from, to, probeRadius), _probeCandidates);
         for (int k = 0; k < _probeCandidates.Count; k++)
         {
             ref readonly var proxy = ref solids[_probeCandidates[k]];
             if (proxy.Shape == self || (mask & (1u << proxy.Layer)) == 0)
                 continue;
-            if (Overlap.Capsule(from, to, band, in proxy, solids.PointsOf(in proxy)))
+            if (Overlap.Capsule(from, to, probeRadius, in proxy, solids.PointsOf(in proxy)))
                 return true;
         }
 
