@@ -26,7 +26,7 @@ internal static class Bounce
         if (body.MinAxisAngleDegrees > 0f)
             result = OffHorizontal(result, body.MinAxisDirection);
         if (body.KeepSpeed)
-            result = WithSpeed(result, body.LaunchSpeed, velocity, normal);
+            result = WithSpeed(result, body.LaunchSpeed > 0f ? body.LaunchSpeed : velocity.Length(), velocity, normal);
         return result;
     }
 

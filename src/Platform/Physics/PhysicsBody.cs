@@ -52,8 +52,7 @@ public sealed class PhysicsBody
         set
         {
             _position = value;
-            if (_kind != BodyKind.Dynamic)
-                World?.OnStaticShapesChanged();
+            OnShapeChanged();
         }
     }
 
@@ -65,8 +64,7 @@ public sealed class PhysicsBody
         {
             _angle = value;
             _axis = new Vector2(MathF.Cos(value), MathF.Sin(value));
-            if (_kind != BodyKind.Dynamic)
-                World?.OnStaticShapesChanged();
+            OnShapeChanged();
         }
     }
 
@@ -107,18 +105,17 @@ public sealed class PhysicsBody
             if (_enabled == value)
                 return;
             _enabled = value;
-            if (_kind != BodyKind.Dynamic)
-                World?.OnStaticShapesChanged();
+            OnShapeChanged();
         }
     }
 
-    /// <summary>Sweep the solid circles through each step so they never pass through a shape; otherwise they are only pushed out at the end of the step.</summary>
-    public bool ContinuousCollision { get; set; }
+    /// <summary>Sweep the solid circles through each step so they never pass through a shape (the default); when off they are only pushed out at the end of the step.</summary>
+    public bool ContinuousCollision { get; set; } = true;
 
     /// <summary>Free slot for the layer that owns the body.</summary>
     public object? UserData { get; set; }
 
-    /// <summary>Bounces keep the speed exactly, whatever the bounciness and friction.</summary>
+    /// <summary>Each bounce leaves at exactly the launch speed (the speed last set from outside; if that is zero, the speed before the bounce), whatever the bounciness and friction.</summary>
     public bool KeepSpeed { get; set; }
 
     /// <summary>After a bounce the direction is kept at least this far from horizontal (0 = off, below 90).</summary>
@@ -170,6 +167,7 @@ public sealed class PhysicsBody
     /// <summary>Sets the velocity as the solver's own result, leaving the launch speed alone.</summary>
     internal void SetSolvedVelocity(Vector2 velocity) => _velocity = velocity;
 
+    /// <summary>Static and kinematic shapes live in the broadphase, which must hear of any change to them.</summary>
     internal void OnShapeChanged()
     {
         if (_kind != BodyKind.Dynamic)

@@ -4,10 +4,11 @@ using System.Runtime.InteropServices;
 namespace Platform.Physics;
 
 /// <summary>
-/// A continuous solver for moving circles among static and kinematic shapes. Each step moves kinematic bodies by
-/// their velocity, then sweeps every dynamic body in the order it was added (gravity first, then bounces, each
-/// reported to the listener at once), then reports trigger enter, stay and exit. Solid contacts between two
-/// dynamic bodies are not resolved: dynamic bodies pass through each other and only their triggers see each other.
+/// A continuous solver for moving circles among static and kinematic shapes. Each step first moves kinematic
+/// bodies by their velocity (so they push what they land on, but can pass a ball outright if they move further
+/// than its size in one step), then sweeps every dynamic body in turn (gravity first, then bounces, each reported
+/// to the listener at once), then reports trigger enter, stay and exit. Solid contacts between two dynamic bodies
+/// are not resolved: dynamic bodies pass through each other and only their triggers see each other.
 /// </summary>
 public sealed class PhysicsWorld
 {

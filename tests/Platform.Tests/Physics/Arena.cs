@@ -64,12 +64,32 @@ internal static class Arena
     }
 }
 
-/// <summary>Records every event in order, as text and as data.</summary>
+/// <summary>Records every event in order: collisions as data, trigger events as "step kind trigger other" lines.</summary>
 internal sealed class RecordingListener : IContactListener
 {
+    /// <summary>Set by the test before each step, so trigger lines say when they came.</summary>
+    public int Step { get; set; }
+
     public List<Contact> Collisions { get; } = [];
 
     public List<string> TriggerEvents { get; } = [];
+
+    /// <summary>The trigger events without step numbers, with repeats of the same event collapsed.</summary>
+    public List<string> Kinds
+    {
+        get
+        {
+            var kinds = new List<string>();
+            foreach (var line in TriggerEvents)
+            {
+                var kind = line[(line.IndexOf(' ') + 1)..];
+                if (kinds.Count == 0 || kinds[^1] != kind)
+                    kinds.Add(kind);
+            }
+
+            return kinds;
+        }
+    }
 
     public Action<Contact>? OnHit { get; set; }
 
@@ -83,13 +103,27 @@ internal sealed class RecordingListener : IContactListener
 
     public void OnTriggerEnter(PhysicsShape trigger, PhysicsShape other)
     {
-        TriggerEvents.Add($"enter {trigger.UserData} {other.UserData}");
+        TriggerEvents.Add($"{Step} enter {trigger.UserData} {other.UserData}");
         OnEnter?.Invoke(trigger, other);
     }
 
     public void OnTriggerStay(PhysicsShape trigger, PhysicsShape other) =>
-        TriggerEvents.Add($"stay {trigger.UserData} {other.UserData}");
+        TriggerEvents.Add($"{Step} stay {trigger.UserData} {other.UserData}");
 
     public void OnTriggerExit(PhysicsShape trigger, PhysicsShape other) =>
-        TriggerEvents.Add($"exit {trigger.UserData} {other.UserData}");
+        TriggerEvents.Add($"{Step} exit {trigger.UserData} {other.UserData}");
+}
+
+/// <summary>Counts bounces without keeping anything, for long runs and allocation checks.</summary>
+internal sealed class CountingListener : IContactListener
+{
+    public int Collisions { get; private set; }
+
+    public void OnCollision(in Contact contact) => Collisions++;
+
+    public void OnTriggerEnter(PhysicsShape trigger, PhysicsShape other) { }
+
+    public void OnTriggerStay(PhysicsShape trigger, PhysicsShape other) { }
+
+    public void OnTriggerExit(PhysicsShape trigger, PhysicsShape other) { }
 }

@@ -55,8 +55,8 @@ public class LayerTests
     public void BallsPassThroughEachOtherAndTriggerOnlyWhereTheirLayerMeetsItself(bool selfCollide, int expectedEnters)
     {
         var world = new PhysicsWorld();
-        var enters = new List<string>();
-        world.Listener = new EnterCounter(enters);
+        var listener = new RecordingListener();
+        world.Listener = listener;
         world.SetLayerCollision(1, 1, selfCollide);
         var left = Ball(world, new Vector2(2f, 5f), new Vector2(10f, 0f));
         var right = Ball(world, new Vector2(4f, 5f), new Vector2(-10f, 0f));
@@ -66,7 +66,8 @@ public class LayerTests
 
         Assert.Equal(new Vector2(4f, 5f), left.Position, new VectorTolerance(1e-4f));
         Assert.Equal(new Vector2(2f, 5f), right.Position, new VectorTolerance(1e-4f));
-        Assert.Equal(expectedEnters, enters.Count);
+        Assert.Empty(listener.Collisions);
+        Assert.Equal(expectedEnters, listener.TriggerEvents.Count(e => e.Contains("enter")));
     }
 
     // A solid ball carrying a larger trigger ring, both on layer 1: three pairs can meet (ring-ball twice, ring-ring).
@@ -75,17 +76,6 @@ public class LayerTests
         var ball = Arena.AddBall(world, at, velocity, layer: 1, minAxisDegrees: 0f);
         ball.AddShape(new CircleShape(0.3f) { IsTrigger = true, Layer = 1 });
         return ball;
-    }
-
-    private sealed class EnterCounter(List<string> enters) : IContactListener
-    {
-        public void OnCollision(in Contact contact) => throw new InvalidOperationException("balls never bounce off balls");
-
-        public void OnTriggerEnter(PhysicsShape trigger, PhysicsShape other) => enters.Add($"{trigger.Body!.Position}");
-
-        public void OnTriggerStay(PhysicsShape trigger, PhysicsShape other) { }
-
-        public void OnTriggerExit(PhysicsShape trigger, PhysicsShape other) { }
     }
 }
 

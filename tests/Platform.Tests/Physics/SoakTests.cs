@@ -18,7 +18,7 @@ public class SoakTests
     public void BallsKeepSpeedStayInsideAndNeverFlyLevel(float speed, int seed)
     {
         var world = new PhysicsWorld();
-        var listener = new RecordingCounter();
+        var listener = new CountingListener();
         world.Listener = listener;
         Arena.AddClosedBox(world);
         var field = BrickField.Build(world, seed);
@@ -46,7 +46,7 @@ public class SoakTests
         }
 
         Assert.True(worstSpeedError < 1e-4f, $"speed drifted by {worstSpeedError}");
-        Assert.True(listener.Count > BallCount * 50, $"only {listener.Count} bounces: the field did not exercise the solver");
+        Assert.True(listener.Collisions > BallCount * 50, $"only {listener.Collisions} bounces: the field did not exercise the solver");
     }
 
     [Fact]
@@ -80,19 +80,6 @@ public class SoakTests
         }
 
         return balls;
-    }
-
-    private sealed class RecordingCounter : IContactListener
-    {
-        public int Count { get; private set; }
-
-        public void OnCollision(in Contact contact) => Count++;
-
-        public void OnTriggerEnter(PhysicsShape trigger, PhysicsShape other) { }
-
-        public void OnTriggerStay(PhysicsShape trigger, PhysicsShape other) { }
-
-        public void OnTriggerExit(PhysicsShape trigger, PhysicsShape other) { }
     }
 }
 

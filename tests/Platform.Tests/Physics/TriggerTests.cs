@@ -9,7 +9,7 @@ public class TriggerTests
     private const float Dt = 0.02f;
 
     private readonly PhysicsWorld _world = new();
-    private readonly StepLog _log = new();
+    private readonly RecordingListener _log = new();
 
     public TriggerTests() => _world.Listener = _log;
 
@@ -23,7 +23,7 @@ public class TriggerTests
 
         // The ball spans x +- 0.1 and moves 0.2 a step; it touches [2.5, 3.5] during steps 7 to 13.
         Assert.Equal(["7 enter trigger ball", "8 stay trigger ball", "9 stay trigger ball", "10 stay trigger ball",
-            "11 stay trigger ball", "12 stay trigger ball", "13 stay trigger ball", "14 exit trigger ball"], _log.Lines);
+            "11 stay trigger ball", "12 stay trigger ball", "13 stay trigger ball", "14 exit trigger ball"], _log.TriggerEvents);
     }
 
     public static TheoryData<string> SmallTriggers() => ["circle", "box", "edge"];
@@ -43,7 +43,7 @@ public class TriggerTests
 
         Run(4);
 
-        Assert.Equal(["1 enter trigger ball", "2 exit trigger ball"], _log.Lines);
+        Assert.Equal(["1 enter trigger ball", "2 exit trigger ball"], _log.TriggerEvents);
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public class TriggerTests
 
         Run(4);
 
-        Assert.Empty(_log.Lines);
+        Assert.Empty(_log.TriggerEvents);
     }
 
     public static TheoryData<string> Endings() =>
@@ -80,7 +80,7 @@ public class TriggerTests
 
         Run(2);
 
-        Assert.Equal(["1 enter trigger ball", "2 stay trigger ball", "3 exit trigger ball"], _log.Lines);
+        Assert.Equal(["1 enter trigger ball", "2 stay trigger ball", "3 exit trigger ball"], _log.TriggerEvents);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class TriggerTests
         trigger.Enabled = true;
         Run(1);
 
-        Assert.Equal(["1 enter trigger ball", "2 exit trigger ball", "3 enter trigger ball"], _log.Lines);
+        Assert.Equal(["1 enter trigger ball", "2 exit trigger ball", "3 enter trigger ball"], _log.TriggerEvents);
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public class TriggerTests
 
         Run(8);
 
-        Assert.Equal(["2 enter pickup ball", "3 stay pickup ball", "4 stay pickup ball", "5 stay pickup ball", "6 exit pickup ball"], _log.Lines);
+        Assert.Equal(["2 enter pickup ball", "3 stay pickup ball", "4 stay pickup ball", "5 stay pickup ball", "6 exit pickup ball"], _log.TriggerEvents);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class TriggerTests
 
         Run(20);
 
-        Assert.Empty(_log.Lines);
+        Assert.Empty(_log.TriggerEvents);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public class TriggerTests
 
         Run(3);
 
-        Assert.Equal(["1 enter trigger first", "2 stay trigger first", "3 stay trigger first"], _log.Lines);
+        Assert.Equal(["1 enter trigger first", "2 stay trigger first", "3 stay trigger first"], _log.TriggerEvents);
     }
 
     private PhysicsShape AddTrigger(PhysicsShape shape, Vector2 at)
@@ -180,44 +180,5 @@ public class TriggerTests
             _log.Step++;
             _world.Step(Dt);
         }
-    }
-
-    /// <summary>Trigger events prefixed by the step they came in.</summary>
-    private sealed class StepLog : IContactListener
-    {
-        public int Step { get; set; }
-
-        public List<string> Lines { get; } = [];
-
-        /// <summary>The events without step numbers, with repeats of the same event collapsed.</summary>
-        public List<string> Kinds
-        {
-            get
-            {
-                var kinds = new List<string>();
-                foreach (var line in Lines)
-                {
-                    var kind = line[(line.IndexOf(' ') + 1)..];
-                    if (kinds.Count == 0 || kinds[^1] != kind)
-                        kinds.Add(kind);
-                }
-
-                return kinds;
-            }
-        }
-
-        public Action<PhysicsShape, PhysicsShape>? OnEnter { get; set; }
-
-        public void OnCollision(in Contact contact) { }
-
-        public void OnTriggerEnter(PhysicsShape trigger, PhysicsShape other)
-        {
-            Lines.Add($"{Step} enter {trigger.UserData} {other.UserData}");
-            OnEnter?.Invoke(trigger, other);
-        }
-
-        public void OnTriggerStay(PhysicsShape trigger, PhysicsShape other) => Lines.Add($"{Step} stay {trigger.UserData} {other.UserData}");
-
-        public void OnTriggerExit(PhysicsShape trigger, PhysicsShape other) => Lines.Add($"{Step} exit {trigger.UserData} {other.UserData}");
     }
 }
