@@ -41,7 +41,7 @@ public sealed class PhysicsBody
             if (_kind == value)
                 return;
             _kind = value;
-            World?.OnBodyKindChanged();
+            World?.OnBodiesChanged();
         }
     }
 

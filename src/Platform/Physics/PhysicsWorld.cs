@@ -7,8 +7,10 @@ namespace Platform.Physics;
 /// A continuous solver for moving circles among static and kinematic shapes. Each step first moves kinematic
 /// bodies by their velocity (so they push what they land on, but can pass a ball outright if they move further
 /// than its size in one step), then sweeps every dynamic body in turn (gravity first, then bounces, each reported
-/// to the listener at once), then reports trigger enter, stay and exit. Solid contacts between two dynamic bodies
-/// are not resolved: dynamic bodies pass through each other and only their triggers see each other.
+/// to the listener at once), then reports trigger enter, stay and exit. Circles of dynamic bodies meet static and
+/// kinematic triggers along their whole path, so crossing one within a step still enters it; other dynamic shapes,
+/// and triggers between two dynamic bodies, are tested where the step leaves them. Solid contacts between two
+/// dynamic bodies are not resolved: dynamic bodies pass through each other and only their triggers see each other.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -84,7 +86,7 @@ public sealed class PhysicsWorld
         var shapes = body.Shapes;
         for (int i = 0; i < shapes.Count; i++)
             shapes[i].Id = ++_lastShapeId;
-        OnBodyKindChanged();
+        OnBodiesChanged();
     }
 
     /// <summary>Removes a body (nothing if it is not in this world); its trigger pairs report exit next step.</summary>
@@ -105,7 +107,7 @@ public sealed class PhysicsWorld
         _bodies.RemoveAt(last);
         body.World = null;
         body.WorldIndex = -1;
-        OnBodyKindChanged();
+        OnBodiesChanged();
     }
 
     /// <summary>Advances the world by dt seconds; not re-entrant from callbacks.</summary>
@@ -166,7 +168,7 @@ public sealed class PhysicsWorld
         return true;
     }
 
-    internal void OnBodyKindChanged()
+    internal void OnBodiesChanged()
     {
         _dynamicListDirty = true;
         _otherListDirty = true;

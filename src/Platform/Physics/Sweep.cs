@@ -99,14 +99,11 @@ internal static class Sweep
         hit = default;
         var w = Rotation.Unrotate(u, axis);
         float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
-        bool enterX = false;
-        if (!Slab(q.X, w.X, h.X + rs, ref enter, ref exit, out bool setX))
+        if (!Slab(q.X, w.X, h.X + rs, ref enter, ref exit, out bool enterX))
             return false;
-        enterX = setX;
-        if (!Slab(q.Y, w.Y, h.Y + rs, ref enter, ref exit, out bool setY))
+        if (!Slab(q.Y, w.Y, h.Y + rs, ref enter, ref exit, out bool enterY))
             return false;
-        if (setY)
-            enterX = false;
+        enterX &= !enterY;
         if (enter > exit || exit < 0f || enter > maxT)
             return false;
 
