@@ -76,6 +76,8 @@ public sealed class PhysicsBody
         {
             _velocity = value;
             LaunchSpeed = value.Length();
+            if (_kind == BodyKind.Kinematic)
+                OnShapeChanged();
         }
     }
 

@@ -44,17 +44,21 @@ public class CollisionCallbackTests
         Assert.Equal(4.5f - Arena.BallRadius - (0.5f - before), ball.Position.X, 1e-3f);
     }
 
-    [Fact]
-    public void RelativeVelocityIsAgainstAMovingKinematicBody()
+    [Theory]
+    [InlineData(2f, -2f)]
+    [InlineData(0f, 0f)]
+    public void RelativeVelocityIsAgainstTheKinematicBodysCurrentVelocity(float paddleSpeed, float relativeX)
     {
         var paddle = Arena.AddBox(_world, new Vector2(3f, 1f), new Vector2(1f, 0.2f), kind: BodyKind.Kinematic);
-        paddle.Body!.Velocity = new Vector2(2f, 0f);
-        Arena.AddBall(_world, new Vector2(3f, 1.5f), new Vector2(0f, -10f), minAxisDegrees: 0f);
+        paddle.Body!.Velocity = new Vector2(5f, 0f);
+        Arena.AddBall(_world, new Vector2(3f, 1.9f), new Vector2(0f, -10f), minAxisDegrees: 0f);
+        _world.Step(0.01f);
+        paddle.Body.Velocity = new Vector2(paddleSpeed, 0f);
 
-        _world.Step(0.05f);
+        _world.Step(0.1f);
 
         var contact = Assert.Single(_listener.Collisions);
-        Assert.Equal(new Vector2(-2f, -10f), contact.RelativeVelocity);
+        Assert.Equal(new Vector2(relativeX, -10f), contact.RelativeVelocity);
         Assert.Equal(Vector2.UnitY, contact.Normal);
     }
 
