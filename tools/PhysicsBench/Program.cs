@@ -17,9 +17,10 @@ Console.WriteLine($"Brickfall physics bench: {Field.BrickCount} bricks of {Field
 Console.WriteLine($"ball radius {Field.BallRadius}, dt {Dt}, {WarmupSteps} warm-up steps then {MeasuredSteps} measured steps, single thread.");
 Console.WriteLine("speed err: largest |speed - launch| / launch seen after any step, as the engine left it (for Aether: before the rescale).");
 Console.WriteLine($"escaped / in brick / level: balls that ever left the box / reached more than {InsideTolerance} into a brick / flew within {LevelDegrees} deg of horizontal.");
+Console.WriteLine("deepest: the largest overlap of a ball with a brick seen after any step (negative: never closer than that).");
 Console.WriteLine($"Aether: continuous physics, bullets, after each step rescaled to the launch speed and kept {MinAxisDegrees} deg off both axes (included in its time).");
 Console.WriteLine();
-Console.WriteLine($"{"balls",5} {"speed",5}  {"engine",-6} {"mean ms",8} {"p99 ms",8} {"speed err",10} {"escaped",7} {"in brick",8} {"level",5} {"alloc B/step",12}");
+Console.WriteLine($"{"balls",5} {"speed",5}  {"engine",-6} {"mean ms",8} {"p99 ms",8} {"speed err",10} {"escaped",7} {"in brick",8} {"level",5} {"deepest",9} {"alloc B/step",12}");
 
 // Lets the JIT finish optimising our solver before the first row, which would otherwise pay for it.
 var warmup = new OurEngine(Field.Create(100, Seed), 30f, MinAxisDegrees);
@@ -47,6 +48,7 @@ void Report(IBallEngine engine, Field field, float speed, int balls, bool countA
     var level = new bool[engine.BallCount];
     float levelSin = MathF.Sin(LevelDegrees * MathF.PI / 180f);
     float worstSpeed = 0f;
+    float deepest = float.NegativeInfinity;
     long allocated = 0;
     for (int step = 0; step < MeasuredSteps; step++)
     {
@@ -62,7 +64,9 @@ void Report(IBallEngine engine, Field field, float speed, int balls, bool countA
             worstSpeed = MathF.Max(worstSpeed, MathF.Abs(engine.RawSpeed(b) - speed) / speed);
             var p = engine.Position(b);
             escaped[b] |= Field.Escaped(p);
-            inBrick[b] |= Field.Penetration(field.Bricks, p, Field.BallRadius) > InsideTolerance;
+            float penetration = Field.Penetration(field.Bricks, p, Field.BallRadius);
+            deepest = MathF.Max(deepest, penetration);
+            inBrick[b] |= penetration > InsideTolerance;
             var v = engine.Velocity(b);
             level[b] |= MathF.Abs(v.Y) < v.Length() * levelSin;
         }
@@ -72,7 +76,7 @@ void Report(IBallEngine engine, Field field, float speed, int balls, bool countA
     double mean = times.Average();
     double p99 = times[(int)Math.Ceiling(0.99 * times.Length) - 1];
     string alloc = countAllocations ? (allocated / (double)MeasuredSteps).ToString("0.0") : "-";
-    Console.WriteLine($"{balls,5} {speed,5:0}  {engine.Name,-6} {mean,8:0.000} {p99,8:0.000} {worstSpeed,10:0.0e+0} {Count(escaped),7} {Count(inBrick),8} {Count(level),5} {alloc,12}");
+    Console.WriteLine($"{balls,5} {speed,5:0}  {engine.Name,-6} {mean,8:0.000} {p99,8:0.000} {worstSpeed,10:0.0e+0} {Count(escaped),7} {Count(inBrick),8} {Count(level),5} {deepest,9:0.0e+0} {alloc,12}");
 }
 
 static int Count(bool[] flags) => flags.Count(f => f);
