@@ -95,7 +95,7 @@ public abstract class Collider2D : Behaviour
 /// <summary>A circle collider; the radius scales with the larger of the transform's x and y scale.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    private readonly CircleShape _shape = new() { Radius = 0.5f };
+    private readonly CircleShape _shape = new(0.5f);
     private float _radius = 0.5f;
 
     internal override PhysicsShape Shape => _shape;
@@ -108,7 +108,7 @@ public sealed class CircleCollider2D : Collider2D
 /// <summary>An axis-aligned (in the object's own frame) box collider.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    private readonly BoxShape _shape = new() { Size = Vector2.One };
+    private readonly BoxShape _shape = new(Vector2.One);
     private Vector2 _size = Vector2.One;
 
     internal override PhysicsShape Shape => _shape;
@@ -121,7 +121,7 @@ public sealed class BoxCollider2D : Collider2D
 /// <summary>An open polyline collider, solid from both sides.</summary>
 public sealed class EdgeCollider2D : Collider2D
 {
-    private readonly EdgeShape _shape = new() { Points = new[] { new Vector2(-0.5f, 0f), new Vector2(0.5f, 0f) } };
+    private readonly EdgeShape _shape = new(new Vector2(-0.5f, 0f), new Vector2(0.5f, 0f));
     private Vector2[] _points = { new(-0.5f, 0f), new(0.5f, 0f) };
 
     internal override PhysicsShape Shape => _shape;
@@ -130,7 +130,7 @@ public sealed class EdgeCollider2D : Collider2D
 
     private protected override void ResizeShape(Vector2 scale)
     {
-        var scaled = _shape.Points.Length == _points.Length ? _shape.Points : new Vector2[_points.Length];
+        var scaled = new Vector2[_points.Length];
         for (int i = 0; i < _points.Length; i++) scaled[i] = _points[i] * scale;
         _shape.Points = scaled;
     }
