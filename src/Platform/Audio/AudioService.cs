@@ -257,10 +257,8 @@ public sealed class AudioService
 
     private static bool IsPlainName(string name) =>
         name.Length > 0
-        && name.AsSpan().IndexOfAny('/', '\\', ':') < 0
-        && !name.Contains('\0')
-        && !name.Contains("..", StringComparison.Ordinal)
-        && !Path.IsPathRooted(name);
+        && name.AsSpan().IndexOfAny("/\\:\0") < 0
+        && !name.Contains("..", StringComparison.Ordinal);
 
     private ClipVoices? VoicesOf(AudioClip clip)
     {

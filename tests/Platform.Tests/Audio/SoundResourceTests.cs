@@ -55,11 +55,16 @@ public sealed class SoundResourceTests : IDisposable
     [InlineData("sub/../hit")]
     [InlineData("C:hit")]
     [InlineData("")]
-    [InlineData("hit\0")]
+    [InlineData("<nul>")]
     [InlineData("<rooted>")]
     public void ANameThatCouldLeaveTheSoundsFolderIsRefusedWithOneWarning(string name)
     {
-        if (name == "<rooted>") name = Path.Combine(_assets, "outside");
+        name = name switch
+        {
+            "<rooted>" => Path.Combine(_assets, "outside"),
+            "<nul>" => "hit\0",
+            _ => name,
+        };
 
         Assert.Null(Runtime.Resources.Load<AudioClip>("Sounds/" + name));
         Assert.Null(Runtime.Resources.Load<AudioClip>("Sounds/" + name));
