@@ -42,13 +42,16 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2f, 0.25)]
-    [InlineData(0.5f, 1.0)]
-    [InlineData(10f, 0.25)]
-    public void PitchSetsHowLongTheClipLasts(float pitch, double seconds)
+    [InlineData(2f, 0.25, false)]
+    [InlineData(0.5f, 1.0, false)]
+    [InlineData(10f, 0.25, false)]
+    [InlineData(2f, 0.25, true)]
+    [InlineData(0.5f, 1.0, true)]
+    public void PitchSetsHowLongTheClipLasts(float pitch, double seconds, bool oneShot)
     {
         _source.Pitch = pitch;
-        _source.Play();
+        if (oneShot) _source.PlayOneShot(_half);
+        else _source.Play();
 
         Step((int)Math.Round(seconds / 0.1) - 1);
         Assert.True(_source.IsPlaying);
