@@ -2,7 +2,8 @@ namespace Platform.Audio;
 
 /// <summary>
 /// The device voices of one clip, reused so that steady play allocates nothing. At most <see cref="MaxVoices"/>
-/// of one clip sound at once; a play beyond that is heard no more than it would be in the din.
+/// of one clip sound at once, which keeps a burst of identical hits from taking every voice the device has; plays
+/// beyond that go on silently.
 /// </summary>
 internal sealed class ClipVoices
 {

@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework.Audio;
 
 namespace Platform.Audio;
 
-/// <summary>Sound through MonoGame's OpenAL audio. Any failure after opening is handed to the error callback, never thrown.</summary>
+/// <summary>Sound through MonoGame's OpenAL audio. A voice hands its failures to the error callback instead of throwing.</summary>
 internal sealed class MonoGameAudioDevice : IAudioDevice
 {
     private const int ProbeRate = 22050;
