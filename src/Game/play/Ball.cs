@@ -51,15 +51,15 @@ public sealed class Ball : Behaviour
         if (circle is not null) circle.Enabled = true;
     }
 
-    protected internal override void OnCollisionEnter2D(Collision2D collision)
+    protected override void OnCollisionEnter2D(Collision2D collision)
     {
         CtrGame.instance?.ShotSound();
         _isDestoryOn = true;
     }
 
-    protected internal override void OnTriggerEnter2D(Collider2D other) => Floor(other);
+    protected override void OnTriggerEnter2D(Collider2D other) => Floor(other);
 
-    protected internal override void OnTriggerStay2D(Collider2D other) => Floor(other);
+    protected override void OnTriggerStay2D(Collider2D other) => Floor(other);
 
     private void Floor(Collider2D other)
     {

@@ -27,7 +27,7 @@ public sealed class BlockBall : BlockBase
         base.SetData(health);
     }
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (isDestory || !other.CompareTag("Ball")) return;
         Collect();

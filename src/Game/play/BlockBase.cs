@@ -17,7 +17,7 @@ public abstract class BlockBase : Behaviour
 
     protected override void OnEnable() => Reset();
 
-    protected internal override void OnCollisionEnter2D(Collision2D collision)
+    protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (isDestory || !collision.Collider.CompareTag("Ball")) return;
         InDamage(collision);

@@ -25,7 +25,7 @@ public sealed class Roket : Behaviour
         StartCoroutine(LifeCo());
     }
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag("Block")) return;
         other.GetComponent<BlockBase>()?.Destory();

@@ -67,14 +67,14 @@ public class PoolTests
         using var g = new GameHost().Start();
         var t = Make("Ball");
         var ball = PoolManager.Spawn(t, Vector3.Zero, 0f)!;
-        Assert.Equal(1, PoolManager.Pools.Count);
+        Assert.Single(PoolManager.Pools);
         PoolManager.Despawn(ball, 0f);
         PoolManager.Despawn(ball, 0f);
         Assert.Equal(1, g.Runtime.Log.ErrorCount);
         Assert.Single(PoolManager.Pools[t].inactive);
         Assert.Equal(1, ball.GetComponent<Probe>()!.Despawns);
         Assert.Same(ball, PoolManager.Spawn(t, Vector3.Zero, 0f));
-        Assert.Equal(1, PoolManager.Pools.Count);
+        Assert.Single(PoolManager.Pools);
     }
 
     [Fact]
