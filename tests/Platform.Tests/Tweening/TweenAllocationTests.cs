@@ -31,8 +31,14 @@ public class TweenAllocationTests
                 _ => tweens.To(() => counters[slot], v => counters[slot] = v, 100, 1.1f).SetLoops(-1).SetUpdate(true).OnUpdate(() => updates++),
             };
         }
+        // The warm-up also kills one tween, so the sweep's cached delegate exists before measuring.
+        var warmKill = tweens.To(() => 0f, _ => { }, 1f, 1f);
         for (int frame = 0; frame < WarmUpFrames; frame++)
         {
+            if (frame == 1)
+            {
+                warmKill.Kill();
+            }
             tweens.Update(Frame, Frame);
         }
 
