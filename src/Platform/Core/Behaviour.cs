@@ -58,10 +58,10 @@ public abstract class Behaviour : Component
     protected virtual void LateUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
-    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
-    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
-    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
-    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+    protected virtual void OnCollisionEnter2D(Collision2D collision) { }
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected virtual void OnTriggerStay2D(Collider2D other) { }
+    protected virtual void OnTriggerExit2D(Collider2D other) { }
 
     internal override void InvokeAwake() => Awake();
     internal void InvokeOnEnable() => OnEnable();
@@ -71,6 +71,10 @@ public abstract class Behaviour : Component
     internal void InvokeLateUpdate() => LateUpdate();
     internal void InvokeOnDisable() => OnDisable();
     internal override void InvokeDestroy() => OnDestroy();
+    internal void InvokeCollisionEnter(Collision2D collision) => OnCollisionEnter2D(collision);
+    internal void InvokeTriggerEnter(Collider2D other) => OnTriggerEnter2D(other);
+    internal void InvokeTriggerStay(Collider2D other) => OnTriggerStay2D(other);
+    internal void InvokeTriggerExit(Collider2D other) => OnTriggerExit2D(other);
 
     /// <summary>Starts a timed routine owned by this behaviour; it runs at once up to its first wait.</summary>
     public Routine StartCoroutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
@@ -117,10 +121,10 @@ internal static class HookScanner
             if (Overrides(type, "Update")) mask |= HookMask.Update;
             if (Overrides(type, "FixedUpdate")) mask |= HookMask.FixedUpdate;
             if (Overrides(type, "LateUpdate")) mask |= HookMask.LateUpdate;
-            if (Overrides(type, nameof(Behaviour.OnCollisionEnter2D))) mask |= HookMask.CollisionEnter;
-            if (Overrides(type, nameof(Behaviour.OnTriggerEnter2D))) mask |= HookMask.TriggerEnter;
-            if (Overrides(type, nameof(Behaviour.OnTriggerStay2D))) mask |= HookMask.TriggerStay;
-            if (Overrides(type, nameof(Behaviour.OnTriggerExit2D))) mask |= HookMask.TriggerExit;
+            if (Overrides(type, "OnCollisionEnter2D")) mask |= HookMask.CollisionEnter;
+            if (Overrides(type, "OnTriggerEnter2D")) mask |= HookMask.TriggerEnter;
+            if (Overrides(type, "OnTriggerStay2D")) mask |= HookMask.TriggerStay;
+            if (Overrides(type, "OnTriggerExit2D")) mask |= HookMask.TriggerExit;
             Cache[type] = mask;
             return mask;
         }

@@ -175,10 +175,10 @@ public sealed class Physics2D : IContactListener
             {
                 switch (hook)
                 {
-                    case HookMask.CollisionEnter: beh.OnCollisionEnter2D(collision!); break;
-                    case HookMask.TriggerEnter: beh.OnTriggerEnter2D(other!); break;
-                    case HookMask.TriggerStay: beh.OnTriggerStay2D(other!); break;
-                    case HookMask.TriggerExit: beh.OnTriggerExit2D(other!); break;
+                    case HookMask.CollisionEnter: beh.InvokeCollisionEnter(collision!); break;
+                    case HookMask.TriggerEnter: beh.InvokeTriggerEnter(other!); break;
+                    case HookMask.TriggerStay: beh.InvokeTriggerStay(other!); break;
+                    case HookMask.TriggerExit: beh.InvokeTriggerExit(other!); break;
                 }
             }
             catch (Exception ex)

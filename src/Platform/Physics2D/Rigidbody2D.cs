@@ -30,7 +30,7 @@ public sealed class Rigidbody2D : Behaviour
     private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
     private float _mass = 1f;
     private float _gravityScale = 1f;
-    private CollisionDetectionMode2D _detection;
+    private CollisionDetectionMode2D _detection = CollisionDetectionMode2D.Continuous;
     private PhysicsMaterial2D? _material;
 
     public RigidbodyType2D BodyType { get => _bodyType; set { _bodyType = value; Apply(); } }
