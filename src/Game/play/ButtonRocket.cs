@@ -1,0 +1,118 @@
+using Platform;
+using Platform.Rendering;
+using Platform.Tweening;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>The rocket button: charges one step per turn; when full, pick a lane and a rocket flies up it.</summary>
+public sealed class ButtonRocket : Behaviour
+{
+    private const float FillSeconds = 0.15f;
+    private const float LaunchBelow = 3f;
+
+    public bool isRocketReady;
+    public GameObject? rocketArea;
+    public float reloadCount;
+    public float reloadMaxCount = 25f;
+    public Image? rocketFiilAmount;
+    public Transform[] rokectShotPos = Array.Empty<Transform>();
+    public ParticleSystem? fxRocketOn;
+    public Image? imageRocket;
+    public GameObject? buttonClose;
+
+    /// <summary>Rockets fired this game (the autoplay report reads it).</summary>
+    public int rocketsFired;
+
+    public float ReloadCount { get => reloadCount; set => reloadCount = value; }
+    public float ReloadMaxCount { get => reloadMaxCount; set => reloadMaxCount = value; }
+
+    /// <summary>One charge step, unless already ready.</summary>
+    public void CheckRocketCoolTime()
+    {
+        if (isRocketReady) return;
+        reloadCount += 1;
+        SetFillAmount();
+    }
+
+    public void SetFillAmount()
+    {
+        if (rocketFiilAmount is not null)
+            rocketFiilAmount.FillTo(reloadMaxCount <= 0f ? 1f : reloadCount / reloadMaxCount, FillSeconds).SetEase(Ease.InOutCubic);
+        if (reloadCount >= reloadMaxCount)
+        {
+            Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_rocket_sfx_cool);
+            Reload();
+        }
+    }
+
+    public void Reload()
+    {
+        reloadCount = reloadMaxCount;
+        ReadyDecoration?.SetActive(true);
+        if (imageRocket is not null) imageRocket.Alpha = 1f;
+        isRocketReady = true;
+        fxRocketOn?.Play();
+    }
+
+    private GameObject? ReadyDecoration =>
+        rocketFiilAmount is not null && rocketFiilAmount.Transform.ChildCount > 0
+            ? rocketFiilAmount.Transform.GetChild(0).GameObject
+            : null;
+
+    public void Click_Rocket()
+    {
+        if ((CtrGame.instance?.IsLock ?? true) || !isRocketReady) return;
+        isRocketReady = false;
+        Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_rocket_sfx_ready);
+        SetShooterVisible(false);
+        rocketArea?.SetActive(true);
+        reloadCount = reloadMaxCount;
+        buttonClose?.SetActive(true);
+        GameObject.SetActive(false);
+    }
+
+    public void Cancel()
+    {
+        rocketArea?.SetActive(false);
+        buttonClose?.SetActive(false);
+        GameObject.SetActive(true);
+        SetShooterVisible(true);
+        Reload();
+    }
+
+    public void Click_Rocket_Area(int num)
+    {
+        Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_rocket_sfx_launch);
+        buttonClose?.SetActive(false);
+        ReadyDecoration?.SetActive(false);
+        if (imageRocket is not null) imageRocket.Alpha = 0.5f;
+        if (rocketFiilAmount is not null)
+        {
+            rocketFiilAmount.KillTweens();
+            rocketFiilAmount.FillAmount = 0f;
+        }
+        reloadCount = 0f;
+        SetFillAmount();
+        GameObject.SetActive(true);
+        SetShooterVisible(true);
+        var template = CtrPool.instance?.pRoket;
+        if (template is not null && num >= 0 && num < rokectShotPos.Length)
+        {
+            var p = rokectShotPos[num].Position;
+            var rocket = PoolManager.Spawn(template, new System.Numerics.Vector3(p.X, p.Y - LaunchBelow, 0f), 0f);
+            if (rocket?.GetComponent<Roket>() is { } r)
+            {
+                r.SetRoket();
+                rocketsFired++;
+            }
+        }
+        rocketArea?.SetActive(false);
+    }
+
+    private static void SetShooterVisible(bool visible)
+    {
+        Player.instance?.GameObject.SetActive(visible);
+        CtrUI.instance?.textBallCount?.GameObject.SetActive(visible);
+    }
+}
