@@ -11,7 +11,7 @@ namespace Platform.UI;
 /// control characters are dropped and the character limit is kept. Its text component shows the text without
 /// interpreting tags; the placeholder shows while the text is empty.
 /// </summary>
-public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, ITextInputHandler, IUIOverlay
+public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, ITextInputHandler, IUIOverlay, IHandlerFilter
 {
     private string _text = string.Empty;
     private int _caret;
@@ -112,7 +112,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     {
         var router = UIService.For(Runtime).Router;
         if (router.Selected == GameObject) router.SetSelected(null);
-        else EndEdit();
+        // A field being switched off is no longer told about deselection, so it ends the edit itself.
+        EndEdit();
     }
 
     void ISelectHandler.OnSelect()
@@ -125,6 +126,9 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     }
 
     void IDeselectHandler.OnDeselect() => EndEdit();
+
+    // A field that cannot take focus must not become the selected object either, or the next press would not select it.
+    bool IHandlerFilter.Handles(Type handler) => handler != typeof(ISelectHandler) || IsInteractable();
 
     void ITextInputHandler.OnTextInput(string typed)
     {
