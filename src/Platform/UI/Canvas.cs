@@ -174,11 +174,7 @@ public sealed class Canvas : Behaviour, IRenderable
     {
         Runtime.Graphics.Register(this);
         UIService.For(Runtime).AddCanvas(this);
-        if (Transform is RectTransform rt)
-        {
-            rt.InvalidateParts();
-            rt.MarkLayoutDirty();
-        }
+        (Transform as RectTransform)?.MarkLayoutDirty();
     }
 
     protected override void OnDisable()

@@ -40,7 +40,7 @@ public sealed class EventSystem : Behaviour
     public GameObject? Raycast(Vector2 screen) => UIService.For(Runtime).Router.Raycast(screen);
 
     /// <summary>True when a raycast target lies under the screen point.</summary>
-    public bool IsOverUI(Vector2 screen) => UIService.For(Runtime).Router.IsOver(screen);
+    public bool IsOverUI(Vector2 screen) => UIService.For(Runtime).Router.Raycast(screen) is not null;
 
     protected override void OnEnable() => UIService.For(Runtime).AddEventSystem(this);
 

@@ -105,7 +105,10 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     public float CaretBlinkPeriod { get; set; } = 1f;
 
     /// <summary>Gives the field focus, as a press on it would.</summary>
-    public void Activate() => UIService.For(Runtime).Router.SetSelected(GameObject);
+    public void Activate()
+    {
+        if (IsInteractable()) UIService.For(Runtime).Router.SetSelected(GameObject);
+    }
 
     /// <summary>Ends editing if the field has focus.</summary>
     public void Deactivate()

@@ -17,9 +17,6 @@ internal sealed class PointerRouter
     private bool _pressed;
     private GameObject? _upTarget;
     private GameObject? _clickTarget;
-    private int _overFrame = -1;
-    private Vector2 _overPosition;
-    private bool _overValue;
 
     public PointerRouter(UIService ui) => _ui = ui;
 
@@ -87,18 +84,6 @@ internal sealed class PointerRouter
             if (hit is not null) return hit;
         }
         return null;
-    }
-
-    public bool IsOver(Vector2 screen)
-    {
-        int frame = Runtime.Time.FrameCount;
-        if (frame != _overFrame || screen != _overPosition)
-        {
-            _overFrame = frame;
-            _overPosition = screen;
-            _overValue = Raycast(screen) is not null;
-        }
-        return _overValue;
     }
 
     private void Press(Vector2 position)

@@ -5,8 +5,10 @@ namespace Platform.UI;
 /// <summary>
 /// The transform of a UI element: a rectangle placed inside its parent's rectangle by anchors, a pivot, a size
 /// delta and an anchored position (units of the canvas, y up). The rectangle and the local position it implies
-/// are worked out lazily and kept until this element or its parent's rectangle changes. Setting the transform's
-/// LocalPosition directly moves the anchored position by the same amount, so transform tweens work too.
+/// are worked out lazily and kept until this element or its parent's rectangle changes: a setter brings its own
+/// element up to date at once, while the children of a resized element catch up when read or when the canvas
+/// lays out (every frame, before drawing). Setting the transform's LocalPosition directly moves the anchored
+/// position by the same amount, so transform tweens work too.
 /// </summary>
 public sealed class RectTransform : Transform
 {
@@ -21,7 +23,9 @@ public sealed class RectTransform : Transform
     private Rect _rect;
     private Vector3 _appliedLocal;
     private bool _dirty = true;
-    private RectTransform? _resolvedParent;
+    private bool _reanchor;
+    private bool _attached;
+    private Transform? _resolvedParentTransform;
     private int _parentRectVersion = -1;
     private int _partsCount = -1;
     private UIService? _ui;
@@ -46,7 +50,7 @@ public sealed class RectTransform : Transform
     public static RectTransform Create(string name, Transform? parent = null)
     {
         var rt = new RectTransform();
-        _ = new GameObject(name, rt);
+        _ = new GameObject(parent?.Runtime ?? Runtime.Current, name, rt);
         if (parent is not null) rt.SetParent(parent, worldPositionStays: false);
         return rt;
     }
@@ -84,16 +88,17 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            AbsorbExternalMove();
+            SyncPosition();
             return _anchoredPosition;
         }
         set
         {
             if (!IsFinite(value)) return;
-            AbsorbExternalMove();
+            if (IsAttached) SyncPosition();
             if (_anchoredPosition == value) return;
             _anchoredPosition = value;
             _dirty = true;
+            if (IsAttached) ResolveUpward();
         }
     }
 
@@ -224,32 +229,40 @@ public sealed class RectTransform : Transform
         if (rootCanvas is not null)
         {
             var size = rootCanvas.ComputeSize();
-            if (!_dirty && size == _rect.Size && _resolvedParent is null && _parentRectVersion == 0) return;
+            if (!_dirty && size == _rect.Size && Parent == _resolvedParentTransform && _parentRectVersion == 0) return;
             bool resized = size != _rect.Size;
             Apply(new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y), size * _pivot);
-            _resolvedParent = null;
+            _resolvedParentTransform = Parent;
             _parentRectVersion = 0;
+            _reanchor = false;
             if (resized) MarkLayoutDirty();
             return;
         }
         int stamp = parent?.RectVersion ?? -2;
-        if (!_dirty && parent == _resolvedParent && stamp == _parentRectVersion) return;
+        if (!_dirty && Parent == _resolvedParentTransform && stamp == _parentRectVersion) return;
         Vector2 sizeNow, pivotPos;
+        var anchorRef = Vector2.Zero;
         if (parent is not null)
         {
             var pr = parent._rect;
             var aMin = pr.Min + _anchorMin * pr.Size;
             var aMax = pr.Min + _anchorMax * pr.Size;
             sizeNow = aMax - aMin + _sizeDelta;
-            pivotPos = aMin + (aMax - aMin) * _pivot + _anchoredPosition;
+            anchorRef = aMin + (aMax - aMin) * _pivot;
         }
         else
         {
             sizeNow = _sizeDelta;
-            pivotPos = _anchoredPosition;
         }
+        if (_reanchor)
+        {
+            var local = LocalPosition;
+            _anchoredPosition = new Vector2(local.X, local.Y) - anchorRef;
+            _reanchor = false;
+        }
+        pivotPos = anchorRef + _anchoredPosition;
         Apply(new Rect(-_pivot.X * sizeNow.X, -_pivot.Y * sizeNow.Y, sizeNow.X, sizeNow.Y), pivotPos);
-        _resolvedParent = parent;
+        _resolvedParentTransform = Parent;
         _parentRectVersion = stamp;
     }
 
@@ -267,11 +280,25 @@ public sealed class RectTransform : Transform
         _dirty = false;
     }
 
+    /// <summary>Brings the anchored position up to date with the transform before it is read or replaced.</summary>
+    private void SyncPosition()
+    {
+        if (Parent != _resolvedParentTransform) ResolveUpward();
+        else AbsorbExternalMove();
+    }
+
     // Someone moved the transform itself (a transform tween, Position =): keep the move as anchored position.
+    // After a change of parent the local position is relative to the new parent, so it is re-anchored there.
     private void AbsorbExternalMove()
     {
         var local = LocalPosition;
         if (local == _appliedLocal) return;
+        if (Parent != _resolvedParentTransform)
+        {
+            _reanchor = true;
+            _dirty = true;
+            return;
+        }
         float dx = local.X - _appliedLocal.X, dy = local.Y - _appliedLocal.Y;
         _appliedLocal = local;
         if (!float.IsFinite(dx) || !float.IsFinite(dy)) return;
@@ -293,7 +320,9 @@ public sealed class RectTransform : Transform
         AbsorbExternalMove();
         field = value;
         _dirty = true;
+        if (!IsAttached) return;
         NoteLayoutInputChanged();
+        ResolveUpward();
     }
 
     /// <summary>Marks the layout dirty when this element takes part in one (its own group or fitter, or its parent's group).</summary>
@@ -352,8 +381,17 @@ public sealed class RectTransform : Transform
         _partsCount = comps.Count;
     }
 
-    /// <summary>Forgets the cached components so the next look picks up a change of the component list.</summary>
-    internal void InvalidateParts() => _partsCount = -1;
+    // Values may be set in an object initializer, before the game object exists; layout waits for it.
+    private bool IsAttached
+    {
+        get
+        {
+            if (_attached) return true;
+            try { _ = GameObject; }
+            catch (InvalidOperationException) { return false; }
+            return _attached = true;
+        }
+    }
 
     private static bool Stale(Component? c) => c is not null && c.IsDestroyed;
 

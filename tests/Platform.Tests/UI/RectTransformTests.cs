@@ -137,6 +137,29 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void ReparentingWithTheWorldPositionKeptReanchorsInTheNewParent()
+    {
+        using var ui = new UIScene();
+        var from = UIScene.Place("From", ui.Root, 100, 100, 200, 200);
+        var to = UIScene.Place("To", ui.Root, 600, 900, 300, 300);
+        var child = UIScene.Place("Child", from, 20, 30, 50, 50);
+        child.AnchorMin = child.AnchorMax = new Vector2(1f, 1f);
+        child.AnchoredPosition = new Vector2(-80, -70);
+        Span<Vector3> before = stackalloc Vector3[4];
+        child.GetWorldCorners(before);
+
+        child.SetParent(to, worldPositionStays: true);
+        Span<Vector3> after = stackalloc Vector3[4];
+        child.GetWorldCorners(after);
+        Assert.Equal(before[0], after[0]);
+        Assert.Equal(new Vector2(220 - 900, 230 - 1200), child.AnchoredPosition);
+
+        to.SizeDelta = new Vector2(400, 300);
+        child.GetWorldCorners(after);
+        Assert.Equal(before[0].X + 100, after[0].X, 3);
+    }
+
+    [Fact]
     public void WorldCornersFollowScaleAndScreenConversionRoundTrips()
     {
         using var ui = new UIScene(540, 960);
@@ -152,6 +175,18 @@ public class RectTransformTests
         Assert.Equal(25f, local.Y, 3);
         Assert.True(box.ContainsScreenPoint(ui.Screen(690, 290)));
         Assert.False(box.ContainsScreenPoint(ui.Screen(710, 290)));
+    }
+
+    [Fact]
+    public void ValuesSetBeforeTheObjectExistsApplyOnceItDoes()
+    {
+        using var ui = new UIScene();
+        var rt = new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, SizeDelta = new(30, 40), AnchoredPosition = new(5, 6) };
+        _ = new GameObject("Early", rt);
+        rt.SetParent(ui.Root, worldPositionStays: false);
+        Assert.Equal(new Rect(0, 0, 30, 40), rt.Rect);
+        Assert.Equal(5f, rt.Position.X);
+        Assert.Equal(6f, rt.Position.Y);
     }
 
     [Fact]
