@@ -26,6 +26,7 @@ public sealed class Canvas : Behaviour, IRenderable
     /// <summary>Order of the last registration; among equal sorting orders the later canvas is on top.</summary>
     internal int RegistrationOrder;
 
+    /// <summary>Overlay or camera space; both fill the screen.</summary>
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
 
     /// <summary>The camera of a ScreenSpaceCamera canvas (assigned by the game; drawing does not depend on it).</summary>
@@ -34,7 +35,7 @@ public sealed class Canvas : Behaviour, IRenderable
     /// <summary>Canvases with a higher order draw on top and are hit first; a nested canvas shares its root's unless it overrides.</summary>
     public int SortingOrder
     {
-        get => IsDrawRoot || RootCanvas == this ? _sortingOrder : RootCanvas.SortingOrder;
+        get => IsDrawRoot ? _sortingOrder : RootCanvas.SortingOrder;
         set => _sortingOrder = value;
     }
 

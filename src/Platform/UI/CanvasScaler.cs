@@ -19,6 +19,7 @@ public sealed class CanvasScaler : Behaviour
     private float _match;
     private float _scaleFactor = 1f;
 
+    /// <summary>Fixed scale, or scaled with the screen (the default).</summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
 
     /// <summary>The screen size the layout was made for (portrait 1080 × 1920 by default); non-positive values are ignored.</summary>

@@ -9,12 +9,14 @@ public sealed class ContentSizeFitter : Behaviour
     private FitMode _horizontal;
     private FitMode _vertical = FitMode.PreferredSize;
 
+    /// <summary>Whether the width is set to the preferred width.</summary>
     public FitMode HorizontalFit
     {
         get => _horizontal;
         set { if (_horizontal != value) { _horizontal = value; Changed(); } }
     }
 
+    /// <summary>Whether the height is set to the preferred height (the default).</summary>
     public FitMode VerticalFit
     {
         get => _vertical;

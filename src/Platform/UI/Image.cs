@@ -16,6 +16,7 @@ public enum ImageType
     Filled,
 }
 
+/// <summary>How a filled image grows: left to right, bottom to top, or round like a clock hand.</summary>
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 /// <summary>Where a fill starts: Left/Right for horizontal fills, Bottom/Top for vertical ones, the edge a radial fill starts from.</summary>
@@ -42,6 +43,7 @@ public sealed class Image : Graphic
         }
     }
 
+    /// <summary>Simple, sliced or filled drawing.</summary>
     public ImageType Type { get; set; } = ImageType.Simple;
 
     /// <summary>Keep the sprite's aspect ratio inside the rectangle (Simple and Filled), centred.</summary>
@@ -50,8 +52,10 @@ public sealed class Image : Graphic
     /// <summary>Whether a sliced image draws its middle slice.</summary>
     public bool FillCenter { get; set; } = true;
 
+    /// <summary>Direction a filled image grows in.</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
+    /// <summary>The edge a fill starts from.</summary>
     public FillOrigin FillOrigin { get; set; } = FillOrigin.Left;
 
     /// <summary>Direction a radial fill grows in.</summary>

@@ -78,6 +78,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         set => Replace(Clean(value ?? string.Empty, MaxLength), notify: true);
     }
 
+    /// <summary>Sets the text without raising <see cref="OnValueChanged"/>.</summary>
     public void SetTextWithoutNotify(string? value) => Replace(Clean(value ?? string.Empty, MaxLength), notify: false);
 
     /// <summary>Caret index in the text; kept off the middle of a surrogate pair.</summary>

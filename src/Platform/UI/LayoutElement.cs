@@ -15,8 +15,10 @@ public sealed class LayoutElement : Behaviour
         set => Set(ref _ignoreLayout, value);
     }
 
+    /// <summary>Sizes never given below these.</summary>
     public float MinWidth { get => _minWidth; set => Set(ref _minWidth, value); }
     public float MinHeight { get => _minHeight; set => Set(ref _minHeight, value); }
+    /// <summary>Sizes asked for in place of the content's own.</summary>
     public float PreferredWidth { get => _preferredWidth; set => Set(ref _preferredWidth, value); }
     public float PreferredHeight { get => _preferredHeight; set => Set(ref _preferredHeight, value); }
 

@@ -7,6 +7,7 @@ namespace Platform.UI;
 /// <summary>Space kept free inside a layout group's rectangle, in canvas units.</summary>
 public readonly record struct Padding(float Left, float Right, float Top, float Bottom)
 {
+    /// <summary>The same padding on every side.</summary>
     public static Padding All(float value) => new(value, value, value, value);
 }
 
@@ -37,6 +38,7 @@ public abstract class LayoutGroup : Behaviour
     /// <summary>0 when children follow each other along x, 1 along y (top to bottom).</summary>
     private protected abstract int MainAxis { get; }
 
+    /// <summary>Room kept free inside the edges.</summary>
     public Padding Padding { get => _padding; set => Set(ref _padding, value); }
 
     /// <summary>Gap between neighbouring children.</summary>

@@ -65,8 +65,11 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         }
     }
 
+    /// <summary>Whether the content moves sideways.</summary>
     public bool Horizontal { get; set; }
+    /// <summary>Whether the content moves up and down.</summary>
     public bool Vertical { get; set; } = true;
+    /// <summary>What happens at the ends of the content.</summary>
     public MovementType MovementType { get; set; } = MovementType.Elastic;
 
     /// <summary>Seconds (unscaled) an elastic end takes to spring back, roughly.</summary>

@@ -9,6 +9,7 @@ public enum SelectionTransition { None, ColorTint, Scale, ColorTintAndScale }
 /// <summary>Tints of a control's target graphic per state, and how long a change of tint takes (unscaled seconds).</summary>
 public readonly record struct ColorBlock(Color Normal, Color Pressed, Color Disabled, float FadeDuration)
 {
+    /// <summary>White, a light grey when pressed, and a half-transparent grey when disabled; 0.1 s fades.</summary>
     public static ColorBlock Default => new(Color.White, new Color(0.78f, 0.78f, 0.78f), new Color(0.78f, 0.78f, 0.78f, 0.5f), 0.1f);
 }
 
@@ -42,11 +43,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    /// <summary>Press feedback: tint of the target graphic, scale of the control, both or none.</summary>
     public SelectionTransition Transition { get; set; } = SelectionTransition.ColorTint;
 
     /// <summary>The graphic tinted by state; defaults to the graphic on the same object.</summary>
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>Tints per state for the ColorTint transitions.</summary>
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
     /// <summary>Scale factor while pressed, for the Scale transitions.</summary>
@@ -110,6 +113,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         if (state == _state && _stateShown) return;
         _state = state;
         _stateShown = true;
+        TargetGraphic ??= GetComponent<Graphic>();
         if (HasTint && TargetGraphic is { } graphic) Tint(graphic, state, instant);
         if (HasScale) Scale(pressed: state == State.Pressed, instant);
     }

@@ -38,18 +38,21 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
         set { _handleRect = value; UpdateVisuals(); }
     }
 
+    /// <summary>Which way the value grows along the slider.</summary>
     public SliderDirection Direction
     {
         get => _direction;
         set { _direction = value; UpdateVisuals(); }
     }
 
+    /// <summary>Value at the start of the slider; non-finite values are ignored.</summary>
     public float MinValue
     {
         get => _min;
         set { if (float.IsFinite(value)) { _min = value; Set(_value, notify: true); } }
     }
 
+    /// <summary>Value at the end of the slider; non-finite values are ignored.</summary>
     public float MaxValue
     {
         get => _max;
@@ -77,6 +80,7 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
         set { if (float.IsFinite(value)) Set(_min + (_max - _min) * Math.Clamp(value, 0f, 1f), notify: true); }
     }
 
+    /// <summary>Sets the value without raising <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
     public override void OnPointerDown(PointerEventData eventData)

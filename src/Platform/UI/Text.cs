@@ -44,6 +44,7 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>Placement of the text inside the rectangle.</summary>
     public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
 
     /// <summary>Whether tags are interpreted (true) or shown as typed (false).</summary>
@@ -58,6 +59,7 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>Drawn with the bold face.</summary>
     public bool Bold
     {
         get => _bold;

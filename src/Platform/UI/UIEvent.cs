@@ -7,6 +7,7 @@ public sealed class UIEvent
 
     public int ListenerCount => _listeners.Length;
 
+    /// <summary>Adds a listener; the same one added twice runs twice.</summary>
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -37,6 +38,7 @@ public sealed class UIEvent<T>
 
     public int ListenerCount => _listeners.Length;
 
+    /// <summary>Adds a listener; the same one added twice runs twice.</summary>
     public void AddListener(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);

@@ -25,6 +25,7 @@ public sealed class UIService
     /// <summary>The UI state of a runtime, created on first use.</summary>
     public static UIService For(Runtime runtime) => Services.GetValue(runtime, static r => new UIService(r));
 
+    /// <summary>The runtime this UI belongs to.</summary>
     public Runtime Runtime { get; }
 
     /// <summary>Measures text for layout; setting null restores the built-in estimate.</summary>
