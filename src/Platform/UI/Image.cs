@@ -113,13 +113,13 @@ public sealed class Image : Graphic
     private Rect Fit(Rect rect)
     {
         if (!PreserveAspect || _sprite is not { Width: > 0, Height: > 0 } s || rect.Width <= 0f || rect.Height <= 0f) return rect;
-        float spriteAspect = s.Width / (float)s.Height;
-        if (rect.Width / rect.Height > spriteAspect)
+        float spriteRatio = s.Width / (float)s.Height;
+        if (rect.Width / rect.Height > spriteRatio)
         {
-            float w = rect.Height * spriteAspect;
+            float w = rect.Height * spriteRatio;
             return new Rect(rect.X + (rect.Width - w) * 0.5f, rect.Y, w, rect.Height);
         }
-        float h = rect.Width / spriteAspect;
+        float h = rect.Width / spriteRatio;
         return new Rect(rect.X, rect.Y + (rect.Height - h) * 0.5f, rect.Width, h);
     }
 
