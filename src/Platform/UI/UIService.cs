@@ -1,0 +1,73 @@
+using System.Runtime.CompilerServices;
+
+namespace Platform.UI;
+
+/// <summary>
+/// The UI state of one runtime: its canvases and event systems, the pointer router fed from
+/// <see cref="InputState.Routing"/>, and the text measurer that layout uses (the text renderer replaces it).
+/// </summary>
+public sealed class UIService
+{
+    private static readonly ConditionalWeakTable<Runtime, UIService> Services = new();
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<EventSystem> _eventSystems = new();
+    private ITextMeasurer _textMeasurer = EstimatedTextMeasurer.Instance;
+    private int _nextCanvasOrder;
+
+    private UIService(Runtime runtime)
+    {
+        Runtime = runtime;
+        Router = new PointerRouter(this);
+        runtime.Input.Routing += Router.Route;
+    }
+
+    /// <summary>The UI state of a runtime, created on first use.</summary>
+    public static UIService For(Runtime runtime) => Services.GetValue(runtime, static r => new UIService(r));
+
+    /// <summary>The runtime this UI belongs to.</summary>
+    public Runtime Runtime { get; }
+
+    /// <summary>Measures text for layout; setting null restores the built-in estimate.</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => _textMeasurer;
+        set
+        {
+            if (ReferenceEquals(_textMeasurer, value ?? EstimatedTextMeasurer.Instance)) return;
+            _textMeasurer = value ?? EstimatedTextMeasurer.Instance;
+            for (int i = 0; i < _canvases.Count; i++)
+                if (_canvases[i].Transform is RectTransform rt) rt.MarkLayoutDirty();
+        }
+    }
+
+    /// <summary>The first enabled event system; null means the UI takes no input at all.</summary>
+    public EventSystem? EventSystem => _eventSystems.Count > 0 ? _eventSystems[0] : null;
+
+    internal PointerRouter Router { get; }
+
+    /// <summary>Set while a layout pass runs, so the sizes it writes do not schedule another pass.</summary>
+    internal bool InLayoutPass;
+
+    internal List<Canvas> Canvases => _canvases;
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        canvas.RegistrationOrder = _nextCanvasOrder++;
+        _canvases.Add(canvas);
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void AddEventSystem(EventSystem system)
+    {
+        if (!_eventSystems.Contains(system)) _eventSystems.Add(system);
+    }
+
+    internal void RemoveEventSystem(EventSystem system)
+    {
+        if (!_eventSystems.Remove(system) || _eventSystems.Count > 0) return;
+        Router.Cancel();
+    }
+}
