@@ -1,4 +1,6 @@
+using System.Numerics;
 using Platform;
+using Platform.UI;
 
 namespace Brickfall;
 
@@ -12,7 +14,7 @@ public static class GameSetup
 
         runtime.Scenes.Register(Data.scene_splash, _ => StandIn("CtrSplash", Data.scene_title, setSystem: true));
         runtime.Scenes.Register(Data.scene_title, _ => StandIn("CtrTitle", Data.scene_home, setSystem: true));
-        runtime.Scenes.Register(Data.scene_home, _ => StandIn("CtrHome", null, setSystem: false));
+        runtime.Scenes.Register(Data.scene_home, _ => HomeStandIn());
         runtime.Scenes.Register(Data.scene_play, _ => StandIn("CtrGame", null, setSystem: false));
         runtime.Scenes.Register(Data.scene_result, _ => StandIn("CtrResult", Data.scene_home, setSystem: false));
     }
@@ -25,14 +27,38 @@ public static class GameSetup
         ctr.setSystem = setSystem;
     }
 
+    /// <summary>The home screen until its own controller exists: one button that starts a game.</summary>
+    private static void HomeStandIn()
+    {
+        StandIn("CtrHome", null, setSystem: false);
+        var canvas = RectTransform.Create("Canvas");
+        canvas.GameObject.AddComponent<CanvasScaler>();
+        canvas.GameObject.AddComponent<Canvas>();
+        var play = RectTransform.Create("Button_Play", canvas);
+        play.SizeDelta = new Vector2(520, 180);
+        play.GameObject.AddComponent<Image>().Color = new Color(0.16f, 0.72f, 0.42f);
+        play.GameObject.AddComponent<Button>().OnClick.AddListener(
+            static () => Singleton<PlayManager>.Instance?.LoadScene(Data.scene_play));
+        var label = RectTransform.Create("Text", play);
+        label.Stretch();
+        var text = label.GameObject.AddComponent<Text>();
+        text.Value = "PLAY";
+        text.FontSize = 90;
+        text.RaycastTarget = false;
+    }
+
     private static Template CommonUITemplate() => new("CommonUI", rt =>
     {
-        var root = new GameObject(rt, "CommonUI");
-        var ui = root.AddComponent<CommonUI>();
+        var root = RectTransform.Create("CommonUI");
+        root.GameObject.AddComponent<CanvasScaler>();
+        var canvas = root.GameObject.AddComponent<Canvas>();
+        canvas.SortingOrder = 100;
+        var ui = root.GameObject.AddComponent<CommonUI>();
         var events = new GameObject(rt, "EventSystem");
-        events.Transform.SetParent(root.Transform, worldPositionStays: false);
+        events.Transform.SetParent(root, worldPositionStays: false);
+        events.AddComponent<EventSystem>();
         ui.eventSystem = events;
-        ui.coinGem = root.AddComponent<CoinGem>();
-        return root;
+        ui.coinGem = root.GameObject.AddComponent<CoinGem>();
+        return root.GameObject;
     });
 }

@@ -105,4 +105,20 @@ public class FlowTests
         Assert.Equal(0, g.Runtime.Log.ErrorCount);
         Assert.Single(g.Runtime.FindObjectsOfType<PlayManager>());
     }
+
+    [Fact]
+    public void TheHomeButtonStartsAGameAndTouchOffBlocksIt()
+    {
+        using var g = new GameHost().Start(Data.scene_home);
+        var pm = Singleton<PlayManager>.Instance!;
+        g.Host.Step(2);
+        var centre = new System.Numerics.Vector2(g.Runtime.App.ScreenWidth / 2f, g.Runtime.App.ScreenHeight / 2f);
+        pm.IsTouch = false;
+        g.Host.Tap(centre);
+        g.Host.Step(2);
+        Assert.False(pm.isLoadScene);
+        pm.IsTouch = true;
+        g.Host.Tap(centre);
+        Assert.True(g.Host.RunUntil(() => g.Runtime.Scenes.ActiveSceneName == Data.scene_play, 5));
+    }
 }
