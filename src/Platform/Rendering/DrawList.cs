@@ -22,6 +22,10 @@ public struct DrawVertex
 
 public enum DrawCommandKind { Quad, Triangles, Text, PushClip, PopClip }
 
+/// <summary>Mirroring of a quad's image.</summary>
+[Flags]
+public enum QuadFlip { None = 0, Horizontal = 1, Vertical = 2 }
+
 /// <summary>One recorded drawing command. Positions are screen pixels: origin top-left, y down.</summary>
 public struct DrawCommand
 {
@@ -42,6 +46,9 @@ public struct DrawCommand
 
     public Color Color;
 
+    /// <summary>Mirroring of the image (Quad).</summary>
+    public QuadFlip Flip;
+
     /// <summary>First vertex index and count in <see cref="DrawList.Vertices"/> (Triangles, in groups of three).</summary>
     public int VertexStart, VertexCount;
 
@@ -51,6 +58,12 @@ public struct DrawCommand
     public TextAlign Align;
     public bool RichText;
     public bool Bold;
+
+    /// <summary>Break lines at spaces to fit the box width (Text).</summary>
+    public bool Wrap;
+
+    /// <summary>Screen pixels per unit of a size tag (Text): a canvas scale, or 1 when sizes are already pixels.</summary>
+    public float UnitScale;
 
     /// <summary>Clip rectangle in screen pixels (PushClip).</summary>
     public RectangleF Clip;
@@ -87,7 +100,8 @@ public sealed class DrawList
     }
 
     /// <summary>A rotated, tinted rectangle of a sprite (null sprite = plain colour).</summary>
-    public void Quad(Sprite? sprite, Vector2 center, Vector2 size, float rotation, Color color, RectangleF source = default)
+    public void Quad(Sprite? sprite, Vector2 center, Vector2 size, float rotation, Color color, RectangleF source = default,
+        QuadFlip flip = QuadFlip.None)
     {
         ref var c = ref Next();
         c.Kind = DrawCommandKind.Quad;
@@ -97,6 +111,7 @@ public sealed class DrawList
         c.Rotation = rotation;
         c.Color = color;
         c.Source = source;
+        c.Flip = flip;
     }
 
     /// <summary>A triangle list; vertices come in threes.</summary>
@@ -114,7 +129,7 @@ public sealed class DrawList
 
     /// <summary>Text laid out inside a box whose top-left corner is <paramref name="boxTopLeft"/>.</summary>
     public void Text(string text, Vector2 boxTopLeft, Vector2 boxSize, float fontSize, Color color, TextAlign align,
-        bool richText = true, bool bold = true, float rotation = 0f)
+        bool richText = true, bool bold = true, float rotation = 0f, bool wrap = false, float unitScale = 1f)
     {
         ref var c = ref Next();
         c.Kind = DrawCommandKind.Text;
@@ -127,6 +142,8 @@ public sealed class DrawList
         c.RichText = richText;
         c.Bold = bold;
         c.Rotation = rotation;
+        c.Wrap = wrap;
+        c.UnitScale = unitScale;
     }
 
     public void PushClip(RectangleF clip)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Diagnostics;
 
 namespace Platform.Rendering;
 
@@ -46,15 +47,49 @@ public sealed class GraphicsService
     private readonly List<IRenderable> _sorted = new();
     private readonly Comparison<IRenderable> _compare;
     private readonly Dictionary<IRenderable, int> _order = new();
+    private readonly List<ICameraView> _mainCandidates = new();
     private int _nextOrder;
+    private Sprite? _circle;
 
-    public GraphicsService() => _compare = Compare;
+    public GraphicsService() : this(null) { }
+
+    /// <summary>A graphics service whose fonts and sprite library report problems to <paramref name="log"/>.</summary>
+    public GraphicsService(Log? log)
+    {
+        _compare = Compare;
+        Fonts = new FontService(log);
+        Sprites = new SpriteLibrary(log);
+    }
 
     public RenderContext Context { get; } = new();
     public DrawList DrawList { get; } = new();
 
+    /// <summary>The fonts text is measured and drawn with.</summary>
+    public FontService Fonts { get; }
+
+    /// <summary>The game's sprites by name; the window backend packs them into its atlas.</summary>
+    public SpriteLibrary Sprites { get; }
+
+    /// <summary>A soft-edged white disc (64 px), made in memory: round line joins and default particles.</summary>
+    public Sprite CircleSprite => _circle ??= BuiltinSprites.Circle(64);
+
     /// <summary>The camera that world renderables are seen through (the scene's main camera).</summary>
     public ICameraView? MainCamera { get; set; }
+
+    /// <summary>Makes a camera the main one; the previous candidates come back when it leaves.</summary>
+    public void AddMainCameraCandidate(ICameraView camera)
+    {
+        _mainCandidates.Remove(camera);
+        _mainCandidates.Add(camera);
+        MainCamera = camera;
+    }
+
+    /// <summary>Withdraws a camera; the main camera falls back to the latest remaining candidate.</summary>
+    public void RemoveMainCameraCandidate(ICameraView camera)
+    {
+        _mainCandidates.Remove(camera);
+        if (MainCamera == camera) MainCamera = _mainCandidates.Count > 0 ? _mainCandidates[^1] : null;
+    }
 
     public void Register(IRenderable r)
     {
