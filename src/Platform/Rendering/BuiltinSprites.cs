@@ -3,6 +3,19 @@ namespace Platform.Rendering;
 /// <summary>Sprites the engine makes in memory, so lines and particles draw without any asset.</summary>
 public static class BuiltinSprites
 {
+    /// <summary>
+    /// A white strip whose top and bottom rows are clear: stretched across a line's width, filtering fades its
+    /// long edges over a pixel or two, so thick lines look smooth without a mesh.
+    /// </summary>
+    public static Sprite Line()
+    {
+        const int width = 4, height = 8;
+        var pixels = new byte[width * height * 4];
+        for (int y = 1; y < height - 1; y++)
+            pixels.AsSpan(y * width * 4, width * 4).Fill(255);
+        return new Sprite("line", width, height) { Pixels = pixels, PixelsPerUnit = height };
+    }
+
     /// <summary>A white disc whose edge fades over about one pixel, <paramref name="size"/> pixels across.</summary>
     public static Sprite Circle(int size)
     {

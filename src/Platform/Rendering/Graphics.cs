@@ -48,14 +48,17 @@ public sealed class GraphicsService
     private readonly Comparison<IRenderable> _compare;
     private readonly Dictionary<IRenderable, int> _order = new();
     private readonly List<ICameraView> _mainCandidates = new();
+    private readonly Log? _log;
     private int _nextOrder;
     private Sprite? _circle;
+    private Sprite? _line;
 
     public GraphicsService() : this(null) { }
 
     /// <summary>A graphics service whose fonts and sprite library report problems to <paramref name="log"/>.</summary>
     public GraphicsService(Log? log)
     {
+        _log = log;
         _compare = Compare;
         Fonts = new FontService(log);
         Sprites = new SpriteLibrary(log);
@@ -72,6 +75,9 @@ public sealed class GraphicsService
 
     /// <summary>A soft-edged white disc (64 px), made in memory: round line joins and default particles.</summary>
     public Sprite CircleSprite => _circle ??= BuiltinSprites.Circle(64);
+
+    /// <summary>A white strip with soft long edges, made in memory: the pieces of lines and trails.</summary>
+    public Sprite LineSprite => _line ??= BuiltinSprites.Line();
 
     /// <summary>The camera that world renderables are seen through (the scene's main camera).</summary>
     public ICameraView? MainCamera { get; set; }
@@ -118,7 +124,16 @@ public sealed class GraphicsService
         foreach (var r in _sorted)
         {
             if (r.Pass == RenderPass.World && Context.Camera is null) continue;
-            r.Render(DrawList, Context);
+            try
+            {
+                r.Render(DrawList, Context);
+            }
+            catch (Exception e)
+            {
+                // A renderer that throws once would throw every frame: it is dropped after one report.
+                _log?.Error($"Exception in {r.GetType().Name}.Render, renderer removed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                Unregister(r);
+            }
         }
         return DrawList;
     }

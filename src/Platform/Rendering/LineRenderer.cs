@@ -94,24 +94,28 @@ public sealed class LineRenderer : Renderer
 
         var gradient = ColorGradient;
         bool varies = gradient.ColorKeys.Length > 1 || gradient.AlphaKeys.Length > 1 || StartWidth != EndWidth;
-        var circle = JoinSprite ?? Runtime.Graphics.CircleSprite;
+        var graphics = Runtime.Graphics;
+        var circle = JoinSprite ?? graphics.CircleSprite;
+        var piece = graphics.LineSprite;
         for (int i = 0; i < n - 1; i++)
         {
             var a = _screen[i];
             var b = _screen[i + 1];
             float segLen = _distance[i + 1] - _distance[i];
             int pieces = varies ? Math.Clamp((int)MathF.Ceiling(segLen / PieceLengthPixels), 1, MaxPiecesPerSegment) : 1;
+            float startWidth = WidthAt(_distance[i] / total) * widthScale;
+            float endWidth = WidthAt(_distance[i + 1] / total) * widthScale;
+            float extendA = i > 0 ? StripBuilder.BendOverlap(_screen[i - 1], a, b, startWidth) : 0f;
+            float extendB = i < n - 2 ? StripBuilder.BendOverlap(a, b, _screen[i + 2], endWidth) : 0f;
             for (int k = 0; k < pieces; k++)
             {
                 float f0 = k / (float)pieces, f1 = (k + 1) / (float)pieces;
                 float t = (_distance[i] + segLen * (f0 + f1) * 0.5f) / total;
-                StripBuilder.Piece(list, null, Vector2.Lerp(a, b, f0), Vector2.Lerp(a, b, f1), WidthAt(t) * widthScale, gradient.Evaluate(t));
+                StripBuilder.Piece(list, piece, Vector2.Lerp(a, b, f0), Vector2.Lerp(a, b, f1), WidthAt(t) * widthScale,
+                    gradient.Evaluate(t), k == 0 ? extendA : 0f, k == pieces - 1 ? extendB : 0f);
             }
             if (RoundJoins && i > 0)
-            {
-                float t = _distance[i] / total;
-                StripBuilder.Join(list, circle, _screen[i - 1], a, b, WidthAt(t) * widthScale, gradient.Evaluate(t));
-            }
+                StripBuilder.Join(list, circle, _screen[i - 1], a, b, startWidth, gradient.Evaluate(_distance[i] / total));
         }
         if (RoundCaps)
         {

@@ -115,19 +115,24 @@ public sealed class TrailRenderer : Renderer
 
         float ppu = camera.PixelsPerUnit;
         var gradient = ColorGradient;
-        var circle = Runtime.Graphics.CircleSprite;
+        var graphics = Runtime.Graphics;
+        var circle = graphics.CircleSprite;
+        var piece = graphics.LineSprite;
         for (int i = 0; i < n - 1; i++)
         {
             float age = (_ages[i] + _ages[i + 1]) * 0.5f;
             var color = gradient.Evaluate(age);
             if (color.A <= 0f) continue;
-            float width = (StartWidth + (EndWidth - StartWidth) * age) * ppu;
-            StripBuilder.Piece(list, null, _screen[i], _screen[i + 1], width, color);
+            float width = WidthAt(age) * ppu;
+            float extendA = i > 0 ? StripBuilder.BendOverlap(_screen[i - 1], _screen[i], _screen[i + 1], width) : 0f;
+            float extendB = i < n - 2 ? StripBuilder.BendOverlap(_screen[i], _screen[i + 1], _screen[i + 2], width) : 0f;
+            StripBuilder.Piece(list, piece, _screen[i], _screen[i + 1], width, color, extendA, extendB);
             if (RoundJoins && i > 0)
-                StripBuilder.Join(list, circle, _screen[i - 1], _screen[i], _screen[i + 1],
-                    (StartWidth + (EndWidth - StartWidth) * _ages[i]) * ppu, gradient.Evaluate(_ages[i]));
+                StripBuilder.Join(list, circle, _screen[i - 1], _screen[i], _screen[i + 1], WidthAt(_ages[i]) * ppu, gradient.Evaluate(_ages[i]));
         }
     }
+
+    private float WidthAt(float age) => StartWidth + (EndWidth - StartWidth) * age;
 
     // Ring position of the i-th newest point.
     private int Index(int i)

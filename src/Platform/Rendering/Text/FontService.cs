@@ -69,6 +69,9 @@ public sealed class FontService : ITextMetrics
         return system?.GetFont(renderSize);
     }
 
+    /// <summary>The texture the face's newest glyphs went into (null before any glyph was drawn).</summary>
+    public Microsoft.Xna.Framework.Graphics.Texture2D? GlyphTexture(bool bold) => (bold ? _bold : _regular)?.CurrentAtlas?.Texture;
+
     /// <summary>
     /// Lets the bold face put its glyphs into an existing texture below <paramref name="usedHeight"/> rows,
     /// so text and sprites share one texture. Called by the drawing backend before it draws.
