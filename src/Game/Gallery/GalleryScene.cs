@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using Platform.Rendering;
+using Platform.Tweening;
 
 namespace Brickfall.Gallery;
 
@@ -33,8 +34,9 @@ public static class GalleryScene
         cam.OrthographicSize = CameraSize;
         cam.BackgroundColor = Background;
 
+        Banner(brick);
         Label("Title", new Vector3(0f, 8.7f, 0f), "Brickfall gallery", 0.75f, Color.White);
-        Label("Subtitle", new Vector3(0f, 7.9f, 0f), "world drawing: sprites, lines, trails, particles, text", 0.36f,
+        Label("Subtitle", new Vector3(0f, 7.75f, 0f), "world drawing: sprites, lines, trails, particles, text", 0.36f,
             Color.FromBytes(170, 176, 210), bold: false);
 
         for (int i = 0; i < BrickColors.Length; i++)
@@ -62,6 +64,35 @@ public static class GalleryScene
         Bursts();
         RocketFire();
         RichTexts();
+    }
+
+    private static void Banner(Sprite ribbon)
+    {
+        var star = Color.FromBytes(255, 214, 74);
+        var circle = Runtime.Current.Graphics.CircleSprite;
+        var data = new SkeletonData("banner");
+        data.AddPart(new SkeletonPart("ribbon") { Sprite = ribbon, Size = new Vector2(760f, 120f), Color = Color.FromBytes(120, 70, 200) });
+        data.AddPart(new SkeletonPart("star left") { Parent = "ribbon", Offset = new Vector2(-330f, 0f), Size = new Vector2(56f, 56f), Color = star, Sprite = circle });
+        data.AddPart(new SkeletonPart("star right") { Parent = "ribbon", Offset = new Vector2(330f, 0f), Size = new Vector2(56f, 56f), Color = star, Sprite = circle });
+        data.AddSkin(new SkeletonSkin("gold")).Set("ribbon", new SkinAttachment { Color = Color.FromBytes(200, 140, 40) });
+        data.AddAnimation(new SkeletonAnimation("enter", 0.5f)
+            .Add("ribbon", AnimatedProperty.Scale, new(0f, 0f), new(0.35f, 1.1f, Ease.OutBack), new(0.5f, 1f))
+            .Add("ribbon", AnimatedProperty.Alpha, new(0f, 0f), new(0.2f, 1f)));
+        data.AddAnimation(new SkeletonAnimation("idle", 1.2f)
+            .Add("star left", AnimatedProperty.Scale, new(0f, 1f), new(0.6f, 1.3f, Ease.InOutSine), new(1.2f, 1f, Ease.InOutSine))
+            .Add("star right", AnimatedProperty.Scale, new(0f, 1.3f), new(0.6f, 1f, Ease.InOutSine), new(1.2f, 1.3f, Ease.InOutSine))
+            .Add("ribbon", AnimatedProperty.Rotation, new(0f, -1.5f), new(0.6f, 1.5f, Ease.InOutSine), new(1.2f, -1.5f, Ease.InOutSine)));
+
+        var go = new GameObject("Banner");
+        go.Transform.Position = new Vector3(0f, 8.7f, 0f);
+        var skeleton = go.AddComponent<SkeletonGraphic>();
+        skeleton.Skeleton = data;
+        skeleton.SortingOrder = 8;
+        var controller = new AnimatorController();
+        controller.AddState("Enter", new SkeletonMotion("enter", loop: false));
+        controller.AddState("Idle", new SkeletonMotion("idle", loop: true));
+        controller.AddTransition("Enter", "Idle").AfterExitTime();
+        go.AddComponent<Animator>().Controller = controller;
     }
 
     private static GameObject Brick(Sprite sprite, string name, Vector3 position, Vector2 size, Color color, string health)

@@ -138,7 +138,7 @@ public sealed class MonoGameDrawBackend : IDisposable
             {
                 case DrawCommandKind.Quad: DrawQuad(c); break;
                 case DrawCommandKind.Text: DrawText(c); break;
-                case DrawCommandKind.Triangles: DrawTriangles(c, vertices); break;
+                case DrawCommandKind.Triangles: i = DrawTriangles(commands, i, vertices); break;
                 case DrawCommandKind.PushClip: PushClip(c.Clip); break;
                 case DrawCommandKind.PopClip: PopClip(); break;
             }
@@ -204,28 +204,47 @@ public sealed class MonoGameDrawBackend : IDisposable
         }
     }
 
-    private void DrawTriangles(in DrawCommand c, ReadOnlySpan<DrawVertex> vertices)
+    // Consecutive triangle commands on one atlas page are gathered and drawn together.
+    private int DrawTriangles(ReadOnlySpan<DrawCommand> commands, int first, ReadOnlySpan<DrawVertex> vertices)
     {
-        int count = c.VertexCount - c.VertexCount % 3;
-        if (count <= 0) return;
-        var texture = _pages[0];
-        var rect = _white;
+        var texture = TrianglePage(commands[first], out _);
+        int count = 0;
+        int i = first;
+        for (; i < commands.Length && commands[i].Kind == DrawCommandKind.Triangles; i++)
+        {
+            ref readonly var c = ref commands[i];
+            var page = TrianglePage(c, out var rect);
+            if (page != texture) break;
+            int n = c.VertexCount - c.VertexCount % 3;
+            if (_triangles.Length < count + n) Array.Resize(ref _triangles, Math.Max(count + n, _triangles.Length * 2));
+            float iw = 1f / page.Width, ih = 1f / page.Height;
+            bool plain = c.Sprite is null;
+            for (int k = 0; k < n; k++)
+            {
+                var v = vertices[c.VertexStart + k];
+                var uv = plain ? new Vector2(0.5f, 0.5f) : v.Uv;
+                _triangles[count++] = new VertexPositionColorTexture(
+                    new Microsoft.Xna.Framework.Vector3(v.Position.X, v.Position.Y, 0f), Premultiplied(v.Color),
+                    new XVector2((rect.X + uv.X * rect.Width) * iw, (rect.Y + uv.Y * rect.Height) * ih));
+            }
+        }
+        if (count > 0) FlushTriangles(texture, count);
+        return i - 1;
+    }
+
+    private Texture2D TrianglePage(in DrawCommand c, out XRectangle rect)
+    {
         if (c.Sprite is { } sprite && Resolve(sprite) is { } entry)
         {
-            texture = _pages[entry.Page];
             rect = entry.Rect;
+            return _pages[entry.Page];
         }
-        if (_triangles.Length < count) Array.Resize(ref _triangles, Math.Max(count, _triangles.Length * 2));
-        float iw = 1f / texture.Width, ih = 1f / texture.Height;
-        bool plain = c.Sprite is null;
-        for (int i = 0; i < count; i++)
-        {
-            var v = vertices[c.VertexStart + i];
-            var uv = plain ? new Vector2(0.5f, 0.5f) : v.Uv;
-            _triangles[i] = new VertexPositionColorTexture(
-                new Microsoft.Xna.Framework.Vector3(v.Position.X, v.Position.Y, 0f), Premultiplied(v.Color),
-                new XVector2((rect.X + uv.X * rect.Width) * iw, (rect.Y + uv.Y * rect.Height) * ih));
-        }
+        rect = _white;
+        return _pages[0];
+    }
+
+    private void FlushTriangles(Texture2D texture, int count)
+    {
         End();
         _effect.World = Microsoft.Xna.Framework.Matrix.Identity;
         _effect.View = Microsoft.Xna.Framework.Matrix.Identity;

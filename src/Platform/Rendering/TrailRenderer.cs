@@ -8,13 +8,19 @@ namespace Platform.Rendering;
 /// <see cref="Lifetime"/> seconds of scaled time drop off. Width and colour follow a point's age: 0 at the
 /// object, 1 at <see cref="Lifetime"/>. Points live in a fixed ring, so a trail allocates nothing per frame.
 /// Enabling the object starts a fresh trail; call <see cref="Clear"/> after moving a pooled object.
+/// It is drawn as one triangle mesh with colours blended along it; the backend joins the meshes of trails
+/// drawn one after another into a single draw.
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
+    // The line sprite's clear edge rows take an eighth of its height each side.
+    private const float SoftEdgeWidening = 8f / 6f;
+
     private Vector3[] _points = new Vector3[32];
     private float[] _times = new float[32];
     private Vector2[] _screen = new Vector2[33];
     private float[] _ages = new float[33];
+    private DrawVertex[] _mesh = new DrawVertex[32 * 6];
     private int _head;
     private int _count;
 
@@ -36,9 +42,6 @@ public sealed class TrailRenderer : Renderer
     /// <summary>While false no points are recorded and the ribbon no longer reaches the object.</summary>
     public bool Emitting { get; set; } = true;
 
-    /// <summary>Discs where the trail turns sharply (a ball's bounce).</summary>
-    public bool RoundJoins { get; set; } = true;
-
     /// <summary>Most points kept; the oldest go first when it is full.</summary>
     public int Capacity
     {
@@ -51,6 +54,7 @@ public sealed class TrailRenderer : Renderer
             _times = new float[cap];
             _screen = new Vector2[cap + 1];
             _ages = new float[cap + 1];
+            _mesh = new DrawVertex[cap * 6];
             Clear();
         }
     }
@@ -115,21 +119,62 @@ public sealed class TrailRenderer : Renderer
 
         float ppu = camera.PixelsPerUnit;
         var gradient = ColorGradient;
-        var graphics = Runtime.Graphics;
-        var circle = graphics.CircleSprite;
-        var piece = graphics.LineSprite;
-        for (int i = 0; i < n - 1; i++)
+        int needed = (n - 1) * 6;
+        if (_mesh.Length < needed) _mesh = new DrawVertex[Math.Max(needed, _points.Length * 6)];
+        // Each point gets a left and right edge vertex along the mitred normal; each piece is two triangles
+        // coloured by the ages at its ends, across the soft-edged line sprite.
+        var prevLeft = Vector2.Zero;
+        var prevRight = Vector2.Zero;
+        var prevColor = default(Color);
+        int v = 0;
+        for (int i = 0; i < n; i++)
         {
-            float age = (_ages[i] + _ages[i + 1]) * 0.5f;
-            var color = gradient.Evaluate(age);
-            if (color.A <= 0f) continue;
-            float width = WidthAt(age) * ppu;
-            float extendA = i > 0 ? StripBuilder.BendOverlap(_screen[i - 1], _screen[i], _screen[i + 1], width) : 0f;
-            float extendB = i < n - 2 ? StripBuilder.BendOverlap(_screen[i], _screen[i + 1], _screen[i + 2], width) : 0f;
-            StripBuilder.Piece(list, piece, _screen[i], _screen[i + 1], width, color, extendA, extendB);
-            if (RoundJoins && i > 0)
-                StripBuilder.Join(list, circle, _screen[i - 1], _screen[i], _screen[i + 1], WidthAt(_ages[i]) * ppu, gradient.Evaluate(_ages[i]));
+            var normal = MitreNormal(i, n, out float stretch);
+            float half = WidthAt(_ages[i]) * ppu * 0.5f * SoftEdgeWidening * stretch;
+            var left = _screen[i] + normal * half;
+            var right = _screen[i] - normal * half;
+            var color = gradient.Evaluate(_ages[i]);
+            if (i > 0 && (color.A > 0f || prevColor.A > 0f))
+            {
+                _mesh[v++] = new DrawVertex(prevLeft, new Vector2(0.5f, 0f), prevColor);
+                _mesh[v++] = new DrawVertex(prevRight, new Vector2(0.5f, 1f), prevColor);
+                _mesh[v++] = new DrawVertex(right, new Vector2(0.5f, 1f), color);
+                _mesh[v++] = new DrawVertex(prevLeft, new Vector2(0.5f, 0f), prevColor);
+                _mesh[v++] = new DrawVertex(right, new Vector2(0.5f, 1f), color);
+                _mesh[v++] = new DrawVertex(left, new Vector2(0.5f, 0f), color);
+            }
+            prevLeft = left;
+            prevRight = right;
+            prevColor = color;
         }
+        if (v > 0) list.Triangles(Runtime.Graphics.LineSprite, _mesh.AsSpan(0, v));
+    }
+
+    // The normal at point i halfway between its pieces' normals, and how much to lengthen it so the edges
+    // keep their width through the bend (capped, so a turn-back does not spike).
+    private Vector2 MitreNormal(int i, int n, out float stretch)
+    {
+        stretch = 1f;
+        var before = i > 0 ? Direction(_screen[i - 1], _screen[i]) : Vector2.Zero;
+        var after = i < n - 1 ? Direction(_screen[i], _screen[i + 1]) : Vector2.Zero;
+        var dir = before + after;
+        if (dir.LengthSquared() < 1e-8f) dir = after != Vector2.Zero ? after : before;
+        if (dir.LengthSquared() < 1e-8f) return Vector2.UnitY;
+        dir = Vector2.Normalize(dir);
+        var normal = new Vector2(-dir.Y, dir.X);
+        if (before != Vector2.Zero && after != Vector2.Zero)
+        {
+            float cos = Vector2.Dot(normal, new Vector2(-before.Y, before.X));
+            stretch = cos > 0.5f ? 1f / cos : 2f;
+        }
+        return normal;
+    }
+
+    private static Vector2 Direction(Vector2 a, Vector2 b)
+    {
+        var d = b - a;
+        float len = d.Length();
+        return len < 1e-3f ? Vector2.Zero : d / len;
     }
 
     private float WidthAt(float age) => StartWidth + (EndWidth - StartWidth) * age;
