@@ -28,6 +28,9 @@ public static class GalleryScene
     {
         var brick = GalleryArt.Brick();
         var ball = GalleryArt.Ball();
+        var runtime = Runtime.Current;
+        runtime.Graphics.Sprites.Add(brick, runtime.Resources);
+        runtime.Graphics.Sprites.Add(ball, runtime.Resources);
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camera.AddComponent<Camera>();
@@ -69,7 +72,7 @@ public static class GalleryScene
     private static void Banner(Sprite ribbon)
     {
         var star = Color.FromBytes(255, 214, 74);
-        var circle = Runtime.Current.Graphics.CircleSprite;
+        var circle = Platform.Runtime.Current.Graphics.CircleSprite;
         var data = new SkeletonData("banner");
         data.AddPart(new SkeletonPart("ribbon") { Sprite = ribbon, Size = new Vector2(760f, 120f), Color = Color.FromBytes(120, 70, 200) });
         data.AddPart(new SkeletonPart("star left") { Parent = "ribbon", Offset = new Vector2(-330f, 0f), Size = new Vector2(56f, 56f), Color = star, Sprite = circle });

@@ -50,6 +50,7 @@ public sealed class WindowHost : Game
             PreferredBackBufferWidth = _options.Width,
             PreferredBackBufferHeight = _options.Height,
             SynchronizeWithVerticalRetrace = _options.VSync,
+            GraphicsProfile = GraphicsProfile.HiDef,
             IsFullScreen = false,
         };
         IsFixedTimeStep = false;

@@ -49,8 +49,11 @@ public struct DrawCommand
     /// <summary>Mirroring of the image (Quad).</summary>
     public QuadFlip Flip;
 
-    /// <summary>First vertex index and count in <see cref="DrawList.Vertices"/> (Triangles, in groups of three).</summary>
+    /// <summary>First vertex index and count in <see cref="DrawList.Vertices"/> (Triangles, in groups of three unless indexed).</summary>
     public int VertexStart, VertexCount;
+
+    /// <summary>First index and count in <see cref="DrawList.Indices"/> (indexed Triangles: threes of vertex numbers counted from VertexStart); 0 = not indexed.</summary>
+    public int IndexStart, IndexCount;
 
     /// <summary>Text (Text): the string, rich-text tags included when <see cref="RichText"/> is set.</summary>
     public string? Text;
@@ -86,17 +89,21 @@ public sealed class DrawList
 {
     private DrawCommand[] _commands = new DrawCommand[1024];
     private DrawVertex[] _vertices = new DrawVertex[4096];
+    private int[] _indices = new int[4096];
 
     public int Count { get; private set; }
     public int VertexCount { get; private set; }
+    public int IndexCount { get; private set; }
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
     public ReadOnlySpan<DrawVertex> Vertices => _vertices.AsSpan(0, VertexCount);
+    public ReadOnlySpan<int> Indices => _indices.AsSpan(0, IndexCount);
 
     public void Clear()
     {
         Array.Clear(_commands, 0, Count);
         Count = 0;
         VertexCount = 0;
+        IndexCount = 0;
     }
 
     /// <summary>A rotated, tinted rectangle of a sprite (null sprite = plain colour).</summary>
@@ -125,6 +132,29 @@ public sealed class DrawList
         EnsureVertices(VertexCount + vertices.Length);
         vertices.CopyTo(_vertices.AsSpan(VertexCount));
         VertexCount += vertices.Length;
+    }
+
+    /// <summary>A mesh of shared vertices; <paramref name="indices"/> name them in threes, counted from the first of <paramref name="vertices"/>.</summary>
+    public void IndexedTriangles(Sprite? sprite, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        ref var c = ref Next();
+        c.Kind = DrawCommandKind.Triangles;
+        c.Sprite = sprite;
+        c.VertexStart = VertexCount;
+        c.VertexCount = vertices.Length;
+        c.IndexStart = IndexCount;
+        c.IndexCount = indices.Length - indices.Length % 3;
+        EnsureVertices(VertexCount + vertices.Length);
+        vertices.CopyTo(_vertices.AsSpan(VertexCount));
+        VertexCount += vertices.Length;
+        if (IndexCount + c.IndexCount > _indices.Length)
+        {
+            int size = _indices.Length;
+            while (size < IndexCount + c.IndexCount) size *= 2;
+            Array.Resize(ref _indices, size);
+        }
+        indices[..c.IndexCount].CopyTo(_indices.AsSpan(IndexCount));
+        IndexCount += c.IndexCount;
     }
 
     /// <summary>Text laid out inside a box whose top-left corner is <paramref name="boxTopLeft"/>.</summary>

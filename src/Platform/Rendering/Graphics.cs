@@ -43,13 +43,13 @@ public interface IRenderable
 /// <summary>The runtime's graphics: the registered renderables, the main camera, and building the frame's draw list.</summary>
 public sealed class GraphicsService
 {
+    // Registration order is the list's order, so a renderable's index breaks ties between equal orders.
     private readonly List<IRenderable> _renderables = new();
-    private readonly List<IRenderable> _sorted = new();
-    private readonly Comparison<IRenderable> _compare;
-    private readonly Dictionary<IRenderable, int> _order = new();
+    private readonly HashSet<IRenderable> _registered = new();
+    private long[] _keys = new long[256];
+    private IRenderable[] _sorted = new IRenderable[256];
     private readonly List<ICameraView> _mainCandidates = new();
     private readonly Log? _log;
-    private int _nextOrder;
     private Sprite? _circle;
     private Sprite? _line;
 
@@ -59,7 +59,6 @@ public sealed class GraphicsService
     public GraphicsService(Log? log)
     {
         _log = log;
-        _compare = Compare;
         Fonts = new FontService(log);
         Sprites = new SpriteLibrary(log);
     }
@@ -99,14 +98,12 @@ public sealed class GraphicsService
 
     public void Register(IRenderable r)
     {
-        if (_order.ContainsKey(r)) return;
-        _order[r] = _nextOrder++;
-        _renderables.Add(r);
+        if (_registered.Add(r)) _renderables.Add(r);
     }
 
     public void Unregister(IRenderable r)
     {
-        if (_order.Remove(r)) _renderables.Remove(r);
+        if (_registered.Remove(r)) _renderables.Remove(r);
     }
 
     public int Count => _renderables.Count;
@@ -117,12 +114,23 @@ public sealed class GraphicsService
         Context.ScreenSize = screenSize;
         Context.Camera = MainCamera;
         DrawList.Clear();
-        _sorted.Clear();
-        foreach (var r in _renderables)
-            if (r.IsVisible) _sorted.Add(r);
-        _sorted.Sort(_compare);
-        foreach (var r in _sorted)
+        int count = 0;
+        for (int i = 0; i < _renderables.Count; i++)
         {
+            var r = _renderables[i];
+            if (!r.IsVisible) continue;
+            if (count == _keys.Length)
+            {
+                Array.Resize(ref _keys, count * 2);
+                Array.Resize(ref _sorted, count * 2);
+            }
+            _keys[count] = SortKey(r, i);
+            _sorted[count++] = r;
+        }
+        Array.Sort(_keys, _sorted, 0, count);
+        for (int k = 0; k < count; k++)
+        {
+            var r = _sorted[k];
             if (r.Pass == RenderPass.World && Context.Camera is null) continue;
             try
             {
@@ -135,14 +143,11 @@ public sealed class GraphicsService
                 Unregister(r);
             }
         }
+        Array.Clear(_sorted, 0, count);
         return DrawList;
     }
 
-    private int Compare(IRenderable a, IRenderable b)
-    {
-        int c = a.Pass.CompareTo(b.Pass);
-        if (c != 0) return c;
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
-        return c != 0 ? c : _order[a].CompareTo(_order[b]);
-    }
+    // Pass, then sorting order, then registration: one number, so sorting compares integers only.
+    private static long SortKey(IRenderable r, int index) =>
+        ((long)r.Pass << 62) | ((long)(uint)(r.SortingOrder ^ int.MinValue) << 30) | (uint)(index & 0x3FFFFFFF);
 }

@@ -41,6 +41,7 @@ public sealed class MonoGameDrawBackend : IDisposable
     private readonly RasterizerState _scissorOff = new() { CullMode = CullMode.None };
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private VertexPositionColorTexture[] _triangles = new VertexPositionColorTexture[256];
+    private int[] _triangleIndices = new int[256];
     private XRectangle _white;
     private XRectangle _viewport;
     private object? _current;
@@ -131,6 +132,7 @@ public sealed class MonoGameDrawBackend : IDisposable
             new Vector2(viewport.Width, viewport.Height), 0f, background, QuadFlip.None);
         var commands = list.Commands;
         var vertices = list.Vertices;
+        var indices = list.Indices;
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
@@ -138,7 +140,7 @@ public sealed class MonoGameDrawBackend : IDisposable
             {
                 case DrawCommandKind.Quad: DrawQuad(c); break;
                 case DrawCommandKind.Text: DrawText(c); break;
-                case DrawCommandKind.Triangles: i = DrawTriangles(commands, i, vertices); break;
+                case DrawCommandKind.Triangles: i = DrawTriangles(commands, i, vertices, indices); break;
                 case DrawCommandKind.PushClip: PushClip(c.Clip); break;
                 case DrawCommandKind.PopClip: PopClip(); break;
             }
@@ -204,31 +206,40 @@ public sealed class MonoGameDrawBackend : IDisposable
         }
     }
 
-    // Consecutive triangle commands on one atlas page are gathered and drawn together.
-    private int DrawTriangles(ReadOnlySpan<DrawCommand> commands, int first, ReadOnlySpan<DrawVertex> vertices)
+    // Consecutive triangle commands on one atlas page are gathered into one indexed draw.
+    private int DrawTriangles(ReadOnlySpan<DrawCommand> commands, int first, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
         var texture = TrianglePage(commands[first], out _);
-        int count = 0;
+        int vertexCount = 0, indexCount = 0;
         int i = first;
         for (; i < commands.Length && commands[i].Kind == DrawCommandKind.Triangles; i++)
         {
             ref readonly var c = ref commands[i];
             var page = TrianglePage(c, out var rect);
             if (page != texture) break;
-            int n = c.VertexCount - c.VertexCount % 3;
-            if (_triangles.Length < count + n) Array.Resize(ref _triangles, Math.Max(count + n, _triangles.Length * 2));
+            int nv = c.IndexCount > 0 ? c.VertexCount : c.VertexCount - c.VertexCount % 3;
+            int ni = c.IndexCount > 0 ? c.IndexCount : nv;
+            if (_triangles.Length < vertexCount + nv) Array.Resize(ref _triangles, Math.Max(vertexCount + nv, _triangles.Length * 2));
+            if (_triangleIndices.Length < indexCount + ni) Array.Resize(ref _triangleIndices, Math.Max(indexCount + ni, _triangleIndices.Length * 2));
             float iw = 1f / page.Width, ih = 1f / page.Height;
             bool plain = c.Sprite is null;
-            for (int k = 0; k < n; k++)
+            for (int k = 0; k < nv; k++)
             {
                 var v = vertices[c.VertexStart + k];
                 var uv = plain ? new Vector2(0.5f, 0.5f) : v.Uv;
-                _triangles[count++] = new VertexPositionColorTexture(
+                _triangles[vertexCount + k] = new VertexPositionColorTexture(
                     new Microsoft.Xna.Framework.Vector3(v.Position.X, v.Position.Y, 0f), Premultiplied(v.Color),
                     new XVector2((rect.X + uv.X * rect.Width) * iw, (rect.Y + uv.Y * rect.Height) * ih));
             }
+            for (int k = 0; k < ni; k++)
+            {
+                int index = c.IndexCount > 0 ? indices[c.IndexStart + k] : k;
+                _triangleIndices[indexCount + k] = (uint)index < (uint)nv ? vertexCount + index : vertexCount;
+            }
+            vertexCount += nv;
+            indexCount += ni;
         }
-        if (count > 0) FlushTriangles(texture, count);
+        if (indexCount > 0) FlushTriangles(texture, vertexCount, indexCount);
         return i - 1;
     }
 
@@ -243,7 +254,7 @@ public sealed class MonoGameDrawBackend : IDisposable
         return _pages[0];
     }
 
-    private void FlushTriangles(Texture2D texture, int count)
+    private void FlushTriangles(Texture2D texture, int vertexCount, int indexCount)
     {
         End();
         _effect.World = Microsoft.Xna.Framework.Matrix.Identity;
@@ -257,7 +268,7 @@ public sealed class MonoGameDrawBackend : IDisposable
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();
-            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _triangles, 0, count / 3);
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _triangles, 0, vertexCount, _triangleIndices, 0, indexCount / 3);
         }
         _triangleBatches++;
         Begin();

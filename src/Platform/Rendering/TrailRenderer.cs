@@ -8,7 +8,7 @@ namespace Platform.Rendering;
 /// <see cref="Lifetime"/> seconds of scaled time drop off. Width and colour follow a point's age: 0 at the
 /// object, 1 at <see cref="Lifetime"/>. Points live in a fixed ring, so a trail allocates nothing per frame.
 /// Enabling the object starts a fresh trail; call <see cref="Clear"/> after moving a pooled object.
-/// It is drawn as one triangle mesh with colours blended along it; the backend joins the meshes of trails
+/// It is drawn as one indexed triangle mesh with colours blended along it; the backend joins the meshes of trails
 /// drawn one after another into a single draw.
 /// </summary>
 public sealed class TrailRenderer : Renderer
@@ -20,7 +20,8 @@ public sealed class TrailRenderer : Renderer
     private float[] _times = new float[32];
     private Vector2[] _screen = new Vector2[33];
     private float[] _ages = new float[33];
-    private DrawVertex[] _mesh = new DrawVertex[32 * 6];
+    private DrawVertex[] _mesh = new DrawVertex[33 * 2];
+    private int[] _indices = new int[32 * 6];
     private int _head;
     private int _count;
 
@@ -54,7 +55,8 @@ public sealed class TrailRenderer : Renderer
             _times = new float[cap];
             _screen = new Vector2[cap + 1];
             _ages = new float[cap + 1];
-            _mesh = new DrawVertex[cap * 6];
+            _mesh = new DrawVertex[(cap + 1) * 2];
+            _indices = new int[cap * 6];
             Clear();
         }
     }
@@ -119,35 +121,28 @@ public sealed class TrailRenderer : Renderer
 
         float ppu = camera.PixelsPerUnit;
         var gradient = ColorGradient;
-        int needed = (n - 1) * 6;
-        if (_mesh.Length < needed) _mesh = new DrawVertex[Math.Max(needed, _points.Length * 6)];
-        // Each point gets a left and right edge vertex along the mitred normal; each piece is two triangles
-        // coloured by the ages at its ends, across the soft-edged line sprite.
-        var prevLeft = Vector2.Zero;
-        var prevRight = Vector2.Zero;
-        var prevColor = default(Color);
-        int v = 0;
+        if (_mesh.Length < n * 2) _mesh = new DrawVertex[Math.Max(n * 2, (_points.Length + 1) * 2)];
+        if (_indices.Length < (n - 1) * 6) _indices = new int[Math.Max((n - 1) * 6, _points.Length * 6)];
+        // Each point gets a left and right edge vertex along the mitred normal, coloured by its age; each
+        // piece is two triangles between two points' edges, across the soft-edged line sprite.
+        int indexCount = 0;
         for (int i = 0; i < n; i++)
         {
             var normal = MitreNormal(i, n, out float stretch);
             float half = WidthAt(_ages[i]) * ppu * 0.5f * SoftEdgeWidening * stretch;
-            var left = _screen[i] + normal * half;
-            var right = _screen[i] - normal * half;
             var color = gradient.Evaluate(_ages[i]);
-            if (i > 0 && (color.A > 0f || prevColor.A > 0f))
-            {
-                _mesh[v++] = new DrawVertex(prevLeft, new Vector2(0.5f, 0f), prevColor);
-                _mesh[v++] = new DrawVertex(prevRight, new Vector2(0.5f, 1f), prevColor);
-                _mesh[v++] = new DrawVertex(right, new Vector2(0.5f, 1f), color);
-                _mesh[v++] = new DrawVertex(prevLeft, new Vector2(0.5f, 0f), prevColor);
-                _mesh[v++] = new DrawVertex(right, new Vector2(0.5f, 1f), color);
-                _mesh[v++] = new DrawVertex(left, new Vector2(0.5f, 0f), color);
-            }
-            prevLeft = left;
-            prevRight = right;
-            prevColor = color;
+            _mesh[i * 2] = new DrawVertex(_screen[i] + normal * half, new Vector2(0.5f, 0f), color);
+            _mesh[i * 2 + 1] = new DrawVertex(_screen[i] - normal * half, new Vector2(0.5f, 1f), color);
+            if (i == 0 || (color.A <= 0f && _mesh[i * 2 - 1].Color.A <= 0f)) continue;
+            int a = (i - 1) * 2;
+            _indices[indexCount++] = a;
+            _indices[indexCount++] = a + 1;
+            _indices[indexCount++] = a + 3;
+            _indices[indexCount++] = a;
+            _indices[indexCount++] = a + 3;
+            _indices[indexCount++] = a + 2;
         }
-        if (v > 0) list.Triangles(Runtime.Graphics.LineSprite, _mesh.AsSpan(0, v));
+        if (indexCount > 0) list.IndexedTriangles(Runtime.Graphics.LineSprite, _mesh.AsSpan(0, n * 2), _indices.AsSpan(0, indexCount));
     }
 
     // The normal at point i halfway between its pieces' normals, and how much to lengthen it so the edges
