@@ -77,12 +77,14 @@ public sealed class Animator : Behaviour
             _restAlpha = _alpha?.Alpha ?? 1f;
             _hasRest = true;
         }
-        if (Controller?.DefaultState is { } first && Controller.FindState(first) is { } state) Enter(state);
+        _state = null;
+        EnterDefault();
     }
 
     protected override void Update()
     {
-        if (_state is null) return;
+        // A controller given after the animator was enabled starts in its default state here.
+        if (_state is null && !EnterDefault()) return;
         _time += (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed * _state.Speed;
         _state.Motion?.Sample(this, _time);
         CheckTransitions();
@@ -96,6 +98,14 @@ public sealed class Animator : Behaviour
         t.LocalRotation = _restRotation + pose.Rotation;
         t.LocalScale = new Vector3(_restScale.X * pose.ScaleX, _restScale.Y * pose.ScaleY, _restScale.Z);
         if (_alpha is not null) _alpha.Alpha = _restAlpha * pose.Alpha;
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(_state))]
+    private bool EnterDefault()
+    {
+        if (Controller?.DefaultState is not { } first || Controller.FindState(first) is not { } state) return false;
+        Enter(state);
+        return true;
     }
 
     private void CheckTransitions()
@@ -136,6 +146,7 @@ public sealed class Animator : Behaviour
         return true;
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_state))]
     private void Enter(AnimatorState state)
     {
         _state = state;
