@@ -190,6 +190,11 @@ public sealed class WindowHost : Game
         var mouse = Mouse.GetState();
         var window = new Vector2(mouse.X, mouse.Y);
         bool down = mouse.LeftButton == ButtonState.Pressed;
+        if (SdlMouse.TryGetState(out int sx, out int sy, out bool sdlDown))
+        {
+            window = new Vector2(sx, sy);
+            down = sdlDown;
+        }
         var input = Runtime.Input;
         if (down && !_mouseWasDown)
         {
