@@ -226,7 +226,7 @@ public static class GalleryScene
         sr.Size = new Vector2(0.5f, 1.0f);
         sr.Color = Color.FromBytes(235, 235, 245);
         sr.SortingOrder = 7;
-        Label("Rocket label", new Vector3(2.8f, -6.1f, 0f), "rocket fire", 0.32f, Color.FromBytes(170, 176, 210), bold: false);
+        Label("Rocket label", new Vector3(2.8f, -6.75f, 0f), "rocket fire", 0.32f, Color.FromBytes(170, 176, 210), bold: false);
         Label("Burst label", new Vector3(2.8f, 0.2f, 0f), "brick burst + sparks", 0.32f, Color.FromBytes(170, 176, 210), bold: false);
         Label("Trail label", new Vector3(-2.6f, 0.2f, 0f), "trail", 0.32f, Color.FromBytes(170, 176, 210), bold: false);
     }

@@ -37,7 +37,7 @@ public sealed class WindowHost : Game
     private long _lastFrameStart;
     private long _nextSlot;
     private double _updateSeconds;
-    private string? _screenshotPath;
+    private string? _requestedShot;
     private bool _quitAfterDraw;
     private bool _exited;
 
@@ -60,7 +60,6 @@ public sealed class WindowHost : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         Window.KeyDown += OnKeyDown;
-        _screenshotPath = _options.ScreenshotPath;
         UpdateBox(_options.Width, _options.Height);
     }
 
@@ -85,7 +84,7 @@ public sealed class WindowHost : Game
     }
 
     /// <summary>Saves the next drawn frame (from the second frame on) as a PNG at <paramref name="path"/>.</summary>
-    public void RequestScreenshot(string path) => _screenshotPath = path;
+    public void RequestScreenshot(string path) => _requestedShot = path;
 
     protected override void LoadContent()
     {
@@ -132,16 +131,18 @@ public sealed class WindowHost : Game
 
         // Under a virtual display the first frame's back buffer is incomplete, so shots wait for the second.
         bool canShoot = FramesDrawn >= 2;
-        if (_screenshotPath is not null && canShoot && (_quitAfterDraw || _options.ScreenshotPath != _screenshotPath))
+        if (canShoot && _requestedShot is not null)
         {
-            SaveScreenshot(_screenshotPath);
-            _screenshotPath = _options.ScreenshotPath == _screenshotPath ? null : _options.ScreenshotPath;
+            SaveScreenshot(_requestedShot);
+            _requestedShot = null;
         }
+        bool finalShotPending = _options.ScreenshotPath is not null;
+        if (canShoot && _quitAfterDraw && _options.ScreenshotPath is { } finalShot) SaveScreenshot(finalShot);
         double draw = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
         FrameTimed?.Invoke(new FrameTiming(_updateSeconds, draw, frame));
         base.Draw(gameTime);
 
-        if (_quitAfterDraw && (canShoot || _screenshotPath is null) && !_exited)
+        if (_quitAfterDraw && (canShoot || !finalShotPending) && !_exited)
         {
             _exited = true;
             Exit();

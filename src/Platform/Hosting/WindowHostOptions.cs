@@ -25,6 +25,6 @@ public sealed record WindowHostOptions
     /// <summary>Quit after this many frames.</summary>
     public int? QuitAfterFrames { get; init; }
 
-    /// <summary>Save the last drawn frame here as a PNG when the host quits.</summary>
+    /// <summary>Save the last drawn frame here as a PNG when the host quits by itself (App.Quit or a time or frame limit; not on closing the window).</summary>
     public string? ScreenshotPath { get; init; }
 }
