@@ -13,6 +13,7 @@ public sealed class GameOptions
     public int? Frames { get; private set; }
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
+    public string? ScreenshotPath { get; private set; }
 
     public static string Usage => """
         Usage: Brickfall [options]
@@ -22,6 +23,7 @@ public sealed class GameOptions
           --frames N         exit after N frames
           --data-dir DIR     keep preferences and logs in DIR (default: the user's data folder)
           --seed N           seed the random source (same seed, same game)
+          --screenshot PATH  save the last drawn frame as a PNG at PATH when the game ends (window only)
           --help             show this text
         """;
 
@@ -68,6 +70,11 @@ public sealed class GameOptions
                     { error = "--seed needs a whole number"; return null; }
                     o.Seed = seed;
                     break;
+                case "--screenshot":
+                    var shot = Next();
+                    if (string.IsNullOrWhiteSpace(shot)) { error = "--screenshot needs a file path"; return null; }
+                    o.ScreenshotPath = shot;
+                    break;
                 case "--help" or "-h":
                     error = "";
                     return null;
@@ -75,6 +82,11 @@ public sealed class GameOptions
                     error = $"unknown option '{a}'";
                     return null;
             }
+        }
+        if (o.Headless && o.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs the window; it cannot be used with --headless";
+            return null;
         }
         return o;
     }

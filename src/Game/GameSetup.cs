@@ -17,6 +17,7 @@ public static class GameSetup
         runtime.Scenes.Register(Data.scene_home, _ => HomeStandIn());
         runtime.Scenes.Register(Data.scene_play, _ => StandIn("CtrGame", null, setSystem: false));
         runtime.Scenes.Register(Data.scene_result, _ => StandIn("CtrResult", Data.scene_home, setSystem: false));
+        runtime.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
     }
 
     private static void StandIn(string name, string? next, bool setSystem)
@@ -58,7 +59,8 @@ public static class GameSetup
         events.Transform.SetParent(root, worldPositionStays: false);
         events.AddComponent<EventSystem>();
         ui.eventSystem = events;
-        ui.coinGem = root.GameObject.AddComponent<CoinGem>();
+        var counters = RectTransform.Create("CoinGem", root);
+        ui.coinGem = counters.GameObject.AddComponent<CoinGem>();
         return root.GameObject;
     });
 }

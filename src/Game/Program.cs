@@ -22,12 +22,27 @@ public static class Program
             Seed = options.Seed ?? Environment.TickCount,
         };
 
-        if (!options.Headless)
+        return options.Headless ? RunHeadless(options, runtimeOptions) : RunWindow(options, runtimeOptions);
+    }
+
+    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions)
+    {
+        var hostOptions = new WindowHostOptions
         {
-            Console.Error.WriteLine("Brickfall: the window host is not available in this build; run with --headless.");
-            return 1;
+            QuitAfterSeconds = options.Seconds,
+            QuitAfterFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        };
+        using var host = new WindowHost(runtimeOptions, hostOptions);
+        GameSetup.Register(host.Runtime);
+        if (!host.Runtime.Scenes.IsRegistered(options.Scene))
+        {
+            Console.Error.WriteLine($"Brickfall: no scene named '{options.Scene}'.");
+            return 2;
         }
-        return RunHeadless(options, runtimeOptions);
+        host.Start(options.Scene);
+        host.Run();
+        return 0;
     }
 
     private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions)

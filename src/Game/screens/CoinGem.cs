@@ -12,4 +12,15 @@ public sealed class CoinGem : Behaviour
     public void SetCoin() => coinText = Utility.ChangeThousandsSeparator(GameData.Coin);
 
     public void SetGem() => gemText = Utility.ChangeThousandsSeparator(GameData.Gem);
+
+    /// <summary>Hides the counters (the play screen has none).</summary>
+    public void Hide() => GameObject.SetActive(false);
+
+    /// <summary>Shows the counters again with the stored values.</summary>
+    public void Show()
+    {
+        GameObject.SetActive(true);
+        SetCoin();
+        SetGem();
+    }
 }

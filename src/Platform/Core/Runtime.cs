@@ -51,7 +51,7 @@ public sealed partial class Runtime : IDisposable
         App = new AppServices(this, options.DataDir, options.StreamingAssetsPath);
         Prefs = new PrefsStore(options.DataDir, Log);
         Physics = new Physics2D(this);
-        Graphics = new GraphicsService();
+        Graphics = new GraphicsService(Log);
         Audio = new AudioService(this);
         PlayerServices = new PlayerServices(this);
         _current = this;

@@ -5,7 +5,9 @@ namespace Platform.Hosting;
 /// <summary>
 /// Runs a runtime with no window and no sound device on a virtual clock: every frame lasts
 /// <see cref="FrameSeconds"/> of game time and runs as fast as the CPU allows. Tests and the
-/// headless executable drive whole games through it.
+/// headless executable drive whole games through it. Each frame's draw list is built as the window would
+/// build it (and then dropped), so drawing code runs the same way in both hosts; no window or graphics
+/// device is ever created.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -26,6 +28,9 @@ public sealed class HeadlessHost : IDisposable
 
     public int Frames { get; private set; }
 
+    /// <summary>Build each frame's draw list after the frame (on by default); off skips the drawing work.</summary>
+    public bool DrawFrames { get; set; } = true;
+
     /// <summary>Loads a scene at once, before the next frame.</summary>
     public void Start(string scene)
     {
@@ -39,6 +44,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Runtime.Frame(FrameSeconds);
+            if (DrawFrames) Runtime.Graphics.BuildFrame(new Vector2(Runtime.App.ScreenWidth, Runtime.App.ScreenHeight));
             Elapsed += FrameSeconds;
             Frames++;
             if (Runtime.App.QuitRequested) return;

@@ -22,6 +22,10 @@ public struct DrawVertex
 
 public enum DrawCommandKind { Quad, Triangles, Text, PushClip, PopClip }
 
+/// <summary>Mirroring of a quad's image.</summary>
+[Flags]
+public enum QuadFlip { None = 0, Horizontal = 1, Vertical = 2 }
+
 /// <summary>One recorded drawing command. Positions are screen pixels: origin top-left, y down.</summary>
 public struct DrawCommand
 {
@@ -42,8 +46,14 @@ public struct DrawCommand
 
     public Color Color;
 
-    /// <summary>First vertex index and count in <see cref="DrawList.Vertices"/> (Triangles, in groups of three).</summary>
+    /// <summary>Mirroring of the image (Quad).</summary>
+    public QuadFlip Flip;
+
+    /// <summary>First vertex index and count in <see cref="DrawList.Vertices"/> (Triangles, in groups of three unless indexed).</summary>
     public int VertexStart, VertexCount;
+
+    /// <summary>First index and count in <see cref="DrawList.Indices"/> (indexed Triangles: threes of vertex numbers counted from VertexStart); 0 = not indexed.</summary>
+    public int IndexStart, IndexCount;
 
     /// <summary>Text (Text): the string, rich-text tags included when <see cref="RichText"/> is set.</summary>
     public string? Text;
@@ -51,6 +61,12 @@ public struct DrawCommand
     public TextAlign Align;
     public bool RichText;
     public bool Bold;
+
+    /// <summary>Break lines at spaces to fit the box width (Text).</summary>
+    public bool Wrap;
+
+    /// <summary>Screen pixels per unit of a size tag (Text): a canvas scale, or 1 when sizes are already pixels.</summary>
+    public float UnitScale;
 
     /// <summary>Clip rectangle in screen pixels (PushClip).</summary>
     public RectangleF Clip;
@@ -73,21 +89,26 @@ public sealed class DrawList
 {
     private DrawCommand[] _commands = new DrawCommand[1024];
     private DrawVertex[] _vertices = new DrawVertex[4096];
+    private int[] _indices = new int[4096];
 
     public int Count { get; private set; }
     public int VertexCount { get; private set; }
+    public int IndexCount { get; private set; }
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
     public ReadOnlySpan<DrawVertex> Vertices => _vertices.AsSpan(0, VertexCount);
+    public ReadOnlySpan<int> Indices => _indices.AsSpan(0, IndexCount);
 
     public void Clear()
     {
         Array.Clear(_commands, 0, Count);
         Count = 0;
         VertexCount = 0;
+        IndexCount = 0;
     }
 
     /// <summary>A rotated, tinted rectangle of a sprite (null sprite = plain colour).</summary>
-    public void Quad(Sprite? sprite, Vector2 center, Vector2 size, float rotation, Color color, RectangleF source = default)
+    public void Quad(Sprite? sprite, Vector2 center, Vector2 size, float rotation, Color color, RectangleF source = default,
+        QuadFlip flip = QuadFlip.None)
     {
         ref var c = ref Next();
         c.Kind = DrawCommandKind.Quad;
@@ -97,6 +118,7 @@ public sealed class DrawList
         c.Rotation = rotation;
         c.Color = color;
         c.Source = source;
+        c.Flip = flip;
     }
 
     /// <summary>A triangle list; vertices come in threes.</summary>
@@ -112,9 +134,32 @@ public sealed class DrawList
         VertexCount += vertices.Length;
     }
 
+    /// <summary>A mesh of shared vertices; <paramref name="indices"/> name them in threes, counted from the first of <paramref name="vertices"/>.</summary>
+    public void IndexedTriangles(Sprite? sprite, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        ref var c = ref Next();
+        c.Kind = DrawCommandKind.Triangles;
+        c.Sprite = sprite;
+        c.VertexStart = VertexCount;
+        c.VertexCount = vertices.Length;
+        c.IndexStart = IndexCount;
+        c.IndexCount = indices.Length - indices.Length % 3;
+        EnsureVertices(VertexCount + vertices.Length);
+        vertices.CopyTo(_vertices.AsSpan(VertexCount));
+        VertexCount += vertices.Length;
+        if (IndexCount + c.IndexCount > _indices.Length)
+        {
+            int size = _indices.Length;
+            while (size < IndexCount + c.IndexCount) size *= 2;
+            Array.Resize(ref _indices, size);
+        }
+        indices[..c.IndexCount].CopyTo(_indices.AsSpan(IndexCount));
+        IndexCount += c.IndexCount;
+    }
+
     /// <summary>Text laid out inside a box whose top-left corner is <paramref name="boxTopLeft"/>.</summary>
     public void Text(string text, Vector2 boxTopLeft, Vector2 boxSize, float fontSize, Color color, TextAlign align,
-        bool richText = true, bool bold = true, float rotation = 0f)
+        bool richText = true, bool bold = true, float rotation = 0f, bool wrap = false, float unitScale = 1f)
     {
         ref var c = ref Next();
         c.Kind = DrawCommandKind.Text;
@@ -127,6 +172,8 @@ public sealed class DrawList
         c.RichText = richText;
         c.Bold = bold;
         c.Rotation = rotation;
+        c.Wrap = wrap;
+        c.UnitScale = unitScale;
     }
 
     public void PushClip(RectangleF clip)

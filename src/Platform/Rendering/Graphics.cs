@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Diagnostics;
 
 namespace Platform.Rendering;
 
@@ -42,30 +43,67 @@ public interface IRenderable
 /// <summary>The runtime's graphics: the registered renderables, the main camera, and building the frame's draw list.</summary>
 public sealed class GraphicsService
 {
+    // Registration order is the list's order, so a renderable's index breaks ties between equal orders.
     private readonly List<IRenderable> _renderables = new();
-    private readonly List<IRenderable> _sorted = new();
-    private readonly Comparison<IRenderable> _compare;
-    private readonly Dictionary<IRenderable, int> _order = new();
-    private int _nextOrder;
+    private readonly HashSet<IRenderable> _registered = new();
+    private long[] _keys = new long[256];
+    private IRenderable[] _sorted = new IRenderable[256];
+    private readonly List<ICameraView> _mainCandidates = new();
+    private readonly Log? _log;
+    private Sprite? _circle;
+    private Sprite? _line;
 
-    public GraphicsService() => _compare = Compare;
+    public GraphicsService() : this(null) { }
+
+    /// <summary>A graphics service whose fonts and sprite library report problems to <paramref name="log"/>.</summary>
+    public GraphicsService(Log? log)
+    {
+        _log = log;
+        Fonts = new FontService(log);
+        Sprites = new SpriteLibrary(log);
+    }
 
     public RenderContext Context { get; } = new();
     public DrawList DrawList { get; } = new();
 
+    /// <summary>The fonts text is measured and drawn with.</summary>
+    public FontService Fonts { get; }
+
+    /// <summary>The game's sprites by name; the window backend packs them into its atlas.</summary>
+    public SpriteLibrary Sprites { get; }
+
+    /// <summary>A soft-edged white disc (64 px), made in memory: round line joins and default particles.</summary>
+    public Sprite CircleSprite => _circle ??= BuiltinSprites.Circle(64);
+
+    /// <summary>A white strip with soft long edges, made in memory: the pieces of lines and trails.</summary>
+    public Sprite LineSprite => _line ??= BuiltinSprites.Line();
+
     /// <summary>The camera that world renderables are seen through (the scene's main camera).</summary>
     public ICameraView? MainCamera { get; set; }
 
+    /// <summary>Makes a camera the main one; the previous candidates come back when it leaves.</summary>
+    public void AddMainCameraCandidate(ICameraView camera)
+    {
+        _mainCandidates.Remove(camera);
+        _mainCandidates.Add(camera);
+        MainCamera = camera;
+    }
+
+    /// <summary>Withdraws a camera; the main camera falls back to the latest remaining candidate.</summary>
+    public void RemoveMainCameraCandidate(ICameraView camera)
+    {
+        _mainCandidates.Remove(camera);
+        if (MainCamera == camera) MainCamera = _mainCandidates.Count > 0 ? _mainCandidates[^1] : null;
+    }
+
     public void Register(IRenderable r)
     {
-        if (_order.ContainsKey(r)) return;
-        _order[r] = _nextOrder++;
-        _renderables.Add(r);
+        if (_registered.Add(r)) _renderables.Add(r);
     }
 
     public void Unregister(IRenderable r)
     {
-        if (_order.Remove(r)) _renderables.Remove(r);
+        if (_registered.Remove(r)) _renderables.Remove(r);
     }
 
     public int Count => _renderables.Count;
@@ -76,23 +114,40 @@ public sealed class GraphicsService
         Context.ScreenSize = screenSize;
         Context.Camera = MainCamera;
         DrawList.Clear();
-        _sorted.Clear();
-        foreach (var r in _renderables)
-            if (r.IsVisible) _sorted.Add(r);
-        _sorted.Sort(_compare);
-        foreach (var r in _sorted)
+        int count = 0;
+        for (int i = 0; i < _renderables.Count; i++)
         {
-            if (r.Pass == RenderPass.World && Context.Camera is null) continue;
-            r.Render(DrawList, Context);
+            var r = _renderables[i];
+            if (!r.IsVisible) continue;
+            if (count == _keys.Length)
+            {
+                Array.Resize(ref _keys, count * 2);
+                Array.Resize(ref _sorted, count * 2);
+            }
+            _keys[count] = SortKey(r, i);
+            _sorted[count++] = r;
         }
+        Array.Sort(_keys, _sorted, 0, count);
+        for (int k = 0; k < count; k++)
+        {
+            var r = _sorted[k];
+            if (r.Pass == RenderPass.World && Context.Camera is null) continue;
+            try
+            {
+                r.Render(DrawList, Context);
+            }
+            catch (Exception e)
+            {
+                // A renderer that throws once would throw every frame: it is dropped after one report.
+                _log?.Error($"Exception in {r.GetType().Name}.Render, renderer removed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                Unregister(r);
+            }
+        }
+        Array.Clear(_sorted, 0, count);
         return DrawList;
     }
 
-    private int Compare(IRenderable a, IRenderable b)
-    {
-        int c = a.Pass.CompareTo(b.Pass);
-        if (c != 0) return c;
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
-        return c != 0 ? c : _order[a].CompareTo(_order[b]);
-    }
+    // Pass, then sorting order, then registration: one number, so sorting compares integers only.
+    private static long SortKey(IRenderable r, int index) =>
+        ((long)r.Pass << 62) | ((long)(uint)(r.SortingOrder ^ int.MinValue) << 30) | (uint)(index & 0x3FFFFFFF);
 }

@@ -30,6 +30,12 @@ public sealed class Sprite
     /// <summary>File the pixels come from (PNG), if any.</summary>
     public string? FilePath { get; init; }
 
+    /// <summary>Pixels made in memory (RGBA, straight alpha, rows top to bottom), used instead of a file.</summary>
+    public byte[]? Pixels { get; init; }
+
+    /// <summary>True when the sprite has a 9-slice border.</summary>
+    public bool HasBorder => Border != Vector4.Zero;
+
     /// <summary>Size in world units at scale 1.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 

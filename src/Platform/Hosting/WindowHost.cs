@@ -1,0 +1,318 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Platform.Rendering;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRectangle = Microsoft.Xna.Framework.Rectangle;
+using Vector2 = System.Numerics.Vector2;
+using Color = Platform.Color;
+
+namespace Platform.Hosting;
+
+/// <summary>
+/// Runs a runtime in a desktop window (MonoGame DesktopGL). Each frame: wait for the frame slot of
+/// <see cref="Time.TargetFrameRate"/>, turn the mouse and keyboard into input events, run
+/// <see cref="Runtime.Frame"/> with the real elapsed time, build the draw list and replay it through the
+/// backend. The picture keeps the reference aspect inside the window (black bars elsewhere); the game's
+/// screen is the picture, in window pixels.
+/// </summary>
+public sealed class WindowHost : Game
+{
+    private const float WheelNotch = 120f;
+
+    private readonly GraphicsDeviceManager _deviceManager;
+    private readonly WindowHostOptions _options;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private MonoGameDrawBackend? _backend;
+    private LetterBox _box;
+    private bool _resizing;
+    private bool _mouseWasDown;
+    private bool _pointerPressed;
+    private Vector2 _lastPointer;
+    private int _lastWheel;
+    private bool _escapeWasDown;
+    private long _lastUpdate;
+    private long _lastFrameStart;
+    private long _nextSlot;
+    private double _updateSeconds;
+    private string? _requestedShot;
+    private bool _quitAfterDraw;
+    private bool _exited;
+
+    public WindowHost(RuntimeOptions options, WindowHostOptions? hostOptions = null)
+    {
+        _options = hostOptions ?? new WindowHostOptions();
+        Runtime = new Runtime(options);
+        _deviceManager = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = _options.Width,
+            PreferredBackBufferHeight = _options.Height,
+            SynchronizeWithVerticalRetrace = _options.VSync,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            IsFullScreen = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = _options.Title;
+        Window.AllowUserResizing = _options.Resizable;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += OnTextInput;
+        Window.KeyDown += OnKeyDown;
+        UpdateBox(_options.Width, _options.Height);
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>The drawing backend (null until the graphics device exists).</summary>
+    public MonoGameDrawBackend? Backend => _backend;
+
+    /// <summary>Where the picture lies in the window.</summary>
+    public LetterBox LetterBox => _box;
+
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Raised after each drawn frame with how long it took.</summary>
+    public event Action<FrameTiming>? FrameTimed;
+
+    /// <summary>Loads a scene at once, before the first frame.</summary>
+    public void Start(string scene)
+    {
+        Runtime.MakeCurrent();
+        Runtime.Scenes.LoadSceneNow(scene);
+    }
+
+    /// <summary>Saves the next drawn frame (from the second frame on) as a PNG at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => _requestedShot = path;
+
+    protected override void LoadContent()
+    {
+        _backend = new MonoGameDrawBackend(GraphicsDevice, Runtime.Graphics, Runtime.Log);
+        _backend.Initialize();
+        var pp = GraphicsDevice.PresentationParameters;
+        UpdateBox(pp.BackBufferWidth, pp.BackBufferHeight);
+        _lastUpdate = Stopwatch.GetTimestamp();
+        base.LoadContent();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        WaitForFrameSlot();
+        long start = Stopwatch.GetTimestamp();
+        double elapsed = (start - _lastUpdate) / (double)Stopwatch.Frequency;
+        _lastUpdate = start;
+
+        PollPointer();
+        PollBack();
+        var app = Runtime.App;
+        app.ScreenWidth = _box.Width;
+        app.ScreenHeight = _box.Height;
+        Runtime.Frame(elapsed);
+
+        bool timeUp = _options.QuitAfterSeconds is { } seconds && Runtime.Time.UnscaledTimeAsDouble >= seconds;
+        bool framesUp = _options.QuitAfterFrames is { } frames && Runtime.Time.FrameCount >= frames;
+        if (app.QuitRequested || timeUp || framesUp) _quitAfterDraw = true;
+        _updateSeconds = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        long start = Stopwatch.GetTimestamp();
+        double frame = _lastFrameStart == 0 ? 0 : (start - _lastFrameStart) / (double)Stopwatch.Frequency;
+        _lastFrameStart = start;
+        if (_backend is null) return;
+
+        var list = Runtime.Graphics.BuildFrame(new Vector2(_box.Width, _box.Height));
+        var background = (Runtime.Graphics.MainCamera as Camera)?.BackgroundColor ?? Color.Black;
+        _backend.Draw(list, new XRectangle(_box.X, _box.Y, _box.Width, _box.Height), background);
+        FramesDrawn++;
+
+        // Under a virtual display the first frame's back buffer is incomplete, so shots wait for the second.
+        bool canShoot = FramesDrawn >= 2;
+        if (canShoot && _requestedShot is not null)
+        {
+            SaveScreenshot(_requestedShot);
+            _requestedShot = null;
+        }
+        bool finalShotPending = _options.ScreenshotPath is not null;
+        if (canShoot && _quitAfterDraw && _options.ScreenshotPath is { } finalShot) SaveScreenshot(finalShot);
+        double draw = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+        FrameTimed?.Invoke(new FrameTiming(_updateSeconds, draw, frame));
+        base.Draw(gameTime);
+
+        if (_quitAfterDraw && (canShoot || !finalShotPending) && !_exited)
+        {
+            _exited = true;
+            Exit();
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _exited = true;
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _backend?.Dispose();
+            _backend = null;
+            Runtime.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+
+    private void WaitForFrameSlot()
+    {
+        int fps = Runtime.Time.TargetFrameRate;
+        if (fps <= 0)
+        {
+            _nextSlot = 0;
+            return;
+        }
+        long period = Stopwatch.Frequency / fps;
+        long now = Stopwatch.GetTimestamp();
+        // After a long frame the schedule restarts instead of rushing frames to catch up.
+        if (_nextSlot == 0 || now - _nextSlot > period) _nextSlot = now;
+        while ((now = Stopwatch.GetTimestamp()) < _nextSlot)
+        {
+            if ((_nextSlot - now) * 1000 / Stopwatch.Frequency >= 2) Thread.Sleep(1);
+            else Thread.Yield();
+        }
+        _nextSlot += period;
+    }
+
+    private void PollPointer()
+    {
+        var mouse = Mouse.GetState();
+        var window = new Vector2(mouse.X, mouse.Y);
+        bool down = mouse.LeftButton == ButtonState.Pressed;
+        if (SdlMouse.TryGetState(out int sx, out int sy, out bool sdlDown))
+        {
+            window = new Vector2(sx, sy);
+            down = sdlDown;
+        }
+        var input = Runtime.Input;
+        if (down && !_mouseWasDown)
+        {
+            // A press in the black bars is not a press on the game.
+            if (IsActive && _box.Contains(window))
+            {
+                _pointerPressed = true;
+                _lastPointer = _box.ToScreen(window);
+                input.PointerDown(_lastPointer);
+            }
+        }
+        else if (down && _pointerPressed)
+        {
+            var p = _box.ToScreenClamped(window);
+            if (p != _lastPointer)
+            {
+                _lastPointer = p;
+                input.PointerMove(p);
+            }
+        }
+        else if (!down && _pointerPressed)
+        {
+            _pointerPressed = false;
+            input.PointerUp(_box.ToScreenClamped(window));
+        }
+        _mouseWasDown = down;
+
+        int wheel = mouse.ScrollWheelValue - _lastWheel;
+        _lastWheel = mouse.ScrollWheelValue;
+        if (wheel != 0 && IsActive && _box.Contains(window))
+            input.Enqueue(new InputEvent(InputEventKind.Scroll, _box.ToScreen(window), wheel / WheelNotch));
+    }
+
+    private void PollBack()
+    {
+        bool escape = IsActive && Keyboard.GetState().IsKeyDown(Keys.Escape);
+        if (escape && !_escapeWasDown) Runtime.Input.Back();
+        _escapeWasDown = escape;
+    }
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        // Control characters (backspace, enter, escape, delete) arrive as key events instead.
+        if (char.IsControl(e.Character)) return;
+        Runtime.Input.Enqueue(new InputEvent(InputEventKind.Text, _lastPointer, 0f, e.Character.ToString()));
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        string? name = e.Key switch
+        {
+            Keys.Back => KeyNames.Backspace,
+            Keys.Delete => KeyNames.Delete,
+            Keys.Enter => KeyNames.Enter,
+            Keys.Left => KeyNames.Left,
+            Keys.Right => KeyNames.Right,
+            _ => null,
+        };
+        if (name is not null) Runtime.Input.Enqueue(new InputEvent(InputEventKind.Key, _lastPointer, 0f, name));
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        Runtime.App.SetFocus(true);
+        base.OnActivated(sender, args);
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        Runtime.App.SetFocus(false);
+        base.OnDeactivated(sender, args);
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        _resizing = true;
+        try
+        {
+            if (_deviceManager.PreferredBackBufferWidth != bounds.Width || _deviceManager.PreferredBackBufferHeight != bounds.Height)
+            {
+                _deviceManager.PreferredBackBufferWidth = bounds.Width;
+                _deviceManager.PreferredBackBufferHeight = bounds.Height;
+                _deviceManager.ApplyChanges();
+            }
+            UpdateBox(bounds.Width, bounds.Height);
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    private void UpdateBox(int width, int height) =>
+        _box = LetterBox.Fit(width, height, _options.ReferenceWidth, _options.ReferenceHeight);
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            var pixels = new XColor[w * h];
+            GraphicsDevice.GetBackBufferData(pixels);
+            var bytes = MemoryMarshal.AsBytes(pixels.AsSpan());
+            for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using var file = File.Create(path);
+            PngFile.WriteRgba(file, bytes, w, h);
+            Runtime.Log.Info($"Saved a screenshot of {w}x{h} to '{path}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Runtime.Log.Error($"Could not save the screenshot to '{path}': {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,388 @@
+using System.Numerics;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Platform.Diagnostics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRectangle = Microsoft.Xna.Framework.Rectangle;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Platform.Rendering;
+
+/// <summary>Counts of the last frame the backend drew.</summary>
+public readonly record struct DrawStats(int Quads, int TextRuns, int TriangleBatches, int Batches, int TextureSwitches);
+
+/// <summary>
+/// Replays a <see cref="DrawList"/> through one MonoGame sprite batch. Every sprite is packed into atlas
+/// pages (the white pixel and the bold font's glyphs share the first), so a frame of sprites, plain quads
+/// and bold text normally draws without a texture switch. Triangles end the batch and draw with a basic
+/// effect; clips end it and restart it with a scissor rectangle.
+/// </summary>
+public sealed class MonoGameDrawBackend : IDisposable
+{
+    private const int WhiteSize = 4;
+
+    private sealed class AtlasEntry
+    {
+        public required MonoGameDrawBackend Owner;
+        public required int Page;
+        public required XRectangle Rect;
+    }
+
+    private readonly GraphicsDevice _device;
+    private readonly GraphicsService _graphics;
+    private readonly Log? _log;
+    private readonly AtlasPacker _packer;
+    private readonly List<Texture2D> _pages = new();
+    private readonly SpriteBatch _batch;
+    private readonly BasicEffect _effect;
+    private readonly TextLayout _layout = new();
+    private readonly List<XRectangle> _clips = new();
+    private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly RasterizerState _scissorOff = new() { CullMode = CullMode.None };
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private VertexPositionColorTexture[] _triangles = new VertexPositionColorTexture[256];
+    private int[] _triangleIndices = new int[256];
+    private XRectangle _white;
+    private XRectangle _viewport;
+    private object? _current;
+    private bool _began;
+    private int _quads, _runs, _triangleBatches, _batches, _switches;
+
+    public MonoGameDrawBackend(GraphicsDevice device, GraphicsService graphics, Log? log, int pageSize = 2048)
+    {
+        _device = device;
+        _graphics = graphics;
+        _log = log;
+        _packer = new AtlasPacker(pageSize);
+        _batch = new SpriteBatch(device);
+        _effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
+    }
+
+    public DrawStats LastFrame { get; private set; }
+
+    /// <summary>Number of atlas pages.</summary>
+    public int PageCount => _pages.Count;
+
+    /// <summary>
+    /// Decodes and packs the sprites (the library's, the built-in circle and <paramref name="extra"/>) into
+    /// the atlas, and gives the rest of the first page to the bold font. Call once before drawing.
+    /// </summary>
+    public void Initialize(IEnumerable<Sprite>? extra = null)
+    {
+        var sprites = new List<Sprite> { _graphics.CircleSprite, _graphics.LineSprite };
+        sprites.AddRange(_graphics.Sprites.All);
+        if (extra is not null) sprites.AddRange(extra);
+        sprites.Sort(static (a, b) => b.Height.CompareTo(a.Height));
+
+        var white = _packer.Pack(WhiteSize, WhiteSize);
+        var decoded = new List<(Sprite Sprite, byte[] Pixels, AtlasSlot Slot)>(sprites.Count);
+        foreach (var sprite in sprites)
+        {
+            if (sprite.BackendData is AtlasEntry own && own.Owner == this) continue;
+            var pixels = SpritePixels.Load(sprite, out var problem);
+            if (pixels is null)
+            {
+                Report(sprite, problem);
+                continue;
+            }
+            decoded.Add((sprite, pixels, _packer.Pack(sprite.Width, sprite.Height)));
+        }
+
+        var buffers = new byte[_packer.PageCount][];
+        for (int p = 0; p < buffers.Length; p++)
+        {
+            var (w, h) = _packer.PageDimensions(p);
+            buffers[p] = new byte[w * h * 4];
+        }
+        FillWhite(buffers[white.Page], _packer.PageDimensions(white.Page).Width, white);
+        foreach (var (sprite, pixels, slot) in decoded)
+        {
+            var (w, h) = _packer.PageDimensions(slot.Page);
+            SpritePixels.Blit(buffers[slot.Page], w, h, pixels, sprite.Width, sprite.Height, slot.X, slot.Y, 1);
+            sprite.BackendData = new AtlasEntry { Owner = this, Page = slot.Page, Rect = new XRectangle(slot.X, slot.Y, slot.Width, slot.Height) };
+        }
+        for (int p = 0; p < buffers.Length; p++)
+        {
+            var (w, h) = _packer.PageDimensions(p);
+            var texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+            texture.SetData(buffers[p]);
+            _pages.Add(texture);
+        }
+        _white = new XRectangle(white.X + 1, white.Y + 1, WhiteSize - 2, WhiteSize - 2);
+
+        // Glyphs go below the sprites of the first page, which takes no more sprites from now on.
+        _packer.Seal(0);
+        _graphics.Fonts.ShareTexture(_pages[0], Math.Min(_packer.UsedHeight(0) + _packer.Padding, _pages[0].Height));
+    }
+
+    /// <summary>Draws the list into <paramref name="viewport"/> (back-buffer pixels), after clearing the rest of the window to black.</summary>
+    public void Draw(DrawList list, XRectangle viewport, Color background)
+    {
+        if (_pages.Count == 0) Initialize();
+        _quads = _runs = _triangleBatches = _batches = _switches = 0;
+        _current = null;
+        _clips.Clear();
+        _viewport = viewport;
+        _device.Viewport = new Viewport(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
+        _device.Clear(XColor.Black);
+        _device.Viewport = new Viewport(viewport);
+
+        Begin();
+        DrawRegion(_pages[0], _white, new Vector2(viewport.Width * 0.5f, viewport.Height * 0.5f),
+            new Vector2(viewport.Width, viewport.Height), 0f, background, QuadFlip.None);
+        var commands = list.Commands;
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.Kind)
+            {
+                case DrawCommandKind.Quad: DrawQuad(c); break;
+                case DrawCommandKind.Text: DrawText(c); break;
+                case DrawCommandKind.Triangles: i = DrawTriangles(commands, i, vertices, indices); break;
+                case DrawCommandKind.PushClip: PushClip(c.Clip); break;
+                case DrawCommandKind.PopClip: PopClip(); break;
+            }
+        }
+        End();
+        LastFrame = new DrawStats(_quads, _runs, _triangleBatches, _batches, _switches);
+    }
+
+    private void DrawQuad(in DrawCommand c)
+    {
+        var texture = _pages[0];
+        var rect = _white;
+        if (c.Sprite is { } sprite && Resolve(sprite) is { } entry)
+        {
+            texture = _pages[entry.Page];
+            rect = entry.Rect;
+            if (!c.Source.IsEmpty)
+            {
+                rect = new XRectangle(entry.Rect.X + (int)MathF.Round(c.Source.X), entry.Rect.Y + (int)MathF.Round(c.Source.Y),
+                    Math.Max(1, (int)MathF.Round(c.Source.Width)), Math.Max(1, (int)MathF.Round(c.Source.Height)));
+            }
+        }
+        DrawRegion(texture, rect, c.Position, c.Size, c.Rotation, c.Color, c.Flip);
+    }
+
+    private void DrawRegion(Texture2D texture, XRectangle source, Vector2 center, Vector2 size, float rotation, Color color, QuadFlip flip)
+    {
+        if (color.A <= 0f || size.X == 0f || size.Y == 0f) return;
+        Use(texture);
+        var effects = SpriteEffects.None;
+        if ((flip & QuadFlip.Horizontal) != 0) effects |= SpriteEffects.FlipHorizontally;
+        if ((flip & QuadFlip.Vertical) != 0) effects |= SpriteEffects.FlipVertically;
+        _batch.Draw(texture, new XVector2(center.X, center.Y), source, Premultiplied(color), rotation,
+            new XVector2(source.Width * 0.5f, source.Height * 0.5f), new XVector2(size.X / source.Width, size.Y / source.Height),
+            effects, 0f);
+        _quads++;
+    }
+
+    private void DrawText(in DrawCommand c)
+    {
+        var fonts = _graphics.Fonts;
+        if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0f || !fonts.IsAvailable) return;
+        var settings = TextSettings.For(c);
+        _layout.Layout(c.Text, settings, fonts);
+        var pivot = c.Position + c.Size * 0.5f;
+        foreach (ref readonly var run in _layout.Runs)
+        {
+            if (run.Color.A <= 0f || IsBlank(c.Text, run.Start, run.Length)) continue;
+            float render = FontService.RenderSize(run.Size);
+            var font = fonts.GetFont(render, run.Bold);
+            if (font is null) continue;
+            float scale = run.Size / render;
+            var topLeft = c.Position + run.Position;
+            var segment = new StringSegment(c.Text, run.Start, run.Length);
+            var color = Premultiplied(run.Color);
+            if (c.Rotation == 0f)
+                font.DrawText(_batch, segment, new XVector2(topLeft.X, topLeft.Y), color, 0f, XVector2.Zero, new XVector2(scale, scale));
+            else
+                font.DrawText(_batch, segment, new XVector2(pivot.X, pivot.Y), color, c.Rotation,
+                    new XVector2((pivot.X - topLeft.X) / scale, (pivot.Y - topLeft.Y) / scale), new XVector2(scale, scale));
+            Use(fonts.GlyphTexture(run.Bold) ?? (object)font);
+            _runs++;
+        }
+    }
+
+    // Consecutive triangle commands on one atlas page are gathered into one indexed draw.
+    private int DrawTriangles(ReadOnlySpan<DrawCommand> commands, int first, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        var texture = TrianglePage(commands[first], out _);
+        int vertexCount = 0, indexCount = 0;
+        int i = first;
+        for (; i < commands.Length && commands[i].Kind == DrawCommandKind.Triangles; i++)
+        {
+            ref readonly var c = ref commands[i];
+            var page = TrianglePage(c, out var rect);
+            if (page != texture) break;
+            int nv = c.IndexCount > 0 ? c.VertexCount : c.VertexCount - c.VertexCount % 3;
+            int ni = c.IndexCount > 0 ? c.IndexCount : nv;
+            if (_triangles.Length < vertexCount + nv) Array.Resize(ref _triangles, Math.Max(vertexCount + nv, _triangles.Length * 2));
+            if (_triangleIndices.Length < indexCount + ni) Array.Resize(ref _triangleIndices, Math.Max(indexCount + ni, _triangleIndices.Length * 2));
+            float iw = 1f / page.Width, ih = 1f / page.Height;
+            bool plain = c.Sprite is null;
+            for (int k = 0; k < nv; k++)
+            {
+                var v = vertices[c.VertexStart + k];
+                var uv = plain ? new Vector2(0.5f, 0.5f) : v.Uv;
+                _triangles[vertexCount + k] = new VertexPositionColorTexture(
+                    new Microsoft.Xna.Framework.Vector3(v.Position.X, v.Position.Y, 0f), Premultiplied(v.Color),
+                    new XVector2((rect.X + uv.X * rect.Width) * iw, (rect.Y + uv.Y * rect.Height) * ih));
+            }
+            for (int k = 0; k < ni; k++)
+            {
+                int index = c.IndexCount > 0 ? indices[c.IndexStart + k] : k;
+                _triangleIndices[indexCount + k] = (uint)index < (uint)nv ? vertexCount + index : vertexCount;
+            }
+            vertexCount += nv;
+            indexCount += ni;
+        }
+        if (indexCount > 0) FlushTriangles(texture, vertexCount, indexCount);
+        return i - 1;
+    }
+
+    private Texture2D TrianglePage(in DrawCommand c, out XRectangle rect)
+    {
+        if (c.Sprite is { } sprite && Resolve(sprite) is { } entry)
+        {
+            rect = entry.Rect;
+            return _pages[entry.Page];
+        }
+        rect = _white;
+        return _pages[0];
+    }
+
+    private void FlushTriangles(Texture2D texture, int vertexCount, int indexCount)
+    {
+        End();
+        _effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        _effect.View = Microsoft.Xna.Framework.Matrix.Identity;
+        _effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, _viewport.Width, _viewport.Height, 0, 0, 1);
+        _effect.Texture = texture;
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _clips.Count > 0 ? _scissorOn : _scissorOff;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _triangles, 0, vertexCount, _triangleIndices, 0, indexCount / 3);
+        }
+        _triangleBatches++;
+        Begin();
+    }
+
+    private void PushClip(RectangleF clip)
+    {
+        var r = new XRectangle(_viewport.X + (int)MathF.Floor(clip.X), _viewport.Y + (int)MathF.Floor(clip.Y),
+            (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        r = XRectangle.Intersect(r, _clips.Count > 0 ? _clips[^1] : _viewport);
+        End();
+        _clips.Add(r);
+        Begin();
+    }
+
+    private void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        End();
+        _clips.RemoveAt(_clips.Count - 1);
+        Begin();
+    }
+
+    private void Begin()
+    {
+        bool clipped = _clips.Count > 0;
+        if (clipped) _device.ScissorRectangle = _clips[^1];
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+            clipped ? _scissorOn : _scissorOff);
+        _began = true;
+        _batches++;
+        _current = null;
+    }
+
+    private void End()
+    {
+        if (!_began) return;
+        _batch.End();
+        _began = false;
+    }
+
+    private void Use(object texture)
+    {
+        if (_current is not null && _current != texture) _switches++;
+        _current = texture;
+    }
+
+    private AtlasEntry? Resolve(Sprite sprite)
+    {
+        if (sprite.BackendData is AtlasEntry entry && entry.Owner == this) return entry;
+        return PackLate(sprite);
+    }
+
+    // A sprite first seen while drawing (made at run time) is packed and uploaded on the spot.
+    private AtlasEntry? PackLate(Sprite sprite)
+    {
+        if (_reported.Contains(sprite.Name)) return null;
+        var pixels = SpritePixels.Load(sprite, out var problem);
+        if (pixels is null)
+        {
+            Report(sprite, problem);
+            return null;
+        }
+        var slot = _packer.Pack(sprite.Width, sprite.Height);
+        while (_pages.Count < _packer.PageCount)
+        {
+            var (w, h) = _packer.PageDimensions(_pages.Count);
+            _pages.Add(new Texture2D(_device, w, h, false, SurfaceFormat.Color));
+        }
+        int pad = 1;
+        int bw = sprite.Width + pad * 2, bh = sprite.Height + pad * 2;
+        var block = new byte[bw * bh * 4];
+        SpritePixels.Blit(block, bw, bh, pixels, sprite.Width, sprite.Height, pad, pad, pad);
+        bool wasBegun = _began;
+        End();
+        _pages[slot.Page].SetData(0, new XRectangle(slot.X - pad, slot.Y - pad, bw, bh), block, 0, block.Length);
+        if (wasBegun) Begin();
+        var entry = new AtlasEntry { Owner = this, Page = slot.Page, Rect = new XRectangle(slot.X, slot.Y, slot.Width, slot.Height) };
+        sprite.BackendData = entry;
+        return entry;
+    }
+
+    private void Report(Sprite sprite, string? problem)
+    {
+        if (_reported.Add(sprite.Name))
+            _log?.Warning($"Sprite '{sprite.Name}' is drawn as a plain rectangle: {problem}.");
+    }
+
+    private static void FillWhite(byte[] page, int pageWidth, AtlasSlot slot)
+    {
+        for (int y = 0; y < slot.Height; y++)
+            page.AsSpan(((slot.Y + y) * pageWidth + slot.X) * 4, slot.Width * 4).Fill(255);
+    }
+
+    private static bool IsBlank(string text, int start, int length)
+    {
+        for (int i = start; i < start + length; i++)
+            if (text[i] != ' ') return false;
+        return true;
+    }
+
+    private static XColor Premultiplied(Color c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _effect.Dispose();
+        _scissorOn.Dispose();
+        _scissorOff.Dispose();
+        foreach (var page in _pages) page.Dispose();
+        _pages.Clear();
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using System.Text.Json;
+using Platform.Diagnostics;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// The game's sprites by name. <see cref="LoadManifest"/> reads an asset folder's manifest.json: each entry
+/// of "sprites" names a PNG whose size is read from its header (no pixels are decoded here) and may give a
+/// 9-slice border, a pivot and pixels per unit. Each sprite is registered as a resource under "Sprites/" +
+/// name. Entries that are malformed, point outside the folder, or name a missing or broken PNG are logged
+/// and skipped.
+/// </summary>
+public sealed class SpriteLibrary
+{
+    public const string ResourcePrefix = "Sprites/";
+
+    private readonly Log? _log;
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly List<Sprite> _ordered = new();
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    public SpriteLibrary(Log? log) => _log = log;
+
+    /// <summary>Every sprite, in the order added.</summary>
+    public IReadOnlyList<Sprite> All => _ordered;
+
+    public int Count => _ordered.Count;
+
+    /// <summary>Pixels per world unit given to manifest sprites that do not say.</summary>
+    public float DefaultPixelsPerUnit { get; set; } = 100f;
+
+    /// <summary>Adds or replaces a sprite under its name (and registers it as a resource when given).</summary>
+    public void Add(Sprite sprite, Resources? resources = null)
+    {
+        if (_sprites.TryGetValue(sprite.Name, out var old)) _ordered.Remove(old);
+        _sprites[sprite.Name] = sprite;
+        _ordered.Add(sprite);
+        resources?.Register(ResourcePrefix + sprite.Name, sprite);
+    }
+
+    /// <summary>The sprite of that name; null (reported once per name) when there is none.</summary>
+    public Sprite? Get(string name)
+    {
+        if (_sprites.TryGetValue(name, out var sprite)) return sprite;
+        if (_reportedMissing.Add(name)) _log?.Warning($"No sprite named '{name}'.");
+        return null;
+    }
+
+    public bool Contains(string name) => _sprites.ContainsKey(name);
+
+    /// <summary>Reads <paramref name="assetsDir"/>/manifest.json; returns how many sprites were added.</summary>
+    public int LoadManifest(string assetsDir, Resources? resources)
+    {
+        string root = Path.GetFullPath(assetsDir);
+        string manifestPath = Path.Combine(root, "manifest.json");
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllBytes(manifestPath), new JsonDocumentOptions { AllowTrailingCommas = true });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            _log?.Error($"Could not read the sprite manifest '{manifestPath}': {e.Message}");
+            return 0;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty("sprites", out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                _log?.Error($"The sprite manifest '{manifestPath}' has no \"sprites\" list.");
+                return 0;
+            }
+            int added = 0, index = 0;
+            foreach (var entry in list.EnumerateArray())
+            {
+                var sprite = ReadEntry(entry, index++, root, manifestPath);
+                if (sprite is null) continue;
+                Add(sprite, resources);
+                added++;
+            }
+            return added;
+        }
+    }
+
+    private Sprite? ReadEntry(JsonElement e, int index, string root, string manifestPath)
+    {
+        string where = $"sprite entry {index} of '{manifestPath}'";
+        if (e.ValueKind != JsonValueKind.Object) return Skip($"{where} is not an object");
+        string? name = String(e, "name");
+        if (string.IsNullOrWhiteSpace(name)) return Skip($"{where} has no name");
+        where = $"sprite '{name}' ({where})";
+        string? file = String(e, "file");
+        if (string.IsNullOrWhiteSpace(file)) return Skip($"{where} has no file");
+        if (Path.IsPathRooted(file)) return Skip($"{where} names a file outside the asset folder: '{file}'");
+        string full = Path.GetFullPath(Path.Combine(root, file));
+        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return Skip($"{where} names a file outside the asset folder: '{file}'");
+        if (!File.Exists(full)) return Skip($"{where}: file '{file}' does not exist");
+        if (!PngFile.TryReadSize(full, out int width, out int height)) return Skip($"{where}: '{file}' is not a readable PNG");
+
+        if (Number(e, "width") is { } w && Number(e, "height") is { } h && ((int)w != width || (int)h != height))
+            _log?.Warning($"{where}: the manifest says {w}x{h} but the PNG is {width}x{height}; using the PNG's size.");
+
+        var border = Vector4.Zero;
+        if (e.TryGetProperty("border", out var b) && b.ValueKind != JsonValueKind.Null)
+        {
+            if (b.ValueKind != JsonValueKind.Object
+                || Number(b, "left") is not { } left || Number(b, "top") is not { } top
+                || Number(b, "right") is not { } right || Number(b, "bottom") is not { } bottom
+                || left < 0 || top < 0 || right < 0 || bottom < 0 || left + right > width || top + bottom > height)
+                return Skip($"{where} has a malformed border");
+            border = new Vector4(left, bottom, right, top);
+        }
+        var pivot = new Vector2(0.5f, 0.5f);
+        if (e.TryGetProperty("pivot", out var p) && p.ValueKind == JsonValueKind.Object
+            && Number(p, "x") is { } px && Number(p, "y") is { } py)
+            pivot = new Vector2(px, py);
+        float ppu = Number(e, "pixelsPerUnit") is { } n && n > 0 ? n : DefaultPixelsPerUnit;
+
+        return new Sprite(name, width, height) { Border = border, Pivot = pivot, PixelsPerUnit = ppu, FilePath = full };
+    }
+
+    private Sprite? Skip(string message)
+    {
+        _log?.Warning($"Skipped {message}.");
+        return null;
+    }
+
+    private static string? String(JsonElement e, string property) =>
+        e.TryGetProperty(property, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    private static float? Number(JsonElement e, string property) =>
+        e.TryGetProperty(property, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f)
+            ? f
+            : null;
+}

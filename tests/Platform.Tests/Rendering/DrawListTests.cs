@@ -1,0 +1,210 @@
+using System.Numerics;
+using Platform.Rendering;
+
+namespace Platform.Tests.Rendering;
+
+public class DrawListTests
+{
+    // The test camera shows 10 pixels per world unit with the world origin at the screen centre (50, 100).
+    [Fact]
+    public void World_renderers_draw_by_sorting_order_then_enable_order_and_only_while_enabled()
+    {
+        using var scene = new RenderScene();
+        scene.Add<SpriteRenderer>("top", Vector3.Zero, r => { r.SortingOrder = 5; r.Color = Color.Red; });
+        var firstLow = scene.Add<SpriteRenderer>("low 1", Vector3.Zero, r => r.Color = Color.Green);
+        var secondLow = scene.Add<SpriteRenderer>("low 2", Vector3.Zero, r => r.Color = Color.Blue);
+        scene.Add<SpriteRenderer>("hidden", Vector3.Zero, r => r.Enabled = false);
+        scene.Add<SpriteRenderer>("clear", Vector3.Zero, r => r.Color = Color.Clear);
+
+        var colors = Colors(scene.Frame());
+        Assert.Equal([Color.Green, Color.Blue, Color.Red], colors);
+
+        firstLow.SortingOrder = 9;
+        secondLow.GameObject.SetActive(false);
+        Assert.Equal([Color.Red, Color.Green], Colors(scene.Frame()));
+    }
+
+    [Fact]
+    public void A_sprite_is_placed_by_its_pivot_scale_rotation_and_flips()
+    {
+        using var scene = new RenderScene();
+        var sprite = new Sprite("s", 20, 10) { PixelsPerUnit = 10f, Pivot = new Vector2(0f, 0f) };
+        scene.Add<SpriteRenderer>("s", new Vector3(1f, 2f, 0f), r =>
+        {
+            r.Sprite = sprite;
+            r.FlipX = true;
+            r.Transform.LocalScale = new Vector3(2f, -1f, 1f);
+            r.Transform.Rotation = 90f;
+        });
+
+        var quad = scene.Frame().Commands[0];
+
+        Assert.Equal(DrawCommandKind.Quad, quad.Kind);
+        Assert.Same(sprite, quad.Sprite);
+        Assert.Equal(new Vector2(40f, 10f), quad.Size);
+        Assert.Equal(-MathF.PI / 2f, quad.Rotation, 4);
+        // Pivot at the bottom-left: the centre is half the scaled size away, turned by 90 degrees.
+        Assert.Equal(50f + 10f + 5f, quad.Position.X, 3);
+        Assert.Equal(100f - 20f - 20f, quad.Position.Y, 3);
+        // Negative y scale mirrors vertically; FlipX with positive x scale mirrors horizontally.
+        Assert.Equal(QuadFlip.Horizontal | QuadFlip.Vertical, quad.Flip);
+    }
+
+    [Fact]
+    public void A_sliced_sprite_draws_nine_quads_that_tile_its_box()
+    {
+        using var scene = new RenderScene();
+        // Borders 4 left, 2 bottom, 6 right, 8 top (pixels) on a 20 × 20 sprite at 10 pixels per unit.
+        var sprite = new Sprite("panel", 20, 20) { Border = new Vector4(4f, 2f, 6f, 8f), PixelsPerUnit = 10f };
+        scene.Add<SpriteRenderer>("panel", Vector3.Zero, r =>
+        {
+            r.Sprite = sprite;
+            r.DrawMode = SpriteDrawMode.Sliced;
+            r.Size = new Vector2(6f, 4f);
+        });
+
+        var quads = scene.Frame().Commands.ToArray();
+
+        Assert.Equal(9, quads.Length);
+        Assert.All(quads, q => Assert.Equal(DrawCommandKind.Quad, q.Kind));
+        // Corners keep their pixel size; the middle column and row stretch.
+        Assert.Equal(new Vector2(4f, 8f), quads[0].Size);
+        Assert.Equal(new RectangleF(0f, 0f, 4f, 8f), quads[0].Source);
+        Assert.Equal(new Vector2(50f, 8f), quads[1].Size);
+        Assert.Equal(new RectangleF(4f, 0f, 10f, 8f), quads[1].Source);
+        Assert.Equal(new Vector2(6f, 2f), quads[8].Size);
+        Assert.Equal(new RectangleF(14f, 18f, 6f, 2f), quads[8].Source);
+        float area = 0f;
+        foreach (var q in quads) area += q.Size.X * q.Size.Y;
+        Assert.Equal(60f * 40f, area, 2);
+        Assert.Equal(new Vector2(20f + 2f, 80f + 4f), quads[0].Position);
+        Assert.Equal(new Vector2(80f - 3f, 120f - 1f), quads[8].Position);
+    }
+
+    [Fact]
+    public void A_box_smaller_than_its_borders_shrinks_the_borders_in_proportion()
+    {
+        var list = new DrawList();
+        var sprite = new Sprite("panel", 20, 20) { Border = new Vector4(6f, 6f, 2f, 2f) };
+
+        SlicedQuads.Add(list, sprite, new Vector2(100f, 100f), new Vector2(4f, 40f), 0f, Color.White, borderScale: 1f);
+
+        var quads = list.Commands.ToArray();
+        Assert.Equal(6, quads.Length);
+        Assert.Equal(3f, quads[0].Size.X, 4);
+        Assert.Equal(1f, quads[1].Size.X, 4);
+    }
+
+    [Fact]
+    public void Lines_trails_and_world_text_produce_their_commands()
+    {
+        using var scene = new RenderScene();
+        scene.Add<LineRenderer>("line", Vector3.Zero, l =>
+        {
+            l.SetPositions([new Vector3(-2f, 0f, 0f), new Vector3(0f, 0f, 0f), new Vector3(0f, 3f, 0f)]);
+            l.StartWidth = l.EndWidth = 0.5f;
+            l.SortingOrder = 1;
+        });
+        scene.Add<WorldText>("text", new Vector3(1f, -1f, 0f), t =>
+        {
+            t.Text = "<b>12</b>";
+            t.FontSize = 0.8f;
+            t.BoxSize = new Vector2(2f, 1f);
+            t.SortingOrder = 2;
+        });
+
+        var commands = scene.Frame().Commands.ToArray();
+
+        // Two plain pieces, then a round join where the line turns.
+        Assert.Equal(4, commands.Length);
+        Assert.Equal(new Vector2(40f, 100f), commands[0].Position);
+        Assert.Equal(20f, commands[0].Size.X, 3);
+        Assert.Equal(0f, commands[0].Rotation, 4);
+        Assert.Equal(-MathF.PI / 2f, commands[1].Rotation, 4);
+        Assert.Same(scene.Runtime.Graphics.CircleSprite, commands[2].Sprite);
+        Assert.Equal(new Vector2(50f, 100f), commands[2].Position);
+        var text = commands[3];
+        Assert.Equal(DrawCommandKind.Text, text.Kind);
+        Assert.Equal(8f, text.FontSize, 4);
+        Assert.Equal(new Vector2(50f, 105f), text.Position);
+        Assert.Equal(new Vector2(20f, 10f), text.Size);
+        Assert.Equal(10f, text.UnitScale, 4);
+    }
+
+    [Fact]
+    public void A_gradient_line_is_cut_into_pieces_coloured_along_its_length()
+    {
+        using var scene = new RenderScene();
+        scene.Add<LineRenderer>("line", Vector3.Zero, l =>
+        {
+            l.SetPositions([new Vector3(-4f, 0f, 0f), new Vector3(4f, 0f, 0f)]);
+            l.SetColors(Color.Red, Color.Blue);
+        });
+
+        var pieces = scene.Frame().Commands.ToArray();
+
+        Assert.Equal(10, pieces.Length);
+        Assert.True(pieces[0].Color.R > 0.9f && pieces[^1].Color.B > 0.9f);
+        for (int i = 1; i < pieces.Length; i++) Assert.True(pieces[i].Color.R < pieces[i - 1].Color.R);
+    }
+
+    [Fact]
+    public void A_trail_draws_one_indexed_mesh_that_fades_towards_its_tail()
+    {
+        using var scene = new RenderScene();
+        var trail = scene.Add<TrailRenderer>("trail", Vector3.Zero, t =>
+        {
+            t.Lifetime = 1f;
+            t.MinVertexDistance = 0.01f;
+        });
+        for (int i = 1; i <= 5; i++)
+        {
+            trail.Transform.Position = new Vector3(i * 0.5f, 0f, 0f);
+            scene.Frame();
+        }
+
+        var list = scene.Runtime.Graphics.DrawList;
+        var mesh = Assert.Single(list.Commands.ToArray());
+        Assert.Equal(DrawCommandKind.Triangles, mesh.Kind);
+        Assert.Equal(6 * 2, mesh.VertexCount);
+        Assert.Equal(5 * 6, mesh.IndexCount);
+        var vertices = list.Vertices.Slice(mesh.VertexStart, mesh.VertexCount);
+        Assert.True(vertices[0].Color.A > vertices[^1].Color.A);
+        foreach (int index in list.Indices.Slice(mesh.IndexStart, mesh.IndexCount)) Assert.InRange(index, 0, mesh.VertexCount - 1);
+    }
+
+    [Fact]
+    public void Without_a_main_camera_world_renderers_are_skipped()
+    {
+        using var scene = new RenderScene();
+        scene.Add<SpriteRenderer>("s", Vector3.Zero);
+        scene.Camera.Enabled = false;
+        Assert.Equal(0, scene.Frame().Count);
+    }
+
+    [Fact]
+    public void A_renderer_that_throws_is_reported_once_and_dropped()
+    {
+        using var scene = new RenderScene();
+        scene.Add<SpriteRenderer>("good", Vector3.Zero);
+        scene.Add<ThrowingRenderer>("bad", Vector3.Zero);
+
+        scene.Frame();
+        scene.Frame();
+
+        Assert.Equal(1, scene.Runtime.Log.ErrorCount);
+        Assert.Equal(1, scene.Runtime.Graphics.DrawList.Count);
+    }
+
+    private sealed class ThrowingRenderer : Renderer
+    {
+        public override void Render(DrawList list, RenderContext context) => throw new InvalidOperationException("broken");
+    }
+
+    private static Color[] Colors(DrawList list)
+    {
+        var colors = new Color[list.Count];
+        for (int i = 0; i < colors.Length; i++) colors[i] = list.Commands[i].Color;
+        return colors;
+    }
+}
