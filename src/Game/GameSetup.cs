@@ -1,5 +1,7 @@
 using System.Numerics;
 using Platform;
+using Platform.Audio;
+using Platform.Rendering;
 using Platform.UI;
 
 namespace Brickfall;
@@ -10,19 +12,35 @@ public static class GameSetup
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.SceneLoaded += scene => runtime.Log.Info($"Scene loaded: {scene.Name}");
+        runtime.Graphics.Sprites.LoadManifest(AssetsFolder, runtime.Resources);
         runtime.Resources.Register("CommonUI", CommonUITemplate());
 
         runtime.Scenes.Register(Data.scene_splash, _ => StandIn("CtrSplash", Data.scene_title, setSystem: true));
         runtime.Scenes.Register(Data.scene_title, _ => StandIn("CtrTitle", Data.scene_home, setSystem: true));
         runtime.Scenes.Register(Data.scene_home, _ => HomeStandIn());
-        runtime.Scenes.Register(Data.scene_play, _ => StandIn("CtrGame", null, setSystem: false));
+        runtime.Scenes.Register(Data.scene_play, PlayScene.Build);
         runtime.Scenes.Register(Data.scene_result, _ => StandIn("CtrResult", Data.scene_home, setSystem: false));
         runtime.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
     }
 
+    /// <summary>Where the generated sprites and sounds sit beside the executable.</summary>
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "Assets");
+
+    /// <summary>The scene's main camera, which also carries the audio listener.</summary>
+    internal static Camera MainCamera(float orthographicSize = 6.4f)
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        go.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = go.AddComponent<Camera>();
+        camera.OrthographicSize = orthographicSize;
+        camera.BackgroundColor = new Color(0.05f, 0.06f, 0.14f);
+        go.AddComponent<AudioListener>();
+        return camera;
+    }
+
     private static void StandIn(string name, string? next, bool setSystem)
     {
-        new GameObject("Main Camera") { Tag = "MainCamera" };
+        MainCamera();
         var ctr = new GameObject(name).AddComponent<FlowStandIn>();
         ctr.nextScene = next;
         ctr.setSystem = setSystem;

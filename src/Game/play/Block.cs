@@ -20,6 +20,11 @@ public sealed class Block : BlockBase
     public float valueB = 0.1f;
     public float valueA = 0.11f;
 
+    /// <summary>The part that drops into the slot on entry (picture, shadow and figure); the brick itself when unset.</summary>
+    public Transform? visual;
+
+    private Transform Visual => visual ?? Transform;
+
     public override void SetData(int health)
     {
         bHealth = health;
@@ -30,7 +35,7 @@ public sealed class Block : BlockBase
         ShowLook((int)bSpriteCount);
         if (shadow is not null) shadow.FadeTo(1f, EntrySeconds).SetEase(Ease.OutCubic);
         if (mySprite is not null) mySprite.FadeTo(1f, EntrySeconds).SetEase(Ease.OutCubic);
-        Transform.LocalMoveYTo(0f, EntrySeconds).SetEase(Ease.OutCubic);
+        Visual.LocalMoveYTo(0f, EntrySeconds).SetEase(Ease.OutCubic);
         base.SetData(health);
     }
 
@@ -62,8 +67,8 @@ public sealed class Block : BlockBase
             mySprite.Color = mySprite.Color.WithAlpha(0f);
             mySprite.Transform.LocalScale = Vector3.One;
         }
-        Transform.KillTweens();
-        Transform.LocalPosition = Transform.LocalPosition with { Y = DropHeight };
+        Visual.KillTweens();
+        Visual.LocalPosition = Visual.LocalPosition with { Y = DropHeight };
     }
 
     public override void HitFx()

@@ -90,6 +90,7 @@ public sealed class WindowHost : Game
     {
         _backend = new MonoGameDrawBackend(GraphicsDevice, Runtime.Graphics, Runtime.Log);
         _backend.Initialize();
+        Runtime.Audio.Initialize(wantDevice: true);
         var pp = GraphicsDevice.PresentationParameters;
         UpdateBox(pp.BackBufferWidth, pp.BackBufferHeight);
         _lastUpdate = Stopwatch.GetTimestamp();
@@ -109,6 +110,7 @@ public sealed class WindowHost : Game
         app.ScreenWidth = _box.Width;
         app.ScreenHeight = _box.Height;
         Runtime.Frame(elapsed);
+        Runtime.Audio.Update();
 
         bool timeUp = _options.QuitAfterSeconds is { } seconds && Runtime.Time.UnscaledTimeAsDouble >= seconds;
         bool framesUp = _options.QuitAfterFrames is { } frames && Runtime.Time.FrameCount >= frames;

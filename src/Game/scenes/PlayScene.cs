@@ -1,0 +1,435 @@
+using System.Numerics;
+using Platform;
+using Platform.Audio;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>Builds the play scene "3_Play": camera, walls and triggers, the field, the shooter, the HUD.</summary>
+internal static class PlayScene
+{
+    private static readonly Color HudText = new(0.93f, 0.95f, 1f);
+    private static readonly Color HudDim = new(0.62f, 0.67f, 0.86f);
+
+    public static void Build(Scene scene)
+    {
+        var rt = Runtime.Current;
+        DefineLayers(rt);
+
+        var camera = GameSetup.MainCamera();
+        var tilt = camera.GameObject.AddComponent<TiltCamera>();
+        Background(rt);
+        Walls(rt);
+
+        var pool = new GameObject("CtrPool").AddComponent<CtrPool>();
+        pool.pBlockGroups = PlayTemplates.Row();
+        pool.pBlockDefault = PlayTemplates.Brick();
+        pool.pBlockAddBall = PlayTemplates.Pickup();
+        pool.pFxBlockHit = PlayTemplates.Burst("FxBlockHit", 6, Color.White, 2f);
+        pool.pFxBlockBoom = PlayTemplates.Burst("FxBlockBoom", 22, new Color(1f, 0.85f, 0.55f), 2.6f);
+        pool.pFxBallGet = PlayTemplates.Burst("FxBallGet", 16, new Color(0.55f, 1f, 0.7f), 2.2f);
+        pool.pComboEffect = PlayTemplates.Combo();
+        pool.pRoket = PlayTemplates.Rocket();
+
+        Field(rt);
+        var game = new GameObject("CtrGame").AddComponent<CtrGame>();
+        game.tiltCamera = tilt;
+        game.audio = game.GameObject.AddComponent<AudioSource>();
+        game.clip = rt.Resources.Load<AudioClip>(Data.path_sound + SoundList.ball_bounce);
+
+        var guide = Shooter(rt);
+        var hud = Hud(rt, camera, guide);
+        game.buttonRocket = hud._ButtonRocket;
+    }
+
+    private static void DefineLayers(Runtime rt)
+    {
+        var physics = rt.Physics;
+        physics.DefineLayer(PlayLayout.LayerBall, "Ball");
+        physics.DefineLayer(PlayLayout.LayerBlock, "Block");
+        physics.DefineLayer(PlayLayout.LayerRayL, "RayTriggerL");
+        physics.DefineLayer(PlayLayout.LayerRayR, "RayTriggerR");
+        physics.DefineLayer(PlayLayout.LayerRayT, "RayTriggerT");
+        physics.DefineLayer(PlayLayout.LayerWall, "Wall");
+        physics.DefineLayer(PlayLayout.LayerRocket, "Rocket");
+        physics.IgnoreLayerCollision(PlayLayout.LayerBall, PlayLayout.LayerBall);
+        physics.IgnoreLayerCollision(PlayLayout.LayerBall, PlayLayout.LayerRocket);
+        physics.IgnoreLayerCollision(PlayLayout.LayerRocket, PlayLayout.LayerWall);
+        for (int layer = 0; layer < 32; layer++)
+        {
+            physics.IgnoreLayerCollision(PlayLayout.LayerRayL, layer);
+            physics.IgnoreLayerCollision(PlayLayout.LayerRayR, layer);
+            physics.IgnoreLayerCollision(PlayLayout.LayerRayT, layer);
+        }
+    }
+
+    private static void Background(Runtime rt)
+    {
+        var bg = new GameObject("Background");
+        var sr = bg.AddComponent<SpriteRenderer>();
+        sr.Sprite = PlayTemplates.S(rt, "play_bg");
+        sr.Size = new Vector2(9f, 16f);
+        sr.SortingOrder = PlayLayout.OrderBackground;
+
+        var floor = new GameObject("FloorLine");
+        floor.Transform.Position = new Vector3(0f, PlayLayout.FloorY - PlayLayout.BallRadius - 0.02f, 0f);
+        var line = floor.AddComponent<SpriteRenderer>();
+        line.Sprite = PlayTemplates.S(rt, "floor_line");
+        line.Size = new Vector2(PlayLayout.FieldHalfWidth * 2f, 0.06f);
+        line.Color = new Color(0.45f, 0.55f, 1f, 0.55f);
+        line.SortingOrder = PlayLayout.OrderBackground + 1;
+    }
+
+    private static GameObject Box(string name, Vector2 center, Vector2 size, int layer, bool trigger = false, string tag = "Untagged")
+    {
+        var go = new GameObject(name) { Layer = layer, Tag = tag };
+        go.Transform.Position = new Vector3(center, 0f);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return go;
+    }
+
+    private static void Walls(Runtime rt)
+    {
+        float w = PlayLayout.FieldHalfWidth, t = PlayLayout.WallThickness, top = PlayLayout.FieldTop, floor = PlayLayout.FloorY;
+        float height = top - floor + 4f;
+        float midY = (top + floor) / 2f;
+        Box("Wall Left", new Vector2(-w - t / 2f, midY), new Vector2(t, height), PlayLayout.LayerWall);
+        Box("Wall Right", new Vector2(w + t / 2f, midY), new Vector2(t, height), PlayLayout.LayerWall);
+        Box("Wall Top", new Vector2(0f, top + t / 2f), new Vector2(2f * w + 2f * t, t), PlayLayout.LayerWall);
+        // Below the floor trigger: a ball that reaches the floor before its first bounce comes back up.
+        Box("Wall Catch", new Vector2(0f, floor - 1.2f - t / 2f), new Vector2(2f * w + 2f * t, t), PlayLayout.LayerWall);
+
+        var floorTrigger = Box("TriggerReal B", new Vector2(0f, floor - 0.5f), new Vector2(2f * w, 1f), 0, trigger: true, tag: "InTrigger");
+        floorTrigger.AddComponent<SetTriggerPos>().triggerType = SetTriggerPos.TriggerType.Bot;
+        floorTrigger.Transform.Position = new Vector3(0f, floor - 0.5f - PlayLayout.BallRadius, 0f);
+
+        const float edge = 0.02f;
+        var left = Box("TriggerReal L", new Vector2(-w - edge / 2f, midY), new Vector2(edge, height), PlayLayout.LayerRayL, trigger: true);
+        left.AddComponent<SetTriggerPos>().triggerType = SetTriggerPos.TriggerType.Left;
+        var right = Box("TriggerReal R", new Vector2(w + edge / 2f, midY), new Vector2(edge, height), PlayLayout.LayerRayR, trigger: true);
+        right.AddComponent<SetTriggerPos>().triggerType = SetTriggerPos.TriggerType.Right;
+        var topEdge = Box("TriggerReal T", new Vector2(0f, top + edge / 2f), new Vector2(2f * w, edge), PlayLayout.LayerRayT, trigger: true);
+        topEdge.AddComponent<SetTriggerPos>().triggerType = SetTriggerPos.TriggerType.Top;
+    }
+
+    private static void Field(Runtime rt)
+    {
+        var go = new GameObject("CtrBlock");
+        var field = go.AddComponent<CtrBlock>();
+        var rows = new Transform[PlayLayout.RowPositions];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = new GameObject("Row " + i);
+            row.Transform.SetParent(go.Transform);
+            row.Transform.Position = new Vector3(0f, PlayLayout.RowY(i), 0f);
+            rows[i] = row.Transform;
+        }
+        field.transfomY = rows;
+        for (int c = 0; c < PlayLayout.Columns; c++)
+        {
+            var slot = new GameObject("Slot " + c);
+            slot.Transform.SetParent(rows[0]);
+            slot.Transform.Position = new Vector3(PlayLayout.ColumnX(c), PlayLayout.RowY(0), 0f);
+            field.firstTransform.Add(slot.Transform);
+        }
+        var looks = new Sprite[10];
+        for (int i = 0; i < looks.Length; i++) looks[i] = PlayTemplates.S(rt, "brick_" + i) ?? new Sprite("brick_" + i, 128, 128);
+        field.blockSprites = looks;
+    }
+
+    private static GuideLine Shooter(Runtime rt)
+    {
+        var go = new GameObject("Player");
+        go.Transform.Position = PlayLayout.ShooterPosition;
+        var player = go.AddComponent<Player>();
+        var balls = new Template[PlayTemplates.BallSkinCount];
+        for (int i = 0; i < balls.Length; i++) balls[i] = PlayTemplates.Ball(i);
+        player.balls = balls;
+
+        var center = new GameObject("Center");
+        center.Transform.SetParent(go.Transform, worldPositionStays: false);
+        var centerSprite = center.AddComponent<SpriteRenderer>();
+        centerSprite.Sprite = PlayTemplates.S(rt, "ball_0");
+        centerSprite.Size = new Vector2(PlayLayout.BallRadius * 2.2f, PlayLayout.BallRadius * 2.2f);
+        centerSprite.SortingOrder = PlayLayout.OrderBall;
+        player.center = center;
+
+        var fx = new GameObject("FxGet");
+        fx.Transform.SetParent(go.Transform, worldPositionStays: false);
+        var get = fx.AddComponent<ParticleSystem>();
+        get.Sprite = PlayTemplates.S(rt, "soft_glow");
+        get.BurstCount = 10;
+        get.StartLifetime = new FloatRange(0.2f, 0.4f);
+        get.StartSpeed = new FloatRange(0.8f, 1.8f);
+        get.StartSize = new FloatRange(0.15f, 0.3f);
+        get.StartColor = new Color(0.6f, 1f, 0.75f, 0.8f);
+        get.ColorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0f));
+        get.SortingOrder = PlayLayout.OrderFx;
+        player.fxGet = get;
+
+        var gain = new GameObject("TextGetBallCount");
+        var gainText = gain.AddComponent<WorldText>();
+        gainText.FontSize = 0.34f;
+        gainText.Color = new Color(0.55f, 1f, 0.7f, 0f);
+        gainText.SortingOrder = PlayLayout.OrderCombo;
+        gainText.BoxSize = new Vector2(2f, 0.6f);
+        player.textGetBallCount = gainText;
+
+        var aim = new GameObject("GuideLine");
+        aim.Transform.Position = PlayLayout.ShooterPosition;
+        var guide = aim.AddComponent<GuideLine>();
+        var visuals = new GameObject("Visuals");
+        visuals.Transform.SetParent(aim.Transform, worldPositionStays: false);
+        guide.lr0 = Line(visuals, "Line Glow", 0.13f, new Color(0.55f, 0.8f, 1f, 0.18f));
+        guide.lr1 = Line(visuals, "Line 1", 0.045f, new Color(0.85f, 0.95f, 1f));
+        guide.lr2 = Line(visuals, "Line 2", 0.045f, new Color(0.85f, 0.95f, 1f));
+        guide.lr3 = Line(visuals, "Line 3", 0.045f, new Color(0.85f, 0.95f, 1f));
+        guide.distance = 9f;
+        var dots = new Transform[2];
+        for (int i = 0; i < dots.Length; i++)
+        {
+            var dot = new GameObject("Dot " + i);
+            dot.Transform.SetParent(visuals.Transform, worldPositionStays: false);
+            var sr = dot.AddComponent<SpriteRenderer>();
+            sr.Sprite = PlayTemplates.S(rt, "bounce_dot");
+            sr.Size = new Vector2(0.2f, 0.2f);
+            sr.SortingOrder = PlayLayout.OrderGuide + 1;
+            dot.SetActive(false);
+            dots[i] = dot.Transform;
+        }
+        guide.dots = dots;
+        player.guideLine = guide;
+        return guide;
+    }
+
+    private static LineRenderer Line(GameObject parent, string name, float width, Color color)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var lr = go.AddComponent<LineRenderer>();
+        lr.StartWidth = width;
+        lr.EndWidth = width;
+        lr.RoundCaps = true;
+        lr.ColorGradient = new Gradient(
+            new[] { new GradientColorKey(color, 0f), new GradientColorKey(color, 1f) },
+            new[] { new GradientAlphaKey(color.A, 0f), new GradientAlphaKey(0f, 1f) });
+        lr.SortingOrder = PlayLayout.OrderGuide;
+        return lr;
+    }
+
+    private static RectTransform Ui(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var r = RectTransform.Create(name, parent);
+        r.AnchorMin = anchor;
+        r.AnchorMax = anchor;
+        r.AnchoredPosition = position;
+        r.SizeDelta = size;
+        return r;
+    }
+
+    private static Text Label(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, TextAlign align = TextAlign.MiddleCenter)
+    {
+        var r = Ui(name, parent, anchor, position, size);
+        var text = r.GameObject.AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Alignment = align;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static Image Picture(RectTransform r, Runtime rt, string sprite, Color? color = null)
+    {
+        var image = r.GameObject.AddComponent<Image>();
+        image.Sprite = PlayTemplates.S(rt, sprite);
+        if (color is { } c) image.Color = c;
+        return image;
+    }
+
+    private static CtrUI Hud(Runtime rt, Camera camera, GuideLine guide)
+    {
+        var root = RectTransform.Create("Canvas HUD");
+        root.GameObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        root.GameObject.AddComponent<Canvas>().SortingOrder = 10;
+        var ui = root.GameObject.AddComponent<CtrUI>();
+        ui.mainCamera = camera;
+
+        // The aim surface lies under every control, so buttons take their own presses.
+        var aim = RectTransform.Create("AimSurface", root);
+        aim.Stretch();
+        aim.GameObject.AddComponent<Image>().Color = Color.Clear;
+        aim.GameObject.AddComponent<DragRotation>().playerCenter = guide.Transform;
+
+        var top = new Vector2(0.5f, 1f);
+        Label(root, "Label Turn", new Vector2(0f, 1f), new Vector2(150f, -95f), new Vector2(260f, 60f), 40f, HudDim).Value = "TURN";
+        ui.textTurn = Label(root, "Text Turn", new Vector2(0f, 1f), new Vector2(150f, -150f), new Vector2(260f, 80f), 68f, HudText);
+        ui.textTurn.Value = "1";
+        Label(root, "Label Score", top, new Vector2(0f, -95f), new Vector2(500f, 60f), 40f, HudDim).Value = "SCORE";
+        ui.textScore = Label(root, "Text Score", top, new Vector2(0f, -160f), new Vector2(700f, 100f), 88f, HudText);
+        ui.textScore.Value = "0";
+
+        var pause = Ui("Button Pause", root, new Vector2(1f, 1f), new Vector2(-110f, -125f), new Vector2(130f, 130f));
+        Picture(pause, rt, "button_round", new Color(0.25f, 0.3f, 0.6f));
+        pause.GameObject.AddComponent<Button>().OnClick.AddListener(ui.Click_Pause);
+        var pauseIcon = Ui("Icon", pause, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f));
+        Picture(pauseIcon, rt, "pause").RaycastTarget = false;
+
+        var recall = Ui("Button ReturnBall", root, new Vector2(1f, 0f), new Vector2(-130f, 140f), new Vector2(170f, 170f));
+        Picture(recall, rt, "button_round", new Color(0.95f, 0.55f, 0.2f));
+        recall.GameObject.AddComponent<Button>().OnClick.AddListener(ui.Click_ReturnBall);
+        var recallIcon = Ui("Icon", recall, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 90f));
+        Picture(recallIcon, rt, "retry").RaycastTarget = false;
+        ui.btnReturnBall = recall.GameObject;
+
+        ui._ButtonRocket = RocketButton(rt, root);
+        ui._ComboEffectText = Banners(rt, root);
+
+        var count = new GameObject("Text BallCount");
+        count.Transform.Position = new Vector3(PlayLayout.ShooterPosition.X + 0.45f, PlayLayout.CountTextY, 0f);
+        var countText = count.AddComponent<WorldText>();
+        countText.FontSize = 0.3f;
+        countText.Color = HudText;
+        countText.SortingOrder = PlayLayout.OrderCombo;
+        countText.BoxSize = new Vector2(1.2f, 0.5f);
+        ui.textBallCount = countText;
+
+        var combo = new Sprite[10];
+        for (int i = 0; i < combo.Length; i++) combo[i] = PlayTemplates.S(rt, "combo_" + (i + 1)) ?? new Sprite("combo", 160, 160);
+        ui.spriteCombo = combo;
+        ui.tr_Gradient = new Gradient(
+            new[] { new GradientColorKey(new Color(0.7f, 0.9f, 1f), 0f), new GradientColorKey(new Color(0.5f, 0.55f, 1f), 1f) },
+            new[] { new GradientAlphaKey(0.8f, 0f), new GradientAlphaKey(0f, 1f) });
+        return ui;
+    }
+
+    private static ButtonRocket RocketButton(Runtime rt, RectTransform root)
+    {
+        var button = Ui("Button Rocket", root, new Vector2(0f, 0f), new Vector2(130f, 140f), new Vector2(170f, 170f));
+        Picture(button, rt, "gauge_bg");
+        var rocket = button.GameObject.AddComponent<ButtonRocket>();
+        button.GameObject.AddComponent<Button>().OnClick.AddListener(rocket.Click_Rocket);
+
+        var gauge = Ui("Gauge", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170f, 170f));
+        var fill = Picture(gauge, rt, "gauge_fill", new Color(1f, 0.62f, 0.2f));
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = FillOrigin.Top;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        rocket.rocketFiilAmount = fill;
+        var ready = Ui("Ready", gauge, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
+        Picture(ready, rt, "ring", new Color(1f, 0.85f, 0.3f)).RaycastTarget = false;
+        ready.GameObject.SetActive(false);
+
+        var icon = Ui("Icon", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 120f));
+        rocket.imageRocket = Picture(icon, rt, "rocket");
+        rocket.imageRocket.RaycastTarget = false;
+        rocket.imageRocket.Alpha = 0.5f;
+
+        var fx = new GameObject("FxRocketOn");
+        fx.Transform.Position = new Vector3(-2.5f, -5.6f, 0f);
+        var on = fx.AddComponent<ParticleSystem>();
+        on.Sprite = PlayTemplates.S(rt, "spark");
+        on.BurstCount = 24;
+        on.StartLifetime = new FloatRange(0.3f, 0.6f);
+        on.StartSpeed = new FloatRange(1f, 2.5f);
+        on.StartSize = new FloatRange(0.08f, 0.18f);
+        on.StartColor = new Color(1f, 0.85f, 0.35f);
+        on.ColorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0f));
+        on.SortingOrder = PlayLayout.OrderFx;
+        rocket.fxRocketOn = on;
+
+        var area = RectTransform.Create("RocketArea", root);
+        area.Stretch();
+        var areaComp = area.GameObject.AddComponent<RocketArea>();
+        var back = Ui("Back", area, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, 1920f));
+        back.AnchorMin = Vector2.Zero;
+        back.AnchorMax = Vector2.One;
+        back.SizeDelta = Vector2.Zero;
+        areaComp.backImage = Picture(back, rt, "lane_backdrop", new Color(0.1f, 0.12f, 0.3f, 0.55f));
+        var shots = new Transform[PlayLayout.Columns];
+        var arrows = new Image[PlayLayout.Columns];
+        for (int c = 0; c < PlayLayout.Columns; c++)
+        {
+            var shot = new GameObject("ShotPos " + c);
+            shot.Transform.Position = new Vector3(PlayLayout.ColumnX(c), PlayLayout.FloorY, 0f);
+            shots[c] = shot.Transform;
+            var lane = Ui("Lane " + c, area, new Vector2(0.5f, 0.5f), new Vector2(PlayLayout.ColumnX(c) * 150f, -60f), new Vector2(128f, 1280f));
+            Picture(lane, rt, "lane_backdrop", new Color(1f, 1f, 1f, 0.08f));
+            int laneNumber = c;
+            lane.GameObject.AddComponent<Button>().OnClick.AddListener(() => rocket.Click_Rocket_Area(laneNumber));
+            var arrow = Ui("Arrow", lane, new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(90f, 90f));
+            arrows[c] = Picture(arrow, rt, "lane_arrow", new Color(1f, 0.85f, 0.35f, 0.25f));
+            arrows[c].RaycastTarget = false;
+        }
+        areaComp.arrow = arrows;
+        rocket.rokectShotPos = shots;
+        rocket.rocketArea = area.GameObject;
+        area.GameObject.SetActive(false);
+
+        var close = Ui("Button Close", root, new Vector2(0f, 0f), new Vector2(130f, 140f), new Vector2(150f, 150f));
+        Picture(close, rt, "button_round", new Color(0.85f, 0.25f, 0.3f));
+        close.GameObject.AddComponent<Button>().OnClick.AddListener(rocket.Cancel);
+        var x = Ui("Icon", close, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f));
+        Picture(x, rt, "close_x").RaycastTarget = false;
+        rocket.buttonClose = close.GameObject;
+        close.GameObject.SetActive(false);
+        return rocket;
+    }
+
+    private static ComboEffectText Banners(Runtime rt, RectTransform root)
+    {
+        var holder = RectTransform.Create("ComboEffectText", root);
+        holder.Stretch();
+        var banners = holder.GameObject.AddComponent<ComboEffectText>();
+
+        banners.animAllClear = Banner(rt, "Banner AllClear", "banner_allclear_1", "banner_allclear_2");
+        var textParent = Ui("AllClear Text Holder", holder, new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(600f, 160f));
+        banners.textAllClear = Label(textParent, "Text AllClear", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 160f), 110f, new Color(1f, 0.9f, 0.4f));
+        banners.textAllClear.GameObject.SetActive(false);
+
+        banners.animLucky = Banner(rt, "Banner Lucky", "banner_lucky", null);
+        var lucky = Ui("Image Lucky", holder, new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(620f, 150f));
+        banners.imageLucky = lucky.GameObject.AddComponent<CanvasGroup>();
+        var luckyText = Label(lucky, "Text Lucky", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 150f), 90f, new Color(1f, 0.85f, 0.3f));
+        luckyText.Value = "LUCKY +200";
+        lucky.GameObject.SetActive(false);
+
+        var fx = new GameObject("FxShot");
+        fx.Transform.Position = new Vector3(0f, 1.5f, 0f);
+        var shot = fx.AddComponent<ParticleSystem>();
+        shot.Sprite = PlayTemplates.S(rt, "star");
+        shot.BurstCount = 30;
+        shot.StartLifetime = new FloatRange(0.5f, 1f);
+        shot.StartSpeed = new FloatRange(2f, 5f);
+        shot.StartSize = new FloatRange(0.12f, 0.25f);
+        shot.Gravity = new Vector2(0f, -4f);
+        shot.StartColor = new Color(1f, 0.9f, 0.4f);
+        shot.ColorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0f));
+        shot.SortingOrder = PlayLayout.OrderBanner + 1;
+        banners.fxShot = shot;
+        return banners;
+    }
+
+    private static SkeletonGraphic Banner(Runtime rt, string name, string plainSprite, string? doubleSprite)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(0f, 1.2f, 0f);
+        var data = new SkeletonData(name);
+        data.AddPart(new SkeletonPart("ribbon") { Sprite = PlayTemplates.S(rt, plainSprite), Size = new Vector2(560f, 245f) });
+        data.AddSkin(new SkeletonSkin("None"));
+        data.AddSkin(new SkeletonSkin("x2")).Set("ribbon", new SkinAttachment { Sprite = PlayTemplates.S(rt, doubleSprite ?? plainSprite) });
+        data.AddAnimation(new SkeletonAnimation("animation", 1.5f)
+            .Add("ribbon", AnimatedProperty.Scale, new AnimationKey(0f, 0.2f), new AnimationKey(0.25f, 1.1f, Platform.Tweening.Ease.OutBack), new AnimationKey(0.4f, 1f), new AnimationKey(1.3f, 1f), new AnimationKey(1.5f, 0.9f))
+            .Add("ribbon", AnimatedProperty.Alpha, new AnimationKey(0f, 0f), new AnimationKey(0.15f, 1f), new AnimationKey(1.2f, 1f), new AnimationKey(1.5f, 0f)));
+        var skeleton = go.AddComponent<SkeletonGraphic>();
+        skeleton.Skeleton = data;
+        skeleton.SetSkin("None");
+        skeleton.SortingOrder = PlayLayout.OrderBanner;
+        go.SetActive(false);
+        return skeleton;
+    }
+}

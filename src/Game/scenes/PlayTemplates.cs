@@ -1,0 +1,187 @@
+using System.Numerics;
+using Platform;
+using Platform.Rendering;
+
+namespace Brickfall;
+
+/// <summary>The pooled templates of the play scene: row, brick, pick-up, effects, combo badge, rocket and balls.</summary>
+internal static class PlayTemplates
+{
+    public const int BallSkinCount = 24;
+
+    public static readonly PhysicsMaterial2D BallMaterial = new()
+    {
+        Bounciness = 1f,
+        Friction = 0f,
+        KeepSpeed = true,
+        MinAxisAngle = 2.5f,
+    };
+
+    internal static Sprite? S(Runtime rt, string name) => rt.Resources.Load<Sprite>("Sprites/" + name);
+
+    private static GameObject Child(Runtime rt, GameObject parent, string name, Vector3 local = default)
+    {
+        var go = new GameObject(rt, name);
+        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        go.Transform.LocalPosition = local;
+        return go;
+    }
+
+    private static SpriteRenderer Sprite(Runtime rt, GameObject go, string sprite, Vector2 size, int order, Color? color = null)
+    {
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = S(rt, sprite);
+        sr.Size = size;
+        sr.SortingOrder = order;
+        if (color is { } c) sr.Color = c;
+        return sr;
+    }
+
+    public static Template Row() => new("BlockGroup", rt =>
+    {
+        var go = new GameObject(rt, "BlockGroup");
+        go.AddComponent<BlockGroup>();
+        return go;
+    });
+
+    public static Template Brick() => new("Block", rt =>
+    {
+        var go = new GameObject(rt, "Block") { Tag = "Block", Layer = PlayLayout.LayerBlock };
+        go.AddComponent<BoxCollider2D>().Size = new Vector2(PlayLayout.BrickSize, PlayLayout.BrickSize);
+        var block = go.AddComponent<Block>();
+        var visual = Child(rt, go, "Visual");
+        block.visual = visual.Transform;
+        var shadow = Child(rt, visual, "Shadow", new Vector3(0.03f, -0.05f, 0f));
+        block.shadow = Sprite(rt, shadow, "brick_shadow", new Vector2(0.98f, 0.98f), PlayLayout.OrderShadow, new Color(1, 1, 1, 0));
+        var picture = Child(rt, visual, "Sprite");
+        block.mySprite = Sprite(rt, picture, "brick_0", new Vector2(PlayLayout.BrickSize, PlayLayout.BrickSize), PlayLayout.OrderBrick, new Color(1, 1, 1, 0));
+        var text = Child(rt, visual, "Text");
+        text.Transform.LocalScale = new Vector3(0.1f, 0.1f, 1f);
+        var label = text.AddComponent<WorldText>();
+        label.FontSize = 3.1f;
+        label.Color = Color.White;
+        label.SortingOrder = PlayLayout.OrderBrickText;
+        label.BoxSize = new Vector2(9f, 4f);
+        block.textHealht = label;
+        var fx = Child(rt, go, "FxHit");
+        block.fxHit = Sparks(rt, fx, 6, new Color(1f, 1f, 1f, 0.9f), 0.15f);
+        return go;
+    });
+
+    public static Template Pickup() => new("BlockAddBall", rt =>
+    {
+        var go = new GameObject(rt, "BlockAddBall") { Layer = PlayLayout.LayerBlock };
+        var trigger = go.AddComponent<CircleCollider2D>();
+        trigger.Radius = PlayLayout.PickupRadius;
+        trigger.IsTrigger = true;
+        var pick = go.AddComponent<BlockBall>();
+        pick.isBall = true;
+        pick.trigger = trigger;
+        var picture = Child(rt, go, "Sprite");
+        pick.mySprite = Sprite(rt, picture, "pickup_ball", new Vector2(0.5f, 0.5f), PlayLayout.OrderPickup);
+        var loop = Child(rt, go, "FxLoop");
+        var glow = loop.AddComponent<ParticleSystem>();
+        glow.Sprite = S(rt, "soft_glow");
+        glow.Looping = true;
+        glow.EmissionRate = 6f;
+        glow.StartLifetime = new FloatRange(0.6f, 0.9f);
+        glow.StartSpeed = new FloatRange(0f, 0.05f);
+        glow.StartSize = new FloatRange(0.55f, 0.7f);
+        glow.StartColor = new Color(0.55f, 1f, 0.7f, 0.35f);
+        glow.SizeOverLifetime = FloatCurve.Linear(0.8f, 1.2f);
+        glow.ColorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0f));
+        glow.SortingOrder = PlayLayout.OrderPickup - 1;
+        pick.fxLoop = glow;
+        var get = Child(rt, go, "FxGet");
+        pick.fxGet = Sparks(rt, get, 14, new Color(0.6f, 1f, 0.7f), 0.25f);
+        return go;
+    });
+
+    public static Template Burst(string name, int count, Color color, float speed) => new(name, rt =>
+    {
+        var go = new GameObject(rt, name);
+        var ps = Sparks(rt, go, count, color, speed * 0.1f);
+        ps.PlayOnEnable = true;
+        return go;
+    });
+
+    private static ParticleSystem Sparks(Runtime rt, GameObject go, int count, Color color, float size)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Sprite = S(rt, "fx_burst") ?? S(rt, "circle");
+        ps.BurstCount = count;
+        ps.Duration = 0.5f;
+        ps.StartLifetime = new FloatRange(0.25f, 0.5f);
+        ps.StartSpeed = new FloatRange(1.5f, 4f);
+        ps.StartSize = new FloatRange(size * 0.6f, size * 1.2f);
+        ps.StartColor = color;
+        ps.Gravity = new Vector2(0f, -6f);
+        ps.Drag = 1.5f;
+        ps.SizeOverLifetime = FloatCurve.Linear(1f, 0.2f);
+        ps.ColorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0f));
+        ps.SortingOrder = PlayLayout.OrderFx;
+        return ps;
+    }
+
+    public static Template Combo() => new("ComboEffect", rt =>
+    {
+        var go = new GameObject(rt, "ComboEffect");
+        var combo = go.AddComponent<ComboEffect>();
+        var badge = Child(rt, go, "Badge");
+        combo.imageCombo = Sprite(rt, badge, "combo_1", new Vector2(0.8f, 0.8f), PlayLayout.OrderCombo);
+        var over = Child(rt, badge, "Overlay");
+        combo.imageCombo_overay = Sprite(rt, over, "combo_1", new Vector2(0.8f, 0.8f), PlayLayout.OrderCombo + 1, new Color(1.6f, 1.6f, 1.6f));
+        return go;
+    });
+
+    public static Template Rocket() => new("Roket", rt =>
+    {
+        var go = new GameObject(rt, "Roket") { Layer = PlayLayout.LayerRocket };
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.GravityScale = 0f;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(0.5f, 1f);
+        box.IsTrigger = true;
+        var rocket = go.AddComponent<Roket>();
+        rocket.rb = rb;
+        Sprite(rt, go, "rocket", new Vector2(0.45f, 0.9f), PlayLayout.OrderFx + 1);
+        var flame = Child(rt, go, "Flame", new Vector3(0f, -0.5f, 0f));
+        var fire = flame.AddComponent<ParticleSystem>();
+        fire.Sprite = S(rt, "soft_glow");
+        fire.Looping = true;
+        fire.PlayOnEnable = true;
+        fire.EmissionRate = 60f;
+        fire.Shape = ParticleShape.Cone;
+        fire.ConeAngle = 15f;
+        fire.StartLifetime = new FloatRange(0.2f, 0.35f);
+        fire.StartSpeed = new FloatRange(-3f, -2f);
+        fire.StartSize = new FloatRange(0.2f, 0.35f);
+        fire.StartColor = new Color(1f, 0.7f, 0.25f, 0.9f);
+        fire.SizeOverLifetime = FloatCurve.Linear(1f, 0.1f);
+        fire.ColorOverLifetime = Gradient.Between(Color.White, new Color(1f, 0.2f, 0.1f, 0f));
+        fire.SortingOrder = PlayLayout.OrderFx;
+        return go;
+    });
+
+    public static Template Ball(int skin) => new("Ball" + skin, rt =>
+    {
+        var go = new GameObject(rt, "Ball" + skin) { Tag = "Ball", Layer = PlayLayout.LayerBall };
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.GravityScale = 0f;
+        rb.Mass = 1f;
+        rb.SharedMaterial = BallMaterial;
+        rb.CollisionDetection = CollisionDetectionMode2D.Continuous;
+        var circle = go.AddComponent<CircleCollider2D>();
+        circle.Radius = PlayLayout.BallRadius;
+        var ball = go.AddComponent<Ball>();
+        ball.rb = rb;
+        ball.circle = circle;
+        ball.speed = PlayLayout.BallSpeed;
+        ball.spriteBall = Sprite(rt, go, "ball_" + skin, new Vector2(PlayLayout.BallRadius * 2.2f, PlayLayout.BallRadius * 2.2f), PlayLayout.OrderBall);
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.StartWidth = PlayLayout.BallRadius * 1.6f;
+        trail.EndWidth = 0f;
+        trail.SortingOrder = PlayLayout.OrderTrail;
+        return go;
+    });
+}
