@@ -14,6 +14,8 @@ public sealed class GameOptions
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    public bool AutoPlay { get; private set; }
+    public int? Games { get; private set; }
 
     public static string Usage => """
         Usage: Brickfall [options]
@@ -24,6 +26,8 @@ public sealed class GameOptions
           --data-dir DIR     keep preferences and logs in DIR (default: the user's data folder)
           --seed N           seed the random source (same seed, same game)
           --screenshot PATH  save the last drawn frame as a PNG at PATH when the game ends (window only)
+          --autoplay         a bot plays; one JSON line per finished game on standard output
+          --games N          with --autoplay: exit 0 after N games
           --help             show this text
         """;
 
@@ -74,6 +78,14 @@ public sealed class GameOptions
                     var shot = Next();
                     if (string.IsNullOrWhiteSpace(shot)) { error = "--screenshot needs a file path"; return null; }
                     o.ScreenshotPath = shot;
+                    break;
+                case "--autoplay":
+                    o.AutoPlay = true;
+                    break;
+                case "--games":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var g) || g < 1)
+                    { error = "--games needs a whole number of at least 1"; return null; }
+                    o.Games = g;
                     break;
                 case "--help" or "-h":
                     error = "";

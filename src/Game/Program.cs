@@ -35,6 +35,7 @@ public static class Program
         };
         using var host = new WindowHost(runtimeOptions, hostOptions);
         GameSetup.Register(host.Runtime);
+        if (options.AutoPlay) StartAutoPlay(host.Runtime, options, runtimeOptions.Seed);
         if (!host.Runtime.Scenes.IsRegistered(options.Scene))
         {
             Console.Error.WriteLine($"Brickfall: no scene named '{options.Scene}'.");
@@ -45,10 +46,29 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The bot lives across scene changes; its report lines are the only output on standard output.</summary>
+    private static void StartAutoPlay(Runtime runtime, GameOptions options, int seed)
+    {
+        runtime.MakeCurrent();
+        var go = new GameObject(runtime, "AutoPlayer");
+        go.SetActive(false);
+        var bot = go.AddComponent<AutoPlayer>();
+        bot.games = options.Games ?? 0;
+        bot.seed = seed;
+        bot.report = static line =>
+        {
+            Console.Out.WriteLine(line);
+            Console.Out.Flush();
+        };
+        runtime.DontDestroyOnLoad(go);
+        go.SetActive(true);
+    }
+
     private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions)
     {
         using var host = new HeadlessHost(runtimeOptions);
         GameSetup.Register(host.Runtime);
+        if (options.AutoPlay) StartAutoPlay(host.Runtime, options, runtimeOptions.Seed);
         if (!host.Runtime.Scenes.IsRegistered(options.Scene))
         {
             Console.Error.WriteLine($"Brickfall: no scene named '{options.Scene}'.");

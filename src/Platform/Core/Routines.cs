@@ -76,7 +76,14 @@ public sealed class Routine
         while (_stack.Count > 0)
         {
             var top = _stack.Peek();
-            if (top.MoveNext())
+            bool more = top.MoveNext();
+            // The body may have stopped its own routine (by deactivating its owner, say).
+            if (!IsRunning)
+            {
+                yielded = null;
+                return false;
+            }
+            if (more)
             {
                 if (top.Current is IEnumerator nested)
                 {

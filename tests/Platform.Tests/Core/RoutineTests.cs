@@ -105,6 +105,23 @@ public class RoutineTests
     }
 
     [Fact]
+    public void ARoutineThatDeactivatesItsOwnObjectEndsQuietly()
+    {
+        var (t, owner) = Setup();
+        using var _ = t;
+        var r = owner.StartCoroutine(SelfDisable(owner));
+        t.Host.Step(3);
+        Assert.False(r.IsRunning);
+        Assert.Equal(0, t.Runtime.Log.ErrorCount);
+
+        static IEnumerator SelfDisable(Owner o)
+        {
+            yield return null;
+            o.GameObject.SetActive(false);
+        }
+    }
+
+    [Fact]
     public void StartingOnAnInactiveObjectWarnsAndReturnsAStoppedRoutine()
     {
         var (t, owner) = Setup();

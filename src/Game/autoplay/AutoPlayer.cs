@@ -1,0 +1,204 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Platform;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>
+/// A bot that plays whole games through the real pointer: each turn it presses on the aim surface, drags
+/// towards its target and releases; it fires the rocket up the most crowded lane when it is ready. At each
+/// game over it reports one JSON line and starts the next game.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    private const float MaxAim = 80f;
+    private const int SettleFrames = 20;
+
+    private enum Step { Idle, Pressed, Dragged, RocketArmed }
+
+    private Rng _random = null!;
+    private Step _step;
+    private Vector2 _target;
+    private int _wait;
+    private bool _reported;
+
+    /// <summary>Games to play before quitting (0 = for ever).</summary>
+    public int games;
+
+    public int seed;
+
+    /// <summary>Receives each game's report line.</summary>
+    public Action<string>? report;
+
+    public int gamesPlayed;
+
+    protected override void Awake() => _random = new Rng(seed ^ 0x5EED);
+
+    protected override void Update()
+    {
+        var pm = Singleton<PlayManager>.Instance;
+        if (pm is null || pm.isLoadScene) return;
+        if (_wait > 0) { _wait--; return; }
+        switch (Runtime.Scenes.ActiveSceneName)
+        {
+            case Data.scene_play:
+                Play(pm);
+                break;
+            case Data.scene_home:
+            case Data.scene_result:
+                pm.LoadScene(Data.scene_play);
+                break;
+        }
+    }
+
+    private void Play(PlayManager pm)
+    {
+        var game = CtrGame.instance;
+        if (game is null) return;
+        if (game.isGameOver)
+        {
+            if (!_reported) GameOver(pm, game);
+            return;
+        }
+        _reported = false;
+        var input = Runtime.Input;
+        switch (_step)
+        {
+            case Step.Idle:
+                if (game.IsLock) return;
+                if (TryRocket()) return;
+                _target = AimPoint();
+                input.PointerDown(ToScreen(PlayLayout.ShooterPosition + new Vector3(0f, 1.5f, 0f)));
+                _step = Step.Pressed;
+                break;
+            case Step.Pressed:
+                input.PointerMove(_target);
+                _step = Step.Dragged;
+                break;
+            case Step.Dragged:
+                input.PointerUp(_target);
+                _step = Step.Idle;
+                _wait = 2;
+                break;
+            case Step.RocketArmed:
+                var rocket = CtrUI.instance?._ButtonRocket;
+                if (rocket is not null && rocket.rokectShotPos.Length > 0)
+                {
+                    int lane = BusiestLane(rocket.rokectShotPos.Length);
+                    var laneButton = rocket.rocketArea?.Transform.Find("Lane " + lane) as RectTransform;
+                    if (laneButton is not null) Tap(laneButton);
+                }
+                _step = Step.Idle;
+                _wait = 3;
+                break;
+        }
+    }
+
+    private bool TryRocket()
+    {
+        var rocket = CtrUI.instance?._ButtonRocket;
+        if (rocket is null || !rocket.isRocketReady || rocket.Transform is not RectTransform button) return false;
+        Tap(button);
+        _step = Step.RocketArmed;
+        _wait = 2;
+        return true;
+    }
+
+    private void Tap(RectTransform target)
+    {
+        var p = CenterOnScreen(target);
+        Runtime.Input.PointerDown(p);
+        Runtime.Input.PointerUp(p);
+    }
+
+    private static Vector2 CenterOnScreen(RectTransform r)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        r.GetWorldCorners(corners);
+        var c = (corners[0] + corners[2]) / 2f;
+        return r.Canvas?.CanvasToScreen(new Vector2(c.X, c.Y)) ?? Vector2.Zero;
+    }
+
+    /// <summary>Aims at the lowest brick standing (a little off-centre), or anywhere when the field is empty.</summary>
+    private Vector2 AimPoint()
+    {
+        var field = CtrBlock.instance;
+        var shooter = Player.instance?.guideLine?.Transform.Position ?? PlayLayout.ShooterPosition;
+        Vector3? best = null;
+        float roll = _random.Value;
+        if (field is not null && roll < 0.85f)
+        {
+            // Mostly the lowest brick; now and then the lowest pick-up, so the stock grows.
+            bool wantPickup = roll < 0.3f;
+            foreach (var row in field.blockGroups)
+                foreach (var b in row.blockBases)
+                {
+                    if (b.isBall != wantPickup) continue;
+                    var p = b.Transform.Position;
+                    if (best is null || p.Y < best.Value.Y) best = p;
+                }
+        }
+        float angle = best is { } target
+            ? DragRotation.AngleTowards(shooter, target) + _random.Range(-6f, 6f)
+            : _random.Range(-MaxAim, MaxAim);
+        angle = Math.Clamp(angle, -MaxAim, MaxAim);
+        float rad = angle * MathF.PI / 180f;
+        var world = shooter + new Vector3(-MathF.Sin(rad), MathF.Cos(rad), 0f) * 3f;
+        return ToScreen(world);
+    }
+
+    private static int BusiestLane(int lanes)
+    {
+        var counts = new int[lanes];
+        var field = CtrBlock.instance;
+        if (field is not null)
+            foreach (var row in field.blockGroups)
+                foreach (var b in row.blockBases)
+                {
+                    int lane = (int)MathF.Round((b.Transform.Position.X - PlayLayout.ColumnX(0)) / PlayLayout.Cell);
+                    if (lane >= 0 && lane < lanes && !b.isBall) counts[lane] += b.blockHealth;
+                }
+        int best = 0;
+        for (int i = 1; i < lanes; i++) if (counts[i] > counts[best]) best = i;
+        return best;
+    }
+
+    private Vector2 ToScreen(Vector3 world) => Camera.Main(Runtime)?.WorldToScreen(world) ?? Vector2.Zero;
+
+    private void GameOver(PlayManager pm, CtrGame game)
+    {
+        _reported = true;
+        gamesPlayed++;
+        var player = Player.instance;
+        var line = new StringBuilder();
+        line.Append('{');
+        Field(line, "game", gamesPlayed);
+        Field(line, "turn", pm.turn);
+        Field(line, "score", pm.score);
+        Field(line, "ballMaxCount", player?.ballMaxCount ?? 0);
+        Field(line, "bricksBroken", pm.countBreakeBrick);
+        Field(line, "allClears", pm.countAllClear);
+        Field(line, "luckyBonuses", pm.countLuckyBonus);
+        Field(line, "highestCombo", pm.countHighestCombo);
+        Field(line, "rocketsFired", CtrUI.instance?._ButtonRocket?.rocketsFired ?? 0, last: true);
+        line.Append('}');
+        report?.Invoke(line.ToString());
+        _step = Step.Idle;
+        _wait = SettleFrames;
+        if (games > 0 && gamesPlayed >= games)
+        {
+            Runtime.App.Quit();
+            return;
+        }
+        pm.LoadScene(Data.scene_play);
+    }
+
+    private static void Field(StringBuilder sb, string name, int value, bool last = false)
+    {
+        sb.Append('"').Append(name).Append("\":").Append(value.ToString(CultureInfo.InvariantCulture));
+        if (!last) sb.Append(',');
+    }
+}
