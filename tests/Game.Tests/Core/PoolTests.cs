@@ -123,11 +123,11 @@ public class PoolTests
     [Fact]
     public void SceneChangeEmptiesTheRegistry()
     {
-        using var g = new GameHost().Start(Data.scene_play);
+        using var g = new GameHost().Start(Data.scene_home);
         var t = Make("Row");
         PoolManager.CreatePool(t, 2, false, 0);
         var pm = Singleton<PlayManager>.Instance!;
-        pm.LoadScene(Data.scene_play);
+        pm.LoadScene(Data.scene_home);
         Assert.True(g.Host.RunUntil(() => !pm.isLoadScene, 5));
         Assert.Empty(PoolManager.Pools);
         PoolManager.CreatePool(t, 2, false, 0);
