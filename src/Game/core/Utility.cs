@@ -8,8 +8,18 @@ public static class Utility
 {
     private static readonly NumberFormatInfo Grouping = CultureInfo.InvariantCulture.NumberFormat;
 
-    /// <summary>Formats with comma thousands separators ("1,234,567"), whatever the machine's culture.</summary>
-    public static string ChangeThousandsSeparator(int myScore) => string.Format(Grouping, "{0:n0}", myScore);
+    private const int CachedFigures = 10_000;
+    private static readonly string?[] Figures = new string?[CachedFigures];
+
+    /// <summary>
+    /// Formats with comma thousands separators ("1,234,567"), whatever the machine's culture. Small figures
+    /// (brick health on every hit) come from a cache, so the hot path makes no new strings.
+    /// </summary>
+    public static string ChangeThousandsSeparator(int myScore)
+    {
+        if ((uint)myScore < CachedFigures) return Figures[myScore] ??= string.Format(Grouping, "{0:n0}", myScore);
+        return string.Format(Grouping, "{0:n0}", myScore);
+    }
 
     /// <summary>
     /// Parses "#RRGGBB", "RRGGBBAA" or the same behind "0x". Text too short to hold three bytes, or with a

@@ -25,6 +25,10 @@ public sealed class Block : BlockBase
 
     private Transform Visual => visual ?? Transform;
 
+    // Second halves of the hit animation, made once: a brick is hit many times a second.
+    private Action? _textBack;
+    private Action? _pictureBack;
+
     public override void SetData(int health)
     {
         bHealth = health;
@@ -78,16 +82,16 @@ public sealed class Block : BlockBase
             var t = textHealht.Transform;
             t.KillTweens();
             t.LocalScale = new Vector3(TextScale, TextScale, 1f);
-            t.ScaleTo(new Vector3(TextPunchScale, TextPunchScale, 1f), 0.05f).SetEase(Ease.OutCubic)
-                .OnComplete(() => t.ScaleTo(new Vector3(TextScale, TextScale, 1f), 0.05f).SetEase(Ease.OutCubic));
+            _textBack ??= () => t.ScaleTo(new Vector3(TextScale, TextScale, 1f), 0.05f).SetEase(Ease.OutCubic);
+            t.ScaleTo(new Vector3(TextPunchScale, TextPunchScale, 1f), 0.05f).SetEase(Ease.OutCubic).OnComplete(_textBack);
         }
         fxHit?.Play();
         if (mySprite is not null)
         {
             var t = mySprite.Transform;
             t.KillTweens();
-            t.ScaleTo(0.95f, 0.1f).SetEase(Ease.OutCubic)
-                .OnComplete(() => t.ScaleTo(1f, 0.1f).SetEase(Ease.OutCirc));
+            _pictureBack ??= () => t.ScaleTo(1f, 0.1f).SetEase(Ease.OutCirc);
+            t.ScaleTo(0.95f, 0.1f).SetEase(Ease.OutCubic).OnComplete(_pictureBack);
         }
     }
 

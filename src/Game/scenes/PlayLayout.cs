@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brickfall;
 
 /// <summary>The play field's geometry in world units (camera size 6.4 shows 7.2 × 12.8 on a 9:16 screen).</summary>
-internal static class PlayLayout
+public static class PlayLayout
 {
     public const float FieldHalfWidth = 3.15f;
     public const float FieldTop = 4.6f;

@@ -18,6 +18,8 @@ public class Transform : Component
     private float _worldRotation;
     private bool _worldDirty = true;
 
+    internal TweenAccessors? ScaleAccessors { get; set; }
+
     /// <summary>Bumped on every change of this transform's world pose (own or inherited); watchers compare it.</summary>
     public int Version { get; private set; }
 
@@ -217,3 +219,6 @@ public class Transform : Component
         _worldDirty = false;
     }
 }
+
+/// <summary>A getter and setter pair kept for a property that is tweened often.</summary>
+internal sealed record TweenAccessors(Func<Vector3> Get, Action<Vector3> Set);

@@ -37,8 +37,12 @@ public static class TransformTweens
     public static Tweener<float> LocalRotateTo(this Transform t, float degrees, float duration) =>
         Tweens(t).ToAngle(() => t.LocalRotation, v => t.LocalRotation = v, degrees, duration).SetTarget(t);
 
-    public static Tweener<Vector3> ScaleTo(this Transform t, Vector3 end, float duration) =>
-        Tweens(t).To(() => t.LocalScale, v => t.LocalScale = v, end, duration).SetTarget(t);
+    /// <summary>Scales; the accessors are made once per transform, since hit effects scale on every hit.</summary>
+    public static Tweener<Vector3> ScaleTo(this Transform t, Vector3 end, float duration)
+    {
+        var accessors = t.ScaleAccessors ??= new(() => t.LocalScale, v => t.LocalScale = v);
+        return Tweens(t).To(accessors.Get, accessors.Set, end, duration).SetTarget(t);
+    }
 
     /// <summary>Scales uniformly.</summary>
     public static Tweener<Vector3> ScaleTo(this Transform t, float end, float duration) =>

@@ -1,0 +1,104 @@
+// Frame cost of the play scene with a full field and N balls in flight, beside the bare physics step.
+// Run: dotnet run --project tools/PlayBench -c Release
+using System.Diagnostics;
+using System.Numerics;
+using Brickfall;
+using Platform;
+using Platform.Hosting;
+
+const int WarmFrames = 120;
+const int MeasuredFrames = 600;
+const double FrameSeconds = 1.0 / 60.0;
+
+Console.WriteLine("Play scene, 9 full rows of bricks that never break, N balls bouncing for ever (the floor is solid),");
+Console.WriteLine($"{WarmFrames} warm-up frames, then {MeasuredFrames} frames of 1/60 s; one frame = Runtime.Frame (fixed steps, physics, game code, routines, tweens).");
+Console.WriteLine("bare physics = the same world stepped alone, per fixed step (a 1/60 s frame holds 0.83 of them on average).");
+Console.WriteLine();
+Console.WriteLine("    N   frame median   frame p99   alloc B/frame   physics step median   physics p99   frame / physics per frame");
+foreach (int n in new[] { 100, 1000, 5000 }) Run(n);
+
+static void Run(int n)
+{
+    var dir = Path.Combine(Path.GetTempPath(), "brickfall-bench-" + Guid.NewGuid().ToString("N"));
+    using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir, Seed = 3, EchoLog = false, LogToFile = false }) { DrawFrames = false };
+    GameSetup.Register(host.Runtime);
+    host.Start(Data.scene_play);
+    host.RunUntil(() => CtrGame.instance is { isStart: true }, 5);
+    var rt = host.Runtime;
+
+    var floor = rt.FindObject("TriggerReal B");
+    floor?.SetActive(false);
+    FillField();
+    var player = Player.instance!;
+    var rng = new Rng(11);
+    var template = player.selectBall!;
+    for (int i = 0; i < n; i++)
+    {
+        var pos = new Vector3(rng.Range(-2.9f, 2.9f), rng.Range(-4.2f, -3.6f), 0f);
+        var ball = PoolManager.Spawn(template, pos, 0f)!.GetComponent<Ball>()!;
+        player.shotRot!.Transform.Rotation = rng.Range(-75f, 75f);
+        player.activeBall.Add(ball);
+        ball.SetData(1);
+    }
+    var game = CtrGame.instance!;
+    game.isLock = true;
+
+    for (int i = 0; i < WarmFrames; i++) rt.Frame(FrameSeconds);
+    var times = new double[MeasuredFrames];
+    long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+    for (int i = 0; i < MeasuredFrames; i++)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        rt.Frame(FrameSeconds);
+        times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+    long alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / MeasuredFrames;
+
+    var world = rt.Physics.World;
+    var steps = new double[MeasuredFrames];
+    for (int i = 0; i < MeasuredFrames; i++)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        world.Step(0.02f);
+        steps[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+    int inFlight = player.activeBall.Count;
+    double fm = Percentile(times, 0.5), fp = Percentile(times, 0.99), sm = Percentile(steps, 0.5), sp = Percentile(steps, 0.99);
+    double ratio = fm / (sm * (FrameSeconds / 0.02));
+    Console.WriteLine($"{n,5}   {fm,9:0.000} ms   {fp,7:0.000} ms   {alloc,13}   {sm,16:0.000} ms   {sp,8:0.000} ms   {ratio,10:0.00}   ({inFlight} in flight)");
+    try { Directory.Delete(dir, true); } catch (IOException) { }
+}
+
+static void FillField()
+{
+    var field = CtrBlock.instance!;
+    var pool = CtrPool.instance!;
+    for (int r = 0; r < field.transfomY.Length - 1; r++)
+    {
+        if (r > 0 && r < field.blockGroups.Count) continue;
+        var row = r < field.blockGroups.Count
+            ? field.blockGroups[r]
+            : PoolManager.Spawn(pool.pBlockGroups!, field.transfomY[r].Position, 0f)!.GetComponent<BlockGroup>()!;
+        if (r >= field.blockGroups.Count) field.blockGroups.Add(row);
+        row.Transform.Position = field.transfomY[r].Position;
+        foreach (var b in row.blockBases.ToArray()) PoolManager.Despawn(b.GameObject, 0f);
+        row.blockBases.Clear();
+        for (int c = 0; c < PlayLayout.Columns; c++)
+        {
+            var brick = PoolManager.Spawn(pool.pBlockDefault!, Vector3.Zero, 0f)!.GetComponent<Block>()!;
+            brick.Reset();
+            brick.Transform.SetParent(row.Transform);
+            row.blockBases.Add(brick);
+            brick.Transform.Position = new Vector3(PlayLayout.ColumnX(c), field.transfomY[r].Position.Y, 0f);
+            brick.blockGroup = row;
+            brick.SetData(1_000_000_000);
+        }
+    }
+}
+
+static double Percentile(double[] values, double p)
+{
+    var sorted = (double[])values.Clone();
+    Array.Sort(sorted);
+    return sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+}
