@@ -38,7 +38,6 @@ public sealed class MonoGameDrawBackend : IDisposable
     private readonly TextLayout _layout = new();
     private readonly List<XRectangle> _clips = new();
     private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
-    private readonly RasterizerState _scissorOff = new() { CullMode = CullMode.None };
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private VertexPositionColorTexture[] _triangles = new VertexPositionColorTexture[256];
     private int[] _triangleIndices = new int[256];
@@ -263,7 +262,8 @@ public sealed class MonoGameDrawBackend : IDisposable
         _effect.Texture = texture;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = _clips.Count > 0 ? _scissorOn : _scissorOff;
+        _device.ScissorRectangle = _clips.Count > 0 ? _clips[^1] : _viewport;
+        _device.RasterizerState = _scissorOn;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
@@ -294,10 +294,10 @@ public sealed class MonoGameDrawBackend : IDisposable
 
     private void Begin()
     {
-        bool clipped = _clips.Count > 0;
-        if (clipped) _device.ScissorRectangle = _clips[^1];
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
-            clipped ? _scissorOn : _scissorOff);
+        // The scissor test stays on with the whole picture as the rectangle when nothing clips: switching the
+        // test itself on and off between batches left later batches clipped on some GL drivers.
+        _device.ScissorRectangle = _clips.Count > 0 ? _clips[^1] : _viewport;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissorOn);
         _began = true;
         _batches++;
         _current = null;
@@ -381,7 +381,6 @@ public sealed class MonoGameDrawBackend : IDisposable
         _batch.Dispose();
         _effect.Dispose();
         _scissorOn.Dispose();
-        _scissorOff.Dispose();
         foreach (var page in _pages) page.Dispose();
         _pages.Clear();
     }
