@@ -13,10 +13,10 @@ public static class GameSetup
     {
         runtime.Scenes.SceneLoaded += scene => runtime.Log.Info($"Scene loaded: {scene.Name}");
         runtime.Graphics.Sprites.LoadManifest(AssetsFolder, runtime.Resources);
-        runtime.Resources.Register("CommonUI", CommonUITemplate());
+        runtime.Resources.Register("CommonUI", OverlayTemplate.Build());
 
-        runtime.Scenes.Register(Data.scene_splash, _ => StandIn("CtrSplash", Data.scene_title, setSystem: true));
-        runtime.Scenes.Register(Data.scene_title, _ => StandIn("CtrTitle", Data.scene_home, setSystem: true));
+        runtime.Scenes.Register(Data.scene_splash, StartScenes.Splash);
+        runtime.Scenes.Register(Data.scene_title, StartScenes.Title);
         runtime.Scenes.Register(Data.scene_home, _ => HomeStandIn());
         runtime.Scenes.Register(Data.scene_play, PlayScene.Build);
         runtime.Scenes.Register(Data.scene_result, _ => StandIn("CtrResult", Data.scene_home, setSystem: false));
@@ -66,20 +66,4 @@ public static class GameSetup
         text.FontSize = 90;
         text.RaycastTarget = false;
     }
-
-    private static Template CommonUITemplate() => new("CommonUI", rt =>
-    {
-        var root = RectTransform.Create("CommonUI");
-        root.GameObject.AddComponent<CanvasScaler>();
-        var canvas = root.GameObject.AddComponent<Canvas>();
-        canvas.SortingOrder = 100;
-        var ui = root.GameObject.AddComponent<CommonUI>();
-        var events = new GameObject(rt, "EventSystem");
-        events.Transform.SetParent(root, worldPositionStays: false);
-        events.AddComponent<EventSystem>();
-        ui.eventSystem = events;
-        var counters = RectTransform.Create("CoinGem", root);
-        ui.coinGem = counters.GameObject.AddComponent<CoinGem>();
-        return root.GameObject;
-    });
 }

@@ -84,6 +84,6 @@ public static class GameData
     private static CoinGem? CounterOrNull()
     {
         var pm = Singleton<PlayManager>.Existing;
-        return pm?.commonUI?.coinGem;
+        return pm?.commonUI?._CoinGem;
     }
 }

@@ -104,7 +104,7 @@ public sealed class CtrGame : CtrBase
 
     private IEnumerator StartCo()
     {
-        Singleton<PlayManager>.Instance?.commonUI?.coinGem?.Hide();
+        Singleton<PlayManager>.Instance?.commonUI?._CoinGem?.Hide();
         Player.instance?.SetData();
         yield return WaitBeforeFirstRow;
         CtrBlock.instance?.SpwanBlock(0, turnCount);

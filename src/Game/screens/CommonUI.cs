@@ -1,23 +1,99 @@
+using System.Collections;
+using System.Numerics;
 using Platform;
+using Platform.Tweening;
+using Platform.UI;
 
 namespace Brickfall;
 
 /// <summary>
-/// The shared overlay kept with the flow manager for the whole run: the input switch (its event-system
-/// object), the coin and gem counters and the toast.
+/// The shared overlay kept with the flow manager for the whole run: the toast, the loading indicator, the
+/// full-screen fade, the input switch (its event-system object), the coin and gem counters and the reward flight.
 /// </summary>
 public sealed class CommonUI : Behaviour
 {
+    private const float ToastHiddenY = 300f;
+    private const float ToastInSeconds = 0.2f;
+    private const float ToastOutSeconds = 0.25f;
+    private static readonly WaitForSecondsRealtime ToastHold = new(1.5f);
+
+    public Text? textToast;
+    public RectTransform? toast;
+    public GetItem? _GetItem;
+    public CoinGem? _CoinGem;
+    public Image? fade;
+    public Routine? toastRoutine;
     public GameObject? eventSystem;
-    public CoinGem? coinGem;
-    public object? canvasCamera;
+    public CanvasGroup? canvasGroupLoading;
+    public Transform? loading;
+    public Canvas? canvas;
+
+    protected override void Awake()
+    {
+        var pm = Singleton<PlayManager>.Instance;
+        if (pm is not null && pm.isFade) FadeOut(0f);
+        UIReset();
+    }
+
+    protected override void Start()
+    {
+        var pm = Singleton<PlayManager>.Instance;
+        if (pm is null || !pm.isFade) return;
+        pm.isFade = fade is not null;
+        FadeIn(0.25f);
+    }
 
     /// <summary>Switches all UI input on or off.</summary>
     public void SetTouch(bool on) => eventSystem?.SetActive(on);
 
     /// <summary>Gives the overlay's canvas the scene's main camera.</summary>
-    public void SetCamera(object? camera) => canvasCamera = camera;
+    public void SetCamera(object? camera)
+    {
+        if (canvas is not null) canvas.WorldCamera = camera as Platform.Rendering.ICameraView;
+    }
 
-    /// <summary>Shows a short message to the player.</summary>
-    public void SetToast(string text) => Runtime.Log.Info("Toast: " + text);
+    public void UIReset()
+    {
+        if (toast is not null) toast.AnchoredPosition = toast.AnchoredPosition with { Y = ToastHiddenY };
+        if (canvasGroupLoading is not null) canvasGroupLoading.Alpha = 0f;
+    }
+
+    public void FadeOut(float time)
+    {
+        if (fade is null) return;
+        fade.GameObject.SetActive(true);
+        fade.KillTweens();
+        fade.FadeTo(1f, time).SetEase(Ease.OutCubic);
+    }
+
+    public void FadeIn(float time)
+    {
+        if (fade is null) return;
+        var image = fade;
+        image.KillTweens();
+        image.FadeTo(0f, time).SetEase(Ease.OutCubic).OnComplete(() => image.GameObject.SetActive(false));
+    }
+
+    /// <summary>Shows a short message; a new one replaces the one showing. It holds 1.5 s of real time.</summary>
+    public void SetToast(string info, float time = 1.5f)
+    {
+        if (toast is null) return;
+        if (toastRoutine is { IsRunning: true })
+        {
+            StopCoroutine(toastRoutine);
+            toast.KillTweens();
+            toast.AnchoredPosition = toast.AnchoredPosition with { Y = ToastHiddenY };
+        }
+        if (textToast is not null) textToast.Value = info;
+        toast.AnchorMoveYTo(0f, ToastInSeconds).SetEase(Ease.OutBack).SetUpdate(true);
+        toastRoutine = StartCoroutine(ToastCo());
+    }
+
+    private IEnumerator ToastCo()
+    {
+        yield return ToastHold;
+        toast?.AnchorMoveYTo(ToastHiddenY, ToastOutSeconds).SetEase(Ease.OutCubic).SetUpdate(true);
+    }
+
+    public void Loading(bool value) => LoadingAnim.Show(canvasGroupLoading, loading, value);
 }

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Platform;
+
+namespace Brickfall;
+
+/// <summary>The coin and gem reward: the amount is saved at once and icons fly to the counter, which then counts up.</summary>
+public sealed class GetItem : Behaviour
+{
+    public GetItemObject? _itemCoin;
+    public GetItemObject? _itemGem;
+    public Transform? posCoin;
+    public Transform? posGem;
+
+    public void GetCoin(int value, Vector2 firstPos)
+    {
+        GameData.Coin += value;
+        _itemCoin?.GetItem(value, firstPos);
+    }
+
+    public void GetGem(int value, Vector2 firstPos)
+    {
+        GameData.Gem += value;
+        _itemGem?.GetItem(value, firstPos);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Platform;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>The template "CommonUI": the overlay canvas with fade, toast, loading indicator, counters, reward flight and event system.</summary>
+internal static class OverlayTemplate
+{
+    public static Template Build() => new("CommonUI", rt =>
+    {
+        var root = UiBuild.Canvas("CommonUI", 100);
+        var ui = root.GameObject.AddComponent<CommonUI>();
+        ui.canvas = root.GameObject.GetComponent<Canvas>();
+
+        var counters = UiBuild.Rect("CoinGem", root, UiBuild.Top, new Vector2(0f, -80f), new Vector2(1000f, 110f));
+        var coinGem = counters.GameObject.AddComponent<CoinGem>();
+        coinGem.group = counters.GameObject.AddComponent<CanvasGroup>();
+        var coinBox = UiBuild.Rect("Coin", counters, new Vector2(0f, 0.5f), new Vector2(230f, 0f), new Vector2(360f, 90f));
+        UiBuild.Image(coinBox, "panel_inset", new Color(1f, 1f, 1f, 0.9f));
+        var coinIcon = UiBuild.Rect("Icon", coinBox, new Vector2(0f, 0.5f), new Vector2(45f, 0f), new Vector2(80f, 80f));
+        UiBuild.Image(coinIcon, "coin").RaycastTarget = false;
+        coinGem.textCoin = UiBuild.Text(coinBox, "Text", UiBuild.Center, new Vector2(30f, 0f), new Vector2(260f, 80f), 52f, Color.White, "0");
+        var gemBox = UiBuild.Rect("Gem", counters, new Vector2(1f, 0.5f), new Vector2(-230f, 0f), new Vector2(360f, 90f));
+        UiBuild.Image(gemBox, "panel_inset", new Color(1f, 1f, 1f, 0.9f));
+        var gemIcon = UiBuild.Rect("Icon", gemBox, new Vector2(0f, 0.5f), new Vector2(45f, 0f), new Vector2(80f, 80f));
+        UiBuild.Image(gemIcon, "gem").RaycastTarget = false;
+        coinGem.textGem = UiBuild.Text(gemBox, "Text", UiBuild.Center, new Vector2(30f, 0f), new Vector2(260f, 80f), 52f, Color.White, "0");
+        ui._CoinGem = coinGem;
+
+        var reward = UiBuild.Stretch("GetItem", root);
+        var getItem = reward.GameObject.AddComponent<GetItem>();
+        getItem.posCoin = coinIcon;
+        getItem.posGem = gemIcon;
+        getItem._itemCoin = RewardBurst(reward, getItem, ItemGetType.Coin, "coin");
+        getItem._itemGem = RewardBurst(reward, getItem, ItemGetType.Gem, "gem");
+        ui._GetItem = getItem;
+
+        var toast = UiBuild.Rect("Toast", root, UiBuild.Top, new Vector2(0f, 300f), new Vector2(900f, 140f));
+        toast.Pivot = new Vector2(0.5f, 1f);
+        UiBuild.Image(toast, "panel", new Color(0.12f, 0.13f, 0.28f, 0.95f)).RaycastTarget = false;
+        ui.toast = toast;
+        ui.textToast = UiBuild.Text(toast, "Text", UiBuild.Center, Vector2.Zero, new Vector2(860f, 120f), 48f, Color.White);
+
+        var loading = UiBuild.Stretch("Loading", root);
+        ui.canvasGroupLoading = loading.GameObject.AddComponent<CanvasGroup>();
+        UiBuild.Image(loading, null, new Color(0f, 0f, 0f, 0.45f));
+        var spinner = UiBuild.Rect("Spinner", loading, UiBuild.Center, Vector2.Zero, new Vector2(140f, 140f));
+        UiBuild.Image(spinner, "ring", new Color(1f, 0.7f, 0.25f)).RaycastTarget = false;
+        ui.loading = spinner;
+        loading.GameObject.SetActive(false);
+
+        var fade = UiBuild.Stretch("Fade", root);
+        ui.fade = UiBuild.Image(fade, null, Color.Black);
+        ui.fade.Alpha = 0f;
+        ui.fade.RaycastTarget = false;
+        fade.GameObject.SetActive(false);
+
+        var events = new GameObject(rt, "EventSystem");
+        events.Transform.SetParent(root, worldPositionStays: false);
+        events.AddComponent<EventSystem>();
+        ui.eventSystem = events;
+        return root.GameObject;
+    });
+
+    private static GetItemObject RewardBurst(RectTransform parent, GetItem owner, ItemGetType type, string sprite)
+    {
+        var burst = parent.GameObject.AddComponent<GetItemObject>();
+        burst.itemGetType = type;
+        burst.owner = owner;
+        burst.pItem = new Template(sprite + "_icon", rt =>
+        {
+            var icon = RectTransform.Create(sprite + "_icon");
+            icon.SizeDelta = new Vector2(80f, 80f);
+            UiBuild.Image(icon, sprite).RaycastTarget = false;
+            return icon.GameObject;
+        });
+        return burst;
+    }
+}

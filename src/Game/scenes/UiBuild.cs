@@ -1,0 +1,60 @@
+using System.Numerics;
+using Platform;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>Small helpers the scene builders share for laying out UI in the 1080 × 1920 reference canvas.</summary>
+internal static class UiBuild
+{
+    public static Sprite? S(string name) => Runtime.Current.Resources.Load<Sprite>("Sprites/" + name);
+
+    public static RectTransform Canvas(string name, int sortingOrder)
+    {
+        var root = RectTransform.Create(name);
+        root.GameObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        root.GameObject.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        return root;
+    }
+
+    public static RectTransform Rect(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var r = RectTransform.Create(name, parent);
+        r.AnchorMin = anchor;
+        r.AnchorMax = anchor;
+        r.AnchoredPosition = position;
+        r.SizeDelta = size;
+        return r;
+    }
+
+    public static RectTransform Stretch(string name, RectTransform parent)
+    {
+        var r = RectTransform.Create(name, parent);
+        r.Stretch();
+        return r;
+    }
+
+    public static Image Image(RectTransform r, string? sprite, Color? color = null)
+    {
+        var image = r.GameObject.AddComponent<Image>();
+        image.Sprite = sprite is null ? null : S(sprite);
+        if (image.Sprite is { HasBorder: true }) image.Type = ImageType.Sliced;
+        if (color is { } c) image.Color = c;
+        return image;
+    }
+
+    public static Text Text(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, string value = "")
+    {
+        var r = Rect(name, parent, anchor, position, size);
+        var text = r.GameObject.AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Value = value;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+}

@@ -1,0 +1,40 @@
+using System.Collections;
+using Platform;
+using Platform.Tweening;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>The splash: the logo fades in and out, the managers come into being, then the title.</summary>
+public sealed class CtrSplash : CtrBase
+{
+    private static readonly WaitForSeconds Hold = new(3.5f);
+    private static readonly WaitForSeconds AfterFade = new(0.2f);
+
+    public Image? logo;
+
+    /// <summary>The splash does not register itself with the flow manager (that would create it too early).</summary>
+    protected override void Awake()
+    {
+        if (logo is not null) logo.Alpha = 0f;
+    }
+
+    protected override void Start()
+    {
+        StartCoroutine(SplashCo());
+        BaseStart();
+        if (logo is not null) LoadingAnim.Spin(logo.Transform, -360f, 1f).SetUpdate(true);
+    }
+
+    private IEnumerator SplashCo()
+    {
+        logo?.FadeTo(1f, 0.25f).SetEase(Ease.OutCubic);
+        yield return Hold;
+        logo?.FadeTo(0f, 0.2f).SetEase(Ease.InCubic);
+        yield return AfterFade;
+        var pm = Singleton<PlayManager>.Instance;
+        if (pm is not null) pm.isFade = true;
+        yield return Runtime.Tweens.DelayedCall(0.2f, static () => { });
+        Singleton<PlayManager>.Instance?.LoadScene(Data.scene_title);
+    }
+}
