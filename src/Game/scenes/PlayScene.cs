@@ -178,8 +178,9 @@ internal static class PlayScene
         gainText.BoxSize = new Vector2(2f, 0.6f);
         player.textGetBallCount = gainText;
 
+        // The aim object belongs to the shooter, so hiding the shooter (while a rocket lane is chosen) hides the aim too.
         var aim = new GameObject("GuideLine");
-        aim.Transform.Position = PlayLayout.ShooterPosition;
+        aim.Transform.SetParent(go.Transform, worldPositionStays: false);
         var guide = aim.AddComponent<GuideLine>();
         var visuals = new GameObject("Visuals");
         visuals.Transform.SetParent(aim.Transform, worldPositionStays: false);
