@@ -251,4 +251,28 @@ public class AimAndHudTests
         Assert.False(tilt.isShaking);
         Assert.Equal(rest, tilt.Transform.LocalPosition);
     }
+
+    private sealed class FakePause : IPausePopup
+    {
+        public bool isOn { get; private set; }
+        public int Opens, Closes;
+        public void Open() { isOn = true; Opens++; }
+        public void Close() { isOn = false; Closes++; }
+    }
+
+    [Fact]
+    public void TheBackKeyTogglesThePausePopupOncePerPress()
+    {
+        using var p = new PlayHost();
+        var pause = new FakePause();
+        CtrUI.instance!._PopupPause = pause;
+        p.Game.Host.Back();
+        p.Game.Host.Step(3);
+        Assert.True(pause.isOn);
+        p.Game.Host.Back();
+        p.Game.Host.Step();
+        Assert.False(pause.isOn);
+        Assert.Equal(1, pause.Opens);
+        Assert.Equal(1, pause.Closes);
+    }
 }
