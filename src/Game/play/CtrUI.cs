@@ -42,7 +42,7 @@ public sealed class CtrUI : CtrBase
         SetResolutionScreen();
     }
 
-    protected override void Start() { }
+    protected override void Start() => AdsManager.Instance?.ReviewCountDown();
 
     public void SetTurn(int num) => SetTurnText(num.ToString());
 

@@ -43,6 +43,12 @@ public abstract class AdNetwork
         lock (_delayed) _delayed.Add((_clock + Settings.LatencySeconds, mainThreadWork));
     }
 
+    /// <summary>Runs work on the main thread at the end of the current frame.</summary>
+    internal void AtFrameEnd(Action mainThreadWork)
+    {
+        lock (_delayed) _delayed.Add((_clock, mainThreadWork));
+    }
+
     private readonly List<Action> _due = new();
 
     internal void Tick(double unscaledDelta)

@@ -87,7 +87,7 @@ public sealed class AltAdsSdk : AdNetwork
         });
     }
 
-    /// <summary>Shows a loaded placement; the rewarded flag decides whether closing early counts as skipped.</summary>
+    /// <summary>Shows a loaded placement; closed before the end of its display time it completes as skipped.</summary>
     public void Show(string placementId, IAltShowListener listener)
     {
         if (!_initialized) { Raise(() => listener.OnShowFailure(placementId, AltShowError.NotInitialized, "The SDK is not initialised.")); return; }
@@ -95,7 +95,7 @@ public sealed class AltAdsSdk : AdNetwork
         lock (_loaded) loaded = _loaded.Remove(placementId);
         if (!loaded) { Raise(() => listener.OnShowFailure(placementId, AltShowError.NotReady, "Placement " + placementId + " is not ready.")); return; }
         if (Settings.FailToOpen) { Raise(() => listener.OnShowFailure(placementId, AltShowError.VideoPlayerError, "The video player failed.")); return; }
-        var p = new AdPresentation(Name, placementId, Settings.DisplaySeconds, rewarded: true);
+        var p = new AdPresentation(Name, placementId, Settings.DisplaySeconds, rewarded: false);
         if (!Networks.Screen.TryPresent(p))
         {
             Raise(() => listener.OnShowFailure(placementId, AltShowError.AlreadyShowing, "Another ad is showing."));

@@ -150,12 +150,19 @@ public sealed class FullScreenAd
     /// <summary>Shows the advertisement; the reward callback (rewarded formats) comes before the close event.</summary>
     public void Show(Action<AdReward>? onReward = null)
     {
-        if (!CanShowAd())
+        // Handlers attached right after the call must see every event, so the show begins at the end of the frame.
+        bool canShow = CanShowAd();
+        _shown = true;
+        _sdk.AtFrameEnd(() => Present(canShow, onReward));
+    }
+
+    private void Present(bool canShow, Action<AdReward>? onReward)
+    {
+        if (!canShow)
         {
             _sdk.RaiseEvent(() => FailedToOpen?.Invoke(new AdError(4, _destroyed ? "The ad was destroyed." : "The ad has already been shown.")));
             return;
         }
-        _shown = true;
         if (_sdk.Settings.FailToOpen)
         {
             _sdk.RaiseEvent(() => FailedToOpen?.Invoke(new AdError(5, "The ad failed to open.")));
