@@ -240,6 +240,6 @@ public sealed class RemoteConfigService
     public static string Redacted(string source)
     {
         if (!Uri.TryCreate(source, UriKind.Absolute, out var uri) || uri.IsFile) return source;
-        return uri.GetLeftPart(UriPartial.Path);
+        return uri.Scheme + "://" + uri.Authority + uri.AbsolutePath;
     }
 }
