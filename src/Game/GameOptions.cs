@@ -16,6 +16,10 @@ public sealed class GameOptions
     public string? ScreenshotPath { get; private set; }
     public bool AutoPlay { get; private set; }
     public int? Games { get; private set; }
+    public string? ConfigUrl { get; private set; }
+    public string? Ads { get; private set; }
+    public double? AdSeconds { get; private set; }
+    public bool Offline { get; private set; }
 
     public static string Usage => """
         Usage: Brickfall [options]
@@ -28,6 +32,10 @@ public sealed class GameOptions
           --screenshot PATH  save the last drawn frame as a PNG at PATH when the game ends (window only)
           --autoplay         a bot plays; one JSON line per finished game on standard output
           --games N          with --autoplay: exit 0 after N games
+          --config-url URL   fetch the remote configuration from URL (http or https)
+          --ads MODE         both stand-in ad networks: fill (always), nofill (never) or fail (fail to open)
+          --ad-seconds N     full-screen advertisements run N seconds
+          --offline          run as if the device had no network connection
           --help             show this text
         """;
 
@@ -86,6 +94,25 @@ public sealed class GameOptions
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var g) || g < 1)
                     { error = "--games needs a whole number of at least 1"; return null; }
                     o.Games = g;
+                    break;
+                case "--config-url":
+                    var url = Next();
+                    if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                    { error = "--config-url needs an http or https address"; return null; }
+                    o.ConfigUrl = url;
+                    break;
+                case "--ads":
+                    var mode = Next();
+                    if (mode is not ("fill" or "nofill" or "fail")) { error = "--ads needs fill, nofill or fail"; return null; }
+                    o.Ads = mode;
+                    break;
+                case "--ad-seconds":
+                    if (!Platform.Ads.AdSettings.TryParseSeconds(Next(), out var adSeconds))
+                    { error = "--ad-seconds needs a number of seconds from 0 to 600"; return null; }
+                    o.AdSeconds = adSeconds;
+                    break;
+                case "--offline":
+                    o.Offline = true;
                     break;
                 case "--help" or "-h":
                     error = "";

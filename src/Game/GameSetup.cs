@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.Audio;
 using Platform.Rendering;
+using Platform.RemoteConfig;
 using Platform.UI;
 
 namespace Brickfall;
@@ -14,6 +15,7 @@ public static class GameSetup
         runtime.Scenes.SceneLoaded += scene => runtime.Log.Info($"Scene loaded: {scene.Name}");
         runtime.Graphics.Sprites.LoadManifest(AssetsFolder, runtime.Resources);
         runtime.Resources.Register("CommonUI", OverlayTemplate.Build());
+        RemoteConfigSettings.For(runtime).DefaultFile = Path.Combine(AssetsFolder, RemoteConfigFile);
 
         runtime.Scenes.Register(Data.scene_splash, StartScenes.Splash);
         runtime.Scenes.Register(Data.scene_title, StartScenes.Title);
@@ -23,6 +25,9 @@ public static class GameSetup
         runtime.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         runtime.Scenes.Register(Gallery.GalleryUiScene.Name, Gallery.GalleryUiScene.Build);
     }
+
+    /// <summary>The published remote configuration shipped with the game, used when no address is given.</summary>
+    public const string RemoteConfigFile = "remote-config.json";
 
     /// <summary>Where the generated sprites and sounds sit beside the executable.</summary>
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "Assets");

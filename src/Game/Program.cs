@@ -1,4 +1,6 @@
 using Platform;
+using Platform.Ads;
+using Platform.RemoteConfig;
 using Platform.Hosting;
 using Platform.Storage;
 
@@ -35,6 +37,7 @@ public static class Program
         };
         using var host = new WindowHost(runtimeOptions, hostOptions);
         GameSetup.Register(host.Runtime);
+        ApplyOnlineOptions(host.Runtime, options, autoClose: options.AutoPlay);
         if (options.AutoPlay) StartAutoPlay(host.Runtime, options, runtimeOptions.Seed);
         if (!host.Runtime.Scenes.IsRegistered(options.Scene))
         {
@@ -44,6 +47,22 @@ public static class Program
         host.Start(options.Scene);
         host.Run();
         return 0;
+    }
+
+    /// <summary>Network, advertisement and configuration options; nobody can close an advertisement headless or while the bot plays.</summary>
+    private static void ApplyOnlineOptions(Runtime runtime, GameOptions options, bool autoClose)
+    {
+        runtime.App.ForceOffline = options.Offline;
+        if (options.ConfigUrl is not null) RemoteConfigSettings.For(runtime).Url = options.ConfigUrl;
+        var ads = AdNetworks.For(runtime);
+        ads.AutoClose = autoClose;
+        switch (options.Ads)
+        {
+            case "fill": ads.Settings.SetBoth(static s => { s.Load = AdFill.Fill; s.FailToOpen = false; }); break;
+            case "nofill": ads.Settings.SetBoth(static s => s.Load = AdFill.NoFill); break;
+            case "fail": ads.Settings.SetBoth(static s => { s.Load = AdFill.Fill; s.FailToOpen = true; }); break;
+        }
+        if (options.AdSeconds is { } seconds) ads.Settings.SetBoth(s => s.DisplaySeconds = seconds);
     }
 
     /// <summary>The bot lives across scene changes; its report lines are the only output on standard output.</summary>
@@ -68,6 +87,7 @@ public static class Program
     {
         using var host = new HeadlessHost(runtimeOptions);
         GameSetup.Register(host.Runtime);
+        ApplyOnlineOptions(host.Runtime, options, autoClose: true);
         if (options.AutoPlay) StartAutoPlay(host.Runtime, options, runtimeOptions.Seed);
         if (!host.Runtime.Scenes.IsRegistered(options.Scene))
         {

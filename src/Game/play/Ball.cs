@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Platform;
 using Platform.Rendering;
@@ -30,6 +31,11 @@ public sealed class Ball : Behaviour
             var gradient = CtrUI.instance?.tr_Gradient;
             if (gradient is not null) tr.ColorGradient = gradient;
         }
+        // Only a finite positive number replaces the built-in speed: a garbled value must not stop the balls.
+        if (RemoteData.instance is { BallMoveSpeed: { Length: > 0 } text }
+            && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var remote)
+            && float.IsFinite(remote) && remote > 0f)
+            speed = remote;
     }
 
     /// <summary>Arms the ball for a new flight and launches it along the shot direction.</summary>

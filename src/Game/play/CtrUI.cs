@@ -51,7 +51,7 @@ public sealed class CtrUI : CtrBase
         SetResolutionScreen();
     }
 
-    protected override void Start() { }
+    protected override void Start() => AdsManager.Instance?.ReviewCountDown();
 
     /// <summary>
     /// The back key toggles the pause popup. The phone build reacts on Android only; the desktop build stands in

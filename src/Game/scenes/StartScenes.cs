@@ -15,7 +15,7 @@ internal static class StartScenes
         var logo = UiBuild.Rect("Logo", root, UiBuild.Center, new Vector2(0f, 80f), new Vector2(420f, 420f));
         var ctr = new GameObject("CtrSplash").AddComponent<CtrSplash>();
         ctr.logo = UiBuild.Image(logo, "splash_mark");
-        new GameObject("Initiator").AddComponent<Initiator>();
+        new GameObject("Initiator").AddComponent<Initiator>().AdObj = AdObjectTemplate.Build();
     }
 
     public static void Title(Scene scene)

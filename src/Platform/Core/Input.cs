@@ -30,6 +30,9 @@ public sealed class InputState
     /// <summary>Raised once per frame, after latching, for the UI layer to route the events.</summary>
     public event Action<IReadOnlyList<InputEvent>>? Routing;
 
+    /// <summary>While set, the latched events go to it instead of <see cref="Routing"/> (a full-screen layer above the UI).</summary>
+    public Action<IReadOnlyList<InputEvent>>? Capture { get; set; }
+
     public void Enqueue(InputEvent e)
     {
         lock (_gate) _queue.Add(e);
@@ -71,6 +74,7 @@ public sealed class InputState
                     break;
             }
         }
-        Routing?.Invoke(_frame);
+        if (Capture is { } capture) capture(_frame);
+        else Routing?.Invoke(_frame);
     }
 }

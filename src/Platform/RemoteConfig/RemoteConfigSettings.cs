@@ -1,0 +1,57 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using Platform.Diagnostics;
+
+namespace Platform.RemoteConfig;
+
+/// <summary>
+/// Where one runtime's remote configuration comes from: an http(s) address from the command line, else the
+/// "url" of the settings file in the data folder, else the configuration file shipped with the game.
+/// </summary>
+public sealed class RemoteConfigSettings
+{
+    public const string FileName = "remoteconfig.json";
+    private static readonly ConditionalWeakTable<Runtime, RemoteConfigSettings> All = new();
+    private readonly Runtime _runtime;
+
+    private RemoteConfigSettings(Runtime runtime) => _runtime = runtime;
+
+    public static RemoteConfigSettings For(Runtime runtime) => All.GetValue(runtime, static r => new RemoteConfigSettings(r));
+
+    /// <summary>An address given on the command line; it wins over the settings file.</summary>
+    public string? Url { get; set; }
+
+    /// <summary>The published configuration shipped with the game.</summary>
+    public string DefaultFile { get; set; } = "";
+
+    public TimeSpan Timeout { get; set; } = RemoteConfigService.DefaultTimeout;
+
+    /// <summary>Makes the dependency check report this status (a machine without the service, or a test).</summary>
+    public DependencyStatus? ForcedDependencyStatus { get; set; }
+
+    public RemoteConfigService CreateService(Log log)
+    {
+        var source = Url ?? ReadSettingsUrl(log) ?? DefaultFile;
+        return new RemoteConfigService(source, log, Timeout) { ForcedDependencyStatus = ForcedDependencyStatus };
+    }
+
+    private string? ReadSettingsUrl(Log log)
+    {
+        var path = Path.Combine(_runtime.App.PersistentDataPath, FileName);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            if (new FileInfo(path).Length > 16 * 1024) throw new JsonException("the file is too large");
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("url", out var url)
+                && url.ValueKind == JsonValueKind.String && RemoteConfigService.IsWebAddress(url.GetString()!))
+                return url.GetString();
+            log.Warning($"Remote configuration settings '{path}' hold no http or https \"url\"; using the shipped configuration.");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Remote configuration settings '{path}' could not be read ({e.Message}); using the shipped configuration.");
+        }
+        return null;
+    }
+}

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Brickfall;
+using Platform;
+using Platform.Ads;
+using Platform.Audio;
+using Platform.RemoteConfig;
+
+namespace Game.Tests.Ads;
+
+/// <summary>
+/// The persistent advertisement object in a scene with a main camera, configured from the shipped configuration
+/// with some values replaced, both stand-in networks answering at once and showing for one second.
+/// </summary>
+public sealed class AdsRig : IDisposable
+{
+    public const string Scene = "AdsTest";
+
+    public AdsRig(IReadOnlyDictionary<string, string>? config = null, Action<AdNetworkSettings>? adMob = null,
+        Action<AdNetworkSettings>? unity = null, bool offline = false, string? url = null, string? dataDir = null)
+    {
+        Game = new GameHost(dataDir: dataDir);
+        Runtime.Scenes.Register(Scene, static _ => GameSetup.MainCamera());
+        Game.Start(Scene);
+        var values = ShippedConfig();
+        if (config is not null)
+            foreach (var (key, value) in config) values[key] = value;
+        var file = Path.Combine(Game.DataDir, "config-under-test.json");
+        File.WriteAllText(file, JsonSerializer.Serialize(values));
+        var settings = RemoteConfigSettings.For(Runtime);
+        settings.DefaultFile = file;
+        settings.Url = url;
+        settings.Timeout = TimeSpan.FromMilliseconds(500);
+        Networks.Settings.SetBoth(static s => { s.LatencySeconds = 0; s.DisplaySeconds = 1; });
+        adMob?.Invoke(Networks.Settings.AdMob);
+        unity?.Invoke(Networks.Settings.Unity);
+        Runtime.App.ForceOffline = offline;
+
+        Runtime.DontDestroyOnLoad(Runtime.Instantiate(AdObjectTemplate.Build()));
+        Ads = AdsManager.Instance!;
+        Config = RemoteData.instance!;
+        StepUntil(() => Config.IsSettled);
+        Step(6);
+    }
+
+    public GameHost Game { get; }
+    public Runtime Runtime => Game.Runtime;
+    public AdNetworks Networks => AdNetworks.For(Runtime);
+    public AdsManager Ads { get; }
+    public RemoteData Config { get; }
+    public AudioListener Listener => Platform.Rendering.Camera.Main(Runtime)!.GetComponent<AudioListener>()!;
+    public AdPresentation? Showing => Networks.Screen.Current;
+
+    public static Dictionary<string, string> ShippedConfig() =>
+        JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(GameSetup.AssetsFolder, GameSetup.RemoteConfigFile)))!;
+
+    public bool Logged(string text) => Runtime.Log.Recent.Any(e => e.Message == text);
+
+    public int CountLogged(string text) => Runtime.Log.Recent.Count(e => e.Message == text);
+
+    /// <summary>Runs frames, letting the networks' thread answer before each next frame.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Game.Host.Step();
+            Networks.WaitIdle();
+        }
+    }
+
+    public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds * 60));
+
+    /// <summary>Steps until the condition holds, for work that finishes on other threads in real time.</summary>
+    public void StepUntil(Func<bool> condition, double realSeconds = 10)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < realSeconds, "timed out waiting");
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Lets the advertisement on the screen run to its end (or for some seconds) and closes it.</summary>
+    public void Close(double afterSeconds = 1.2)
+    {
+        Assert.NotNull(Showing);
+        StepSeconds(afterSeconds);
+        Networks.Screen.CloseCurrent();
+        Step(3);
+    }
+
+    public void Dispose() => Game.Dispose();
+}

@@ -1,0 +1,74 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Brickfall.TestSupport;
+
+/// <summary>A real HTTP server on 127.0.0.1 that answers every GET with the status, headers and body it is given.</summary>
+public sealed class ConfigServer : IDisposable
+{
+    private readonly HttpListener _listener = new();
+    private readonly Task _loop;
+
+    public ConfigServer(int status, string body, TimeSpan? delay = null, string? retryAfter = null)
+    {
+        Status = status;
+        Body = body;
+        Delay = delay ?? TimeSpan.Zero;
+        RetryAfter = retryAfter;
+        int port = FreePort();
+        Url = $"http://127.0.0.1:{port}/config.json";
+        _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        _listener.Start();
+        _loop = Task.Run(Serve);
+    }
+
+    public string Url { get; }
+    public int Status { get; }
+    public string Body { get; }
+    public TimeSpan Delay { get; }
+    public string? RetryAfter { get; }
+    public int Requests => _requests;
+    private int _requests;
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private async Task Serve()
+    {
+        while (_listener.IsListening)
+        {
+            HttpListenerContext context;
+            try { context = await _listener.GetContextAsync(); }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+            Interlocked.Increment(ref _requests);
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    if (Delay > TimeSpan.Zero) await Task.Delay(Delay);
+                    context.Response.StatusCode = Status;
+                    if (RetryAfter is not null) context.Response.Headers["Retry-After"] = RetryAfter;
+                    var bytes = Encoding.UTF8.GetBytes(Body);
+                    context.Response.ContentType = "application/json";
+                    await context.Response.OutputStream.WriteAsync(bytes);
+                    context.Response.Close();
+                }
+                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException or IOException) { }
+            });
+        }
+    }
+
+    public void Dispose()
+    {
+        _listener.Stop();
+        _listener.Close();
+        try { _loop.Wait(1000); } catch (AggregateException) { }
+    }
+}

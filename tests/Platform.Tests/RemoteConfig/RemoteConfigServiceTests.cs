@@ -1,0 +1,137 @@
+using Brickfall.TestSupport;
+using Platform.Diagnostics;
+using Platform.RemoteConfig;
+
+namespace Platform.Tests.RemoteConfig;
+
+public sealed class RemoteConfigServiceTests
+{
+    private static readonly TimeSpan ShortTimeout = TimeSpan.FromMilliseconds(400);
+
+    private static async Task<(RemoteConfigService Service, Log Log)> FetchFrom(string source)
+    {
+        var log = new Log { EchoToConsole = false };
+        var service = new RemoteConfigService(source, log, ShortTimeout);
+        Assert.Equal(DependencyStatus.Available, await service.CheckDependenciesAsync());
+        await service.FetchAsync(TimeSpan.Zero);
+        await service.ActivateAsync();
+        return (service, log);
+    }
+
+    [Fact]
+    public async Task A_successful_fetch_is_readable_only_after_activation()
+    {
+        using var server = new ConfigServer(200, """{"Provider_InterAd":"AdMob,Unity,None","_Can_ShowAds":"true"}""");
+        var service = new RemoteConfigService(server.Url, new Log { EchoToConsole = false }, ShortTimeout);
+        var before = DateTime.UtcNow;
+        await service.FetchAsync(TimeSpan.Zero);
+
+        Assert.Equal(LastFetchStatus.Success, service.Info.LastFetchStatus);
+        Assert.InRange(service.Info.FetchTime, before, DateTime.UtcNow);
+        Assert.False(service.GetValue("Provider_InterAd").HasValue);
+        Assert.True(await service.ActivateAsync());
+        Assert.Equal("AdMob,Unity,None", service.GetValue("Provider_InterAd").StringValue);
+        Assert.True(service.GetValue("_Can_ShowAds").BooleanValue);
+        Assert.Equal(new ConfigValue("", false), service.GetValue("Missing"));
+    }
+
+    [Fact]
+    public async Task Cache_expiration_zero_asks_the_server_every_time()
+    {
+        using var server = new ConfigServer(200, """{"a":"1"}""");
+        var service = new RemoteConfigService(server.Url, new Log { EchoToConsole = false }, ShortTimeout);
+        await service.FetchAsync(TimeSpan.Zero);
+        await service.FetchAsync(TimeSpan.Zero);
+        await service.FetchAsync(TimeSpan.FromHours(1));
+        Assert.Equal(2, server.Requests);
+    }
+
+    [Fact]
+    public async Task A_429_is_a_throttled_fetch_until_its_retry_after()
+    {
+        using var server = new ConfigServer(429, "{}", retryAfter: "120");
+        var (service, _) = await FetchFrom(server.Url);
+
+        Assert.Equal(LastFetchStatus.Failure, service.Info.LastFetchStatus);
+        Assert.Equal(FetchFailureReason.Throttled, service.Info.LastFetchFailureReason);
+        Assert.InRange(service.Info.ThrottledEndTime, DateTime.UtcNow.AddSeconds(100), DateTime.UtcNow.AddSeconds(121));
+        await service.FetchAsync(TimeSpan.Zero);
+        Assert.Equal(1, server.Requests);
+    }
+
+    public static TheoryData<int, string, int, string> Failures => new()
+    {
+        { 500, """{"a":"1"}""", 0, "500" },
+        { 200, """{"a":"1"}""", 2000, "no answer within" },
+        { 200, """{"a": "1", """, 0, "not valid JSON" },
+        { 200, """["a","b"]""", 0, "not a JSON object" },
+        { 200, "{\"a\":\"" + new string('x', RemoteConfigService.MaxBodyBytes) + "\"}", 0, "larger than" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public async Task Server_errors_timeouts_and_bad_answers_are_errors_and_keep_no_values(int status, string body, int delayMs, string logged)
+    {
+        using var server = new ConfigServer(status, body, TimeSpan.FromMilliseconds(delayMs));
+        var (service, log) = await FetchFrom(server.Url);
+
+        Assert.Equal(LastFetchStatus.Failure, service.Info.LastFetchStatus);
+        Assert.Equal(FetchFailureReason.Error, service.Info.LastFetchFailureReason);
+        Assert.False(service.GetValue("a").HasValue);
+        Assert.Contains(log.Recent, e => e.Message.Contains(logged));
+    }
+
+    [Fact]
+    public async Task Values_of_the_wrong_type_are_left_out_and_the_other_keys_are_read()
+    {
+        using var server = new ConfigServer(200,
+            "{\"text\":\"AdMob\",\"number\":14.5,\"flag\":true,\"object\":{\"x\":1},\"list\":[1],\"nothing\":null,\"long\":\""
+            + new string('y', RemoteConfigService.MaxValueChars + 1) + "\",\"last\":\"ok\"}");
+        var (service, log) = await FetchFrom(server.Url);
+
+        Assert.Equal(LastFetchStatus.Success, service.Info.LastFetchStatus);
+        Assert.Equal("AdMob", service.GetValue("text").StringValue);
+        Assert.Equal("14.5", service.GetValue("number").StringValue);
+        Assert.True(service.GetValue("flag").BooleanValue);
+        Assert.Equal("ok", service.GetValue("last").StringValue);
+        foreach (var key in new[] { "object", "list", "nothing", "long" })
+        {
+            Assert.False(service.GetValue(key).HasValue);
+            Assert.Contains(log.Recent, e => e.Message.Contains($"'{key}'"));
+        }
+    }
+
+    [Theory]
+    [InlineData("true", true, true)]
+    [InlineData("FALSE", true, false)]
+    [InlineData(" 1 ", true, true)]
+    [InlineData("off", true, false)]
+    [InlineData("maybe", false, false)]
+    [InlineData("", false, false)]
+    public void Boolean_texts(string text, bool readable, bool expected)
+    {
+        var value = new ConfigValue(text, true);
+        Assert.Equal(readable, value.TryGetBoolean(out bool b));
+        Assert.Equal(expected, b);
+        Assert.Equal(expected, value.BooleanValue);
+    }
+
+    [Fact]
+    public async Task A_local_file_serves_as_the_source_and_a_missing_one_is_unavailable()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "brickfall-rc-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, """{"BallMoveSpeed":"14"}""");
+        try
+        {
+            var (service, _) = await FetchFrom(path);
+            Assert.Equal("14", service.GetValue("BallMoveSpeed").StringValue);
+        }
+        finally { File.Delete(path); }
+        var missing = new RemoteConfigService(path, new Log { EchoToConsole = false });
+        Assert.Equal(DependencyStatus.UnavailableMissing, await missing.CheckDependenciesAsync());
+    }
+
+    [Fact]
+    public void Logged_addresses_lose_their_query_and_user_information() =>
+        Assert.Equal("https://example.com/config.json", RemoteConfigService.Redacted("https://user:secret@example.com/config.json?key=abc"));
+}
