@@ -16,6 +16,7 @@ public sealed class GameOptions
     public string? ScreenshotPath { get; private set; }
     public bool AutoPlay { get; private set; }
     public int? Games { get; private set; }
+    public bool Continue { get; private set; }
 
     public static string Usage => """
         Usage: Brickfall [options]
@@ -28,6 +29,7 @@ public sealed class GameOptions
           --screenshot PATH  save the last drawn frame as a PNG at PATH when the game ends (window only)
           --autoplay         a bot plays; one JSON line per finished game on standard output
           --games N          with --autoplay: exit 0 after N games
+          --continue         with --autoplay: take the continue (watch the advertisement) once per game
           --help             show this text
         """;
 
@@ -81,6 +83,9 @@ public sealed class GameOptions
                     break;
                 case "--autoplay":
                     o.AutoPlay = true;
+                    break;
+                case "--continue":
+                    o.Continue = true;
                     break;
                 case "--games":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var g) || g < 1)
