@@ -109,6 +109,7 @@ public class PopupAndResultTests
         GameData.BestScore = best;
         before?.Invoke();
         g.Host.Start(Data.scene_result);
+        g.Host.Step();
         return (g, g.Runtime.FindObjectOfType<CtrResult>()!);
     }
 
