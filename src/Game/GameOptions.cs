@@ -20,6 +20,7 @@ public sealed class GameOptions
     public string? Ads { get; private set; }
     public double? AdSeconds { get; private set; }
     public bool Offline { get; private set; }
+    public bool Continue { get; private set; }
 
     public static string Usage => """
         Usage: Brickfall [options]
@@ -36,6 +37,7 @@ public sealed class GameOptions
           --ads MODE         both stand-in ad networks: fill (always), nofill (never) or fail (fail to open)
           --ad-seconds N     full-screen advertisements run N seconds
           --offline          run as if the device had no network connection
+          --continue         with --autoplay: take the continue (watch the advertisement) once per game
           --help             show this text
         """;
 
@@ -89,6 +91,9 @@ public sealed class GameOptions
                     break;
                 case "--autoplay":
                     o.AutoPlay = true;
+                    break;
+                case "--continue":
+                    o.Continue = true;
                     break;
                 case "--games":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var g) || g < 1)

@@ -21,7 +21,7 @@ public static class GameSetup
         runtime.Scenes.Register(Data.scene_title, StartScenes.Title);
         runtime.Scenes.Register(Data.scene_home, _ => HomeStandIn());
         runtime.Scenes.Register(Data.scene_play, PlayScene.Build);
-        runtime.Scenes.Register(Data.scene_result, _ => StandIn("CtrResult", Data.scene_home, setSystem: false));
+        runtime.Scenes.Register(Data.scene_result, ResultScene.Build);
         runtime.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         runtime.Scenes.Register(Gallery.GalleryUiScene.Name, Gallery.GalleryUiScene.Build);
     }

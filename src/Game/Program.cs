@@ -73,6 +73,7 @@ public static class Program
         go.SetActive(false);
         var bot = go.AddComponent<AutoPlayer>();
         bot.games = options.Games ?? 0;
+        bot.takeContinue = options.Continue;
         bot.seed = seed;
         bot.report = static line =>
         {

@@ -9,8 +9,9 @@ namespace Brickfall;
 
 /// <summary>
 /// A bot that plays whole games through the real pointer: each turn it presses on the aim surface, drags
-/// towards its target and releases; it fires the rocket up the most crowded lane when it is ready. At each
-/// game over it reports one JSON line and starts the next game.
+/// towards its target and releases; it fires the rocket up the most crowded lane when it is ready. At game
+/// over it declines (or, when asked, takes the continue once per game), reports one JSON line once the result
+/// screen has paid out, and presses play for the next game.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -35,6 +36,13 @@ public sealed class AutoPlayer : Behaviour
 
     public int gamesPlayed;
 
+    /// <summary>Take the continue (watching the advertisement) once per game before declining.</summary>
+    public bool takeContinue;
+
+    private bool _continued;
+    private int _ballMaxCount;
+    private int _rocketsFired;
+
     protected override void Awake() => _random = new Rng(seed ^ 0x5EED);
 
     protected override void Update()
@@ -47,8 +55,10 @@ public sealed class AutoPlayer : Behaviour
             case Data.scene_play:
                 Play(pm);
                 break;
-            case Data.scene_home:
             case Data.scene_result:
+                Result(pm);
+                break;
+            case Data.scene_home:
                 pm.LoadScene(Data.scene_play);
                 break;
         }
@@ -60,10 +70,9 @@ public sealed class AutoPlayer : Behaviour
         if (game is null) return;
         if (game.isGameOver)
         {
-            if (!_reported) GameOver(pm, game);
+            GameOver(game);
             return;
         }
-        _reported = false;
         var input = Runtime.Input;
         switch (_step)
         {
@@ -169,32 +178,78 @@ public sealed class AutoPlayer : Behaviour
 
     private Vector2 ToScreen(Vector3 world) => Camera.Main(Runtime)?.WorldToScreen(world) ?? Vector2.Zero;
 
-    private void GameOver(PlayManager pm, CtrGame game)
+    /// <summary>At game over: continue once if asked (and an advertisement can be watched), else decline.</summary>
+    private void GameOver(CtrGame game)
     {
-        _reported = true;
+        _ballMaxCount = Player.instance?.ballMaxCount ?? 0;
+        _rocketsFired = CtrUI.instance?._ButtonRocket?.rocketsFired ?? _rocketsFired;
+        var popup = CtrUI.instance?._PopupContinue;
+        if (popup is null || !popup.GameObject.ActiveSelf) return;
+        if (takeContinue && !_continued)
+        {
+            _continued = true;
+            popup.Click_Continue();
+            _wait = SettleFrames;
+            return;
+        }
+        if (popup.btnNoThanks is { } no && no.Transform.LocalScale.X >= 1f && no.Transform is RectTransform r)
+        {
+            Tap(r);
+            _wait = SettleFrames;
+        }
+    }
+
+    /// <summary>On the result screen, once its buttons are up: report the game as stored, then play again.</summary>
+    private void Result(PlayManager pm)
+    {
+        var result = Runtime.FindObjectOfType<CtrResult>();
+        if (result is null || result.isShow || result.buttonPlay is not { } play || play.Transform.LocalScale.X < 1f) return;
+        if (!_reported)
+        {
+            _reported = true;
+            Report(pm);
+            if (games > 0 && gamesPlayed >= games)
+            {
+                Runtime.App.Quit();
+                return;
+            }
+        }
+        if (play.Transform is RectTransform r) Tap(r);
+        _wait = SettleFrames;
+    }
+
+    private void Report(PlayManager pm)
+    {
         gamesPlayed++;
-        var player = Player.instance;
         var line = new StringBuilder();
         line.Append('{');
         Field(line, "game", gamesPlayed);
         Field(line, "turn", pm.turn);
         Field(line, "score", pm.score);
-        Field(line, "ballMaxCount", player?.ballMaxCount ?? 0);
+        Field(line, "ballMaxCount", _ballMaxCount);
         Field(line, "bricksBroken", pm.countBreakeBrick);
         Field(line, "allClears", pm.countAllClear);
         Field(line, "luckyBonuses", pm.countLuckyBonus);
         Field(line, "highestCombo", pm.countHighestCombo);
-        Field(line, "rocketsFired", CtrUI.instance?._ButtonRocket?.rocketsFired ?? 0, last: true);
+        Field(line, "rocketsFired", _rocketsFired);
+        Field(line, "coins", GameData.Coin);
+        Field(line, "level", GameData.PlayerLevel);
+        Field(line, "bestScore", GameData.BestScore, last: true);
         line.Append('}');
         report?.Invoke(line.ToString());
         _step = Step.Idle;
-        _wait = SettleFrames;
-        if (games > 0 && gamesPlayed >= games)
-        {
-            Runtime.App.Quit();
-            return;
-        }
-        pm.LoadScene(Data.scene_play);
+    }
+
+    /// <summary>A new play scene: a new game for the bot.</summary>
+    protected override void Start() => Runtime.Scenes.SceneLoaded += OnSceneLoaded;
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (scene.Name != Data.scene_play) return;
+        _continued = false;
+        _reported = false;
+        _rocketsFired = 0;
+        _step = Step.Idle;
     }
 
     private static void Field(StringBuilder sb, string name, int value, bool last = false)

@@ -161,6 +161,7 @@ public sealed class CtrGame : CtrBase
         var pm = Singleton<PlayManager>.Instance;
         if (pm is not null) pm.turn = turnCount;
         Singleton<SoundManager>.Instance?.PauseBGM();
+        CtrUI.instance?._PopupContinue?.Open();
     }
 
     /// <summary>The rewarded advertisement was watched: clear the five lowest rows and resume the same turn.</summary>
@@ -169,6 +170,7 @@ public sealed class CtrGame : CtrBase
         if (isContinue) return;
         isContinue = true;
         Singleton<SoundManager>.Instance?.ResumeBGM();
+        CtrUI.instance?._PopupContinue?.Close();
         StartCoroutine(ContinueCo());
     }
 

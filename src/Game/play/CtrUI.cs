@@ -7,14 +7,6 @@ using Platform.UI;
 
 namespace Brickfall;
 
-/// <summary>The pause popup as the HUD drives it (its pause button and the back key).</summary>
-public interface IPausePopup
-{
-    bool isOn { get; }
-    void Open();
-    void Close();
-}
-
 /// <summary>
 /// The play screen's head-up display: turn, score count-up, ball count beside the shooter, recall and pause
 /// buttons, the camera fit, and the entry point for the all-clear and lucky bonuses and the end of a turn.
@@ -27,7 +19,8 @@ public sealed class CtrUI : CtrBase
     private const float ScoreCountSeconds = 0.5f;
     private const float RecallShowSeconds = 0.1f;
 
-    public IPausePopup? _PopupPause;
+    public PopupPause? _PopupPause;
+    public PopupContinue? _PopupContinue;
     public WorldText? textBallCount;
     public GameObject? btnReturnBall;
     public Text? textTurn;
@@ -46,6 +39,8 @@ public sealed class CtrUI : CtrBase
 
     protected override void Awake()
     {
+        _PopupPause?.UIReset();
+        _PopupContinue?.UIReset();
         _ComboEffectText?.UIReset();
         SetReturnBallButton(false);
         SetResolutionScreen();
@@ -59,9 +54,10 @@ public sealed class CtrUI : CtrBase
     /// </summary>
     protected override void Update()
     {
-        if (!Runtime.Input.BackPressedThisFrame || _PopupPause is null) return;
-        if (_PopupPause.isOn) _PopupPause.Close();
-        else _PopupPause.Open();
+        var pause = _PopupPause;
+        if (!Runtime.Input.BackPressedThisFrame || pause is null) return;
+        if (pause.isOn) pause.Close();
+        else pause.Open();
     }
 
     public void SetTurn(int num) => SetTurnText(num.ToString());

@@ -258,6 +258,8 @@ internal static class PlayScene
 
         ui._ButtonRocket = RocketButton(rt, root);
         ui._ComboEffectText = Banners(rt, root);
+        ui._PopupContinue = PopupBuilders.Continue(root);
+        ui._PopupPause = PopupBuilders.Pause(root);
 
         var count = new GameObject("Text BallCount");
         count.Transform.Position = new Vector3(PlayLayout.ShooterPosition.X + 0.45f, PlayLayout.CountTextY, 0f);

@@ -252,27 +252,18 @@ public class AimAndHudTests
         Assert.Equal(rest, tilt.Transform.LocalPosition);
     }
 
-    private sealed class FakePause : IPausePopup
-    {
-        public bool isOn { get; private set; }
-        public int Opens, Closes;
-        public void Open() { isOn = true; Opens++; }
-        public void Close() { isOn = false; Closes++; }
-    }
-
     [Fact]
     public void TheBackKeyTogglesThePausePopupOncePerPress()
     {
         using var p = new PlayHost();
-        var pause = new FakePause();
-        CtrUI.instance!._PopupPause = pause;
+        var pause = CtrUI.instance!._PopupPause!;
         p.Game.Host.Back();
         p.Game.Host.Step(3);
         Assert.True(pause.isOn);
+        Assert.Equal(0f, p.Runtime.Time.TimeScale);
         p.Game.Host.Back();
         p.Game.Host.Step();
         Assert.False(pause.isOn);
-        Assert.Equal(1, pause.Opens);
-        Assert.Equal(1, pause.Closes);
+        Assert.Equal(1f, p.Runtime.Time.TimeScale);
     }
 }

@@ -25,11 +25,21 @@ public class AutoPlayTests
     }
 
     [Fact]
-    public void TheSameSeedPlaysTheSameGames()
+    public void TheSameSeedPlaysTheSameGamesAndTheStoreGrowsAcrossThem()
     {
-        var first = Play(5, 2);
-        Assert.Equal(2, first.Count);
+        var first = Play(5, 3);
+        Assert.Equal(3, first.Count);
         Assert.StartsWith("{\"game\":1,\"turn\":", first[0]);
-        Assert.Equal(first, Play(5, 2));
+        Assert.Equal(first, Play(5, 3));
+        var coins = first.Select(l => Number(l, "coins")).ToList();
+        Assert.True(coins[0] > 0 && coins[1] > coins[0] && coins[2] > coins[1], string.Join(" ", first));
+        Assert.True(Number(first[2], "level") >= Number(first[0], "level"));
+        Assert.True(Number(first[2], "bestScore") >= Number(first[0], "bestScore"));
+    }
+
+    private static int Number(string line, string key)
+    {
+        var doc = System.Text.Json.JsonDocument.Parse(line);
+        return doc.RootElement.GetProperty(key).GetInt32();
     }
 }

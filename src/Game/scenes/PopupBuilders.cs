@@ -1,0 +1,119 @@
+using System.Numerics;
+using Platform;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>Builds the play screen's continue and pause popups (hidden until opened).</summary>
+internal static class PopupBuilders
+{
+    private static readonly Color Dim = new(0.02f, 0.02f, 0.08f, 0.72f);
+    private static readonly Color Soft = new(0.75f, 0.78f, 0.95f);
+
+    public static Button Button(RectTransform parent, string name, Vector2 position, Vector2 size, string sprite, string label, float fontSize = 60f)
+    {
+        var r = UiBuild.Rect(name, parent, UiBuild.Center, position, size);
+        UiBuild.Image(r, sprite);
+        var button = r.GameObject.AddComponent<ButtonBase>();
+        UiBuild.Text(r, "Label", UiBuild.Center, new Vector2(0f, 4f), size, fontSize, Color.White, label);
+        return button;
+    }
+
+    private static (RectTransform Root, CanvasGroup Group, RectTransform Box) Frame(RectTransform parent, string name, Vector2 boxSize)
+    {
+        var root = UiBuild.Stretch(name, parent);
+        var group = root.GameObject.AddComponent<CanvasGroup>();
+        UiBuild.Image(root, null, Dim);
+        var box = UiBuild.Rect("Box", root, UiBuild.Center, new Vector2(0f, 60f), boxSize);
+        UiBuild.Image(box, "popup_frame");
+        return (root, group, box);
+    }
+
+    public static PopupContinue Continue(RectTransform parent)
+    {
+        var (root, group, box) = Frame(parent, "PopupContinue", new Vector2(860f, 980f));
+        var popup = root.GameObject.AddComponent<PopupContinue>();
+        popup.canvasGroup = group;
+        popup.popupBg = box.GameObject;
+        UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -110f), new Vector2(800f, 120f), 92f, Color.White, "CONTINUE?");
+        popup.textTurn = UiBuild.Text(box, "Turn", UiBuild.Top, new Vector2(0f, -220f), new Vector2(800f, 70f), 52f, Soft);
+        UiBuild.Text(box, "Score Label", UiBuild.Center, new Vector2(0f, 150f), new Vector2(800f, 60f), 44f, Soft, "SCORE");
+        popup.textScore = UiBuild.Text(box, "Score", UiBuild.Center, new Vector2(0f, 60f), new Vector2(800f, 130f), 120f, new Color(1f, 0.85f, 0.35f), "0");
+        var go = Button(box, "Button Continue", new Vector2(0f, -220f), new Vector2(620f, 170f), "button_green", "     CONTINUE", 64f);
+        go.OnClick.AddListener(popup.Click_Continue);
+        var ad = UiBuild.Rect("Ad", go.Transform as RectTransform ?? box, new Vector2(0f, 0.5f), new Vector2(110f, 4f), new Vector2(96f, 80f));
+        UiBuild.Image(ad, "ad_badge").RaycastTarget = false;
+        var no = Button(root, "Button NoThanks", new Vector2(0f, -610f), new Vector2(460f, 120f), "button_gray", "NO THANKS", 48f);
+        no.OnClick.AddListener(popup.Click_NoThanks);
+        popup.btnNoThanks = no.GameObject;
+        root.GameObject.SetActive(false);
+        return popup;
+    }
+
+    public static PopupPause Pause(RectTransform parent)
+    {
+        var (root, group, box) = Frame(parent, "PopupPause", new Vector2(860f, 1240f));
+        var popup = root.GameObject.AddComponent<PopupPause>();
+        popup.canvasGroup = group;
+        UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -110f), new Vector2(800f, 120f), 92f, Color.White, "PAUSED");
+        UiBuild.Text(box, "Best Label", UiBuild.Top, new Vector2(0f, -220f), new Vector2(800f, 60f), 44f, Soft, "BEST");
+        popup.textBest = UiBuild.Text(box, "Best", UiBuild.Top, new Vector2(0f, -290f), new Vector2(800f, 90f), 76f, new Color(1f, 0.85f, 0.35f), "0");
+
+        var music = UiBuild.Rect("Music", box, UiBuild.Center, new Vector2(0f, 200f), new Vector2(700f, 120f));
+        popup.musicGroup = music.GameObject.AddComponent<CanvasGroup>();
+        popup.textMusic = UiBuild.Text(music, "Text", UiBuild.Center, Vector2.Zero, new Vector2(420f, 100f), 60f, Utility.HexToColor("dbd5e4"));
+        var left = UiBuild.Rect("Arrow L", music, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(110f, 110f));
+        popup.imageArrowL = UiBuild.Image(left, "arrow_left");
+        left.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(popup.Click_Music_Left_Arrow);
+        var right = UiBuild.Rect("Arrow R", music, new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(110f, 110f));
+        popup.imageArrowR = UiBuild.Image(right, "arrow_right");
+        right.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(popup.Click_Music_Right_Arrow);
+
+        VolumeBar(box, "Volume Music", new Vector2(0f, 60f), AudioBar.SliderType.Music, "music_note", popup);
+        VolumeBar(box, "Volume Effect", new Vector2(0f, -60f), AudioBar.SliderType.Effect, "sound_speaker", popup);
+
+        var switchRow = UiBuild.Rect("Haptics", box, UiBuild.Center, new Vector2(0f, -160f), new Vector2(700f, 90f));
+        var knobBg = UiBuild.Rect("Switch", switchRow, UiBuild.Center, Vector2.Zero, new Vector2(180f, 90f));
+        var sw = knobBg.GameObject.AddComponent<Switch>();
+        sw.imageBg = UiBuild.Image(knobBg, "switch_bg");
+        var knob = UiBuild.Rect("Knob", knobBg, UiBuild.Center, Vector2.Zero, new Vector2(80f, 80f));
+        sw.imageHandle = UiBuild.Image(knob, "switch_knob");
+        sw.stwitchButton = knob;
+        popup.buttonSwitch = sw;
+
+        var resume = Button(box, "Button Resume", new Vector2(0f, -300f), new Vector2(620f, 150f), "button_green", "RESUME");
+        resume.OnClick.AddListener(popup.Close);
+        var home = Button(box, "Button Home", new Vector2(-165f, -470f), new Vector2(300f, 140f), "button_blue", "HOME", 54f);
+        home.OnClick.AddListener(popup.Click_Home);
+        var again = Button(box, "Button Again", new Vector2(165f, -470f), new Vector2(300f, 140f), "button_yellow", "RETRY", 54f);
+        again.OnClick.AddListener(popup.Click_Again);
+        root.GameObject.SetActive(false);
+        return popup;
+    }
+
+    private static void VolumeBar(RectTransform parent, string name, Vector2 position, AudioBar.SliderType type, string icon, PopupPause popup)
+    {
+        var row = UiBuild.Rect(name, parent, UiBuild.Center, position, new Vector2(700f, 90f));
+        var iconRect = UiBuild.Rect("Icon", row, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(80f, 80f));
+        var iconImage = UiBuild.Image(iconRect, icon);
+        var mute = UiBuild.Rect("Mute", iconRect, UiBuild.Center, Vector2.Zero, new Vector2(80f, 80f));
+        var muteImage = UiBuild.Image(mute, "close_x", new Color(1f, 0.4f, 0.4f));
+        var track = UiBuild.Rect("Slider", row, UiBuild.Center, new Vector2(60f, 0f), new Vector2(520f, 44f));
+        UiBuild.Image(track, "slider_bg");
+        var fill = RectTransform.Create("Fill", track);
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = new Vector2(0.5f, 1f);
+        fill.SizeDelta = Vector2.Zero;
+        UiBuild.Image(fill, "slider_fill", new Color(1f, 0.7f, 0.25f));
+        var handle = UiBuild.Rect("Knob", track, UiBuild.Center, Vector2.Zero, new Vector2(70f, 70f));
+        UiBuild.Image(handle, "slider_knob");
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        var bar = track.GameObject.AddComponent<AudioBar>();
+        bar.sliderType = type;
+        bar.audioIcon = iconImage;
+        bar.iconMude = muteImage;
+        if (type == AudioBar.SliderType.Music) bar._PopupPause = popup;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Numerics;
+using Platform;
+using Platform.Tweening;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>
+/// The game-over popup: counts up the score, offers a continue for a rewarded advertisement, and after a
+/// pause offers the decline button that ends the game.
+/// </summary>
+public sealed class PopupContinue : Behaviour
+{
+    private const float CountSeconds = 0.5f;
+    private static readonly WaitForSeconds BeforeDecline = new(1f);
+
+    public Text? textScore;
+    public CanvasGroup? canvasGroup;
+    public GameObject? btnNoThanks;
+    public GameObject? popupBg;
+    public Text? textTurn;
+    public bool isClicked;
+
+    private int _shown;
+
+    public void UIReset()
+    {
+        if (canvasGroup is not null) canvasGroup.Alpha = 0f;
+        if (btnNoThanks is not null) btnNoThanks.Transform.LocalScale = Vector3.Zero;
+        if (popupBg is not null) popupBg.Transform.LocalScale = Vector3.Zero;
+    }
+
+    public void Open()
+    {
+        isClicked = false;
+        Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_continue_sfx_default);
+        var game = CtrGame.instance;
+        if (game is not null) game.isGameOver = true;
+        if (textTurn is not null) textTurn.Value = string.Format("Turn {0}", game?.turnCount ?? 0);
+        if (textScore is not null) textScore.Value = "0";
+        GameObject.SetActive(true);
+        if (canvasGroup is not null)
+        {
+            canvasGroup.KillTweens();
+            canvasGroup.FadeTo(1f, 0.15f).SetEase(Ease.OutCubic);
+        }
+        popupBg?.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack);
+        StartCoroutine(ScoreCo());
+    }
+
+    private IEnumerator ScoreCo()
+    {
+        int score = Singleton<PlayManager>.Instance?.score ?? 0;
+        _shown = 0;
+        Runtime.Tweens.To(() => _shown, v => _shown = v, score, CountSeconds).SetEase(Ease.Linear).SetTarget(this);
+        var sound = Singleton<SoundManager>.Instance;
+        sound?.PlayEffectLoop(SoundList.sound_result_sfx_score);
+        double end = Runtime.Time.TimeAsDouble + CountSeconds;
+        while (Runtime.Time.TimeAsDouble < end)
+        {
+            if (textScore is not null) textScore.Value = Utility.ChangeThousandsSeparator(_shown);
+            yield return null;
+        }
+        sound?.StopEffectLoop();
+        if (textScore is not null) textScore.Value = Utility.ChangeThousandsSeparator(score);
+        yield return BeforeDecline;
+        btnNoThanks?.Transform.ScaleTo(1f, 0.25f).SetEase(Ease.OutCubic);
+    }
+
+    public void Click_Continue()
+    {
+        Runtime.Log.Info("isClicked " + isClicked);
+        if (isClicked) return;
+        AdsManager.Instance?.ShowRewardAd(AfterRewardVideoAd);
+    }
+
+    public void AfterRewardVideoAd()
+    {
+        isClicked = true;
+        Runtime.Log.Info("AFTER REWARDED VIDEO AD!");
+        CtrGame.instance?.Continue();
+    }
+
+    /// <summary>Hides the popup once the game goes on (it stays fully visible until then).</summary>
+    public void Close()
+    {
+        if (canvasGroup is null)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        canvasGroup.KillTweens();
+        canvasGroup.FadeTo(1f, 0.15f).SetEase(Ease.OutCubic).OnComplete(() => GameObject.SetActive(false));
+    }
+
+    public void Click_NoThanks() => Singleton<PlayManager>.Instance?.LoadScene(Data.scene_result);
+}

@@ -1,0 +1,191 @@
+using Brickfall;
+using Game.Tests.Play;
+using Platform;
+
+namespace Game.Tests.Screens;
+
+[Collection("Game")]
+public class PopupAndResultTests
+{
+    [Fact]
+    public void GameOverOpensTheContinueAndADuplicateRewardIsIgnored()
+    {
+        using var p = new PlayHost();
+        p.ClearField();
+        for (int i = 1; i <= 8; i++) p.PlaceRow(9 - i, 5, new[] { 2 });
+        p.Manager.score = 700;
+        p.Ctr.GameOver();
+        var popup = CtrUI.instance!._PopupContinue!;
+        Assert.True(popup.GameObject.ActiveSelf);
+        p.Game.Host.StepSeconds(0.3);
+        Assert.Equal(0f, popup.btnNoThanks!.Transform.LocalScale.X);
+        p.Game.Host.StepSeconds(1.6);
+        Assert.Equal("700", popup.textScore!.Value);
+        Assert.Equal(1f, popup.btnNoThanks.Transform.LocalScale.X, 3);
+
+        popup.AfterRewardVideoAd();
+        popup.Click_Continue();
+        popup.AfterRewardVideoAd();
+        Assert.True(p.Game.Host.RunUntil(() => !p.Ctr.isGameOver, 5));
+        p.Game.Host.StepSeconds(0.3);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.Equal(3, p.Field.blockGroups.Count);
+        Assert.Equal(700, p.Manager.score);
+    }
+
+    [Fact]
+    public void DecliningOpensTheResultScreen()
+    {
+        using var p = new PlayHost();
+        p.Ctr.GameOver();
+        CtrUI.instance!._PopupContinue!.Click_NoThanks();
+        Assert.True(p.Game.Host.RunUntil(() => p.Runtime.Scenes.ActiveSceneName == Data.scene_result, 5));
+    }
+
+    [Fact]
+    public void PauseStopsGameTimeWhileItsOwnAnimationsAndTheToastRunInRealTime()
+    {
+        using var p = new PlayHost();
+        var pause = CtrUI.instance!._PopupPause!;
+        CtrUI.instance.Click_Pause();
+        p.Game.Host.Back();
+        p.Game.Host.Step();
+        Assert.False(pause.isOn);
+        Assert.Equal(1f, p.Runtime.Time.TimeScale);
+        pause.Open();
+        pause.Open();
+        Assert.Equal(0f, p.Runtime.Time.TimeScale);
+        p.Manager.commonUI!.SetToast("paused");
+        double before = p.Runtime.Time.TimeAsDouble;
+        p.Game.Host.StepSeconds(2.2);
+        Assert.Equal(before, p.Runtime.Time.TimeAsDouble);
+        Assert.Equal(1f, pause.canvasGroup!.Alpha, 3);
+        Assert.Equal(300f, p.Manager.commonUI.toast!.AnchoredPosition.Y, 1);
+        pause.Close();
+        pause.Close();
+        Assert.Equal(1f, p.Runtime.Time.TimeScale);
+        p.Game.Host.StepSeconds(0.3);
+        Assert.False(pause.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void MusicArrowsWrapOverNineTracksAndGreyOutWhenMuted()
+    {
+        using var p = new PlayHost();
+        var pause = CtrUI.instance!._PopupPause!;
+        pause.Open();
+        GameData.BgmCount = 8;
+        pause.Click_Music_Right_Arrow();
+        Assert.Equal(0, GameData.BgmCount);
+        Assert.Equal("Music 1", pause.textMusic!.Value);
+        pause.Click_Music_Left_Arrow();
+        Assert.Equal(8, GameData.BgmCount);
+        Assert.Equal("Music 9", pause.textMusic.Value);
+        p.Game.Host.StepSeconds(0.5);
+        Assert.Equal("sound_play_bgm8", Singleton<SoundManager>.Instance!.activeBGM!.Clip!.Name);
+
+        pause.SetMusicOnOff(false);
+        Assert.Equal(Utility.HexToColor("3b3253"), pause.textMusic.Color);
+        Assert.False(pause.musicGroup!.Interactable);
+        pause.SetMusicOnOff(true);
+        Assert.Equal(Utility.HexToColor("dbd5e4"), pause.imageArrowR!.Color);
+        Assert.True(pause.musicGroup.Interactable);
+    }
+
+    [Fact]
+    public void TheWorkedExamplePays2307ExperienceAnd225Coins()
+    {
+        Assert.Equal(2307f, CtrResult.Experience(120, 45_000, 1, 2), 2);
+        Assert.Equal(225, CtrResult.Coins(120, 45_000, 1, 2));
+    }
+
+    private static (GameHost, CtrResult) Result(int score, int turn, int bricks, int best = 0, Action? before = null)
+    {
+        var g = new GameHost().Start();
+        var pm = Singleton<PlayManager>.Instance!;
+        pm.score = score;
+        pm.turn = turn;
+        pm.countBreakeBrick = bricks;
+        GameData.BestScore = best;
+        before?.Invoke();
+        g.Host.Start(Data.scene_result);
+        g.Host.Step();
+        return (g, g.Runtime.FindObjectOfType<CtrResult>()!);
+    }
+
+    [Fact]
+    public void LevelUpsChainFromLevelOneAndTheButtonsWaitForTheBar()
+    {
+        var (g, ctr) = Result(45_000, 120, 30, before: () =>
+        {
+            var pm = Singleton<PlayManager>.Instance!;
+            pm.countLuckyBonus = 1;
+            pm.countAllClear = 2;
+        });
+        using var _ = g;
+        Assert.True(g.Host.RunUntil(() => ctr.isExpAnimation, 5));
+        while (ctr.isExpAnimation)
+        {
+            Assert.Equal(0f, ctr.buttonHome!.Transform.LocalScale.X);
+            g.Host.Step();
+        }
+        Assert.True(g.Host.RunUntil(() => !ctr.isShow, 5));
+        Assert.Equal(2, GameData.PlayerLevel);
+        Assert.Equal(2306f, GameData.PlayerExp, 1);
+        Assert.Equal(5002f, GameData.PlayerMaxExp);
+        Assert.Equal(225, GameData.Coin);
+        Assert.Equal(45_000, GameData.BestScore);
+        Assert.Equal(120, GameData.BestTurn);
+        Assert.Equal(45_000, GameData.Save_Score);
+        Assert.True(ctr.objRibon!.ActiveSelf);
+        Assert.Equal(1, GameData.CountPlay);
+    }
+
+    [Fact]
+    public void AnExactLevelUpEndsWithAnEmptyBar()
+    {
+        var (g, ctr) = Result(100, 1, 1);
+        using var _ = g;
+        Assert.True(g.Host.RunUntil(() => !ctr.isShow, 10));
+        ctr.GetExp(GameData.PlayerMaxExp - GameData.PlayerExp);
+        Assert.True(g.Host.RunUntil(() => !ctr.isExpAnimation, 5));
+        Assert.Equal(0f, GameData.PlayerExp);
+        Assert.Equal(0f, ctr.slideExpBar!.Value);
+    }
+
+    [Fact]
+    public void AScoreEqualToTheBestIsNotANewBestAndAGameWithoutBricksPaysNothing()
+    {
+        var (g, ctr) = Result(5000, 30, 0, best: 5000);
+        using var _ = g;
+        Assert.True(g.Host.RunUntil(() => !ctr.isShow, 10));
+        Assert.False(ctr.objRibon!.ActiveSelf);
+        Assert.False(Singleton<PlayManager>.Instance!.isCameraSound);
+        Assert.Equal("5,000", ctr.textBestScore!.Value);
+        Assert.Equal(0, GameData.Coin);
+        Assert.Equal(1, GameData.PlayerLevel);
+        g.Host.StepSeconds(0.3);
+        Assert.Equal(1f, ctr.buttonPlay!.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void AHeldBackKeyLeavesOnce()
+    {
+        var (g, ctr) = Result(10, 1, 0);
+        using var _ = g;
+        var loads = 0;
+        g.Runtime.Scenes.SceneLoaded += s => loads++;
+        g.Host.Back();
+        g.Host.Step();
+        Assert.Equal(Data.scene_result, g.Runtime.Scenes.ActiveSceneName);
+        Assert.True(g.Host.RunUntil(() => !ctr.isShow, 10));
+        for (int i = 0; i < 5; i++)
+        {
+            g.Host.Back();
+            g.Host.Step();
+        }
+        Assert.True(g.Host.RunUntil(() => g.Runtime.Scenes.ActiveSceneName == Data.scene_home, 5));
+        g.Host.Step(10);
+        Assert.Equal(1, loads);
+    }
+}
