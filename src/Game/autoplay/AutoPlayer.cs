@@ -132,7 +132,8 @@ public sealed class AutoPlayer : Behaviour
         if (field is not null && roll < 0.85f)
         {
             // Mostly the lowest brick; now and then the lowest pick-up, so the stock grows.
-            bool wantPickup = roll < 0.3f;
+            int turn = CtrGame.instance?.turnCount ?? 1;
+            bool wantPickup = roll < (turn < 20 ? 0.5f : 0.25f);
             foreach (var row in field.blockGroups)
                 foreach (var b in row.blockBases)
                 {

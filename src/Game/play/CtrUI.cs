@@ -7,6 +7,14 @@ using Platform.UI;
 
 namespace Brickfall;
 
+/// <summary>The pause popup as the HUD drives it (its pause button and the back key).</summary>
+public interface IPausePopup
+{
+    bool isOn { get; }
+    void Open();
+    void Close();
+}
+
 /// <summary>
 /// The play screen's head-up display: turn, score count-up, ball count beside the shooter, recall and pause
 /// buttons, the camera fit, and the entry point for the all-clear and lucky bonuses and the end of a turn.
@@ -19,6 +27,7 @@ public sealed class CtrUI : CtrBase
     private const float ScoreCountSeconds = 0.5f;
     private const float RecallShowSeconds = 0.1f;
 
+    public IPausePopup? _PopupPause;
     public WorldText? textBallCount;
     public GameObject? btnReturnBall;
     public Text? textTurn;
@@ -43,6 +52,17 @@ public sealed class CtrUI : CtrBase
     }
 
     protected override void Start() => AdsManager.Instance?.ReviewCountDown();
+
+    /// <summary>
+    /// The back key toggles the pause popup. The phone build reacts on Android only; the desktop build stands in
+    /// for the phone (Escape is its back key), so it reacts here too.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!Runtime.Input.BackPressedThisFrame || _PopupPause is null) return;
+        if (_PopupPause.isOn) _PopupPause.Close();
+        else _PopupPause.Open();
+    }
 
     public void SetTurn(int num) => SetTurnText(num.ToString());
 
@@ -115,7 +135,11 @@ public sealed class CtrUI : CtrBase
         player.ReturnBall();
     }
 
-    public void Click_Pause() => Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_in);
+    public void Click_Pause()
+    {
+        Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_in);
+        _PopupPause?.Open();
+    }
 
     /// <summary>End of a turn: the lucky bonus may come again, and the rocket charges one step.</summary>
     public void NextTurnReady()

@@ -178,8 +178,9 @@ internal static class PlayScene
         gainText.BoxSize = new Vector2(2f, 0.6f);
         player.textGetBallCount = gainText;
 
+        // The aim object belongs to the shooter, so hiding the shooter (while a rocket lane is chosen) hides the aim too.
         var aim = new GameObject("GuideLine");
-        aim.Transform.Position = PlayLayout.ShooterPosition;
+        aim.Transform.SetParent(go.Transform, worldPositionStays: false);
         var guide = aim.AddComponent<GuideLine>();
         var visuals = new GameObject("Visuals");
         visuals.Transform.SetParent(aim.Transform, worldPositionStays: false);
@@ -220,35 +221,6 @@ internal static class PlayScene
         return lr;
     }
 
-    private static RectTransform Ui(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var r = RectTransform.Create(name, parent);
-        r.AnchorMin = anchor;
-        r.AnchorMax = anchor;
-        r.AnchoredPosition = position;
-        r.SizeDelta = size;
-        return r;
-    }
-
-    private static Text Label(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, TextAlign align = TextAlign.MiddleCenter)
-    {
-        var r = Ui(name, parent, anchor, position, size);
-        var text = r.GameObject.AddComponent<Text>();
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = align;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    private static Image Picture(RectTransform r, Runtime rt, string sprite, Color? color = null)
-    {
-        var image = r.GameObject.AddComponent<Image>();
-        image.Sprite = PlayTemplates.S(rt, sprite);
-        if (color is { } c) image.Color = c;
-        return image;
-    }
-
     private static CtrUI Hud(Runtime rt, Camera camera, GuideLine guide)
     {
         var root = RectTransform.Create("Canvas HUD");
@@ -264,24 +236,24 @@ internal static class PlayScene
         aim.GameObject.AddComponent<DragRotation>().playerCenter = guide.Transform;
 
         var top = new Vector2(0.5f, 1f);
-        Label(root, "Label Turn", new Vector2(0f, 1f), new Vector2(150f, -95f), new Vector2(260f, 60f), 40f, HudDim).Value = "TURN";
-        ui.textTurn = Label(root, "Text Turn", new Vector2(0f, 1f), new Vector2(150f, -150f), new Vector2(260f, 80f), 68f, HudText);
+        UiBuild.Text(root, "Label Turn", new Vector2(0f, 1f), new Vector2(150f, -95f), new Vector2(260f, 60f), 40f, HudDim).Value = "TURN";
+        ui.textTurn = UiBuild.Text(root, "Text Turn", new Vector2(0f, 1f), new Vector2(150f, -150f), new Vector2(260f, 80f), 68f, HudText);
         ui.textTurn.Value = "1";
-        Label(root, "Label Score", top, new Vector2(0f, -95f), new Vector2(500f, 60f), 40f, HudDim).Value = "SCORE";
-        ui.textScore = Label(root, "Text Score", top, new Vector2(0f, -160f), new Vector2(700f, 100f), 88f, HudText);
+        UiBuild.Text(root, "Label Score", top, new Vector2(0f, -95f), new Vector2(500f, 60f), 40f, HudDim).Value = "SCORE";
+        ui.textScore = UiBuild.Text(root, "Text Score", top, new Vector2(0f, -160f), new Vector2(700f, 100f), 88f, HudText);
         ui.textScore.Value = "0";
 
-        var pause = Ui("Button Pause", root, new Vector2(1f, 1f), new Vector2(-110f, -125f), new Vector2(130f, 130f));
-        Picture(pause, rt, "button_round", new Color(0.25f, 0.3f, 0.6f));
+        var pause = UiBuild.Rect("Button Pause", root, new Vector2(1f, 1f), new Vector2(-110f, -125f), new Vector2(130f, 130f));
+        UiBuild.Image(pause, "button_round", new Color(0.25f, 0.3f, 0.6f));
         pause.GameObject.AddComponent<Button>().OnClick.AddListener(ui.Click_Pause);
-        var pauseIcon = Ui("Icon", pause, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f));
-        Picture(pauseIcon, rt, "pause").RaycastTarget = false;
+        var pauseIcon = UiBuild.Rect("Icon", pause, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f));
+        UiBuild.Image(pauseIcon, "pause").RaycastTarget = false;
 
-        var recall = Ui("Button ReturnBall", root, new Vector2(1f, 0f), new Vector2(-130f, 140f), new Vector2(170f, 170f));
-        Picture(recall, rt, "button_round", new Color(0.95f, 0.55f, 0.2f));
+        var recall = UiBuild.Rect("Button ReturnBall", root, new Vector2(1f, 0f), new Vector2(-130f, 140f), new Vector2(170f, 170f));
+        UiBuild.Image(recall, "button_round", new Color(0.95f, 0.55f, 0.2f));
         recall.GameObject.AddComponent<Button>().OnClick.AddListener(ui.Click_ReturnBall);
-        var recallIcon = Ui("Icon", recall, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 90f));
-        Picture(recallIcon, rt, "retry").RaycastTarget = false;
+        var recallIcon = UiBuild.Rect("Icon", recall, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 90f));
+        UiBuild.Image(recallIcon, "retry").RaycastTarget = false;
         ui.btnReturnBall = recall.GameObject;
 
         ui._ButtonRocket = RocketButton(rt, root);
@@ -307,25 +279,25 @@ internal static class PlayScene
 
     private static ButtonRocket RocketButton(Runtime rt, RectTransform root)
     {
-        var button = Ui("Button Rocket", root, new Vector2(0f, 0f), new Vector2(130f, 140f), new Vector2(170f, 170f));
-        Picture(button, rt, "gauge_bg");
+        var button = UiBuild.Rect("Button Rocket", root, new Vector2(0f, 0f), new Vector2(130f, 140f), new Vector2(170f, 170f));
+        UiBuild.Image(button, "gauge_bg");
         var rocket = button.GameObject.AddComponent<ButtonRocket>();
         button.GameObject.AddComponent<Button>().OnClick.AddListener(rocket.Click_Rocket);
 
-        var gauge = Ui("Gauge", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170f, 170f));
-        var fill = Picture(gauge, rt, "gauge_fill", new Color(1f, 0.62f, 0.2f));
+        var gauge = UiBuild.Rect("Gauge", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170f, 170f));
+        var fill = UiBuild.Image(gauge, "gauge_fill", new Color(1f, 0.62f, 0.2f));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = FillOrigin.Top;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         rocket.rocketFiilAmount = fill;
-        var ready = Ui("Ready", gauge, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
-        Picture(ready, rt, "ring", new Color(1f, 0.85f, 0.3f)).RaycastTarget = false;
+        var ready = UiBuild.Rect("Ready", gauge, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
+        UiBuild.Image(ready, "ring", new Color(1f, 0.85f, 0.3f)).RaycastTarget = false;
         ready.GameObject.SetActive(false);
 
-        var icon = Ui("Icon", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 120f));
-        rocket.imageRocket = Picture(icon, rt, "rocket");
+        var icon = UiBuild.Rect("Icon", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 120f));
+        rocket.imageRocket = UiBuild.Image(icon, "rocket");
         rocket.imageRocket.RaycastTarget = false;
         rocket.imageRocket.Alpha = 0.5f;
 
@@ -345,11 +317,11 @@ internal static class PlayScene
         var area = RectTransform.Create("RocketArea", root);
         area.Stretch();
         var areaComp = area.GameObject.AddComponent<RocketArea>();
-        var back = Ui("Back", area, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, 1920f));
+        var back = UiBuild.Rect("Back", area, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, 1920f));
         back.AnchorMin = Vector2.Zero;
         back.AnchorMax = Vector2.One;
         back.SizeDelta = Vector2.Zero;
-        areaComp.backImage = Picture(back, rt, "lane_backdrop", new Color(0.1f, 0.12f, 0.3f, 0.55f));
+        areaComp.backImage = UiBuild.Image(back, "lane_backdrop", new Color(0.1f, 0.12f, 0.3f, 0.55f));
         var shots = new Transform[PlayLayout.Columns];
         var arrows = new Image[PlayLayout.Columns];
         for (int c = 0; c < PlayLayout.Columns; c++)
@@ -357,12 +329,12 @@ internal static class PlayScene
             var shot = new GameObject("ShotPos " + c);
             shot.Transform.Position = new Vector3(PlayLayout.ColumnX(c), PlayLayout.FloorY, 0f);
             shots[c] = shot.Transform;
-            var lane = Ui("Lane " + c, area, new Vector2(0.5f, 0.5f), new Vector2(PlayLayout.ColumnX(c) * 150f, -60f), new Vector2(128f, 1280f));
-            Picture(lane, rt, "lane_backdrop", new Color(1f, 1f, 1f, 0.08f));
+            var lane = UiBuild.Rect("Lane " + c, area, new Vector2(0.5f, 0.5f), new Vector2(PlayLayout.ColumnX(c) * 150f, -60f), new Vector2(128f, 1280f));
+            UiBuild.Image(lane, "lane_backdrop", new Color(1f, 1f, 1f, 0.08f));
             int laneNumber = c;
             lane.GameObject.AddComponent<Button>().OnClick.AddListener(() => rocket.Click_Rocket_Area(laneNumber));
-            var arrow = Ui("Arrow", lane, new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(90f, 90f));
-            arrows[c] = Picture(arrow, rt, "lane_arrow", new Color(1f, 0.85f, 0.35f, 0.25f));
+            var arrow = UiBuild.Rect("Arrow", lane, new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(90f, 90f));
+            arrows[c] = UiBuild.Image(arrow, "lane_arrow", new Color(1f, 0.85f, 0.35f, 0.25f));
             arrows[c].RaycastTarget = false;
         }
         areaComp.arrow = arrows;
@@ -370,11 +342,11 @@ internal static class PlayScene
         rocket.rocketArea = area.GameObject;
         area.GameObject.SetActive(false);
 
-        var close = Ui("Button Close", root, new Vector2(0f, 0f), new Vector2(130f, 140f), new Vector2(150f, 150f));
-        Picture(close, rt, "button_round", new Color(0.85f, 0.25f, 0.3f));
+        var close = UiBuild.Rect("Button Close", root, new Vector2(0f, 0f), new Vector2(130f, 140f), new Vector2(150f, 150f));
+        UiBuild.Image(close, "button_round", new Color(0.85f, 0.25f, 0.3f));
         close.GameObject.AddComponent<Button>().OnClick.AddListener(rocket.Cancel);
-        var x = Ui("Icon", close, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f));
-        Picture(x, rt, "close_x").RaycastTarget = false;
+        var x = UiBuild.Rect("Icon", close, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f));
+        UiBuild.Image(x, "close_x").RaycastTarget = false;
         rocket.buttonClose = close.GameObject;
         close.GameObject.SetActive(false);
         return rocket;
@@ -387,14 +359,14 @@ internal static class PlayScene
         var banners = holder.GameObject.AddComponent<ComboEffectText>();
 
         banners.animAllClear = Banner(rt, "Banner AllClear", "banner_allclear_1", "banner_allclear_2");
-        var textParent = Ui("AllClear Text Holder", holder, new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(600f, 160f));
-        banners.textAllClear = Label(textParent, "Text AllClear", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 160f), 110f, new Color(1f, 0.9f, 0.4f));
+        var textParent = UiBuild.Rect("AllClear Text Holder", holder, new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(600f, 160f));
+        banners.textAllClear = UiBuild.Text(textParent, "Text AllClear", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 160f), 110f, new Color(1f, 0.9f, 0.4f));
         banners.textAllClear.GameObject.SetActive(false);
 
         banners.animLucky = Banner(rt, "Banner Lucky", "banner_lucky", null);
-        var lucky = Ui("Image Lucky", holder, new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(620f, 150f));
+        var lucky = UiBuild.Rect("Image Lucky", holder, new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(620f, 150f));
         banners.imageLucky = lucky.GameObject.AddComponent<CanvasGroup>();
-        var luckyText = Label(lucky, "Text Lucky", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 150f), 90f, new Color(1f, 0.85f, 0.3f));
+        var luckyText = UiBuild.Text(lucky, "Text Lucky", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 150f), 90f, new Color(1f, 0.85f, 0.3f));
         luckyText.Value = "LUCKY +200";
         lucky.GameObject.SetActive(false);
 

@@ -44,13 +44,15 @@ internal static class UiBuild
         return image;
     }
 
-    public static Text Text(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, string value = "")
+    public static Text Text(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color,
+        string value = "", TextAlign align = TextAlign.MiddleCenter)
     {
         var r = Rect(name, parent, anchor, position, size);
         var text = r.GameObject.AddComponent<Text>();
         text.FontSize = fontSize;
         text.Color = color;
         text.Value = value;
+        text.Alignment = align;
         text.RaycastTarget = false;
         return text;
     }

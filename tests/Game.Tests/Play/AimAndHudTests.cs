@@ -1,0 +1,278 @@
+using System.Numerics;
+using Brickfall;
+using Platform;
+using Platform.Rendering;
+
+namespace Game.Tests.Play;
+
+[Collection("Game")]
+public class AimAndHudTests
+{
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(1f, 1f, -45f)]
+    [InlineData(-1f, 1f, 45f)]
+    [InlineData(0f, 0f, -83f)]
+    [InlineData(-1f, 0f, 83f)]
+    [InlineData(-1f, -0.001f, -83f)]
+    [InlineData(1f, -1f, -83f)]
+    [InlineData(-5f, 0.1f, 83f)]
+    public void AimAngleFromThePivotTowardsThePointer(float dx, float dy, float expected)
+    {
+        var pivot = new Vector3(0.5f, -4.4f, 0f);
+        Assert.Equal(expected, DragRotation.AngleTowards(pivot, pivot + new Vector3(dx, dy, 0f)), 3);
+    }
+
+    [Fact]
+    public void AimingByPointerTurnsTheAimAndReleaseFires()
+    {
+        using var p = new PlayHost();
+        var camera = Camera.Main(p.Runtime)!;
+        var pivot = p.Player.guideLine!.Transform.Position;
+        var from = camera.WorldToScreen(pivot + new Vector3(0f, 2f, 0f));
+        var to = camera.WorldToScreen(pivot + new Vector3(-2f, 2f, 0f));
+        p.Game.Host.PointerDown(from);
+        p.Game.Host.Step();
+        p.Game.Host.PointerMove(to);
+        p.Game.Host.Step();
+        Assert.Equal(45f, p.Player.guideLine.Transform.Rotation, 1);
+        p.Game.Host.PointerUp(to);
+        p.Game.Host.Step(2);
+        Assert.NotEmpty(p.Player.activeBall);
+        Assert.True(p.Ctr.IsLock);
+    }
+
+    [Fact]
+    public void GuidePreviewBendsOnceAtAnEdgeAndNeverExceedsItsLength()
+    {
+        using var p = new PlayHost();
+        var guide = p.Player.guideLine!;
+        var o = guide.Transform.Position;
+
+        guide.Transform.Rotation = 0f;
+        p.Game.Host.Step(3);
+        Assert.Equal(1, guide._modecount);
+        Assert.Equal(guide._mask3, guide._hit2Mask);
+        Assert.True(guide.dots[0].GameObject.ActiveSelf);
+        AssertLength(guide, o);
+
+        guide.Transform.Rotation = -30f;
+        p.Game.Host.Step(3);
+        Assert.Equal(1, guide._modecount);
+        Assert.Equal(guide._mask1, guide._hit2Mask);
+        Assert.True(guide.dots[0].Position.X > 0f);
+        AssertLength(guide, o);
+
+        guide.Transform.Rotation = 30f;
+        p.Game.Host.Step(3);
+        Assert.Equal(guide._mask2, guide._hit2Mask);
+
+        guide.distance = 2f;
+        guide.Transform.Rotation = 0f;
+        p.Game.Host.Step(3);
+        Assert.Equal(0, guide._modecount);
+        Assert.False(guide.dots[0].GameObject.ActiveSelf);
+        Assert.Equal(o.Y + 2f, guide.lr1!.GetPosition(1).Y, 3);
+
+        static void AssertLength(GuideLine g, Vector3 origin)
+        {
+            float length = (g.lr0!.GetPosition(1) - origin).Length() + (g.lr0.GetPosition(2) - g.lr0.GetPosition(1)).Length();
+            Assert.True(length <= g.distance + 1e-3f, $"preview {length} longer than {g.distance}");
+        }
+    }
+
+    [Fact]
+    public void EdgeTriggersStandOneBallRadiusInside()
+    {
+        using var p = new PlayHost();
+        float r = PlayLayout.BallRadius;
+        Assert.Equal(-PlayLayout.FieldHalfWidth - 0.01f + r, p.Game.Host.Find("TriggerReal L")!.Transform.Position.X, 3);
+        Assert.Equal(PlayLayout.FieldHalfWidth + 0.01f - r, p.Game.Host.Find("TriggerReal R")!.Transform.Position.X, 3);
+        Assert.Equal(PlayLayout.FieldTop + 0.01f - r, p.Game.Host.Find("TriggerReal T")!.Transform.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(1080, 2340, 7.8f)]
+    [InlineData(1080, 1920, 6.4f)]
+    [InlineData(1440, 2960, 7.4f)]
+    [InlineData(470, 1000, 6.4f)]
+    [InlineData(475, 1000, 7.6f)]
+    [InlineData(480, 1000, 6.4f)]
+    [InlineData(495, 1000, 6.4f)]
+    [InlineData(500, 1000, 7.2f)]
+    [InlineData(550, 1000, 6.4f)]
+    public void CameraFitFollowsTheAspectTable(int w, int h, float size) =>
+        Assert.Equal(size, CtrUI.CameraSizeFor(w, h));
+
+    [Fact]
+    public void ScoreCountsUpWithGrouping()
+    {
+        using var p = new PlayHost();
+        p.Manager.score = 12340;
+        var ui = CtrUI.instance!;
+        ui.AddScore(120);
+        var seen = new List<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            p.Game.Host.Step();
+            seen.Add(ui.textScore!.Value);
+        }
+        Assert.Equal("12,460", seen[^1]);
+        Assert.Contains(seen, s => s != "12,460" && s != "12,340");
+        Assert.All(seen, s => Assert.Matches(@"^12,[34]\d\d$", s));
+        Assert.Equal(12460, p.Manager.score);
+    }
+
+    [Fact]
+    public void RocketChargesCancelsAndFiresUpALane()
+    {
+        using var p = new PlayHost();
+        var ui = CtrUI.instance!;
+        var rocket = ui._ButtonRocket!;
+        for (int i = 0; i < 24; i++) ui.NextTurnReady();
+        Assert.False(rocket.isRocketReady);
+        ui.NextTurnReady();
+        Assert.True(rocket.isRocketReady);
+        ui.NextTurnReady();
+        Assert.Equal(25f, rocket.reloadCount);
+
+        rocket.Click_Rocket();
+        Assert.False(rocket.isRocketReady);
+        Assert.False(p.Player.GameObject.ActiveSelf);
+        rocket.Cancel();
+        Assert.True(rocket.isRocketReady);
+        Assert.True(p.Player.GameObject.ActiveSelf);
+
+        p.ClearField();
+        p.PlaceRow(2, 999, new[] { 3, 4 });
+        p.PlaceRow(5, 999, new[] { 3 });
+        int score = p.Manager.score;
+        rocket.Click_Rocket();
+        rocket.Click_Rocket_Area(3);
+        Assert.Equal(0f, rocket.reloadCount);
+        Assert.False(rocket.isRocketReady);
+        Assert.True(p.Game.Host.RunUntil(() => p.Bricks.Count() == 1, 3));
+        Assert.Equal(4, (int)MathF.Round((p.Bricks.Single().Transform.Position.X - PlayLayout.ColumnX(0)) / PlayLayout.Cell));
+        Assert.Equal(0, p.Ctr.turnScore);
+        Assert.Equal(score, p.Manager.score);
+        Assert.Equal(0, p.Ctr.comboCount);
+        Assert.Equal(2, p.Manager.countBreakeBrick);
+        ui.NextTurnReady();
+        Assert.Equal(1f, rocket.reloadCount);
+    }
+
+    [Fact]
+    public void AResumedGameAtTurnSevenStartsWithSevenChargeSteps()
+    {
+        using var p = new PlayHost(beforeStart: () =>
+        {
+            GameData.Save_Turn = 7;
+            Singleton<PlayManager>.Instance!.isSaveGameStart = true;
+        });
+        var rocket = CtrUI.instance!._ButtonRocket!;
+        Assert.False(rocket.isRocketReady);
+        Assert.Equal(7f, rocket.reloadCount);
+        p.Game.Host.StepSeconds(0.3);
+        Assert.Equal(7f / 25f, rocket.rocketFiilAmount!.FillAmount, 3);
+    }
+
+    [Fact]
+    public void ComboPointsAndTheLuckyBonusOncePerTurn()
+    {
+        using var p = new PlayHost();
+        p.ClearField();
+        var columns = new[] { 0, 1, 2, 3, 4, 5, 6 };
+        p.PlaceRow(1, 1, columns);
+        p.PlaceRow(2, 1, columns);
+        var bricks = p.Bricks.ToList();
+        foreach (var b in bricks.Take(12)) Break(b);
+        p.Game.Host.Step(3);
+        // 10 × (1 + … + 10) for the first ten, 100 each beyond, and the lucky bonus once.
+        Assert.Equal(550 + 200 + 200, p.Ctr.turnScore);
+        Assert.Equal(10, p.Ctr.comboCount);
+        Assert.Equal(1, p.Manager.countLuckyBonus);
+        Assert.Equal(12, p.Manager.countHighestCombo);
+
+        void Break(Block b)
+        {
+            b.blockHealth = 1;
+            p.Ctr.comboCount = Math.Min(p.Ctr.comboCount, 10);
+            if (p.Ctr.comboCount <= 9) p.Ctr.comboCount += 1;
+            p.Ctr.CountBreak();
+            var fx = PoolManager.Spawn(CtrPool.instance!.pComboEffect!, b.Transform.Position, 0f)!;
+            fx.GetComponent<ComboEffect>()!.SetCombo();
+            b.Destory();
+        }
+    }
+
+    [Fact]
+    public void AllClearPays100Then200WithTheDoubleSkinAndWaitsForTheLuckyBanner()
+    {
+        using var p = new PlayHost();
+        var banner = CtrUI.instance!._ComboEffectText!;
+        p.ClearField();
+        CtrUI.instance.AllClear();
+        Assert.Equal(100, p.Ctr.turnScore);
+        Assert.Equal("None", banner.animAllClear!.SkinName);
+        Assert.Equal("+100", banner.textAllClear!.Value);
+        // The all-clear recalls the volley, so the turn ends and the next one starts with the bonus doubled.
+        Assert.True(p.Game.Host.RunUntil(() => p.Ctr.turnCount == 2 && !p.Ctr.IsLock, 5));
+        Assert.True(p.Ctr.isAllClear);
+
+        CtrUI.instance.LuckyBonus();
+        CtrUI.instance.AllClear();
+        Assert.Equal("x2", banner.animAllClear.SkinName);
+        Assert.Equal(2, banner.allClearCount);
+        p.Game.Host.Step(2);
+        Assert.Equal(200, p.Ctr.turnScore);
+        Assert.True(banner.isLucky);
+        Assert.True(p.Game.Host.RunUntil(() => !banner.isLucky, 3));
+        p.Game.Host.Step(2);
+        Assert.Equal(400, p.Ctr.turnScore);
+        Assert.Equal("+200", banner.textAllClear.Value);
+    }
+
+    [Fact]
+    public void ShakeStaysWithinItsPowerAndReturnsExactlyToRest()
+    {
+        using var p = new PlayHost();
+        var tilt = p.Ctr.tiltCamera!;
+        var rest = tilt.initialPosition;
+        tilt.Shaking(0.2f);
+        float farthest = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            p.Game.Host.Step();
+            var d = tilt.Transform.LocalPosition - rest;
+            Assert.Equal(rest.Z, tilt.Transform.LocalPosition.Z);
+            farthest = MathF.Max(farthest, MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)));
+        }
+        Assert.InRange(farthest, 0.001f, 0.2f);
+        Assert.False(tilt.isShaking);
+        Assert.Equal(rest, tilt.Transform.LocalPosition);
+    }
+
+    private sealed class FakePause : IPausePopup
+    {
+        public bool isOn { get; private set; }
+        public int Opens, Closes;
+        public void Open() { isOn = true; Opens++; }
+        public void Close() { isOn = false; Closes++; }
+    }
+
+    [Fact]
+    public void TheBackKeyTogglesThePausePopupOncePerPress()
+    {
+        using var p = new PlayHost();
+        var pause = new FakePause();
+        CtrUI.instance!._PopupPause = pause;
+        p.Game.Host.Back();
+        p.Game.Host.Step(3);
+        Assert.True(pause.isOn);
+        p.Game.Host.Back();
+        p.Game.Host.Step();
+        Assert.False(pause.isOn);
+        Assert.Equal(1, pause.Opens);
+        Assert.Equal(1, pause.Closes);
+    }
+}
