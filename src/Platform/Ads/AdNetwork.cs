@@ -23,9 +23,6 @@ public abstract class AdNetwork
     public AdNetworks Networks { get; }
     public AdNetworkSettings Settings => Networks.Settings.For(Name);
 
-    /// <summary>The thread the network raises its callbacks on.</summary>
-    public int CallbackThreadId => _worker.ManagedThreadId;
-
     private protected void Raise(Action callback) => _worker.Post(callback);
 
     /// <summary>Raises a callback once the network's latency has passed.</summary>
@@ -67,12 +64,5 @@ public abstract class AdNetwork
         _due.Clear();
     }
 
-    internal bool HasDelayed
-    {
-        get { lock (_delayed) return _delayed.Count > 0; }
-    }
-
     internal bool WaitIdle(int timeoutMs) => _worker.WaitIdle(timeoutMs);
-
-    internal void Shutdown() => _worker.Dispose();
 }

@@ -32,7 +32,7 @@ public sealed class AdPresentation
 
 /// <summary>
 /// The layer the stand-in networks draw on, above the whole game: at most one full-screen advertisement with
-/// its countdown and close control, which takes every pointer event while it is up, and the banners.
+/// its countdown and close control, which takes every pointer event and the back key while it is up, and the banners.
 /// </summary>
 public sealed class AdScreen
 {
@@ -116,8 +116,10 @@ public sealed class AdScreen
         {
             var p = Current;
             if (p is null) return;
-            if (events[i].Kind != InputEventKind.PointerDown) continue;
-            if (p.Closable && CloseRect(ScreenSize).Contains(events[i].Position)) CloseCurrent();
+            var e = events[i];
+            if (e.Kind == InputEventKind.Back && p.Closable) CloseCurrent();
+            if (e.Kind != InputEventKind.PointerDown) continue;
+            if (p.Closable && CloseRect(ScreenSize).Contains(e.Position)) CloseCurrent();
             else p.OnClicked?.Invoke();
         }
     }

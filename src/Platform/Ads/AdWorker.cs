@@ -6,33 +6,26 @@ namespace Platform.Ads;
 /// The networks' own thread: every callback a stand-in network raises runs here, one after another in the order
 /// it was posted, never on the game's main thread.
 /// </summary>
-internal sealed class AdWorker : IDisposable
+internal sealed class AdWorker
 {
     private readonly BlockingCollection<Action> _work = new();
-    private readonly Thread _thread;
     private readonly Action<Exception> _onError;
     private int _busy;
 
     public AdWorker(string name, Action<Exception> onError)
     {
         _onError = onError;
-        _thread = new Thread(Run) { IsBackground = true, Name = name };
-        _thread.Start();
+        new Thread(Run) { IsBackground = true, Name = name }.Start();
     }
-
-    public int ManagedThreadId => _thread.ManagedThreadId;
 
     public void Post(Action work)
     {
         Interlocked.Increment(ref _busy);
-        if (!_work.IsAddingCompleted) _work.Add(work);
+        _work.Add(work);
     }
 
     /// <summary>Blocks until everything posted so far has run (tests and frame stepping use it).</summary>
-    public bool WaitIdle(int timeoutMs = 2000)
-    {
-        return SpinWait.SpinUntil(() => Volatile.Read(ref _busy) == 0, timeoutMs);
-    }
+    public bool WaitIdle(int timeoutMs = 2000) => SpinWait.SpinUntil(() => Volatile.Read(ref _busy) == 0, timeoutMs);
 
     private void Run()
     {
@@ -43,6 +36,4 @@ internal sealed class AdWorker : IDisposable
             finally { Interlocked.Decrement(ref _busy); }
         }
     }
-
-    public void Dispose() => _work.CompleteAdding();
 }

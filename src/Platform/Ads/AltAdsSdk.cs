@@ -145,6 +145,4 @@ public sealed class AltAdsSdk : AdNetwork
     {
         if (_banner is not null) _banner.Visible = false;
     }
-
-    public bool IsBannerVisible => _banner?.Visible ?? false;
 }

@@ -53,7 +53,9 @@ public sealed class MobileAdsSdk : AdNetwork
         };
     }
 
-    public bool IsInitialized { get; private set; }
+    private volatile bool _initialized;
+
+    public bool IsInitialized => _initialized;
 
     /// <summary>Rewards sent to server-side verification, in order.</summary>
     public IReadOnlyList<VerificationRecord> Verifications
@@ -65,7 +67,7 @@ public sealed class MobileAdsSdk : AdNetwork
     {
         RaiseLater(() =>
         {
-            IsInitialized = true;
+            _initialized = true;
             onReady();
         });
     }

@@ -30,7 +30,10 @@ public sealed class InputState
     /// <summary>Raised once per frame, after latching, for the UI layer to route the events.</summary>
     public event Action<IReadOnlyList<InputEvent>>? Routing;
 
-    /// <summary>While set, the latched events go to it instead of <see cref="Routing"/> (a full-screen layer above the UI).</summary>
+    /// <summary>
+    /// While set, the latched events go to it instead of <see cref="Routing"/>, and the back key is not reported to the
+    /// game: a full-screen layer above the UI takes them.
+    /// </summary>
     public Action<IReadOnlyList<InputEvent>>? Capture { get; set; }
 
     public void Enqueue(InputEvent e)
@@ -74,7 +77,11 @@ public sealed class InputState
                     break;
             }
         }
-        if (Capture is { } capture) capture(_frame);
+        if (Capture is { } capture)
+        {
+            BackPressedThisFrame = false;
+            capture(_frame);
+        }
         else Routing?.Invoke(_frame);
     }
 }

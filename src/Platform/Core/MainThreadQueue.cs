@@ -12,8 +12,6 @@ public sealed class MainThreadQueue
 
     public void Post(Action work) => _queue.Enqueue(work);
 
-    public bool IsEmpty => _queue.IsEmpty;
-
     /// <summary>Runs what was posted before this call; work posted while draining waits for the next drain.</summary>
     public void Drain(Action<Exception>? onError = null)
     {

@@ -82,7 +82,10 @@ public sealed class RemoteConfigService
         return File.Exists(Source) ? DependencyStatus.Available : DependencyStatus.UnavailableMissing;
     });
 
-    /// <summary>Fetches the configuration; values already fetched less than <paramref name="cacheExpiration"/> ago are kept.</summary>
+    /// <summary>
+    /// Fetches the configuration; values already fetched less than <paramref name="cacheExpiration"/> ago are kept.
+    /// A failed or throttled fetch faults the task with <see cref="RemoteConfigFetchException"/>; <see cref="Info"/> tells which.
+    /// </summary>
     public async Task FetchAsync(TimeSpan cacheExpiration)
     {
         var now = DateTime.UtcNow;
@@ -90,7 +93,7 @@ public sealed class RemoteConfigService
         {
             if (_info.LastFetchStatus == LastFetchStatus.Success && now - _info.FetchTime < cacheExpiration) return;
             if (_info.LastFetchFailureReason == FetchFailureReason.Throttled && _info.LastFetchStatus == LastFetchStatus.Failure && now < _info.ThrottledEndTime)
-                return;
+                throw new RemoteConfigFetchException("fetch throttled");
             _info = _info with { LastFetchStatus = LastFetchStatus.Pending };
         }
         var outcome = await Task.Run(FetchOnceAsync).ConfigureAwait(false);
@@ -113,6 +116,7 @@ public sealed class RemoteConfigService
             }
         }
         if (outcome.Problem is { } problem) _log.Warning($"Remote configuration fetch from '{Redacted(Source)}' failed: {problem}");
+        if (outcome.Values is null) throw new RemoteConfigFetchException(outcome.ThrottledUntil is null ? outcome.Problem ?? "fetch failed" : "fetch throttled");
     }
 
     /// <summary>Makes the last fetched values the ones that are read; true when something new was activated.</summary>
@@ -242,4 +246,10 @@ public sealed class RemoteConfigService
         if (!Uri.TryCreate(source, UriKind.Absolute, out var uri) || uri.IsFile) return source;
         return uri.Scheme + "://" + uri.Authority + uri.AbsolutePath;
     }
+}
+
+/// <summary>A fetch that failed or was throttled.</summary>
+public sealed class RemoteConfigFetchException : Exception
+{
+    public RemoteConfigFetchException(string message) : base(message) { }
 }

@@ -73,6 +73,7 @@ public sealed class RemoteDataTests
         using var rig = new AdsRig(url: server.Url, dataDir: dir);
 
         Assert.Contains(rig.Runtime.Log.Recent, e => e.Message.StartsWith(logged));
+        Assert.False(rig.Logged("Fetch completed successfully!"));
         Assert.True(rig.Config._Can_ShowAds);
         Assert.Equal("Unity,None", rig.Ads.InterAd_Provider);
         Assert.Equal("", rig.Runtime.Prefs.GetString("BallMoveSpeed"));

@@ -164,6 +164,23 @@ public sealed class StartUpAndPromptTests
     }
 
     [Fact]
+    public void The_splash_makes_one_persistent_advertisement_object_that_starts_from_the_shipped_configuration()
+    {
+        using var game = new GameHost();
+        game.Start(Data.scene_splash);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (AdsManager.Instance is not { IsSet: true } && DateTime.UtcNow < deadline) { game.Host.Step(); Thread.Sleep(1); }
+
+        Assert.True(AdsManager.Instance!.IsSet);
+        Assert.Equal("14", RemoteData.instance!.BallMoveSpeed);
+        Assert.Equal("AdMob", AdsManager.Instance.AppOpen_Provider);
+        game.Host.Start(Data.scene_splash);
+        game.Host.Step(2);
+        Assert.Single(game.Runtime.FindObjectsOfType<AdsManager>());
+        Assert.Same(game.Runtime.Scenes.Persistent, AdsManager.Instance.GameObject.Scene);
+    }
+
+    [Fact]
     public void The_second_network_gets_the_test_flag_and_the_fixed_consent_metadata()
     {
         using var rig = new AdsRig(With(("_TestMode", "true")));

@@ -135,6 +135,26 @@ public sealed class AdNetworkStandInTests
     }
 
     [Fact]
+    public void The_back_key_goes_to_the_advertisement_and_closes_it_once_it_may_be_closed()
+    {
+        using var rig = new Rig(s => s.DisplaySeconds = 5);
+        var ad = rig.LoadAdMob(AdFormat.Interstitial);
+        ad.Show();
+        rig.Step(2);
+        rig.Test.Host.Back();
+        rig.Step();
+        Assert.False(rig.Test.Runtime.Input.BackPressedThisFrame);
+        Assert.NotNull(rig.Networks.Screen.Current);
+        rig.Step(90);
+        rig.Test.Host.Back();
+        rig.Step();
+        Assert.Null(rig.Networks.Screen.Current);
+        rig.Test.Host.Back();
+        rig.Step();
+        Assert.True(rig.Test.Runtime.Input.BackPressedThisFrame);
+    }
+
+    [Fact]
     public void Headless_runs_close_the_advertisement_at_the_end_of_its_display_time()
     {
         using var rig = new Rig();

@@ -13,7 +13,8 @@ public sealed class RemoteConfigServiceTests
         var log = new Log { EchoToConsole = false };
         var service = new RemoteConfigService(source, log, ShortTimeout);
         Assert.Equal(DependencyStatus.Available, await service.CheckDependenciesAsync());
-        await service.FetchAsync(TimeSpan.Zero);
+        var fault = await Record.ExceptionAsync(() => service.FetchAsync(TimeSpan.Zero));
+        Assert.Equal(service.Info.LastFetchStatus == LastFetchStatus.Success, fault is null);
         await service.ActivateAsync();
         return (service, log);
     }
@@ -55,7 +56,7 @@ public sealed class RemoteConfigServiceTests
         Assert.Equal(LastFetchStatus.Failure, service.Info.LastFetchStatus);
         Assert.Equal(FetchFailureReason.Throttled, service.Info.LastFetchFailureReason);
         Assert.InRange(service.Info.ThrottledEndTime, DateTime.UtcNow.AddSeconds(100), DateTime.UtcNow.AddSeconds(121));
-        await service.FetchAsync(TimeSpan.Zero);
+        await Assert.ThrowsAsync<RemoteConfigFetchException>(() => service.FetchAsync(TimeSpan.Zero));
         Assert.Equal(1, server.Requests);
     }
 
