@@ -55,7 +55,12 @@ public sealed class AdmobManager : Behaviour
         _onBannerAdsLoaded = false;
     }
 
-    protected override void Update() => _main.Drain(e => Runtime.ReportException(e, "an AdMob event"));
+    protected override void Update()
+    {
+        // On a virtual clock the network's thread must have raised what it owes before the frame reads it.
+        if (Runtime.App.VirtualClock) AdNetworks.For(Runtime).WaitIdle();
+        _main.Drain(e => Runtime.ReportException(e, "an AdMob event"));
+    }
 
     protected override void OnDestroy()
     {

@@ -46,7 +46,12 @@ public sealed class AltAdsManager : Behaviour, IAltInitListener, IAltLoadListene
 
     protected override void Start() => Sdk.SetMetaData("gdpr", "consent", "false");
 
-    protected override void Update() => _main.Drain(e => Runtime.ReportException(e, "a Unity Ads event"));
+    protected override void Update()
+    {
+        // On a virtual clock the network's thread must have raised what it owes before the frame reads it.
+        if (Runtime.App.VirtualClock) AdNetworks.For(Runtime).WaitIdle();
+        _main.Drain(e => Runtime.ReportException(e, "a Unity Ads event"));
+    }
 
     protected override void OnDestroy()
     {

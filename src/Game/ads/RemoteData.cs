@@ -123,7 +123,11 @@ public sealed class RemoteData : Behaviour
 
     protected override void Start() => FetchData();
 
-    protected override void Update() => _main.Drain(e => Runtime.ReportException(e, "remote configuration"));
+    protected override void Update()
+    {
+        if (Runtime.App.VirtualClock) _main.Settle();
+        _main.Drain(e => Runtime.ReportException(e, "remote configuration"));
+    }
 
     protected override void OnDestroy()
     {
@@ -143,7 +147,7 @@ public sealed class RemoteData : Behaviour
             return;
         }
         _service = RemoteConfigSettings.For(Runtime).CreateService(Runtime.Log);
-        _service.CheckDependenciesAsync().ContinueWith(t => _main.Post(() =>
+        _main.Track(_service.CheckDependenciesAsync().ContinueWith(t => _main.Post(() =>
         {
             dependencyStatus = t.IsCompletedSuccessfully ? t.Result : DependencyStatus.UnavailableOther;
             if (dependencyStatus == DependencyStatus.Available) FetchDataAsync();
@@ -152,12 +156,12 @@ public sealed class RemoteData : Behaviour
                 SetOfflineData();
                 Runtime.Log.Warning("Could not resolve all remote configuration dependencies: " + dependencyStatus);
             }
-        }), TaskScheduler.Default);
+        }), TaskScheduler.Default));
     }
 
     private void FetchDataAsync()
     {
-        _service!.FetchAsync(TimeSpan.Zero).ContinueWith(t => _main.Post(() => FetchComplete(t)), TaskScheduler.Default);
+        _main.Track(_service!.FetchAsync(TimeSpan.Zero).ContinueWith(t => _main.Post(() => FetchComplete(t)), TaskScheduler.Default));
     }
 
     private void FetchComplete(Task task)
@@ -167,11 +171,11 @@ public sealed class RemoteData : Behaviour
         switch (info.LastFetchStatus)
         {
             case LastFetchStatus.Success:
-                _service.ActivateAsync().ContinueWith(_ => _main.Post(() =>
+                _main.Track(_service.ActivateAsync().ContinueWith(_ => _main.Post(() =>
                 {
                     ShowData();
                     Runtime.Log.Info($"Remote data loaded and ready (last fetch time {info.FetchTime.ToString(CultureInfo.InvariantCulture)}).");
-                }), TaskScheduler.Default);
+                }), TaskScheduler.Default));
                 break;
             case LastFetchStatus.Pending:
                 SetOfflineData();

@@ -66,6 +66,12 @@ public sealed class AppServices
     }
 
     public bool IsFocused { get; internal set; } = true;
+
+    /// <summary>
+    /// Set by the headless host: frames follow a virtual clock, so background answers (network stand-ins,
+    /// configuration fetches) are waited for at frame boundaries to keep seeded runs repeatable.
+    /// </summary>
+    public bool VirtualClock { get; set; }
     public bool QuitRequested { get; private set; }
 
     /// <summary>Raised when the application regains or loses focus (true = in the foreground).</summary>

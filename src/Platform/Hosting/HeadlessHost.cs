@@ -16,6 +16,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime = new Runtime(options);
         FrameSeconds = frameSeconds;
         Runtime.App.LaunchLinks = false;
+        Runtime.App.VirtualClock = true;
     }
 
     public Runtime Runtime { get; }
