@@ -249,7 +249,7 @@ internal static class PlayScene
         var pauseIcon = UiBuild.Rect("Icon", pause, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f));
         UiBuild.Image(pauseIcon, "pause").RaycastTarget = false;
 
-        var recall = UiBuild.Rect("Button ReturnBall", root, new Vector2(1f, 0f), new Vector2(-130f, 140f), new Vector2(170f, 170f));
+        var recall = UiBuild.Rect("Button ReturnBall", root, new Vector2(1f, 0f), new Vector2(-130f, 235f), new Vector2(170f, 170f));
         UiBuild.Image(recall, "button_round", new Color(0.95f, 0.55f, 0.2f));
         recall.GameObject.AddComponent<Button>().OnClick.AddListener(ui.Click_ReturnBall);
         var recallIcon = UiBuild.Rect("Icon", recall, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 90f));
@@ -281,7 +281,7 @@ internal static class PlayScene
 
     private static ButtonRocket RocketButton(Runtime rt, RectTransform root)
     {
-        var button = UiBuild.Rect("Button Rocket", root, new Vector2(0f, 0f), new Vector2(130f, 140f), new Vector2(170f, 170f));
+        var button = UiBuild.Rect("Button Rocket", root, new Vector2(0f, 0f), new Vector2(130f, 235f), new Vector2(170f, 170f));
         UiBuild.Image(button, "gauge_bg");
         var rocket = button.GameObject.AddComponent<ButtonRocket>();
         button.GameObject.AddComponent<Button>().OnClick.AddListener(rocket.Click_Rocket);
@@ -304,7 +304,7 @@ internal static class PlayScene
         rocket.imageRocket.Alpha = 0.5f;
 
         var fx = new GameObject("FxRocketOn");
-        fx.Transform.Position = new Vector3(-2.5f, -5.6f, 0f);
+        fx.Transform.Position = new Vector3(-2.73f, -4.83f, 0f);
         var on = fx.AddComponent<ParticleSystem>();
         on.Sprite = PlayTemplates.S(rt, "spark");
         on.BurstCount = 24;
@@ -344,7 +344,7 @@ internal static class PlayScene
         rocket.rocketArea = area.GameObject;
         area.GameObject.SetActive(false);
 
-        var close = UiBuild.Rect("Button Close", root, new Vector2(0f, 0f), new Vector2(130f, 140f), new Vector2(150f, 150f));
+        var close = UiBuild.Rect("Button Close", root, new Vector2(0f, 0f), new Vector2(130f, 235f), new Vector2(150f, 150f));
         UiBuild.Image(close, "button_round", new Color(0.85f, 0.25f, 0.3f));
         close.GameObject.AddComponent<Button>().OnClick.AddListener(rocket.Cancel);
         var x = UiBuild.Rect("Icon", close, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f));
