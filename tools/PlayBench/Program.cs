@@ -10,7 +10,7 @@ const int WarmFrames = 120;
 const int MeasuredFrames = 600;
 const double FrameSeconds = 1.0 / 60.0;
 
-Console.WriteLine("Play scene, 9 full rows of bricks that never break, N balls bouncing for ever (the floor is solid),");
+Console.WriteLine("Play scene, 9 full rows of bricks of health 9,999 (they outlast the run), N balls bouncing for ever (the floor is solid),");
 Console.WriteLine($"{WarmFrames} warm-up frames, then {MeasuredFrames} frames of 1/60 s; one frame = Runtime.Frame (fixed steps, physics, game code, routines, tweens).");
 Console.WriteLine("bare physics = the same world stepped alone, per fixed step (a 1/60 s frame holds 0.83 of them on average).");
 Console.WriteLine();
@@ -91,7 +91,7 @@ static void FillField()
             row.blockBases.Add(brick);
             brick.Transform.Position = new Vector3(PlayLayout.ColumnX(c), field.transfomY[r].Position.Y, 0f);
             brick.blockGroup = row;
-            brick.SetData(1_000_000_000);
+            brick.SetData(9_999);
         }
     }
 }

@@ -17,8 +17,8 @@ public static class Utility
     /// </summary>
     public static string ChangeThousandsSeparator(int myScore)
     {
-        if ((uint)myScore < CachedFigures) return Figures[myScore] ??= string.Format(Grouping, "{0:n0}", myScore);
-        return string.Format(Grouping, "{0:n0}", myScore);
+        if ((uint)myScore < CachedFigures) return Figures[myScore] ??= myScore.ToString("n0", Grouping);
+        return myScore.ToString("n0", Grouping);
     }
 
     /// <summary>

@@ -25,9 +25,8 @@ public sealed class Block : BlockBase
 
     private Transform Visual => visual ?? Transform;
 
-    // Second halves of the hit animation, made once: a brick is hit many times a second.
-    private Action? _textBack;
-    private Action? _pictureBack;
+    // The hit animation's four tweens are made once and restarted: a brick is hit many times a second.
+    private Tween? _textPunch, _picturePunch;
 
     public override void SetData(int health)
     {
@@ -82,17 +81,28 @@ public sealed class Block : BlockBase
             var t = textHealht.Transform;
             t.KillTweens();
             t.LocalScale = new Vector3(TextScale, TextScale, 1f);
-            _textBack ??= () => t.ScaleTo(new Vector3(TextScale, TextScale, 1f), 0.05f).SetEase(Ease.OutCubic);
-            t.ScaleTo(new Vector3(TextPunchScale, TextPunchScale, 1f), 0.05f).SetEase(Ease.OutCubic).OnComplete(_textBack);
+            (_textPunch ??= Chain(
+                t.ScaleTo(new Vector3(TextPunchScale, TextPunchScale, 1f), 0.05f).SetEase(Ease.OutCubic),
+                t.ScaleTo(new Vector3(TextScale, TextScale, 1f), 0.05f).SetEase(Ease.OutCubic))).Restart();
         }
         fxHit?.Play();
         if (mySprite is not null)
         {
             var t = mySprite.Transform;
             t.KillTweens();
-            _pictureBack ??= () => t.ScaleTo(1f, 0.1f).SetEase(Ease.OutCirc);
-            t.ScaleTo(0.95f, 0.1f).SetEase(Ease.OutCubic).OnComplete(_pictureBack);
+            (_picturePunch ??= Chain(
+                t.ScaleTo(0.95f, 0.1f).SetEase(Ease.OutCubic),
+                t.ScaleTo(1f, 0.1f).SetEase(Ease.OutCirc))).Restart();
         }
+    }
+
+    /// <summary>Parks two tweens, the second replayed when the first completes; returns the first.</summary>
+    private static Tween Chain(Tween first, Tween second)
+    {
+        first.Kill();
+        second.Kill();
+        first.OnComplete(second.Restart);
+        return first;
     }
 
     private void ShowLook(int index)

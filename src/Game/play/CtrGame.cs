@@ -200,16 +200,23 @@ public sealed class CtrGame : CtrBase
             audio.Volume = Data.VolumeEffect;
             audio.PlayOneShot(clip);
         }
-        float length = clip?.Length ?? 0f;
-        if (_releaseWait is null || _releaseWait.Seconds != length) _releaseWait = new WaitForSeconds(length);
-        StartCoroutine(ReleaseShotSound(_releaseWait));
+        // Each play is released after the clip's length; the release times sit in a small ring instead of a
+        // routine per hit, since balls hit something every frame.
+        if (_releaseCount == _releaseAt.Length) _releaseCount--;
+        _releaseAt[_releaseCount++] = Time.TimeAsDouble + (clip?.Length ?? 0f);
     }
 
-    private WaitForSeconds? _releaseWait;
+    private readonly double[] _releaseAt = new double[MaxOverlappingHitSounds];
+    private int _releaseCount;
 
-    private IEnumerator ReleaseShotSound(WaitForSeconds wait)
+    protected override void Update()
     {
-        yield return wait;
-        shotSoundCount = Math.Max(0, shotSoundCount - 1);
+        double now = Time.TimeAsDouble;
+        for (int i = _releaseCount - 1; i >= 0; i--)
+        {
+            if (_releaseAt[i] > now) continue;
+            _releaseAt[i] = _releaseAt[--_releaseCount];
+            shotSoundCount = Math.Max(0, shotSoundCount - 1);
+        }
     }
 }

@@ -138,6 +138,29 @@ public abstract class Tween
         KillHandler?.Invoke();
     }
 
+    /// <summary>
+    /// Plays the tween again from the start, reading its start value anew, whether it ended, was killed or is
+    /// running. Effects that replay many times a second (a brick's hit squeeze) keep one tween and restart it
+    /// instead of making a new one each time.
+    /// </summary>
+    public void Restart()
+    {
+        _delayElapsed = 0f;
+        _loopTime = 0f;
+        _completedLoops = 0;
+        _started = false;
+        _paused = false;
+        _complete = false;
+        _killed = false;
+        if (!Listed)
+        {
+            _manager.Requeue(this);
+        }
+    }
+
+    /// <summary>Set while the manager's lists hold the tween.</summary>
+    internal bool Listed { get; set; } = true;
+
     /// <summary>The object for a routine to yield; a routine yielding a Tween resumes once it is complete or killed.</summary>
     public Tween WaitForCompletion() => this;
 
@@ -215,6 +238,10 @@ public abstract class Tween
         _complete = true;
         UpdateHandler?.Invoke();
         CompleteHandler?.Invoke();
-        Kill();
+        // A completion callback may have restarted the tween; then it plays on.
+        if (_complete)
+        {
+            Kill();
+        }
     }
 }

@@ -93,6 +93,10 @@ public sealed class TweenManager
                 {
                     _live.Add(_pending[i]);
                 }
+                else
+                {
+                    _pending[i].Listed = false;
+                }
             }
             _pending.Clear();
 
@@ -127,8 +131,28 @@ public sealed class TweenManager
         if (_hasKilled)
         {
             _hasKilled = false;
-            _live.RemoveAll(static tween => !tween.IsActive);
+            int kept = 0;
+            for (int i = 0; i < _live.Count; i++)
+            {
+                Tween tween = _live[i];
+                if (tween.IsActive)
+                {
+                    _live[kept++] = tween;
+                }
+                else
+                {
+                    tween.Listed = false;
+                }
+            }
+            _live.RemoveRange(kept, _live.Count - kept);
         }
+    }
+
+    /// <summary>Takes a restarted tween back into the lists (it joins at the next update, like a new one).</summary>
+    internal void Requeue(Tween tween)
+    {
+        tween.Listed = true;
+        _pending.Add(tween);
     }
 
     /// <summary>Kills every tween whose target is <paramref name="target"/> (by reference); returns how many.</summary>
