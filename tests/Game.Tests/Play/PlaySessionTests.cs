@@ -185,6 +185,23 @@ public class PlaySessionTests
         Assert.Empty(p.Field.blockGroups);
     }
 
+    [Fact]
+    public void AtMostThreeHitSoundsOverlapAndEachIsReleasedAfterTheClip()
+    {
+        using var p = new PlayHost();
+        var game = p.Ctr;
+        game.isLock = true;
+        for (int i = 0; i < 4; i++) game.ShotSound();
+        Assert.Equal(3, game.shotSoundCount);
+        p.Game.Host.StepSeconds((game.clip?.Length ?? 0f) + 0.05);
+        Assert.Equal(0, game.shotSoundCount);
+        game.ShotSound();
+        Assert.Equal(1, game.shotSoundCount);
+        game.shotSoundCount = 0;
+        p.Game.Host.StepSeconds((game.clip?.Length ?? 0f) + 0.05);
+        Assert.Equal(0, game.shotSoundCount);
+    }
+
     [Theory]
     [InlineData(1, 0, 2)]
     [InlineData(1, 99, 4)]
