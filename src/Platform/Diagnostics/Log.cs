@@ -74,6 +74,16 @@ public sealed class Log : IDisposable
     /// <summary>Logs a failure.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>A log file larger than this at start-up is kept as "name.1" and a new one begun, so it never grows without end.</summary>
+    public const long MaxFileBytes = 2 * 1024 * 1024;
+
+    private static void RotateIfLarge(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length <= MaxFileBytes) return;
+        File.Move(path, path + ".1", overwrite: true);
+    }
+
     /// <summary>
     /// Appends every following entry to the file at <paramref name="path"/>, replacing any file attached before.
     /// A file that cannot be opened is reported as a warning and logging goes on without it.
@@ -89,6 +99,7 @@ public sealed class Log : IDisposable
             string? folder = Path.GetDirectoryName(fullPath);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
+            RotateIfLarge(fullPath);
             // Unbuffered stream plus AutoFlush: each line reaches the OS at once, so a killed process keeps it.
             var stream = new FileStream(fullPath, FileMode.Append, FileAccess.Write,
                 FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);

@@ -91,6 +91,19 @@ public class LogTests
     }
 
     [Fact]
+    public void AnOversizedFileIsKeptAsTheOldLogAndANewOneBegun()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("game.log");
+        File.WriteAllText(path, new string('x', (int)Log.MaxFileBytes + 1));
+        using var log = new Log { EchoToConsole = false };
+        log.AttachFile(path);
+        log.Info("fresh");
+        Assert.Single(ReadShared(path));
+        Assert.Equal(Log.MaxFileBytes + 1, new FileInfo(path + ".1").Length);
+    }
+
+    [Fact]
     public void AttachingAppendsToAnExistingFile()
     {
         using var folder = new TempFolder();
