@@ -11,13 +11,15 @@ const int MeasuredFrames = 600;
 const double FrameSeconds = 1.0 / 60.0;
 
 Console.WriteLine("Play scene, 9 full rows of bricks of health 9,999 (they outlast the run), N balls bouncing for ever (the floor is solid),");
-Console.WriteLine($"{WarmFrames} warm-up frames, then {MeasuredFrames} frames of 1/60 s; one frame = Runtime.Frame (fixed steps, physics, game code, routines, tweens).");
+Console.WriteLine($"Each size is run twice and the second run reported; {WarmFrames} warm-up frames, then {MeasuredFrames} frames of 1/60 s; one frame = Runtime.Frame (fixed steps, physics, game code, routines, tweens).");
 Console.WriteLine("bare physics = the same world stepped alone, per fixed step (a 1/60 s frame holds 0.83 of them on average).");
 Console.WriteLine();
 Console.WriteLine("    N   frame median   frame p99   alloc B/frame   physics step median   physics p99   frame / physics per frame");
-foreach (int n in new[] { 100, 1000, 5000 }) Run(n);
+// A first pass at every size lets the JIT settle (tiered compilation) and fills the figure cache; the second is reported.
+foreach (int n in new[] { 100, 1000, 5000 }) Run(n, report: false);
+foreach (int n in new[] { 100, 1000, 5000 }) Run(n, report: true);
 
-static void Run(int n)
+static void Run(int n, bool report)
 {
     var dir = Path.Combine(Path.GetTempPath(), "brickfall-bench-" + Guid.NewGuid().ToString("N"));
     using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir, Seed = 3, EchoLog = false, LogToFile = false }) { DrawFrames = false };
@@ -65,7 +67,7 @@ static void Run(int n)
     int inFlight = player.activeBall.Count;
     double fm = Percentile(times, 0.5), fp = Percentile(times, 0.99), sm = Percentile(steps, 0.5), sp = Percentile(steps, 0.99);
     double ratio = fm / (sm * (FrameSeconds / 0.02));
-    Console.WriteLine($"{n,5}   {fm,9:0.000} ms   {fp,7:0.000} ms   {alloc,13}   {sm,16:0.000} ms   {sp,8:0.000} ms   {ratio,10:0.00}   ({inFlight} in flight)");
+    if (report) Console.WriteLine($"{n,5}   {fm,9:0.000} ms   {fp,7:0.000} ms   {alloc,13}   {sm,16:0.000} ms   {sp,8:0.000} ms   {ratio,10:0.00}   ({inFlight} in flight)");
     try { Directory.Delete(dir, true); } catch (IOException) { }
 }
 

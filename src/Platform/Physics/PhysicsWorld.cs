@@ -276,7 +276,7 @@ public sealed class PhysicsWorld
             for (int s = 0; s < shapes.Count; s++)
             {
                 var shape = shapes[s];
-                if (!shape.Enabled || (shape.IsTrigger && !hitTriggers))
+                if (!shape.Enabled || (shape.IsTrigger && !hitTriggers) || !ray.Sees(shape.Layer))
                     continue;
                 var proxy = new ShapeProxy { Shape = shape, Layer = shape.Layer };
                 _rayPoints.Clear();
@@ -295,6 +295,9 @@ public sealed class PhysicsWorld
         public readonly Vector2 Direction;
         private readonly uint _mask;
         public float Best;
+
+        /// <summary>Whether a shape on this layer can be hit at all (checked before its outline is worked out).</summary>
+        public readonly bool Sees(int layer) => (_mask & (1u << layer)) != 0;
         public Vector2 Normal;
         public PhysicsShape? Shape;
 
