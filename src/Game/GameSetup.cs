@@ -56,19 +56,11 @@ public static class GameSetup
     private static void HomeStandIn()
     {
         StandIn("CtrHome", null, setSystem: false);
-        var canvas = RectTransform.Create("Canvas");
-        canvas.GameObject.AddComponent<CanvasScaler>();
-        canvas.GameObject.AddComponent<Canvas>();
-        var play = RectTransform.Create("Button_Play", canvas);
-        play.SizeDelta = new Vector2(520, 180);
-        play.GameObject.AddComponent<Image>().Color = new Color(0.16f, 0.72f, 0.42f);
+        var canvas = UiBuild.Canvas("Canvas", 0);
+        var play = UiBuild.Rect("Button_Play", canvas, UiBuild.Center, Vector2.Zero, new Vector2(520, 180));
+        UiBuild.Image(play, null, new Color(0.16f, 0.72f, 0.42f));
         play.GameObject.AddComponent<Button>().OnClick.AddListener(
             static () => Singleton<PlayManager>.Instance?.LoadScene(Data.scene_play));
-        var label = RectTransform.Create("Text", play);
-        label.Stretch();
-        var text = label.GameObject.AddComponent<Text>();
-        text.Value = "PLAY";
-        text.FontSize = 90;
-        text.RaycastTarget = false;
+        UiBuild.Text(play, "Text", UiBuild.Center, Vector2.Zero, new Vector2(520, 180), 90f, Color.White, "PLAY");
     }
 }

@@ -223,9 +223,7 @@ internal static class PlayScene
 
     private static CtrUI Hud(Runtime rt, Camera camera, GuideLine guide)
     {
-        var root = RectTransform.Create("Canvas HUD");
-        root.GameObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
-        root.GameObject.AddComponent<Canvas>().SortingOrder = 10;
+        var root = UiBuild.Canvas("Canvas HUD", 10);
         var ui = root.GameObject.AddComponent<CtrUI>();
         ui.mainCamera = camera;
 
