@@ -16,8 +16,8 @@ Console.WriteLine("bare physics = the same world stepped alone, per fixed step (
 Console.WriteLine();
 Console.WriteLine("    N   frame median   frame p99   alloc B/frame   physics step median   physics p99   frame / physics per frame");
 // A first pass at every size lets the JIT settle (tiered compilation) and fills the figure cache; the second is reported.
-foreach (int n in new[] { 100, 1000, 5000 }) Run(n, report: false);
-foreach (int n in new[] { 100, 1000, 5000 }) Run(n, report: true);
+foreach (int n in new[] { 100, 1000, 5000, 10000 }) Run(n, report: false);
+foreach (int n in new[] { 100, 1000, 5000, 10000 }) Run(n, report: true);
 
 static void Run(int n, bool report)
 {

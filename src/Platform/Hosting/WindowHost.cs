@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -40,6 +41,7 @@ public sealed class WindowHost : Game
     private string? _requestedShot;
     private bool _quitAfterDraw;
     private bool _exited;
+    private bool _firstFrameLogged;
 
     public WindowHost(RuntimeOptions options, WindowHostOptions? hostOptions = null)
     {
@@ -149,6 +151,24 @@ public sealed class WindowHost : Game
             _exited = true;
             Exit();
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (FramesDrawn != 1 || _firstFrameLogged) return;
+        _firstFrameLogged = true;
+        FirstFrameSeconds = SecondsSinceProcessStart();
+        Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {FirstFrameSeconds:0.000} s after the process started."));
+    }
+
+    /// <summary>Seconds from the process's start (the runtime's own start-up included) to the first frame on screen; 0 until then.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    private static double SecondsSinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
