@@ -104,6 +104,27 @@ public class LogTests
     }
 
     [Fact]
+    public void AFileThatFillsDuringARunIsKeptAsTheOldLogAndTheRunGoesOnInANewOne()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("game.log");
+        File.WriteAllText(path, "earlier run\n");
+        using var log = new Log { EchoToConsole = false };
+        log.AttachFile(path);
+        string filler = new('x', 1000);
+        int lines = (int)(Log.MaxFileBytes / filler.Length) + 100;
+        for (int i = 0; i < lines; i++) log.Info($"{i} {filler}");
+
+        Assert.InRange(new FileInfo(path).Length, 1, Log.MaxFileBytes);
+        Assert.InRange(new FileInfo(path + ".1").Length, Log.MaxFileBytes - 2 * filler.Length, Log.MaxFileBytes);
+        string[] old = ReadShared(path + ".1"), current = ReadShared(path);
+        Assert.Equal("earlier run", old[0]);
+        Assert.Contains($"[INFO] {lines - 1} x", current[^1]);
+        // Not one line lost at the seam.
+        Assert.Equal(lines + 1, old.Length + current.Length);
+    }
+
+    [Fact]
     public void AttachingAppendsToAnExistingFile()
     {
         using var folder = new TempFolder();
