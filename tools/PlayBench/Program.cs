@@ -22,7 +22,7 @@ foreach (int n in new[] { 100, 1000, 5000, 10000 }) Run(n, report: true);
 static void Run(int n, bool report)
 {
     var dir = Path.Combine(Path.GetTempPath(), "brickfall-bench-" + Guid.NewGuid().ToString("N"));
-    using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir, Seed = 3, EchoLog = false, LogToFile = false }) { DrawFrames = false };
+    using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir, Seed = 3, EchoLog = false, LogToFile = false });
     GameSetup.Register(host.Runtime);
     host.Start(Data.scene_play);
     host.RunUntil(() => CtrGame.instance is { isStart: true }, 5);
