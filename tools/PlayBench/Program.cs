@@ -6,16 +6,19 @@ using Brickfall;
 using Platform;
 using Platform.Hosting;
 
-const int WarmFrames = 120;
+const int WarmFrames = 300;
 const int MeasuredFrames = 600;
 const double FrameSeconds = 1.0 / 60.0;
 
-Console.WriteLine("Play scene, 9 full rows of bricks of health 9,999 (they outlast the run), N balls bouncing for ever (the floor is solid),");
+Console.WriteLine("Play scene, 9 full rows of bricks of health 9,999 (topped up between frames, so none breaks), N balls bouncing for ever (the floor is solid),");
 Console.WriteLine($"Each size is run twice and the second run reported; {WarmFrames} warm-up frames, then {MeasuredFrames} frames of 1/60 s; one frame = Runtime.Frame (fixed steps, physics, game code, routines, tweens).");
 Console.WriteLine("bare physics = the same world stepped alone, per fixed step (a 1/60 s frame holds 0.83 of them on average).");
 Console.WriteLine();
-Console.WriteLine("    N   frame median   frame p99   alloc B/frame   physics step median   physics p99   frame / physics per frame");
-// A first pass at every size lets the JIT settle (tiered compilation) and fills the figure cache; the second is reported.
+Console.WriteLine("As in a volley, the aim preview is hidden (the shot hides it). frame/step = frame median over the step median;");
+Console.WriteLine("frame/(steps per frame) weighs the step by the 0.83 steps a frame holds on average; us/ball = frame median per ball.");
+Console.WriteLine("    N   frame median   frame p99   alloc B/frame   physics step median   physics p99   frame/step   frame/(steps per frame)   us/ball");
+// A first pass at every size lets the JIT settle (tiered compilation); the second is reported. The warm-up frames let the
+// lists that grow with the number of contacts (events, routines) reach their size, so what is measured is the steady state.
 foreach (int n in new[] { 100, 1000, 5000, 10000 }) Run(n, report: false);
 foreach (int n in new[] { 100, 1000, 5000, 10000 }) Run(n, report: true);
 
@@ -44,8 +47,13 @@ static void Run(int n, bool report)
     }
     var game = CtrGame.instance!;
     game.isLock = true;
+    player.guideLine?.GuidelineOff();
 
-    for (int i = 0; i < WarmFrames; i++) rt.Frame(FrameSeconds);
+    for (int i = 0; i < WarmFrames; i++)
+    {
+        rt.Frame(FrameSeconds);
+        TopUp();
+    }
     var times = new double[MeasuredFrames];
     long alloc0 = GC.GetAllocatedBytesForCurrentThread();
     for (int i = 0; i < MeasuredFrames; i++)
@@ -53,6 +61,7 @@ static void Run(int n, bool report)
         long t0 = Stopwatch.GetTimestamp();
         rt.Frame(FrameSeconds);
         times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        TopUp();
     }
     long alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / MeasuredFrames;
 
@@ -67,8 +76,18 @@ static void Run(int n, bool report)
     int inFlight = player.activeBall.Count;
     double fm = Percentile(times, 0.5), fp = Percentile(times, 0.99), sm = Percentile(steps, 0.5), sp = Percentile(steps, 0.99);
     double ratio = fm / (sm * (FrameSeconds / 0.02));
-    if (report) Console.WriteLine($"{n,5}   {fm,9:0.000} ms   {fp,7:0.000} ms   {alloc,13}   {sm,16:0.000} ms   {sp,8:0.000} ms   {ratio,10:0.00}   ({inFlight} in flight)");
+    double perBall = fm * 1000.0 / n;
+    if (report) Console.WriteLine($"{n,5}   {fm,9:0.000} ms   {fp,7:0.000} ms   {alloc,13}   {sm,16:0.000} ms   {sp,8:0.000} ms   {fm / sm,10:0.00}   {ratio,23:0.00}   {perBall,7:0.000}   ({inFlight} in flight)");
     try { Directory.Delete(dir, true); } catch (IOException) { }
+}
+
+// Thousands of balls wear a brick down within seconds; topped up between frames, the field stays the same
+// (no brick breaks, no effect is spawned), so every frame measures the same world.
+static void TopUp()
+{
+    foreach (var row in CtrBlock.instance!.blockGroups)
+        foreach (var b in row.blockBases)
+            if (b.blockHealth < 5_000) b.SetData(9_999);
 }
 
 static void FillField()
