@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
@@ -8,8 +9,9 @@ using XVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Platform.Rendering;
 
-/// <summary>Counts of the last frame the backend drew.</summary>
-public readonly record struct DrawStats(int Quads, int TextRuns, int TriangleBatches, int Batches, int TextureSwitches);
+/// <summary>Counts of the last frame the backend drew, and its CPU seconds: laying out and handing over text, and the rest of the submission.</summary>
+public readonly record struct DrawStats(int Quads, int TextRuns, int TriangleBatches, int Batches, int TextureSwitches,
+    double TextSeconds = 0, double SubmitSeconds = 0);
 
 /// <summary>
 /// Replays a <see cref="DrawList"/> through one MonoGame sprite batch. Every sprite is packed into atlas
@@ -46,6 +48,7 @@ public sealed class MonoGameDrawBackend : IDisposable
     private object? _current;
     private bool _began;
     private int _quads, _runs, _triangleBatches, _batches, _switches;
+    private long _textTicks;
 
     public MonoGameDrawBackend(GraphicsDevice device, GraphicsService graphics, Log? log, int pageSize = 2048)
     {
@@ -118,6 +121,8 @@ public sealed class MonoGameDrawBackend : IDisposable
     public void Draw(DrawList list, XRectangle viewport, Color background)
     {
         if (_pages.Count == 0) Initialize();
+        long start = Stopwatch.GetTimestamp();
+        _textTicks = 0;
         _quads = _runs = _triangleBatches = _batches = _switches = 0;
         _current = null;
         _clips.Clear();
@@ -138,14 +143,20 @@ public sealed class MonoGameDrawBackend : IDisposable
             switch (c.Kind)
             {
                 case DrawCommandKind.Quad: DrawQuad(c); break;
-                case DrawCommandKind.Text: DrawText(c); break;
+                case DrawCommandKind.Text:
+                    long textStart = Stopwatch.GetTimestamp();
+                    DrawText(c);
+                    _textTicks += Stopwatch.GetTimestamp() - textStart;
+                    break;
                 case DrawCommandKind.Triangles: i = DrawTriangles(commands, i, vertices, indices); break;
                 case DrawCommandKind.PushClip: PushClip(c.Clip); break;
                 case DrawCommandKind.PopClip: PopClip(); break;
             }
         }
         End();
-        LastFrame = new DrawStats(_quads, _runs, _triangleBatches, _batches, _switches);
+        double text = _textTicks / (double)Stopwatch.Frequency;
+        LastFrame = new DrawStats(_quads, _runs, _triangleBatches, _batches, _switches, text,
+            Stopwatch.GetElapsedTime(start).TotalSeconds - text);
     }
 
     private void DrawQuad(in DrawCommand c)
