@@ -82,6 +82,8 @@ public sealed class WindowHost : Game
     public void Start(string scene)
     {
         Runtime.MakeCurrent();
+        // The sprites decode on worker threads while the scene is built and the window and its device are made.
+        Runtime.Graphics.Sprites.PrefetchPixels();
         Runtime.Scenes.LoadSceneNow(scene);
     }
 

@@ -77,14 +77,17 @@ public sealed class MonoGameDrawBackend : IDisposable
         sprites.Sort(static (a, b) => b.Height.CompareTo(a.Height));
 
         var white = _packer.Pack(WhiteSize, WhiteSize);
+        sprites.RemoveAll(sprite => sprite.BackendData is AtlasEntry own && own.Owner == this);
+        // Decoding the image files is most of the window's start: they are decoded side by side (or were, while the
+        // window opened), then packed one after another in the same order as ever, so the atlas comes out the same.
+        var images = _graphics.Sprites.TakePixels(sprites);
         var decoded = new List<(Sprite Sprite, byte[] Pixels, AtlasSlot Slot)>(sprites.Count);
-        foreach (var sprite in sprites)
+        for (int i = 0; i < sprites.Count; i++)
         {
-            if (sprite.BackendData is AtlasEntry own && own.Owner == this) continue;
-            var pixels = SpritePixels.Load(sprite, out var problem);
-            if (pixels is null)
+            var sprite = sprites[i];
+            if (images[i].Pixels is not { } pixels)
             {
-                Report(sprite, problem);
+                Report(sprite, images[i].Problem);
                 continue;
             }
             decoded.Add((sprite, pixels, _packer.Pack(sprite.Width, sprite.Height)));
@@ -97,12 +100,15 @@ public sealed class MonoGameDrawBackend : IDisposable
             buffers[p] = new byte[w * h * 4];
         }
         FillWhite(buffers[white.Page], _packer.PageDimensions(white.Page).Width, white);
-        foreach (var (sprite, pixels, slot) in decoded)
+        // The packer's padding keeps every image and its one-pixel extrusion apart, so they are copied side by side.
+        Parallel.For(0, decoded.Count, i =>
         {
+            var (sprite, pixels, slot) = decoded[i];
             var (w, h) = _packer.PageDimensions(slot.Page);
             SpritePixels.Blit(buffers[slot.Page], w, h, pixels, sprite.Width, sprite.Height, slot.X, slot.Y, 1);
+        });
+        foreach (var (sprite, _, slot) in decoded)
             sprite.BackendData = new AtlasEntry { Owner = this, Page = slot.Page, Rect = new XRectangle(slot.X, slot.Y, slot.Width, slot.Height) };
-        }
         for (int p = 0; p < buffers.Length; p++)
         {
             var (w, h) = _packer.PageDimensions(p);
