@@ -87,7 +87,12 @@ static void TopUp()
 {
     foreach (var row in CtrBlock.instance!.blockGroups)
         foreach (var b in row.blockBases)
-            if (b.blockHealth < 5_000) b.SetData(9_999);
+            if (b.blockHealth < 5_000)
+            {
+                // Not SetData: that plays the entry animation, whose tweens would be counted as the frame's.
+                b.blockHealth = 9_999;
+                if (b.textHealht is { } text) text.Text = Utility.ChangeThousandsSeparator(9_999);
+            }
 }
 
 static void FillField()
