@@ -24,6 +24,8 @@ public sealed class TrailRenderer : Renderer
     private int[] _indices = new int[32 * 6];
     private int _head;
     private int _count;
+    private Vector3 _newest;
+    private float _oldestTime;
 
     /// <summary>Seconds a point lives.</summary>
     public float Lifetime { get; set; } = 0.5f;
@@ -86,17 +88,27 @@ public sealed class TrailRenderer : Renderer
         base.OnEnable();
     }
 
+    // Runs for every ball every frame: the newest point and the oldest point's time are kept beside the ring, so a
+    // frame that neither records nor drops a point reads nothing else.
     protected override void LateUpdate()
     {
         float now = Time.TimeSinceStart;
-        while (_count > 0 && now - _times[Index(_count - 1)] > Lifetime) _count--;
+        if (_count > 0 && now - _oldestTime > Lifetime) DropOld(now);
         if (!Emitting) return;
         var pos = Transform.Position;
-        if (_count > 0 && Vector3.DistanceSquared(_points[_head], pos) < MinVertexDistance * MinVertexDistance) return;
-        _head = (_head + 1) % _points.Length;
+        if (_count > 0 && Vector3.DistanceSquared(_newest, pos) < MinVertexDistance * MinVertexDistance) return;
+        if (++_head == _points.Length) _head = 0;
         _points[_head] = pos;
         _times[_head] = now;
+        _newest = pos;
         if (_count < _points.Length) _count++;
+        _oldestTime = _times[Index(_count - 1)];
+    }
+
+    private void DropOld(float now)
+    {
+        while (_count > 0 && now - _times[Index(_count - 1)] > Lifetime) _count--;
+        if (_count > 0) _oldestTime = _times[Index(_count - 1)];
     }
 
     public override void Render(DrawList list, RenderContext context)
