@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Microsoft.Data.Sqlite;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -42,6 +43,21 @@ public sealed class WindowHost : Game
     private bool _quitAfterDraw;
     private bool _exited;
     private bool _firstFrameLogged;
+
+    // Opening the preferences database first loads SQLite's native library, the slow part of opening it; loading it
+    // on a worker thread while MonoGame starts SDL takes that off the start. A failure here is left to the real
+    // opening to report.
+    static WindowHost() => _ = Task.Run(static () =>
+    {
+        try
+        {
+            using var warm = new SqliteConnection("Data Source=:memory:");
+            warm.Open();
+        }
+        catch (Exception e) when (e is SqliteException or DllNotFoundException or InvalidOperationException or TypeInitializationException)
+        {
+        }
+    });
 
     public WindowHost(RuntimeOptions options, WindowHostOptions? hostOptions = null)
     {
@@ -193,7 +209,9 @@ public sealed class WindowHost : Game
     private void WaitForFrameSlot()
     {
         int fps = Runtime.Time.TargetFrameRate;
-        if (fps <= 0)
+        // Nothing is paced until the first frame is on screen: MonoGame draws from its second update on, and that
+        // update would otherwise wait out the first frame's slot.
+        if (fps <= 0 || FramesDrawn == 0)
         {
             _nextSlot = 0;
             return;
