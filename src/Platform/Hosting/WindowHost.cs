@@ -98,8 +98,10 @@ public sealed class WindowHost : Game
     public void Start(string scene)
     {
         Runtime.MakeCurrent();
-        // The sprites decode on worker threads while the scene is built and the window and its device are made.
+        // The sprites decode and the audio device opens on worker threads while the scene is built and the window and
+        // its graphics device are made.
         Runtime.Graphics.Sprites.PrefetchPixels();
+        Runtime.Audio.BeginOpening();
         Runtime.Scenes.LoadSceneNow(scene);
     }
 
