@@ -6,6 +6,7 @@ namespace Platform;
 public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new();
+    private List<Behaviour>? _contactReceivers;
     private bool _activeSelf = true;
 
     /// <summary>Creates an object in the active scene of the current runtime.</summary>
@@ -51,6 +52,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Set while the object has never been active since creation (its components have not awoken).</summary>
     internal IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The behaviours (in component order) that define a collision or trigger hook: what a contact is told to.</summary>
+    internal IReadOnlyList<Behaviour> ContactReceivers => (IReadOnlyList<Behaviour>?)_contactReceivers ?? Array.Empty<Behaviour>();
+
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>Activates or deactivates; hooks of the affected subtree run at once.</summary>
@@ -71,10 +75,16 @@ public sealed class GameObject : EngineObject
         c.Attach(this);
         _components.Add(c);
         Runtime.Objects.OnComponentAdded(c);
+        // A ball's contact is told to its one receiver, not walked past its body, collider, sprite and trail.
+        if (c is Behaviour b && (b.Hooks & HookMask.Contacts) != 0) (_contactReceivers ??= new()).Add(b);
         return c;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        if (c is Behaviour b) _contactReceivers?.Remove(b);
+    }
 
     public T? GetComponent<T>() where T : class
     {

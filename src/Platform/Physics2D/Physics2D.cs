@@ -167,10 +167,11 @@ public sealed class Physics2D : IContactListener
         if (receiver.IsDestroyed) return;
         var go = receiver.GameObject;
         if (go.IsDestroyed) return;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
+        var receivers = go.ContactReceivers;
+        for (int i = 0; i < receivers.Count; i++)
         {
-            if (comps[i] is not Behaviour beh || (beh.Hooks & hook) == 0 || beh.IsDestroyed) continue;
+            var beh = receivers[i];
+            if ((beh.Hooks & hook) == 0 || beh.IsDestroyed) continue;
             try
             {
                 switch (hook)
