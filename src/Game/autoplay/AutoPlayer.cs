@@ -50,6 +50,7 @@ public sealed class AutoPlayer : Behaviour
         var pm = Singleton<PlayManager>.Instance;
         if (pm is null || pm.isLoadScene) return;
         if (_wait > 0) { _wait--; return; }
+        if (DismissPrompt()) return;
         switch (Runtime.Scenes.ActiveSceneName)
         {
             case Data.scene_play:
@@ -113,6 +114,22 @@ public sealed class AutoPlayer : Behaviour
         Tap(button);
         _step = Step.RocketArmed;
         _wait = 2;
+        return true;
+    }
+
+    /// <summary>A rating or update prompt covers the screen: answer it "later", as a player who came to play would.</summary>
+    private bool DismissPrompt()
+    {
+        var ads = AdsManager.Instance;
+        return ads is not null && (Dismiss(ads.FlatRating) || Dismiss(ads.NonFlatRating) || Dismiss(ads.FlatUpdate) || Dismiss(ads.NonFlatUpdate));
+    }
+
+    private bool Dismiss(GameObject? prompt)
+    {
+        if (prompt is null || !prompt.ActiveInHierarchy) return false;
+        var later = prompt.GetComponent<StoreRating>()?.NoThanksTxt ?? prompt.GetComponent<UpdateController>()?.UpdateLater_Text;
+        if (later?.Transform.Parent is RectTransform button) Tap(button);
+        _wait = SettleFrames;
         return true;
     }
 
