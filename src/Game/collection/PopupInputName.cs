@@ -22,37 +22,19 @@ public sealed class PopupInputName : PopupBase
         Move(RaisedY);
     }
 
-    public void ValueChanged() => CleanField();
+    public void ValueChanged() => NickNameRule.Clean(textNickInput);
 
     public void EndEditing()
     {
-        CleanField();
+        NickNameRule.Clean(textNickInput);
         Move(0f);
     }
 
     public void ClickOK()
     {
-        var field = textNickInput;
-        if (field is null) return;
-        CleanField();
-        var ui = Singleton<PlayManager>.Instance?.commonUI;
-        if (field.Text.Length < NickNameRule.MinLength)
-        {
-            ui?.SetToast(NickNameRule.ShortToast, 1.5f);
-            return;
-        }
-        GameData.NickName = field.Text;
-        ui?.SetToast(NickNameRule.SuccessToast, 1.5f);
+        if (!NickNameRule.Confirm(textNickInput)) return;
         if (Singleton<PlayManager>.Instance?.currentBase is CtrHome home) home.SetMyInfoMyPage();
         Close();
-    }
-
-    private void CleanField()
-    {
-        if (textNickInput is not { } field) return;
-        var clean = NickNameRule.Filter(field.Text);
-        if (clean.Length > NickNameRule.MaxLength) clean = clean[..NickNameRule.MaxLength];
-        if (clean != field.Text) field.SetTextWithoutNotify(clean);
     }
 
     private void Move(float y)

@@ -41,6 +41,12 @@ public static class HomeScene
 
         ctr.panelStart = StartPanelScene.Build(canvas);
         SettingsSheetScene.Build(canvas, ctr);
+
+        // The home panels, one line each; a panel not built here leaves its door hidden.
+        ctr.panelMyPage = MyPagePanelScene.Build(canvas);
+
+        // The purchase popup goes last so that it sits above every panel that uses it.
+        ctr._PopupBuy = PopupBuyScene.Build(canvas);
     }
 
     private static MyInfo Banner(RectTransform home, CtrHome ctr)
