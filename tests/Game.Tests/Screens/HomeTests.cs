@@ -41,6 +41,16 @@ public class HomeTests
     }
 
     [Fact]
+    public void TheBannerShowsTheLevelAndTheExperienceWithinIt()
+    {
+        using var rig = new HomeRig(store: p => { p.SetInt("PlayerLevel", 3); p.SetFloat("PlayerExp", 7501.5f); });
+        var info = rig.Home._MyInfo!;
+        Assert.Equal("3", info.textLv!.Value);
+        Assert.Equal(0.5f, info.slider!.Value, 3);
+        Assert.Equal(1f, info.canvasGroup!.Alpha, 3);
+    }
+
+    [Fact]
     public void MissingPanelsHideTheirButtons()
     {
         using var rig = new HomeRig();
@@ -69,7 +79,7 @@ public class HomeTests
         Assert.Equal(ctr.posOpenY, ctr.panelSetting!.AnchoredPosition.Y, 2);
         Assert.Equal(0.9f, ctr.canvasGroupHome!.Transform.LocalScale.X, 3);
         Assert.Equal(0.5f, counterGroup.Alpha, 3);
-        Assert.Equal(1f, ctr.settingDim!.Alpha, 3);
+        Assert.Equal(ctr.settingDimAlpha, ctr.settingDim!.Alpha, 3);
         Assert.False(ctr.settingObjHaptic!.ActiveSelf);
 
         ctr.Click_Settings();
