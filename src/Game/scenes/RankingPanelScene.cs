@@ -29,8 +29,8 @@ internal static class RankingLayout
     public const float RowFont = 46f;
     public static readonly Vector2 CloseButton = new(110f, -150f);
     public static readonly Color Backdrop = new(0.06f, 0.07f, 0.17f, 0.97f);
-    public static readonly Color RowTint = new(0.55f, 0.6f, 1f, 0.55f);
-    public static readonly Color OwnTint = new(1f, 0.75f, 0.3f, 0.9f);
+    public static readonly Color RowTint = new(0.16f, 0.19f, 0.42f, 0.92f);
+    public static readonly Color OwnTint = new(0.62f, 0.4f, 0.08f, 0.95f);
     public static readonly Color Gold = new(1f, 0.85f, 0.35f);
     public static readonly Color Soft = new(0.75f, 0.78f, 0.95f);
 }
@@ -116,7 +116,7 @@ internal static class RankingPanelScene
     {
         var row = RectTransform.Create("RankingList");
         row.SizeDelta = new Vector2(RankingLayout.ListWidth, RankingLayout.RowHeight);
-        UiBuild.Image(row, "panel_inset", tint).RaycastTarget = false;
+        UiBuild.Image(row, "rounded_rect", tint).RaycastTarget = false;
         var list = row.GameObject.AddComponent<RankingList>();
         var left = new Vector2(0f, 0.5f);
         var right = new Vector2(1f, 0.5f);

@@ -183,4 +183,28 @@ public sealed class RankingTests
         board.Game.Host.StepSeconds(0.3);
         Assert.False(board.Panel.canvasGroupLoading.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_home_rank_door_opens_the_board_filled_from_the_shipped_file_and_back_closes_it()
+    {
+        using var game = new GameHost().Start(Data.scene_home);
+        game.Host.Step(2);
+        var home = game.Runtime.FindObjectOfType<CtrHome>()!;
+        var panel = home.panelRanking!;
+        Assert.True(home.buttonRanking!.ActiveSelf);
+        Assert.Equal(PanelRanking.RowCount, panel.rankingLists.Count);
+        Assert.False(panel.GameObject.ActiveSelf);
+
+        home.Click_Ranking();
+        game.Host.StepSeconds(1);
+        Assert.True(panel.isOpen && panel.GameObject.ActiveSelf && panel.content!.GameObject.ActiveSelf);
+        Assert.Equal(100, panel.rankingLists.Count(r => r.GameObject.ActiveSelf));
+        Assert.True(panel.myRankingList!.GameObject.ActiveSelf);
+        Assert.Equal(1f, panel.canvasGroup!.Alpha, 2);
+
+        game.Host.Back();
+        game.Host.StepSeconds(1);
+        Assert.False(panel.isOpen);
+        Assert.True(home.canvasGroupHome!.GameObject.ActiveSelf);
+    }
 }
