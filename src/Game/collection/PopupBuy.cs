@@ -28,6 +28,9 @@ public sealed class PopupBuy : Behaviour
     public CanvasGroup? canvasGroup;
     public Button? buttonOK;
 
+    /// <summary>The home screen's purchase popup, found even while it is hidden; null outside home.</summary>
+    public static PopupBuy? OfHome() => Runtime.Current.FindObjectOfType<PopupBuy>(includeInactive: true);
+
     /// <summary>True while the popup is shown.</summary>
     public bool IsOpen => GameObject.ActiveSelf;
 
