@@ -7,10 +7,6 @@ namespace Brickfall;
 /// <summary>Where the shop's parts sit, in reference-canvas units (1080 × 1920), measured from the top.</summary>
 internal static class ShopLayout
 {
-    public static readonly Vector2 ClosePosition = new(90f, -240f);
-    public static readonly Vector2 CloseSize = new(110f, 110f);
-    public const float TitleY = -240f;
-    public const float TitleFont = 96f;
     public const float SectionFont = 50f;
 
     public const float FreeY = -440f;
@@ -33,7 +29,6 @@ internal static class ShopLayout
     /// <summary>Store prices shown on the gem packs; they are granted without payment on the desktop.</summary>
     public static readonly string[] GemPrices = ["$0.99", "$1.99", "$3.99", "$7.99", "$19.99", "$39.99"];
 
-    public static readonly Color Backdrop = new(0.06f, 0.07f, 0.17f, 0.97f);
     public static readonly Color Card = new(1f, 1f, 1f, 0.92f);
     public static readonly Color Soft = new(0.75f, 0.78f, 0.95f);
     public static readonly Color Gold = new(1f, 0.85f, 0.35f);
@@ -45,15 +40,8 @@ public static class ShopPanelScene
 {
     public static PanelShop Build(RectTransform parent)
     {
-        var root = UiBuild.Stretch("PanelShop", parent);
-        var shop = root.GameObject.AddComponent<PanelShop>();
-        shop.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        UiBuild.Image(root, null, ShopLayout.Backdrop);
-
-        UiBuild.Text(root, "Title", UiBuild.Top, new Vector2(0f, ShopLayout.TitleY), new Vector2(600f, 130f), ShopLayout.TitleFont, Color.White, "SHOP");
-        var close = UiBuild.Rect("Button Close", root, new Vector2(0f, 1f), ShopLayout.ClosePosition, ShopLayout.CloseSize);
-        UiBuild.Image(close, "arrow_left");
-        close.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(shop.Close);
+        var shop = PanelScaffold.Build<PanelShop>(parent, "PanelShop", "SHOP");
+        var root = (RectTransform)shop.Transform;
 
         shop.freeList[0] = FreeButton(root, "Free Gem", -ShopLayout.FreeX, "gem", shop.freeGemValue, ShopLayout.GemBlue, () => shop.Click_Free(0));
         shop.freeList[1] = FreeButton(root, "Free Coin", ShopLayout.FreeX, "coin", shop.freeCoinValue, ShopLayout.Gold, () => shop.Click_Free(1));
@@ -91,8 +79,7 @@ public static class ShopPanelScene
             shop.textCoinCost[i] = UiBuild.Text(face, "Cost", UiBuild.Center, new Vector2(30f, 4f), new Vector2(150f, 80f), 50f, Color.White, "0");
         }
 
-        shop.UIReset();
-        root.GameObject.SetActive(false);
+        PanelScaffold.Hide(shop);
         return shop;
     }
 

@@ -76,15 +76,13 @@ public class ShopTests
         using var rig = new HomeRig(ads: true);
         rig.OpenShop();
         rig.Tap(rig.Shop.freeList[type]!);
-        rig.Ads!.Step(3);
-        rig.Ads.Close();
+        rig.WatchAd();
         rig.Step(2);
         Assert.Equal((gems, coins), (GameData.Gem, GameData.Coin));
         Assert.All(rig.Shop.freeList, g => Assert.True(g!.Interactable && g.Alpha == 1f));
 
         rig.Tap(rig.Shop.freeList[type]!);
-        rig.Ads.Step(3);
-        rig.Ads.Close();
+        rig.WatchAd();
         Assert.Equal((2 * gems, 2 * coins), (GameData.Gem, GameData.Coin));
     }
 
@@ -94,8 +92,7 @@ public class ShopTests
         using var rig = new HomeRig(ads: true);
         rig.OpenShop();
         rig.Tap(rig.Shop.freeList[1]!);
-        rig.Ads!.Step(3);
-        rig.Ads.Close(afterSeconds: 0.3);
+        rig.WatchAd(seconds: 0.3);
         rig.Step(2);
         Assert.Equal((0, 0), (GameData.Gem, GameData.Coin));
     }
