@@ -9,9 +9,9 @@ public class BallSkinTests
 {
     private static string AdsText(int left) => $"FREE\n<color=#ffffff><size=20>{left}/3</size></color>";
 
-    private static PanelBallSkinList Row(HomeRig rig, int id) => rig.Skins.panelBallLists[id];
+    private static PanelBallSkinList Row(ShopRig rig, int id) => rig.Skins.panelBallLists[id];
 
-    private static void AssertOneSelected(HomeRig rig, int id)
+    private static void AssertOneSelected(ShopRig rig, int id)
     {
         Assert.Equal(rig.Skins.ballDatas.Count, rig.Skins.panelBallLists.Count);
         Assert.Single(rig.Skins.panelBallLists, r => r.selected!.ActiveSelf);
@@ -22,7 +22,7 @@ public class BallSkinTests
     [Fact]
     public void AFreshInstallHasTheFirstSkinSelectedAndEveryOtherPricedOrAtThreeAdvertisements()
     {
-        using var rig = new HomeRig();
+        using var rig = new ShopRig();
         rig.OpenSkins();
         Assert.Equal(24, rig.Skins.panelBallLists.Count);
         AssertOneSelected(rig, 0);
@@ -57,7 +57,7 @@ public class BallSkinTests
     [Fact]
     public void OpeningTwiceShowsEachSkinOnceWithTheStoredSkinSelected()
     {
-        using var rig = new HomeRig();
+        using var rig = new ShopRig();
         rig.OpenSkins();
         rig.Skins.Close();
         rig.Step(0.5);
@@ -81,7 +81,7 @@ public class BallSkinTests
     [InlineData(99)]
     public void AStoredSkinNumberOutsideTheListSelectsTheFirstSkin(int stored)
     {
-        using var rig = new HomeRig();
+        using var rig = new ShopRig();
         GameData.SelectBallNum = stored;
         rig.OpenSkins();
         AssertOneSelected(rig, 0);
@@ -93,7 +93,7 @@ public class BallSkinTests
     [InlineData(1, 0, 150)]
     public void ASkinCostingExactlyWhatIsStoredIsBoughtButNotSelected(int id, int gems, int coins)
     {
-        using var rig = new HomeRig();
+        using var rig = new ShopRig();
         GameData.Gem = gems;
         GameData.Coin = coins;
         rig.OpenSkins();
@@ -122,7 +122,7 @@ public class BallSkinTests
     [InlineData(1, "Not enough coin.")]
     public void ASkinOneShortOfItsPriceIsRefusedWithNothingArmed(int id, string toast)
     {
-        using var rig = new HomeRig();
+        using var rig = new ShopRig();
         rig.OpenSkins();
         var row = Row(rig, id);
         if (row.ballSkinData!.costType == CostType.Gem) GameData.Gem = row.ballSkinData.cost - 1;
@@ -138,7 +138,7 @@ public class BallSkinTests
     [Fact]
     public void TwoAdvertisementsSurviveLeavingHomeAndTheThirdUnlocks()
     {
-        using var rig = new HomeRig(ads: true);
+        using var rig = new ShopRig(ads: true);
         const int ocean = 3;
         rig.OpenSkins();
         Assert.Equal(CostType.Ads, Row(rig, ocean).ballSkinData!.costType);
@@ -166,7 +166,7 @@ public class BallSkinTests
     [Fact]
     public void TheSelectedSkinIsTheBallTheShooterFiresNextGameWithItsOwnTrail()
     {
-        using var rig = new HomeRig();
+        using var rig = new ShopRig();
         const int candy = 5;
         GameData.Gem = 100;
         rig.OpenSkins();

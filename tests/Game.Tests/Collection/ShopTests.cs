@@ -7,14 +7,14 @@ namespace Game.Tests.Collection;
 [Collection("Game")]
 public class ShopTests
 {
-    private static Button CoinPack(HomeRig rig, int id) => rig.Shop.textCoinCost[id]!.Transform.Parent!.GetComponent<Button>()!;
+    private static Button CoinPack(ShopRig rig, int id) => rig.Shop.textCoinCost[id]!.Transform.Parent!.GetComponent<Button>()!;
 
     [Theory]
     [InlineData(20, true)]
     [InlineData(19, false)]
     public void TheFirstCoinPackCostsExactlyTwentyGems(int gems, bool bought)
     {
-        using var rig = new HomeRig();
+        using var rig = new ShopRig();
         GameData.Gem = gems;
         rig.OpenShop();
         Assert.Equal("20", rig.Shop.textCoinCost[0]!.Value);
@@ -40,7 +40,7 @@ public class ShopTests
     [Fact]
     public void CancellingAPackAndBuyingAnotherCompletesOnlyTheSecond()
     {
-        using var rig = new HomeRig();
+        using var rig = new ShopRig();
         GameData.Gem = 200;
         rig.OpenShop();
         rig.Tap(CoinPack(rig, 0));
@@ -57,7 +57,7 @@ public class ShopTests
     [InlineData(5, 2000)]
     public void AGemPackIsGrantedFromItsOwnCard(int id, int gems)
     {
-        using var rig = new HomeRig();
+        using var rig = new ShopRig();
         rig.OpenShop();
         Assert.Equal(gems == 2000 ? "2,000" : "30", rig.Shop.textGemValue[id]!.Value);
         var price = rig.Shop.listTransformGem[id]!.Parent!.Find("Button Price")!.GetComponent<Button>()!;
@@ -73,7 +73,7 @@ public class ShopTests
     [InlineData(0, 3, 0)]
     public void AWatchedAdvertisementGrantsTheFreeRewardAndLeavesTheButtonsOn(int type, int gems, int coins)
     {
-        using var rig = new HomeRig(ads: true);
+        using var rig = new ShopRig(ads: true);
         rig.OpenShop();
         rig.Tap(rig.Shop.freeList[type]!);
         rig.WatchAd();
@@ -89,7 +89,7 @@ public class ShopTests
     [Fact]
     public void AnAdvertisementClosedEarlyGrantsNothing()
     {
-        using var rig = new HomeRig(ads: true);
+        using var rig = new ShopRig(ads: true);
         rig.OpenShop();
         rig.Tap(rig.Shop.freeList[1]!);
         rig.WatchAd(seconds: 0.3);
@@ -100,7 +100,7 @@ public class ShopTests
     [Fact]
     public void WithoutAReadyAdvertisementTheFreeButtonsAreDimmedAndIgnoreTouches()
     {
-        using var rig = new HomeRig(ads: true);
+        using var rig = new ShopRig(ads: true);
         Singleton<ADManager>.Instance!.IsReady = false;
         rig.OpenShop();
         Assert.All(rig.Shop.freeList, g => Assert.True(!g!.Interactable && g.Alpha == 0.5f));
