@@ -43,8 +43,8 @@ public static class ShopPanelScene
         var shop = PanelScaffold.Build<PanelShop>(parent, "PanelShop", "SHOP");
         var root = (RectTransform)shop.Transform;
 
-        shop.freeList[0] = FreeButton(root, "Free Gem", -ShopLayout.FreeX, "gem", shop.freeGemValue, ShopLayout.GemBlue, () => shop.Click_Free(0));
-        shop.freeList[1] = FreeButton(root, "Free Coin", ShopLayout.FreeX, "coin", shop.freeCoinValue, ShopLayout.Gold, () => shop.Click_Free(1));
+        shop.freeList[0] = FreeButton(root, "Free Gem", -ShopLayout.FreeX, "gem", shop.freeGemValue, () => shop.Click_Free(0));
+        shop.freeList[1] = FreeButton(root, "Free Coin", ShopLayout.FreeX, "coin", shop.freeCoinValue, () => shop.Click_Free(1));
 
         Section(root, "Gems Title", ShopLayout.GemTitleY, "GEMS");
         int gems = shop.buyGemValue.Length;
@@ -83,15 +83,15 @@ public static class ShopPanelScene
         return shop;
     }
 
-    private static CanvasGroup FreeButton(RectTransform parent, string name, float x, string icon, int value, Color tint, Action click)
+    private static CanvasGroup FreeButton(RectTransform parent, string name, float x, string icon, int value, Action click)
     {
         var r = UiBuild.Rect(name, parent, UiBuild.Top, new Vector2(x, ShopLayout.FreeY), ShopLayout.FreeSize);
-        UiBuild.Image(r, "button_yellow");
+        UiBuild.Image(r, "button_blue");
         var group = r.GameObject.AddComponent<CanvasGroup>();
         r.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(click);
         UiBuild.Image(UiBuild.Rect("Icon", r, new Vector2(0f, 0.5f), new Vector2(90f, 8f), new Vector2(110f, 110f)), icon).RaycastTarget = false;
-        UiBuild.Text(r, "Free", UiBuild.Center, new Vector2(40f, 40f), new Vector2(260f, 70f), 56f, Color.White, "FREE");
-        UiBuild.Text(r, "Value", UiBuild.Center, new Vector2(40f, -30f), new Vector2(260f, 70f), 56f, tint, "+" + Utility.ChangeThousandsSeparator(value));
+        UiBuild.Text(r, "Free", UiBuild.Center, new Vector2(40f, 40f), new Vector2(260f, 70f), 56f, ShopLayout.Gold, "FREE");
+        UiBuild.Text(r, "Value", UiBuild.Center, new Vector2(40f, -30f), new Vector2(260f, 70f), 60f, Color.White, "+" + Utility.ChangeThousandsSeparator(value));
         UiBuild.Image(UiBuild.Rect("Ad", r, new Vector2(1f, 1f), new Vector2(-40f, -30f), new Vector2(72f, 60f)), "ad_badge").RaycastTarget = false;
         return group;
     }
