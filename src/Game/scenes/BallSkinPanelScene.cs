@@ -9,7 +9,8 @@ namespace Brickfall;
 internal static class BallSkinLayout
 {
     public const float ListTop = -330f;
-    public const float ListBottom = 40f;
+    // Room at the bottom for the banner advertisement, so the last skins can be scrolled clear of it.
+    public const float ListBottom = 180f;
     public const float ListSide = 40f;
     public const float RowSpacing = 16f;
     public const float RowHeight = 220f;
