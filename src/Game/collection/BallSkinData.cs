@@ -10,8 +10,6 @@ public sealed class BallSkinData
     /// <summary>Price in coins or gems; unused for advertisement and default skins.</summary>
     public int cost;
 
-    public BallSkinData() { }
-
     public BallSkinData(string ballName, CostType costType, int cost = 0)
     {
         this.ballName = ballName;
