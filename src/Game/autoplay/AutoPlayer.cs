@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Platform;
+using Platform.Consent;
 using Platform.Rendering;
 using Platform.UI;
 
@@ -117,9 +118,22 @@ public sealed class AutoPlayer : Behaviour
         return true;
     }
 
-    /// <summary>A rating or update prompt covers the screen: answer it "later", as a player who came to play would.</summary>
+    /// <summary>
+    /// A consent form, rating or update prompt covers the screen: refuse, or answer "later", as a player who came
+    /// to play would.
+    /// </summary>
     private bool DismissPrompt()
     {
+        var consent = ConsentService.For(Runtime).Form;
+        if (consent.IsShowing)
+        {
+            var refuse = consent.RefuseRect(new Vector2(Runtime.App.ScreenWidth, Runtime.App.ScreenHeight));
+            var at = new Vector2(refuse.X + refuse.Width / 2f, refuse.Y + refuse.Height / 2f);
+            Runtime.Input.PointerDown(at);
+            Runtime.Input.PointerUp(at);
+            _wait = SettleFrames;
+            return true;
+        }
         var ads = AdsManager.Instance;
         return ads is not null && (Dismiss(ads.FlatRating) || Dismiss(ads.NonFlatRating) || Dismiss(ads.FlatUpdate) || Dismiss(ads.NonFlatUpdate));
     }

@@ -204,9 +204,12 @@ public sealed class PromptPopupTests
     }
 
     [Fact]
-    public void The_bot_answers_the_rating_prompt_of_its_third_game_with_later_and_plays_on()
+    public void The_bot_refuses_a_required_consent_answers_the_rating_prompt_of_its_third_game_with_later_and_plays_on()
     {
-        using var game = new GameHost(1);
+        var dataDir = Path.Combine(Path.GetTempPath(), "brickfall-bot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, Platform.Services.ServiceSettings.FileName), """{"consent": "required"}""");
+        using var game = new GameHost(1, dataDir);
         Platform.Ads.AdNetworks.For(game.Runtime).AutoClose = true;
         game.Start(Data.scene_splash);
         var lines = new List<string>();
@@ -228,6 +231,7 @@ public sealed class PromptPopupTests
         Assert.True(prompted);
         Assert.Equal(0, game.Runtime.Prefs.GetInt("StoreReviewInt"));
         Assert.Equal(0, game.Runtime.Prefs.GetInt("ReviewPopInt"));
+        Assert.Contains(game.Runtime.Log.Recent, e => e.Message == GoogleGDPR.NoConsentText);
         Assert.Equal(0, game.Runtime.Log.ErrorCount);
     }
 }
