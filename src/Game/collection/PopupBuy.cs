@@ -28,6 +28,9 @@ public sealed class PopupBuy : Behaviour
     public CanvasGroup? canvasGroup;
     public Button? buttonOK;
 
+    /// <summary>The home screen's purchase popup, reached through the home controller; null outside home.</summary>
+    public static PopupBuy? OfHome() => (Singleton<PlayManager>.Instance?.currentBase as CtrHome)?._PopupBuy;
+
     /// <summary>True while the popup is shown.</summary>
     public bool IsOpen => GameObject.ActiveSelf;
 

@@ -45,6 +45,8 @@ public static class HomeScene
 
         // The home panels, one line each; a panel not built here leaves its door hidden.
         ctr.panelMyPage = MyPagePanelScene.Build(canvas);
+        ctr.panelShop = ShopPanelScene.Build(canvas);
+        ctr.panelBallSkin = BallSkinPanelScene.Build(canvas);
 
         // The purchase popup goes last so that it sits above every panel that uses it.
         ctr._PopupBuy = PopupBuyScene.Build(canvas);

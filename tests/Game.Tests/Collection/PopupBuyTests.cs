@@ -7,24 +7,19 @@ namespace Game.Tests.Collection;
 [Collection("Game")]
 public class PopupBuyTests
 {
+    /// <summary>The home screen's own popup, closed, with its two buttons.</summary>
     private sealed class Rig : IDisposable
     {
-        public Rig()
-        {
-            Game = new GameHost().Start(Data.scene_home);
-            Assert.NotNull(Singleton<PlayManager>.Instance);
-            Game.Host.Step();
-            var canvas = UiBuild.Canvas("Canvas Test", 0);
-            Popup = PopupBuyScene.Build(canvas);
-            Game.Host.Step();
-        }
+        private readonly ShopRig _home = new();
 
-        public GameHost Game { get; }
-        public PopupBuy Popup { get; }
+        public GameHost Game => _home.Game;
+        public PopupBuy Popup => _home.Popup;
         public RectTransform Ok => (RectTransform)Popup.buttonOK!.Transform;
-        public RectTransform Cancel => (RectTransform)Game.Host.Find("Button Cancel")!.Transform;
+        public RectTransform Cancel => (RectTransform)Popup.popup!.Find("Button Cancel")!;
 
-        public void Dispose() => Game.Dispose();
+        public void Tap(RectTransform element) => _home.Tap(element);
+
+        public void Dispose() => _home.Dispose();
     }
 
     [Fact]
@@ -38,14 +33,14 @@ public class PopupBuyTests
         Assert.Equal(1f, rig.Popup.canvasGroup!.Alpha, 3);
         Assert.Equal(1f, rig.Popup.popup!.LocalScale.X, 3);
 
-        rig.Game.Host.Tap(rig.Ok);
+        rig.Tap(rig.Ok);
         Assert.Equal(new[] { false }, seen);
         Assert.False(rig.Popup.IsOpen);
         Assert.Equal(1, rig.Popup.buttonOK.OnClick.ListenerCount);
 
         rig.Popup.SetCoin(1, 400);
         rig.Game.Host.StepSeconds(0.3);
-        rig.Game.Host.Tap(rig.Ok);
+        rig.Tap(rig.Ok);
         Assert.Single(seen);
     }
 
@@ -57,13 +52,13 @@ public class PopupBuyTests
         rig.Popup.buttonOK!.OnClick.AddListener(() => done.Add("first"));
         rig.Popup.SetCoin(0, 150);
         rig.Game.Host.StepSeconds(0.3);
-        rig.Game.Host.Tap(rig.Cancel);
+        rig.Tap(rig.Cancel);
         Assert.False(rig.Popup.IsOpen);
 
         rig.Popup.buttonOK.OnClick.AddListener(() => done.Add("second"));
         rig.Popup.SetCoin(2, 1200);
         rig.Game.Host.StepSeconds(0.3);
-        rig.Game.Host.Tap(rig.Ok);
+        rig.Tap(rig.Ok);
         Assert.Equal(new[] { "second" }, done);
     }
 
