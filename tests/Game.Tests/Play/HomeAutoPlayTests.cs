@@ -40,6 +40,39 @@ public class HomeAutoPlayTests
         Assert.Equal(0, g.Runtime.Log.ErrorCount);
     }
 
+    [Fact]
+    public void TheCommandLineBotInAFreshFolderStoresAValidNicknameAndReportsTwoGames()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brickfall-cli-" + Guid.NewGuid().ToString("N"));
+        var output = new StringWriter();
+        var console = Console.Out;
+        int code;
+        try
+        {
+            Console.SetOut(output);
+            code = Program.Main(["--headless", "--autoplay", "--games", "2", "--seed", "1", "--data-dir", dir]);
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+        try
+        {
+            Assert.Equal(0, code);
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(2, lines.Length);
+            Assert.All(lines, l => Assert.StartsWith("{\"game\":", l));
+            using var store = new Platform.Storage.PrefsStore(dir, new Platform.Diagnostics.Log { EchoToConsole = false });
+            var name = store.GetString("NickName", "");
+            Assert.InRange(name.Length, NickNameRule.MinLength, NickNameRule.MaxLength);
+            Assert.Equal(NickNameRule.Filter(name), name);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 40)]

@@ -28,6 +28,18 @@ public class HomeTests
     }
 
     [Fact]
+    public void TheCounterReadsTheStoreWheneverItComesIntoView()
+    {
+        using var rig = new HomeRig();
+        rig.Counter.Hide();
+        rig.Runtime.Prefs.SetInt("Coin", 77);
+        rig.Runtime.Prefs.SetInt("Gem", 5);
+        rig.Counter.Show();
+        Assert.Equal("77", rig.Counter.textCoin!.Value);
+        Assert.Equal("5", rig.Counter.textGem!.Value);
+    }
+
+    [Fact]
     public void TheHomeGroupShowsAfterAFrameWhenANicknameIsStored()
     {
         using var rig = new HomeRig();
@@ -82,7 +94,8 @@ public class HomeTests
         Assert.Equal(ctr.settingDimAlpha, ctr.settingDim!.Alpha, 3);
         Assert.False(ctr.settingObjHaptic!.ActiveSelf);
 
-        ctr.Click_Settings();
+        // A press outside the sheet lands on the blocker, which closes the sheet.
+        rig.Tap(ctr.lockScreen.GetComponent<Platform.UI.Button>()!);
         Assert.False(ctr.lockScreen.ActiveSelf);
         rig.Step(0.4);
         Assert.False(ctr.isOpenSetting);
