@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
@@ -25,13 +26,13 @@ public sealed class RankingList : Behaviour
         bool medalled = score > 0 && rank is >= 1 and <= 3 && medal[rank - 1] is not null;
         textRank?.GameObject.SetActive(!medalled);
         if (medalled) medal[rank - 1]!.GameObject.SetActive(true);
-        else if (textRank is not null) textRank.Value = rank != 0 && score != 0 ? rank.ToString(System.Globalization.CultureInfo.InvariantCulture) : NoValue;
+        else if (textRank is not null) textRank.Value = rank != 0 && score != 0 ? rank.ToString(CultureInfo.InvariantCulture) : NoValue;
 
         if (imageFlag is not null) imageFlag.Sprite = flag ?? panelRanking?.GetLangFlag(PanelRanking.DefaultFlag);
         if (textName is not null) textName.Value = name;
         bool scored = score != 0;
         if (textScore is not null) textScore.Value = scored ? Utility.ChangeThousandsSeparator(score) : NoValue;
-        if (textTurn is not null) textTurn.Value = scored ? turn.ToString(System.Globalization.CultureInfo.InvariantCulture) : NoValue;
+        if (textTurn is not null) textTurn.Value = scored ? turn.ToString(CultureInfo.InvariantCulture) : NoValue;
         GameObject.SetActive(true);
     }
 }

@@ -21,7 +21,7 @@ public sealed record PushMessage(string From, string Body);
 /// <summary>
 /// The stand-in for the push-messaging service. Its dependency check and every event arrive on a worker
 /// thread, never on the game's main thread, as the real client's do. Once a token handler is attached and the
-/// service is available, a fresh registration token is issued.
+/// service is available, it is handed the device's registration token.
 /// </summary>
 public sealed class PushService
 {
@@ -30,6 +30,7 @@ public sealed class PushService
     private readonly List<Task> _pending = new();
     private Action<PushToken>? _tokenReceived;
     private Action<PushMessage>? _messageReceived;
+    private PushToken? _token;
     private int _appInstances;
 
     private PushService(Runtime runtime)
@@ -66,10 +67,20 @@ public sealed class PushService
         add
         {
             lock (_gate) _tokenReceived += value;
-            if (value is not null && Status == DependencyStatus.Available)
-                Track(Task.Run(() => value(new PushToken(Convert.ToHexString(RandomNumberGenerator.GetBytes(32))))));
+            if (value is null || Status != DependencyStatus.Available) return;
+            var token = Token;
+            Track(Task.Run(() => value(token)));
         }
         remove { lock (_gate) _tokenReceived -= value; }
+    }
+
+    /// <summary>This device's registration token, made on first use and the same for every handler.</summary>
+    private PushToken Token
+    {
+        get
+        {
+            lock (_gate) return _token ??= new PushToken(Convert.ToHexString(RandomNumberGenerator.GetBytes(32)));
+        }
     }
 
     public event Action<PushMessage>? MessageReceived

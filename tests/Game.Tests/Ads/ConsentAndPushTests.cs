@@ -97,7 +97,7 @@ public sealed class ConsentAndPushTests
         using var rig = new AdsRig();
         var push = PushService.For(rig.Runtime);
         string? token = null;
-        push.TokenReceived += t => token = t.Token;
+        push.TokenReceived += t => token = t.Token; // the same token the game's handler was given
         Assert.True(push.WaitIdle());
         Assert.True(PushNotif.instance!.IsSubscribed);
         Assert.Equal((2, 1), (push.TokenHandlers, push.MessageHandlers));

@@ -68,6 +68,10 @@ public sealed class ServiceStandInTests
         Assert.NotEqual(main, tokenThread);
         Assert.Equal(64, token!.Token.Length);
         Assert.DoesNotContain(token.Token, token.ToString());
+        PushToken? second = null;
+        push.TokenReceived += t => second = t;
+        Assert.True(push.WaitIdle());
+        Assert.Same(token, second);
     }
 
     [Fact]
