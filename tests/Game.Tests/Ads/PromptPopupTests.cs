@@ -155,25 +155,45 @@ public sealed class PromptPopupTests
     [Fact]
     public void The_update_popup_closed_with_later_comes_back_at_the_next_launch_while_the_versions_differ()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "brickfall-update-" + Guid.NewGuid().ToString("N"));
+        // Each launch gets the preferences the one before left behind (the host removes its own folder).
+        var kept = Path.Combine(Path.GetTempPath(), "brickfall-update-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(kept);
         var config = With(("Live_Version", "1.1.0"), ("_Ask_For_Update", "true"), ("IsFlatUI", "false"));
-        for (int launch = 1; launch <= 2; launch++)
+        try
         {
-            using var rig = new AdsRig(config, dataDir: dataDir);
-            rig.StepSeconds(6.5);
-            var popup = rig.Ads.NonFlatUpdate!.GetComponent<UpdateController>()!;
-            Assert.True(popup.GameObject.ActiveSelf, $"launch {launch}");
-            Assert.Equal(("Update available", "Update", "Later"),
-                (popup.Update_TitleText!.Value, popup.Update_ButtonText!.Value, popup.UpdateLater_Text!.Value));
-            Assert.StartsWith("A new version", popup.Update_DescriptionText!.Value);
-            popup.CloseMenu();
-            rig.StepSeconds(0.8);
-            Assert.True(popup.GameObject.ActiveSelf);
-            Assert.Equal("Close", popup.animator!.CurrentStateName);
-            rig.StepSeconds(0.1);
-            Assert.False(popup.GameObject.ActiveSelf);
-            Assert.Empty(rig.Runtime.App.OpenedLinks);
+            for (int launch = 1; launch <= 2; launch++)
+            {
+                var dataDir = Path.Combine(Path.GetTempPath(), "brickfall-update-" + Guid.NewGuid().ToString("N"));
+                CopyPrefs(kept, dataDir);
+                using var rig = new AdsRig(config, dataDir: dataDir);
+                if (launch == 2) Assert.Equal("1.1.0", rig.Runtime.Prefs.GetString("Live_Version", ""));
+                rig.StepSeconds(6.5);
+                var popup = rig.Ads.NonFlatUpdate!.GetComponent<UpdateController>()!;
+                Assert.True(popup.GameObject.ActiveSelf, $"launch {launch}");
+                Assert.Equal(("Update available", "Update", "Later"),
+                    (popup.Update_TitleText!.Value, popup.Update_ButtonText!.Value, popup.UpdateLater_Text!.Value));
+                Assert.StartsWith("A new version", popup.Update_DescriptionText!.Value);
+                popup.CloseMenu();
+                rig.StepSeconds(0.8);
+                Assert.True(popup.GameObject.ActiveSelf);
+                Assert.Equal("Close", popup.animator!.CurrentStateName);
+                rig.StepSeconds(0.1);
+                Assert.False(popup.GameObject.ActiveSelf);
+                Assert.Empty(rig.Runtime.App.OpenedLinks);
+                CopyPrefs(dataDir, kept);
+            }
         }
+        finally
+        {
+            Directory.Delete(kept, recursive: true);
+        }
+    }
+
+    private static void CopyPrefs(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "prefs.db*"))
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
     }
 
     [Fact]

@@ -8,8 +8,12 @@ namespace Game.Tests.Collection;
 /// <summary>The ranking board built into the home scene, reading its file from a chosen folder or address.</summary>
 public sealed class RankingBoard : IDisposable
 {
-    public RankingBoard(string? streamingPath = null)
+    private readonly string? _ownedFolder;
+
+    /// <param name="ownsFolder">The folder was made for this board and goes with it.</param>
+    public RankingBoard(string? streamingPath = null, bool ownsFolder = false)
     {
+        if (ownsFolder) _ownedFolder = streamingPath;
         Game = new GameHost().Start(Data.scene_home);
         Game.Host.Step();
         if (streamingPath is not null) Game.Runtime.App.StreamingAssetsPath = streamingPath;
@@ -44,5 +48,9 @@ public sealed class RankingBoard : IDisposable
 
     public static int ShownMedal(RankingList row) => Array.FindIndex(row.medal, m => m!.GameObject.ActiveSelf);
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        Game.Dispose();
+        if (_ownedFolder is not null) Directory.Delete(_ownedFolder, recursive: true);
+    }
 }

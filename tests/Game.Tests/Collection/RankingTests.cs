@@ -120,7 +120,7 @@ public sealed class RankingTests
     public void The_file_is_read_from_disk_when_the_folder_is_a_path_and_only_a_hundred_entries_are_shown()
     {
         var dir = Folder(Entries(105));
-        using var board = new RankingBoard(dir);
+        using var board = new RankingBoard(dir, ownsFolder: true);
         board.Show();
         var rows = board.ShownRows.ToList();
         Assert.Equal(100, rows.Count);
@@ -147,7 +147,7 @@ public sealed class RankingTests
     [MemberData(nameof(BadFiles))]
     public void A_missing_or_malformed_file_shows_the_own_row_an_empty_list_a_toast_and_one_warning(string? fileText, string what)
     {
-        using var board = new RankingBoard(Folder(fileText));
+        using var board = new RankingBoard(Folder(fileText), ownsFolder: true);
         board.Show();
         Assert.True(board.Own.GameObject.ActiveSelf, what);
         Assert.Empty(board.ShownRows);
