@@ -18,7 +18,7 @@ public sealed class CommonUI : Behaviour
     private static readonly WaitForSecondsRealtime ToastHold = new(1.5f);
 
     /// <summary>Told once per run, the first time a change of the player's progress could not be written.</summary>
-    public const string CannotSaveToast = "Progress cannot be saved on this device";
+    public const string CannotSaveToast = "Progress cannot be saved";
 
     public Text? textToast;
     public RectTransform? toast;
