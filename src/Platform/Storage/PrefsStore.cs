@@ -424,9 +424,10 @@ public sealed class PrefsStore : IDisposable
             {
                 string name = reader.GetString(0);
                 columns.Add(name);
-                keyIsKey |= name == "key" && reader.GetInt64(1) == 1;
-                hasType |= name == "type";
-                hasValue |= name == "value";
+                // SQLite matches column names in any case, and so does this check.
+                keyIsKey |= name.Equals("key", StringComparison.OrdinalIgnoreCase) && reader.GetInt64(1) == 1;
+                hasType |= name.Equals("type", StringComparison.OrdinalIgnoreCase);
+                hasValue |= name.Equals("value", StringComparison.OrdinalIgnoreCase);
             }
         }
 
