@@ -38,6 +38,11 @@ public sealed class RemoteConfigSettings
     private string? ReadSettingsUrl(Log log)
     {
         var path = Path.Combine(_runtime.App.PersistentDataPath, FileName);
+        if (Directory.Exists(path))
+        {
+            log.Warning($"Remote configuration settings '{path}' is a folder, not a file; using the shipped configuration.");
+            return null;
+        }
         if (!File.Exists(path)) return null;
         try
         {

@@ -10,8 +10,9 @@ public sealed class ConfigServer : IDisposable
     private readonly HttpListener _listener = new();
     private readonly Task _loop;
 
-    public ConfigServer(int status, string body, TimeSpan? delay = null, string? retryAfter = null)
+    public ConfigServer(int status, string body, TimeSpan? delay = null, string? retryAfter = null, string? location = null)
     {
+        Location = location;
         Status = status;
         Body = body;
         Delay = delay ?? TimeSpan.Zero;
@@ -28,6 +29,7 @@ public sealed class ConfigServer : IDisposable
     public string Body { get; }
     public TimeSpan Delay { get; }
     public string? RetryAfter { get; }
+    public string? Location { get; }
     public int Requests => _requests;
     private int _requests;
 
@@ -55,6 +57,7 @@ public sealed class ConfigServer : IDisposable
                     if (Delay > TimeSpan.Zero) await Task.Delay(Delay);
                     context.Response.StatusCode = Status;
                     if (RetryAfter is not null) context.Response.Headers["Retry-After"] = RetryAfter;
+                    if (Location is not null) context.Response.Headers["Location"] = Location;
                     var bytes = Encoding.UTF8.GetBytes(Body);
                     context.Response.ContentType = "application/json";
                     await context.Response.OutputStream.WriteAsync(bytes);

@@ -118,6 +118,36 @@ public sealed class RemoteConfigServiceTests
     }
 
     [Fact]
+    public async Task A_byte_order_mark_before_the_served_or_local_configuration_is_accepted()
+    {
+        using var server = new ConfigServer(200, "\uFEFF{\"Provider_InterAd\":\"AdMob,None\"}");
+        var (served, _) = await FetchFrom(server.Url);
+        Assert.Equal("AdMob,None", served.GetValue("Provider_InterAd").StringValue);
+
+        var path = Path.Combine(Path.GetTempPath(), "brickfall-rc-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{\"BallMoveSpeed\":\"14\"}"u8.ToArray()]);
+        try
+        {
+            var (local, _) = await FetchFrom(path);
+            Assert.Equal("14", local.GetValue("BallMoveSpeed").StringValue);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/config.json")]
+    [InlineData("file:///etc/passwd")]
+    public async Task A_redirect_away_from_http_is_a_failed_fetch_with_its_reason(string target)
+    {
+        using var server = new ConfigServer(302, "", location: target);
+        var (service, log) = await FetchFrom(server.Url);
+
+        Assert.Equal(LastFetchStatus.Failure, service.Info.LastFetchStatus);
+        Assert.Equal(FetchFailureReason.Error, service.Info.LastFetchFailureReason);
+        Assert.Contains(log.Recent, e => e.Message.Contains("redirected to a") && e.Message.Contains("not http or https"));
+    }
+
+    [Fact]
     public async Task A_local_file_serves_as_the_source_and_a_missing_one_is_unavailable()
     {
         var path = Path.Combine(Path.GetTempPath(), "brickfall-rc-" + Guid.NewGuid().ToString("N") + ".json");
