@@ -52,20 +52,20 @@ public class AimAndHudTests
         guide.Transform.Rotation = 0f;
         p.Game.Host.Step(3);
         Assert.Equal(1, guide._modecount);
-        Assert.Equal(guide._mask3, guide._hit2Mask);
+        Assert.Equal(Mask(p, "RayTriggerL", "RayTriggerR"), guide._hit2Mask);
         Assert.True(guide.dots[0].GameObject.ActiveSelf);
         AssertLength(guide, o);
 
         guide.Transform.Rotation = -30f;
         p.Game.Host.Step(3);
         Assert.Equal(1, guide._modecount);
-        Assert.Equal(guide._mask1, guide._hit2Mask);
+        Assert.Equal(Mask(p, "RayTriggerT", "RayTriggerL"), guide._hit2Mask);
         Assert.True(guide.dots[0].Position.X > 0f);
         AssertLength(guide, o);
 
         guide.Transform.Rotation = 30f;
         p.Game.Host.Step(3);
-        Assert.Equal(guide._mask2, guide._hit2Mask);
+        Assert.Equal(Mask(p, "RayTriggerT", "RayTriggerR"), guide._hit2Mask);
 
         guide.distance = 2f;
         guide.Transform.Rotation = 0f;
@@ -80,6 +80,45 @@ public class AimAndHudTests
             Assert.True(length <= g.distance + 1e-3f, $"preview {length} longer than {g.distance}");
         }
     }
+
+    // The edges' inner faces: the side triggers at x = ±(3.15 − 0.1) and the top one at y = 4.6 − 0.1.
+    [Theory]
+    [InlineData(0f, 14f, 0f, 4.5f, 0f, -0.6f, "RayTriggerL,RayTriggerR")]
+    [InlineData(15f, 14f, -2.3847f, 4.5f, -3.05f, 2.0172f, "RayTriggerL,RayTriggerR")]
+    [InlineData(-15f, 14f, 2.3847f, 4.5f, 3.05f, 2.0172f, "RayTriggerL,RayTriggerR")]
+    [InlineData(-30f, 9f, 3.05f, 0.8828f, 1.6f, 3.3942f, "RayTriggerT,RayTriggerL")]
+    [InlineData(30f, 9f, -3.05f, 0.8828f, -1.6f, 3.3942f, "RayTriggerT,RayTriggerR")]
+    [InlineData(-70f, 14f, 3.05f, -3.2899f, -3.05f, -1.0697f, "RayTriggerT,RayTriggerL")]
+    [InlineData(70f, 14f, -3.05f, -3.2899f, 3.05f, -1.0697f, "RayTriggerT,RayTriggerR")]
+    [InlineData(-30f, 14f, 3.05f, 0.8828f, 0.9616f, 4.5f, "RayTriggerT,RayTriggerL")]
+    [InlineData(30f, 14f, -3.05f, 0.8828f, -0.9616f, 4.5f, "RayTriggerT,RayTriggerR")]
+    public void GuidePreviewBouncesOffEachEdgeAndEndsAtTheNextEdgeOrItsFullLength(
+        float rotation, float distance, float hitX, float hitY, float endX, float endY, string nextLayers)
+    {
+        using var p = new PlayHost();
+        var guide = p.Player.guideLine!;
+        guide.Transform.Position = PlayLayout.ShooterPosition;
+        guide.Transform.Rotation = rotation;
+        guide.distance = distance;
+        p.Game.Host.Step(3);
+
+        Assert.Equal(1, guide._modecount);
+        Assert.Equal(Mask(p, nextLayers.Split(',')), guide._hit2Mask);
+        var hit = guide.lr2!.GetPosition(0);
+        var end = guide.lr2.GetPosition(1);
+        Assert.Equal(hitX, hit.X, 3);
+        Assert.Equal(hitY, hit.Y, 3);
+        Assert.Equal(endX, end.X, 3);
+        Assert.Equal(endY, end.Y, 3);
+        AssertNear(hit, guide.lr1!.GetPosition(1));
+        AssertNear(end, guide.lr0!.GetPosition(2));
+        AssertNear(hit, guide.dots[0].Position);
+
+        static void AssertNear(Vector3 expected, Vector3 actual) =>
+            Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{actual} is not at {expected}");
+    }
+
+    private static int Mask(PlayHost p, params string[] layers) => p.Runtime.Physics.GetMask(layers);
 
     [Fact]
     public void EdgeTriggersStandOneBallRadiusInside()
