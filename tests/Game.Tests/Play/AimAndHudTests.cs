@@ -222,25 +222,35 @@ public class AimAndHudTests
         p.ClearField();
         var columns = new[] { 0, 1, 2, 3, 4, 5, 6 };
         p.PlaceRow(1, 1, columns);
-        p.PlaceRow(2, 1, columns);
+        p.PlaceRow(3, 1, columns);
         var bricks = p.Bricks.ToList();
-        foreach (var b in bricks.Take(12)) Break(b);
-        p.Game.Host.Step(3);
-        // 10 × (1 + … + 10) for the first ten, 100 each beyond, and the lucky bonus once.
+        var levels = new List<int>();
+        var points = new List<int>();
+        foreach (var b in bricks.Take(12))
+        {
+            int before = p.Ctr.turnScore;
+            HitWithABall(b);
+            levels.Add(p.Ctr.comboCount);
+            points.Add(p.Ctr.turnScore - before);
+        }
+        // The level climbs to 10 and stays there; the tenth break also brings the lucky bonus, once.
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 10, 10 }, levels);
+        Assert.Equal(new[] { 10, 20, 30, 40, 50, 60, 70, 80, 90, 100 + 200, 100, 100 }, points);
         Assert.Equal(550 + 200 + 200, p.Ctr.turnScore);
-        Assert.Equal(10, p.Ctr.comboCount);
         Assert.Equal(1, p.Manager.countLuckyBonus);
         Assert.Equal(12, p.Manager.countHighestCombo);
+        Assert.Equal(12, p.Manager.countBreakeBrick);
 
-        void Break(Block b)
+        // A real ball from just below the brick, so the break goes through the brick's own damage step.
+        void HitWithABall(Block b)
         {
-            b.blockHealth = 1;
-            p.Ctr.comboCount = Math.Min(p.Ctr.comboCount, 10);
-            if (p.Ctr.comboCount <= 9) p.Ctr.comboCount += 1;
-            p.Ctr.CountBreak();
-            var fx = PoolManager.Spawn(CtrPool.instance!.pComboEffect!, b.Transform.Position, 0f)!;
-            fx.GetComponent<ComboEffect>()!.SetCombo();
-            b.Destory();
+            var ball = PoolManager.Spawn(p.Player.selectBall!, b.Transform.Position - new Vector3(0f, 0.6f, 0f), 0f)!.GetComponent<Ball>()!;
+            ball.isReset = false;
+            ball.rb!.Velocity = new Vector2(0f, PlayLayout.BallSpeed);
+            Assert.True(p.Game.Host.RunUntil(() => b.isDestory, 1), "the ball did not break the brick");
+            ball.Reset();
+            // The lucky banner adds its bonus a frame after the tenth break.
+            p.Game.Host.Step(2);
         }
     }
 
