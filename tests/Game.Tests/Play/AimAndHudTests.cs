@@ -296,7 +296,8 @@ public class AimAndHudTests
             Assert.Equal(rest.Z, tilt.Transform.LocalPosition.Z);
             farthest = MathF.Max(farthest, MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)));
         }
-        Assert.InRange(farthest, 0.001f, 0.2f);
+        // Pinned for seed 1: the farthest of twenty shaken frames, within the power of 0.2.
+        Assert.Equal(0.155039f, farthest, 5);
         Assert.False(tilt.isShaking);
         Assert.Equal(rest, tilt.Transform.LocalPosition);
     }

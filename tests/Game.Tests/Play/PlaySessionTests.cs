@@ -14,8 +14,8 @@ public class PlaySessionTests
         Assert.Equal(1, p.Ctr.turnCount);
         Assert.Single(p.Field.blockGroups);
         Assert.All(p.Bricks, b => Assert.Equal(1, b.blockHealth));
-        int count = p.Field.blockGroups[0].blockBases.Count;
-        Assert.InRange(count, 2, 4);
+        // Pinned for seed 1: the first row's roll gives four objects.
+        Assert.Equal(4, p.Field.blockGroups[0].blockBases.Count);
         Assert.Single(p.Objects.OfType<BlockBall>());
 
         p.Fire(70f);
@@ -59,7 +59,9 @@ public class PlaySessionTests
         Assert.False(p.Player.isFirst);
         Assert.True(ball.Transform.Position.Y < PlayLayout.FloorY - 0.3f);
         Assert.True(p.WaitTurn());
-        Assert.True(ball._isDestoryOn || ball.isReset);
+        // It came home through the floor after its bounce, which disarms it.
+        Assert.True(ball.isReset);
+        Assert.False(ball._isDestoryOn);
         Assert.Equal(2, p.Ctr.turnCount);
     }
 
@@ -149,7 +151,8 @@ public class PlaySessionTests
         float before = p.Player.nextPosition.X;
         p.Fire(30f);
         p.Game.Host.Step(10);
-        Assert.True(p.Player.ballCount > 0);
+        // Ten frames of a volley fired one ball every 0.035 s.
+        Assert.Equal(36, p.Player.ballCount);
         CtrUI.instance!.Click_ReturnBall();
         CtrUI.instance.Click_ReturnBall();
         Assert.True(p.WaitTurn(5));
