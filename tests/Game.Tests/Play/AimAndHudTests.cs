@@ -172,8 +172,11 @@ public class AimAndHudTests
         Assert.False(rocket.isRocketReady);
         ui.NextTurnReady();
         Assert.True(rocket.isRocketReady);
+        Assert.True(p.Game.Host.RunUntil(() => rocket.fxRocketOn!.IsFinished, 5));
+        // A turn that ends with the rocket charged neither adds a step nor announces the charge again.
         ui.NextTurnReady();
         Assert.Equal(25f, rocket.reloadCount);
+        Assert.True(rocket.fxRocketOn!.IsFinished, "the charged rocket sparkled again");
 
         rocket.Click_Rocket();
         Assert.False(rocket.isRocketReady);
