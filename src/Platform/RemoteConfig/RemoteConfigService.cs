@@ -64,6 +64,9 @@ public sealed class RemoteConfigService
     public string Source { get; }
     public TimeSpan Timeout { get; }
 
+    /// <summary>The clock the request timeout runs on; tests give one that moves only when they say.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
     /// <summary>When set, the client reports the service unavailable (a machine without it, or a test).</summary>
     public DependencyStatus? ForcedDependencyStatus { get; set; }
 
@@ -146,7 +149,7 @@ public sealed class RemoteConfigService
             byte[] body;
             if (IsWebAddress(Source))
             {
-                using var cts = new CancellationTokenSource(Timeout);
+                using var cts = new CancellationTokenSource(Timeout, Time);
                 using var response = await SharedClient.GetAsync(Source, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
                 if (response.StatusCode == HttpStatusCode.TooManyRequests)
                     return new Outcome(null, DateTime.UtcNow + RetryAfter(response), null);
