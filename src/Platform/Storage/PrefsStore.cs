@@ -56,16 +56,6 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
-    /// <summary>How the open file is written, as SQLite reports it (synchronous 2 is FULL); null while in memory.</summary>
-    internal (string JournalMode, long Synchronous)? Durability
-    {
-        get
-        {
-            lock (_gate)
-                return _connection is null ? null : ((string)Scalar("PRAGMA journal_mode")!, (long)Scalar("PRAGMA synchronous")!);
-        }
-    }
-
     /// <summary>The integer stored under <paramref name="key"/>, or the default when absent or of another type.</summary>
     public int GetInt(string key, int defaultValue = 0) => Get(key) is int value ? value : defaultValue;
 
@@ -139,6 +129,16 @@ public sealed class PrefsStore : IDisposable
     /// <summary>Does nothing: every write is already on disk when it returns. Kept for callers used to saving.</summary>
     public void Save()
     {
+    }
+
+    /// <summary>How the open file is written, as SQLite reports it (synchronous 2 is FULL); null while in memory.</summary>
+    internal (string JournalMode, long Synchronous)? Durability
+    {
+        get
+        {
+            lock (_gate)
+                return _connection is null ? null : ((string)Scalar("PRAGMA journal_mode")!, (long)Scalar("PRAGMA synchronous")!);
+        }
     }
 
     /// <summary>Closes the file. Values stay readable; later writes are kept in memory only.</summary>

@@ -33,14 +33,14 @@ public sealed class ConfigServer : IDisposable
     public string Body { get; }
     public TimeSpan Delay { get; }
     public string? RetryAfter { get; }
+    public int Requests => _requests;
+    private int _requests;
 
     /// <summary>Requests are taken and left unanswered until the server is disposed.</summary>
     public bool Silent { get; init; }
 
     /// <summary>Completes when the first request has reached the server.</summary>
     public Task FirstRequest => _firstRequest.Task;
-    public int Requests => _requests;
-    private int _requests;
 
     private static int FreePort()
     {
