@@ -81,17 +81,18 @@ public class AimAndHudTests
         }
     }
 
-    // The edges' inner faces: the side triggers at x = ±(3.15 − 0.1) and the top one at y = 4.6 − 0.1.
+    // Heights are above the shooter. The edges' inner faces stand a ball radius inside the field: the sides at
+    // x = ±(3.15 − 0.1), the top 9 − 0.1 above the floor line.
     [Theory]
-    [InlineData(0f, 14f, 0f, 4.5f, 0f, -0.6f, "RayTriggerL,RayTriggerR")]
-    [InlineData(15f, 14f, -2.3847f, 4.5f, -3.05f, 2.0172f, "RayTriggerL,RayTriggerR")]
-    [InlineData(-15f, 14f, 2.3847f, 4.5f, 3.05f, 2.0172f, "RayTriggerL,RayTriggerR")]
-    [InlineData(-30f, 9f, 3.05f, 0.8828f, 1.6f, 3.3942f, "RayTriggerT,RayTriggerL")]
-    [InlineData(30f, 9f, -3.05f, 0.8828f, -1.6f, 3.3942f, "RayTriggerT,RayTriggerR")]
-    [InlineData(-70f, 14f, 3.05f, -3.2899f, -3.05f, -1.0697f, "RayTriggerT,RayTriggerL")]
-    [InlineData(70f, 14f, -3.05f, -3.2899f, 3.05f, -1.0697f, "RayTriggerT,RayTriggerR")]
-    [InlineData(-30f, 14f, 3.05f, 0.8828f, 0.9616f, 4.5f, "RayTriggerT,RayTriggerL")]
-    [InlineData(30f, 14f, -3.05f, 0.8828f, -0.9616f, 4.5f, "RayTriggerT,RayTriggerR")]
+    [InlineData(0f, 14f, 0f, 8.9f, 0f, 3.8f, "RayTriggerL,RayTriggerR")]
+    [InlineData(15f, 14f, -2.3847f, 8.9f, -3.05f, 6.4172f, "RayTriggerL,RayTriggerR")]
+    [InlineData(-15f, 14f, 2.3847f, 8.9f, 3.05f, 6.4172f, "RayTriggerL,RayTriggerR")]
+    [InlineData(-30f, 9f, 3.05f, 5.2828f, 1.6f, 7.7942f, "RayTriggerT,RayTriggerL")]
+    [InlineData(30f, 9f, -3.05f, 5.2828f, -1.6f, 7.7942f, "RayTriggerT,RayTriggerR")]
+    [InlineData(-70f, 14f, 3.05f, 1.1101f, -3.05f, 3.3303f, "RayTriggerT,RayTriggerL")]
+    [InlineData(70f, 14f, -3.05f, 1.1101f, 3.05f, 3.3303f, "RayTriggerT,RayTriggerR")]
+    [InlineData(-30f, 14f, 3.05f, 5.2828f, 0.9616f, 8.9f, "RayTriggerT,RayTriggerL")]
+    [InlineData(30f, 14f, -3.05f, 5.2828f, -0.9616f, 8.9f, "RayTriggerT,RayTriggerR")]
     public void GuidePreviewBouncesOffEachEdgeAndEndsAtTheNextEdgeOrItsFullLength(
         float rotation, float distance, float hitX, float hitY, float endX, float endY, string nextLayers)
     {
@@ -106,10 +107,11 @@ public class AimAndHudTests
         Assert.Equal(Mask(p, nextLayers.Split(',')), guide._hit2Mask);
         var hit = guide.lr2!.GetPosition(0);
         var end = guide.lr2.GetPosition(1);
+        float floor = PlayLayout.ShooterPosition.Y;
         Assert.Equal(hitX, hit.X, 3);
-        Assert.Equal(hitY, hit.Y, 3);
+        Assert.Equal(hitY, hit.Y - floor, 3);
         Assert.Equal(endX, end.X, 3);
-        Assert.Equal(endY, end.Y, 3);
+        Assert.Equal(endY, end.Y - floor, 3);
         AssertNear(hit, guide.lr1!.GetPosition(1));
         AssertNear(end, guide.lr0!.GetPosition(2));
         AssertNear(hit, guide.dots[0].Position);
