@@ -81,7 +81,8 @@ public sealed class ConfigServer : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
-        _listener.Stop();
+        // Close alone: after a Stop, Close binds the port again to unregister it and fails when another
+        // process has taken the port meanwhile.
         _listener.Close();
         try { _loop.Wait(1000); } catch (AggregateException) { }
         _stop.Dispose();
