@@ -123,7 +123,7 @@ public sealed class AutoPlayer : Behaviour
         Runtime.Input.PointerUp(p);
     }
 
-    private static Vector2 CenterOnScreen(RectTransform r)
+    internal static Vector2 CenterOnScreen(RectTransform r)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         r.GetWorldCorners(corners);
