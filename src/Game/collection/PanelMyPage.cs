@@ -33,9 +33,15 @@ public sealed class PanelMyPage : PanelBase
         base.Open();
     }
 
-    /// <summary>Back leaves the rename panel, then the chooser, and only then the page.</summary>
+    /// <summary>Back cancels an open purchase, leaves the rename panel, then the chooser, and only then the page.</summary>
     public override void Close()
     {
+        var home = Singleton<PlayManager>.Instance?.currentBase as CtrHome;
+        if (home?._PopupBuy is { IsOpen: true } buy)
+        {
+            buy.UIReset();
+            return;
+        }
         if (_nickName is { IsDestroyed: false } rename)
         {
             rename.ClosePanel();
@@ -48,7 +54,7 @@ public sealed class PanelMyPage : PanelBase
             Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_close);
             return;
         }
-        if (Singleton<PlayManager>.Instance?.currentBase is CtrHome home) home._MyInfo?.SetMyInfo();
+        home?._MyInfo?.SetMyInfo();
         base.Close();
     }
 

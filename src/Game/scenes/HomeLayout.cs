@@ -16,12 +16,12 @@ internal static class HomeLayout
     public static readonly Vector2 PlayPosition = new(0f, -120f);
     public static readonly Vector2 PlaySize = new(640f, 230f);
 
-    /// <summary>The four panel doors in one row under the play button.</summary>
+    /// <summary>The panel doors in one row under the play button, centred on the ones that exist.</summary>
     public const float DoorRowY = -430f;
     public const float DoorSpacing = 240f;
     public static readonly Vector2 DoorSize = new(200f, 200f);
 
-    public static readonly Vector2 SettingsButtonPosition = new(0f, 150f);
+    public static readonly Vector2 SettingsButtonPosition = new(0f, 300f);
     public static readonly Vector2 SettingsButtonSize = new(150f, 150f);
 
     /// <summary>The settings sheet hangs from the bottom edge; its anchored Y slides between closed and open.</summary>

@@ -72,7 +72,8 @@ internal static class HomePopupTemplates
         var text = UiBuild.Text(r, "Text", UiBuild.Center, Vector2.Zero, new Vector2(600f, 100f), 56f, Color.White);
         field.TextComponent = text;
         field.Placeholder = placeholder;
-        field.CharacterLimit = NickNameRule.MaxLength;
+        // No limit on the field itself: the cleaning cuts to the nickname's length after dropping what is not
+        // allowed, so a paste keeps its letters and digits however much else it carries.
         return field;
     }
 }

@@ -35,6 +35,7 @@ public static class HomeScene
         ctr.buttonRanking = Door(home, "Button Ranking", 2, "ranking_bars", "RANK", ctr.Click_Ranking);
         ctr.buttonMyPage = Door(home, "Button MyPage", 3, "person", "PROFILE", ctr.Click_MyPage);
 
+        ctr.doorSpacing = HomeLayout.DoorSpacing;
         var gear = UiBuild.Rect("Button Settings", home, new Vector2(0.5f, 0f), HomeLayout.SettingsButtonPosition, HomeLayout.SettingsButtonSize);
         UiBuild.Image(gear, "settings_gear");
         gear.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(ctr.Click_Settings);

@@ -14,7 +14,7 @@ internal static class MyPageLayout
     public static readonly Vector2 ActionPosition = new(0f, 190f);
     public static readonly Vector2 ActionSize = new(460f, 140f);
     public const float StatsTop = 60f;
-    public const float StatRowHeight = 100f;
+    public const float StatRowHeight = 80f;
 
     /// <summary>
     /// The icons in carousel order. A game pays roughly 40 to 150 coins, so coin icons cost a few games each;
@@ -41,8 +41,8 @@ public static class MyPagePanelScene
         var page = root.GameObject.AddComponent<PanelMyPage>();
         page.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
         UiBuild.Image(root, null, new Color(0.06f, 0.07f, 0.17f, 0.98f));
-        UiBuild.Text(root, "Title", UiBuild.Top, new Vector2(0f, -110f), new Vector2(800f, 120f), 84f, Color.White, "PROFILE");
-        var back = UiBuild.Rect("Button Close", root, new Vector2(0f, 1f), new Vector2(100f, -110f), new Vector2(110f, 110f));
+        UiBuild.Text(root, "Title", UiBuild.Top, new Vector2(0f, -220f), new Vector2(800f, 120f), 84f, Color.White, "PROFILE");
+        var back = UiBuild.Rect("Button Close", root, new Vector2(0f, 1f), new Vector2(100f, -220f), new Vector2(110f, 110f));
         UiBuild.Image(back, "arrow_left");
         back.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(page.Close);
 
@@ -114,7 +114,7 @@ public static class MyPagePanelScene
 
     private static void Stats(RectTransform root, PanelMyPage page)
     {
-        var group = UiBuild.Rect("MyInfo", root, UiBuild.Center, new Vector2(0f, -330f), new Vector2(960f, 880f));
+        var group = UiBuild.Rect("MyInfo", root, UiBuild.Center, new Vector2(0f, -280f), new Vector2(960f, 860f));
         page.myInfoGroup = group.GameObject.AddComponent<CanvasGroup>();
         UiBuild.Image(group, "panel", new Color(0.12f, 0.13f, 0.28f, 0.9f)).RaycastTarget = false;
 
@@ -139,7 +139,7 @@ public static class MyPagePanelScene
 
     private static Text Row(RectTransform group, int index, string label)
     {
-        float y = -300f - index * MyPageLayout.StatRowHeight;
+        float y = -290f - index * MyPageLayout.StatRowHeight;
         UiBuild.Text(group, label, UiBuild.Top, new Vector2(-180f, y), new Vector2(500f, 80f), 44f, Soft, label, Platform.Rendering.TextAlign.MiddleLeft);
         return UiBuild.Text(group, label + " Value", UiBuild.Top, new Vector2(220f, y), new Vector2(420f, 80f), 54f, Gold, "0",
             Platform.Rendering.TextAlign.MiddleRight);

@@ -12,7 +12,7 @@ internal static class SettingsSheetScene
     public static void Build(RectTransform canvas, CtrHome ctr)
     {
         var dim = UiBuild.Stretch("Setting Dim", canvas);
-        ctr.settingDim = UiBuild.Image(dim, null, new Color(0.02f, 0.02f, 0.08f, 0.6f));
+        ctr.settingDim = UiBuild.Image(dim, null, new Color(0.02f, 0.02f, 0.08f));
         ctr.settingDim.RaycastTarget = false;
         ctr.settingDim.Alpha = 0f;
         dim.GameObject.SetActive(false);
@@ -45,10 +45,9 @@ internal static class SettingsSheetScene
 
         var restore = PopupBuilders.Button(sheet, "Button Restore", new Vector2(0f, -60f), new Vector2(700f, 120f), "button_blue", "RESTORE PURCHASES", 46f);
         restore.OnClick.AddListener(ctr.Click_Restore);
-        var review = PopupBuilders.Button(sheet, "Button Review", new Vector2(-180f, -210f), new Vector2(340f, 120f), "button_yellow", "RATE US", 46f);
+        var review = PopupBuilders.Button(sheet, "Button Review", new Vector2(-180f, -190f), new Vector2(340f, 120f), "button_yellow", "RATE US", 46f);
         review.OnClick.AddListener(ctr.Click_Review);
-        var others = PopupBuilders.Button(sheet, "Button OtherGames", new Vector2(180f, -210f), new Vector2(340f, 120f), "button_green", "MORE GAMES", 46f);
+        var others = PopupBuilders.Button(sheet, "Button OtherGames", new Vector2(180f, -190f), new Vector2(340f, 120f), "button_green", "MORE GAMES", 46f);
         others.OnClick.AddListener(ctr.Click_OtherGames);
-        UiBuild.Text(sheet, "Version", UiBuild.Center, new Vector2(0f, -330f), new Vector2(600f, 50f), 32f, Soft, "v" + Data.version);
     }
 }

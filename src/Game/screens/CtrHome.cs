@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
@@ -29,6 +28,9 @@ public sealed class CtrHome : CtrBase, IPanelHost
     public float posOpenY = -40f;
     public float posCloseY = -930f;
     public GameObject? lockScreen;
+
+    /// <summary>Opacity of the open sheet's dim layer; the image's own colour carries no transparency of its own.</summary>
+    public float settingDimAlpha = 0.6f;
     public PanelStart? panelStart;
     public PanelMyPage? panelMyPage;
     public PanelRanking? panelRanking;
@@ -38,6 +40,9 @@ public sealed class CtrHome : CtrBase, IPanelHost
 
     /// <summary>The home buttons that open panels, hidden when their panel is missing.</summary>
     public GameObject? buttonShop, buttonBall, buttonRanking, buttonMyPage;
+
+    /// <summary>Distance between neighbouring doors; the doors left are spread evenly around the centre.</summary>
+    public float doorSpacing = 240f;
 
     private static CoinGem? Counter => Singleton<PlayManager>.Instance?.commonUI?._CoinGem;
 
@@ -66,7 +71,17 @@ public sealed class CtrHome : CtrBase, IPanelHost
         buttonBall?.SetActive(panelBallSkin is not null);
         buttonRanking?.SetActive(panelRanking is not null);
         buttonMyPage?.SetActive(panelMyPage is not null);
+        int shown = Shown(buttonShop) + Shown(buttonBall) + Shown(buttonRanking) + Shown(buttonMyPage);
+        float x = -(shown - 1) * doorSpacing * 0.5f;
+        foreach (var door in (ReadOnlySpan<GameObject?>)[buttonShop, buttonBall, buttonRanking, buttonMyPage])
+        {
+            if (door is not { ActiveSelf: true } || door.Transform is not RectTransform r) continue;
+            r.AnchoredPosition = r.AnchoredPosition with { X = x };
+            x += doorSpacing;
+        }
     }
+
+    private static int Shown(GameObject? door) => door is { ActiveSelf: true } ? 1 : 0;
 
     /// <summary>Refreshes the banner and the profile page, then shows the home group.</summary>
     public void SetMyInfoMyPage() => StartCoroutine(SetMyInfoMyPageCo());
@@ -194,7 +209,7 @@ public sealed class CtrHome : CtrBase, IPanelHost
             {
                 dim.KillTweens();
                 dim.GameObject.SetActive(true);
-                dim.FadeTo(1f, SettingSeconds).SetEase(Ease.OutCubic);
+                dim.FadeTo(settingDimAlpha, SettingSeconds).SetEase(Ease.OutCubic);
             }
             panelSetting?.KillTweens();
             panelSetting?.AnchorMoveYTo(posOpenY, SettingSeconds).SetEase(Ease.InOutCubic);

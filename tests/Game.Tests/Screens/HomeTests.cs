@@ -28,6 +28,18 @@ public class HomeTests
     }
 
     [Fact]
+    public void TheCounterReadsTheStoreWheneverItComesIntoView()
+    {
+        using var rig = new HomeRig();
+        rig.Counter.Hide();
+        rig.Runtime.Prefs.SetInt("Coin", 77);
+        rig.Runtime.Prefs.SetInt("Gem", 5);
+        rig.Counter.Show();
+        Assert.Equal("77", rig.Counter.textCoin!.Value);
+        Assert.Equal("5", rig.Counter.textGem!.Value);
+    }
+
+    [Fact]
     public void TheHomeGroupShowsAfterAFrameWhenANicknameIsStored()
     {
         using var rig = new HomeRig();
@@ -38,6 +50,16 @@ public class HomeTests
         Assert.Null(rig.Game.Host.FindObjectOfType<PopupInputName>());
         Assert.Equal("Tester", rig.Home._MyInfo!.textName!.Value);
         Assert.Equal(0, rig.Runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void TheBannerShowsTheLevelAndTheExperienceWithinIt()
+    {
+        using var rig = new HomeRig(store: p => { p.SetInt("PlayerLevel", 3); p.SetFloat("PlayerExp", 7501.5f); });
+        var info = rig.Home._MyInfo!;
+        Assert.Equal("3", info.textLv!.Value);
+        Assert.Equal(0.5f, info.slider!.Value, 3);
+        Assert.Equal(1f, info.canvasGroup!.Alpha, 3);
     }
 
     [Fact]
@@ -69,10 +91,11 @@ public class HomeTests
         Assert.Equal(ctr.posOpenY, ctr.panelSetting!.AnchoredPosition.Y, 2);
         Assert.Equal(0.9f, ctr.canvasGroupHome!.Transform.LocalScale.X, 3);
         Assert.Equal(0.5f, counterGroup.Alpha, 3);
-        Assert.Equal(1f, ctr.settingDim!.Alpha, 3);
+        Assert.Equal(ctr.settingDimAlpha, ctr.settingDim!.Alpha, 3);
         Assert.False(ctr.settingObjHaptic!.ActiveSelf);
 
-        ctr.Click_Settings();
+        // A press outside the sheet lands on the blocker, which closes the sheet.
+        rig.Tap(ctr.lockScreen.GetComponent<Platform.UI.Button>()!);
         Assert.False(ctr.lockScreen.ActiveSelf);
         rig.Step(0.4);
         Assert.False(ctr.isOpenSetting);

@@ -63,6 +63,11 @@ public class NickNameTests
         var popup = rig.Game.Host.FindObjectOfType<PopupInputName>()!;
         var field = popup.textNickInput!;
         rig.Tap(field);
+        rig.Type("ab");
+        rig.Type("Zoë_42 paste!");
+        Assert.Equal("abZo42paste", field.Text);
+        rig.Key(KeyNames.Backspace);
+        rig.Key(KeyNames.Backspace);
         rig.Type("Ünï cödé 😀 \u0000\u202E;DROP TABLE");
         Assert.Equal(NickNameRule.Filter(field.Text), field.Text);
         rig.Type("abcdefghijklmnopqrstuvwxyz0123456789");

@@ -99,6 +99,41 @@ public class ProfilePageTests
     }
 
     [Fact]
+    public void AnAdsIconIsOwnedAfterOneRewardedAdvertisement()
+    {
+        int adsIcon = Array.FindIndex(MyPageLayoutIcons(), i => i.Type == CostType.Ads);
+        using var rig = new HomeRig(store: p => p.SetInt("Select_Icon", 0), ads: true);
+        var page = rig.Home.panelMyPage!;
+        page.Open();
+        rig.Step(0.6);
+        page.Click_ChangeIcon();
+        var scroll = page.panelMyPageScroll!;
+        var c = Centre(scroll);
+        while (scroll.selectNum < adsIcon)
+        {
+            rig.Game.Host.Drag(c, c - new Vector2(120f, 0f));
+            rig.Step(0.3);
+        }
+        Assert.True(scroll.btnBuyAds!.ActiveSelf);
+        Assert.False(PanelMyPageScroll.IsUnlocked(adsIcon));
+        rig.Tap(scroll.btnBuyAds.GetComponent<ButtonBase>()!);
+        Assert.True(rig.Game.Host.RunUntil(() => PanelMyPageScroll.IsUnlocked(adsIcon), 30));
+        rig.Step(0.2);
+        Assert.True(scroll.btnSelect!.ActiveSelf);
+        Assert.False(scroll.btnBuyAds.ActiveSelf);
+        Assert.Equal(0, GameData.Select_Icon);
+    }
+
+    [Fact]
+    public void AStoredIconThatIsNotOwnedFallsBackToIconZero()
+    {
+        var (rig, _, scroll) = OpenChooser(p => p.SetInt("Select_Icon", 7));
+        using var _ = rig;
+        Assert.Equal(0, scroll.selectNum);
+        Assert.Equal(0, GameData.Select_Icon);
+    }
+
+    [Fact]
     public void NotEnoughCoinShowsTheToastAndChangesNothing()
     {
         var (rig, _, scroll) = OpenChooser(p => p.SetInt("Coin", 199));
@@ -110,6 +145,25 @@ public class ProfilePageTests
         Assert.Equal("Not enough coin.", rig.Manager.commonUI!.textToast!.Value);
         Assert.False(rig.Home._PopupBuy!.IsOpen);
         Assert.Equal(199, GameData.Coin);
+    }
+
+    [Fact]
+    public void BackOverAnOpenPurchaseCancelsItAndKeepsTheChooser()
+    {
+        var (rig, page, scroll) = OpenChooser(p => p.SetInt("Coin", 5000));
+        using var _ = rig;
+        rig.Game.Host.Drag(Centre(scroll), Centre(scroll) - new Vector2(120f, 0f));
+        rig.Step(0.3);
+        scroll.Click_Buy();
+        rig.Step(0.3);
+        Assert.True(rig.Home._PopupBuy!.IsOpen);
+        rig.Back();
+        Assert.False(rig.Home._PopupBuy.IsOpen);
+        Assert.True(scroll.isOn);
+        Assert.True(page.isOpen);
+        rig.Home._PopupBuy.buttonOK!.OnClick.Invoke();
+        Assert.Equal(5000, GameData.Coin);
+        Assert.False(PanelMyPageScroll.IsUnlocked(scroll.selectNum));
     }
 
     [Fact]
