@@ -70,6 +70,9 @@ public sealed class RemoteConfigService
     public string Source { get; }
     public TimeSpan Timeout { get; }
 
+    /// <summary>The clock the request timeout runs on; tests give one that moves only when they say.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
     /// <summary>When set, the client reports the service unavailable (a machine without it, or a test).</summary>
     public DependencyStatus? ForcedDependencyStatus { get; set; }
 
@@ -152,7 +155,7 @@ public sealed class RemoteConfigService
             byte[] body;
             if (IsWebAddress(Source))
             {
-                using var cts = new CancellationTokenSource(Timeout);
+                using var cts = new CancellationTokenSource(Timeout, Time);
                 var (answer, refused) = await GetFollowingRedirects(new Uri(Source), cts.Token).ConfigureAwait(false);
                 if (answer is null) return new Outcome(null, null, refused);
                 using var response = answer;

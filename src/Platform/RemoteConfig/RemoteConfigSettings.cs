@@ -26,13 +26,16 @@ public sealed class RemoteConfigSettings
 
     public TimeSpan Timeout { get; set; } = RemoteConfigService.DefaultTimeout;
 
+    /// <summary>The clock of the request timeout.</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
     /// <summary>Makes the dependency check report this status (a machine without the service, or a test).</summary>
     public DependencyStatus? ForcedDependencyStatus { get; set; }
 
     public RemoteConfigService CreateService(Log log)
     {
         var source = Url ?? ReadSettingsUrl(log) ?? DefaultFile;
-        return new RemoteConfigService(source, log, Timeout) { ForcedDependencyStatus = ForcedDependencyStatus };
+        return new RemoteConfigService(source, log, Timeout) { ForcedDependencyStatus = ForcedDependencyStatus, Time = Time };
     }
 
     private string? ReadSettingsUrl(Log log)

@@ -132,6 +132,16 @@ public sealed class PrefsStore : IDisposable
     {
     }
 
+    /// <summary>How the open file is written, as SQLite reports it (synchronous 2 is FULL); null while in memory.</summary>
+    internal (string JournalMode, long Synchronous)? Durability
+    {
+        get
+        {
+            lock (_gate)
+                return _connection is null ? null : ((string)Scalar("PRAGMA journal_mode")!, (long)Scalar("PRAGMA synchronous")!);
+        }
+    }
+
     /// <summary>Closes the file. Values stay readable; later writes are kept in memory only.</summary>
     public void Dispose()
     {
