@@ -35,6 +35,11 @@ public sealed class ServiceSettings
     {
         var settings = new ServiceSettings();
         var path = Path.Combine(runtime.App.PersistentDataPath, FileName);
+        if (Directory.Exists(path))
+        {
+            runtime.Log.Warning($"Service settings file '{path}' is a folder, not a file; using the defaults.");
+            return settings;
+        }
         if (!File.Exists(path)) return settings;
         try
         {

@@ -3,6 +3,7 @@ using Platform.Net;
 using Platform.Push;
 using Platform.RemoteConfig;
 using Platform.Review;
+using Platform.Services;
 
 namespace Platform.Tests.Services;
 
@@ -117,5 +118,16 @@ public sealed class ServiceStandInTests
         Assert.True(request.IsDone);
         Assert.Null(request.Text);
         Assert.Contains("not an http or https address", request.Error);
+    }
+
+    [Fact]
+    public void A_services_file_that_is_a_folder_is_one_warning_and_the_defaults()
+    {
+        using var test = new TestHost();
+        Directory.CreateDirectory(Path.Combine(test.DataDir, ServiceSettings.FileName));
+        Assert.Equal(ConsentAnswer.NotRequired, ConsentService.For(test.Runtime).Answer);
+        Assert.Equal(DependencyStatus.Available, PushService.For(test.Runtime).Status);
+        var warning = Assert.Single(test.Runtime.Log.Recent, e => e.Level == Diagnostics.LogLevel.Warning);
+        Assert.Contains("is a folder", warning.Message);
     }
 }
