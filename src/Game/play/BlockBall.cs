@@ -8,7 +8,6 @@ namespace Brickfall;
 public sealed class BlockBall : BlockBase
 {
     private const float BurstSeconds = 1f;
-    private const float FallToY = -3.4f;
     private const float FallSecondsPerUnit = 0.1f;
 
     public ParticleSystem? fxLoop;
@@ -52,8 +51,9 @@ public sealed class BlockBall : BlockBase
         player?.addBallBlock.Add(this);
         var game = CtrGame.instance;
         if (game is not null) Transform.SetParent(game.Transform);
-        float homeY = player?.nextPosition.Y ?? FallToY;
+        // It falls onto the floor line the balls come home to, wherever this scene puts it.
+        float homeY = player?.nextPosition.Y ?? Transform.Position.Y;
         float seconds = Math.Max(0f, (Transform.Position.Y - homeY) * FallSecondsPerUnit);
-        Transform.MoveYTo(FallToY, seconds).SetEase(Ease.InCubic);
+        Transform.MoveYTo(homeY, seconds).SetEase(Ease.InCubic);
     }
 }

@@ -56,7 +56,16 @@ public sealed class Player : Behaviour
         var aim = Aim;
         nextPosition = aim is null ? Transform.Position : aim.Position;
         nextPosition.Y = Transform.Position.Y;
+        PlaceAtShooter();
         CtrUI.instance?.SetBallCount(ballCount);
+    }
+
+    // The resting ball and the gathering burst are what the player aims from, so they stand where the volley
+    // starts, not where the shooter object was placed in the scene.
+    private void PlaceAtShooter()
+    {
+        if (center is not null) center.Transform.Position = nextPosition;
+        if (fxGet is not null) fxGet.Transform.Position = nextPosition;
     }
 
     private Sprite? BallSkinSprite(Template template)
@@ -117,6 +126,7 @@ public sealed class Player : Behaviour
             aim.MoveXTo(posX, 0f);
             aim.Rotation = 0f;
         }
+        PlaceAtShooter();
         center?.SetActive(true);
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_play_sfx_ball_comback);
     }
