@@ -14,8 +14,13 @@ public sealed class BlockBall : BlockBase
     public ParticleSystem? fxGet;
     public CircleCollider2D? trigger;
 
+    // Two balls can enter in the same physics step; both entries are queued before the first is handled, so the
+    // switched-off trigger alone does not stop the second.
+    private bool _isCollected;
+
     public override void SetData(int health)
     {
+        _isCollected = false;
         if (trigger is not null) trigger.Enabled = true;
         Transform.LocalPosition = Transform.LocalPosition with { Y = 0f };
         if (fxLoop is not null)
@@ -28,12 +33,13 @@ public sealed class BlockBall : BlockBase
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (isDestory || !other.CompareTag("Ball")) return;
+        if (isDestory || _isCollected || !other.CompareTag("Ball")) return;
         Collect();
     }
 
     private void Collect()
     {
+        _isCollected = true;
         // Out of the row: it no longer blocks an all-clear or ends the game.
         blockGroup?.blockBases.Remove(this);
         CtrBlock.instance?.CheckAllClear();

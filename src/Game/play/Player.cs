@@ -39,6 +39,8 @@ public sealed class Player : Behaviour
 
     public static Player? instance => SceneLookup.Find(ref _instance);
 
+    private string? _checkedSpeedText;
+
     private Transform? Aim => guideLine?.Transform;
 
     /// <summary>Set-up for the game: the skin, the ball pool, the shot pose holder and the start position.</summary>
@@ -87,8 +89,18 @@ public sealed class Player : Behaviour
         }
         var game = CtrGame.instance;
         if (game is not null) game.isLock = true;
+        WarnOfUnusableSpeed();
         StartCoroutine(ShotBallCo());
         guideLine?.GuidelineOff();
+    }
+
+    // Each ball reads the remote speed itself; one warning per distinct unusable value is enough.
+    private void WarnOfUnusableSpeed()
+    {
+        var text = RemoteData.instance?.BallMoveSpeed;
+        if (text == _checkedSpeedText) return;
+        _checkedSpeedText = text;
+        if (BallSpeed.Rejection(text) is { } warning) Runtime.Log.Warning(warning);
     }
 
     private IEnumerator ShotBallCo()
