@@ -15,6 +15,11 @@ public sealed class ComboEffect : Behaviour
     public SpriteRenderer? imageCombo;
     public SpriteRenderer? imageCombo_overay;
 
+    /// <summary>The combo number drawn on the badge (it pops and fades with it).</summary>
+    public WorldText? textCombo;
+
+    private static readonly string[] ComboTexts = { "1", "2", "3", "4", "5", "6", "7", "8", "9", "10" };
+
     public void SetCombo()
     {
         var game = CtrGame.instance;
@@ -26,6 +31,7 @@ public sealed class ComboEffect : Behaviour
             if (imageCombo is not null) imageCombo.Sprite = sprites[c - 1];
             if (imageCombo_overay is not null) imageCombo_overay.Sprite = sprites[c - 1];
         }
+        if (textCombo is not null) textCombo.Text = ComboTexts[c - 1];
         PlayLevelSound(c);
         imageCombo?.KillTweens();
         var badge = imageCombo?.Transform;
@@ -39,6 +45,12 @@ public sealed class ComboEffect : Behaviour
         game.turnScore += game.comboCount * 10;
         imageCombo?.KillTweens();
         imageCombo_overay?.KillTweens();
+        if (textCombo is not null)
+        {
+            textCombo.KillTweens();
+            textCombo.Color = textCombo.Color.WithAlpha(1f);
+            textCombo.FadeTo(0f, FadeSeconds).SetEase(Ease.Linear).SetDelay(FadeDelay);
+        }
         if (imageCombo_overay is not null)
         {
             imageCombo_overay.Color = imageCombo_overay.Color.WithAlpha(1f);

@@ -15,6 +15,9 @@ public sealed class CtrBlock : Behaviour
     public readonly List<BlockGroup> blockGroups = new();
     public Sprite[] blockSprites = Array.Empty<Sprite>();
 
+    /// <summary>The main colour of each look in <see cref="blockSprites"/>; a brick's debris takes it.</summary>
+    public Color[] blockColors = Array.Empty<Color>();
+
     public static CtrBlock? instance => SceneLookup.Find(ref _instance);
 
     /// <summary>Spawns a row at a row position with bricks of that health.</summary>

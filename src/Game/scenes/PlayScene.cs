@@ -28,7 +28,7 @@ internal static class PlayScene
         pool.pBlockDefault = PlayTemplates.Brick();
         pool.pBlockAddBall = PlayTemplates.Pickup();
         pool.pFxBlockHit = PlayTemplates.Burst("FxBlockHit", 6, Color.White, 2f);
-        pool.pFxBlockBoom = PlayTemplates.Burst("FxBlockBoom", 22, new Color(1f, 0.85f, 0.55f), 2.6f);
+        pool.pFxBlockBoom = PlayTemplates.Burst("FxBlockBoom", 22, new Color(1f, 0.85f, 0.55f), 2.6f, playOnSpawn: false);
         pool.pFxBallGet = PlayTemplates.Burst("FxBallGet", 16, new Color(0.55f, 1f, 0.7f), 2.2f);
         pool.pComboEffect = PlayTemplates.Combo();
         pool.pRoket = PlayTemplates.Rocket();
@@ -143,6 +143,7 @@ internal static class PlayScene
         var looks = new Sprite[10];
         for (int i = 0; i < looks.Length; i++) looks[i] = PlayTemplates.S(rt, "brick_" + i) ?? new Sprite("brick_" + i, 128, 128);
         field.blockSprites = looks;
+        field.blockColors = PlayTemplates.BrickLookColors;
     }
 
     private static GuideLine Shooter(Runtime rt)

@@ -17,6 +17,15 @@ internal static class PlayTemplates
         MinAxisAngle = 2.5f,
     };
 
+    /// <summary>The main colour of each brick look, weakest to strongest (debris takes the colour of its brick).</summary>
+    public static readonly Color[] BrickLookColors =
+    {
+        Hex(0x1ED6FF), Hex(0x33E67A), Hex(0xFFD83A), Hex(0xFF982B), Hex(0xFF4459),
+        Hex(0xFF3DBE), Hex(0xA24CFF), Hex(0x3F5CFF), Hex(0xFFC53A), Hex(0xFFF4DA),
+    };
+
+    private static Color Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
+
     internal static Sprite? S(Runtime rt, string name) => rt.Resources.Load<Sprite>("Sprites/" + name);
 
     private static GameObject Child(Runtime rt, GameObject parent, string name, Vector3 local = default)
@@ -97,11 +106,12 @@ internal static class PlayTemplates
         return go;
     });
 
-    public static Template Burst(string name, int count, Color color, float speed) => new(name, rt =>
+    /// <summary>A burst that plays when spawned, or only when told (so its colour can be set first).</summary>
+    public static Template Burst(string name, int count, Color color, float speed, bool playOnSpawn = true) => new(name, rt =>
     {
         var go = new GameObject(rt, name);
         var ps = Sparks(rt, go, count, color, speed * 0.1f);
-        ps.PlayOnEnable = true;
+        ps.PlayOnEnable = playOnSpawn;
         return go;
     });
 
@@ -131,6 +141,12 @@ internal static class PlayTemplates
         combo.imageCombo = Sprite(rt, badge, "combo_1", new Vector2(0.8f, 0.8f), PlayLayout.OrderCombo);
         var over = Child(rt, badge, "Overlay");
         combo.imageCombo_overay = Sprite(rt, over, "combo_1", new Vector2(0.8f, 0.8f), PlayLayout.OrderCombo + 1, new Color(1.6f, 1.6f, 1.6f));
+        var number = Child(rt, badge, "Text Combo", new Vector3(0f, 0.01f, 0f));
+        combo.textCombo = number.AddComponent<WorldText>();
+        combo.textCombo.FontSize = 0.36f;
+        combo.textCombo.Color = new Color(0.24f, 0.14f, 0.02f);
+        combo.textCombo.BoxSize = new Vector2(0.8f, 0.5f);
+        combo.textCombo.SortingOrder = PlayLayout.OrderCombo + 2;
         return go;
     });
 
