@@ -11,6 +11,8 @@ internal static class PlayScene
 {
     private static readonly Color HudText = new(0.93f, 0.95f, 1f);
     private static readonly Color HudDim = new(0.62f, 0.67f, 0.86f);
+    private static readonly Color FloorCalm = new(0.45f, 0.55f, 1f, 0.55f);
+    private static readonly Color FloorWarn = new(1f, 0.22f, 0.28f);
     private static readonly Vector2 FloorButton = new(PlayLayout.FloorButtonSize, PlayLayout.FloorButtonSize);
 
     public static void Build(Scene scene)
@@ -78,8 +80,48 @@ internal static class PlayScene
         var line = floor.AddComponent<SpriteRenderer>();
         line.Sprite = PlayTemplates.S(rt, "floor_line");
         line.Size = new Vector2(PlayLayout.FieldHalfWidth * 2f, 0.06f);
-        line.Color = new Color(0.45f, 0.55f, 1f, 0.55f);
+        line.Color = FloorCalm;
         line.SortingOrder = PlayLayout.OrderBackground + 1;
+        var glowGo = new GameObject("Warning Glow");
+        glowGo.Transform.SetParent(floor.Transform, worldPositionStays: false);
+        var glow = glowGo.AddComponent<SpriteRenderer>();
+        glow.Sprite = PlayTemplates.S(rt, "soft_glow");
+        glow.Size = new Vector2(PlayLayout.FieldHalfWidth * 2.3f, 0.5f);
+        glow.Color = FloorWarn;
+        glow.SortingOrder = PlayLayout.OrderBackground + 2;
+        var warning = floor.AddComponent<BottomLineWarning>();
+        warning.line = line;
+        warning.glow = glow;
+        warning.calmColor = FloorCalm;
+        warning.warnColor = FloorWarn;
+    }
+
+    private static EndingRowMarks EndingMarks(Runtime rt)
+    {
+        var holder = new GameObject("EndingRowMarks");
+        var ending = holder.AddComponent<EndingRowMarks>();
+        var marks = new GameObject[PlayLayout.Columns];
+        for (int i = 0; i < marks.Length; i++)
+        {
+            var mark = new GameObject("Mark " + i);
+            mark.Transform.SetParent(holder.Transform);
+            var fill = mark.AddComponent<SpriteRenderer>();
+            fill.Sprite = PlayTemplates.S(rt, "rounded_rect");
+            fill.Size = new Vector2(PlayLayout.BrickSize, PlayLayout.BrickSize);
+            fill.Color = FloorWarn.WithAlpha(0.45f);
+            fill.SortingOrder = PlayLayout.OrderPickup + 1;
+            var edge = new GameObject("Edge");
+            edge.Transform.SetParent(mark.Transform, worldPositionStays: false);
+            var glow = edge.AddComponent<SpriteRenderer>();
+            glow.Sprite = PlayTemplates.S(rt, "soft_glow");
+            glow.Size = new Vector2(PlayLayout.BrickSize * 1.5f, PlayLayout.BrickSize * 1.5f);
+            glow.Color = FloorWarn.WithAlpha(0.5f);
+            glow.SortingOrder = PlayLayout.OrderPickup;
+            mark.SetActive(false);
+            marks[i] = mark;
+        }
+        ending.marks = marks;
+        return ending;
     }
 
     private static GameObject Box(string name, Vector2 center, Vector2 size, int layer, bool trigger = false, string tag = "Untagged")
@@ -144,6 +186,7 @@ internal static class PlayScene
         for (int i = 0; i < looks.Length; i++) looks[i] = PlayTemplates.S(rt, "brick_" + i) ?? new Sprite("brick_" + i, 128, 128);
         field.blockSprites = looks;
         field.blockColors = PlayTemplates.BrickLookColors;
+        field.endingRowMarks = EndingMarks(rt);
     }
 
     private static GuideLine Shooter(Runtime rt)
