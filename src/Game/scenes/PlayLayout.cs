@@ -40,6 +40,11 @@ public static class PlayLayout
 
     public static readonly Vector3 ShooterPosition = new(0f, FloorY, 0f);
 
+    // Bonus banners, in canvas units from the screen's centre: the caption sits on the ribbon's band (the ribbon
+    // is drawn 1.2 world units above the centre), the figure under the ribbon.
+    public const float RibbonTextY = 165f;
+    public const float BonusTextY = -80f;
+
     // Sorting orders of the world pass, back to front.
     public const int OrderBackground = -100;
     public const int OrderGuide = -5;

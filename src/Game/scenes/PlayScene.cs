@@ -408,15 +408,18 @@ internal static class PlayScene
         var banners = holder.GameObject.AddComponent<ComboEffectText>();
 
         banners.animAllClear = Banner(rt, "Banner AllClear", "banner_allclear_1", "banner_allclear_2");
-        var textParent = UiBuild.Rect("AllClear Text Holder", holder, new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(600f, 160f));
+        var textParent = UiBuild.Rect("AllClear Text Holder", holder, new Vector2(0.5f, 0.5f), new Vector2(0f, PlayLayout.BonusTextY), new Vector2(600f, 160f));
+        // The ribbon says what the bonus is for; the figure under it says how much.
+        var title = UiBuild.Rect("AllClear Title", textParent, new Vector2(0.5f, 0.5f), new Vector2(0f, PlayLayout.RibbonTextY - PlayLayout.BonusTextY), new Vector2(600f, 120f));
+        banners.allClearTitle = title.GameObject.AddComponent<CanvasGroup>();
+        OutlinedText(title, "Text AllClear Title", "ALL CLEAR", 74f, Color.White, new Color(0.05f, 0.12f, 0.4f));
         banners.textAllClear = UiBuild.Text(textParent, "Text AllClear", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 160f), 110f, new Color(1f, 0.9f, 0.4f));
         banners.textAllClear.GameObject.SetActive(false);
 
         banners.animLucky = Banner(rt, "Banner Lucky", "banner_lucky", null);
-        var lucky = UiBuild.Rect("Image Lucky", holder, new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(620f, 150f));
+        var lucky = UiBuild.Rect("Image Lucky", holder, new Vector2(0.5f, 0.5f), new Vector2(0f, PlayLayout.RibbonTextY), new Vector2(620f, 120f));
         banners.imageLucky = lucky.GameObject.AddComponent<CanvasGroup>();
-        var luckyText = UiBuild.Text(lucky, "Text Lucky", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 150f), 90f, new Color(1f, 0.85f, 0.3f));
-        luckyText.Value = "LUCKY +200";
+        OutlinedText(lucky, "Text Lucky", "LUCKY +200", 74f, new Color(1f, 0.88f, 0.3f), new Color(0.03f, 0.22f, 0.1f));
         lucky.GameObject.SetActive(false);
 
         var fx = new GameObject("FxShot");
@@ -434,6 +437,27 @@ internal static class PlayScene
         banners.fxShot = shot;
         return banners;
     }
+
+    /// <summary>A label filling its parent with a dark outline behind it, so it reads over the ribbon and the bricks.</summary>
+    private static Text OutlinedText(RectTransform parent, string name, string value, float size, Color color, Color outline)
+    {
+        foreach (var offset in OutlineOffsets)
+        {
+            var copy = UiBuild.Text(parent, name + " Outline", new Vector2(0.5f, 0.5f), offset, parent.SizeDelta, size, outline);
+            copy.Value = value;
+            copy.RaycastTarget = false;
+        }
+        var text = UiBuild.Text(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, parent.SizeDelta, size, color);
+        text.Value = value;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static readonly Vector2[] OutlineOffsets =
+    {
+        new(-5f, 0f), new(5f, 0f), new(0f, -5f), new(0f, 5f),
+        new(-4f, -4f), new(4f, -4f), new(-4f, 4f), new(4f, 4f),
+    };
 
     private static SkeletonGraphic Banner(Runtime rt, string name, string plainSprite, string? doubleSprite)
     {

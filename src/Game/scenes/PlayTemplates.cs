@@ -141,14 +141,30 @@ internal static class PlayTemplates
         combo.imageCombo = Sprite(rt, badge, "combo_1", new Vector2(0.8f, 0.8f), PlayLayout.OrderCombo);
         var over = Child(rt, badge, "Overlay");
         combo.imageCombo_overay = Sprite(rt, over, "combo_1", new Vector2(0.8f, 0.8f), PlayLayout.OrderCombo + 1, new Color(1.6f, 1.6f, 1.6f));
-        var number = Child(rt, badge, "Text Combo", new Vector3(0f, 0.01f, 0f));
-        combo.textCombo = number.AddComponent<WorldText>();
-        combo.textCombo.FontSize = 0.36f;
-        combo.textCombo.Color = new Color(0.24f, 0.14f, 0.02f);
-        combo.textCombo.BoxSize = new Vector2(0.8f, 0.5f);
-        combo.textCombo.SortingOrder = PlayLayout.OrderCombo + 2;
+        var outline = new WorldText[ComboOutline.Length];
+        for (int i = 0; i < outline.Length; i++)
+            outline[i] = ComboNumber(rt, badge, "Text Combo Outline", ComboOutline[i], new Color(0.12f, 0.06f, 0.2f), PlayLayout.OrderCombo + 2);
+        combo.textComboOutline = outline;
+        combo.textCombo = ComboNumber(rt, badge, "Text Combo", Vector3.Zero, Color.White, PlayLayout.OrderCombo + 3);
         return go;
     });
+
+    private static readonly Vector3[] ComboOutline =
+    {
+        new(-0.025f, 0f, 0f), new(0.025f, 0f, 0f), new(0f, -0.025f, 0f), new(0f, 0.025f, 0f),
+        new(-0.018f, -0.018f, 0f), new(0.018f, -0.018f, 0f), new(-0.018f, 0.018f, 0f), new(0.018f, 0.018f, 0f),
+    };
+
+    private static WorldText ComboNumber(Runtime rt, GameObject badge, string name, Vector3 offset, Color color, int order)
+    {
+        var go = Child(rt, badge, name, offset);
+        var text = go.AddComponent<WorldText>();
+        text.FontSize = 0.36f;
+        text.Color = color;
+        text.BoxSize = new Vector2(0.8f, 0.5f);
+        text.SortingOrder = order;
+        return text;
+    }
 
     public static Template Rocket() => new("Roket", rt =>
     {
