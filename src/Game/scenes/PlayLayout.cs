@@ -32,8 +32,11 @@ public static class PlayLayout
     // HUD buttons of the floor strip, in canvas units from the bottom corners (1080 × 1920). Their bottom edge
     // stays above a 54 dp banner (162 units); their top edge below the floor line at every shooter position.
     public const float FloorButtonX = 130f;
-    public const float FloorButtonY = 235f;
-    public const float FloorButtonSize = 136f;
+    public const float FloorButtonY = 240f;
+    public const float FloorButtonSize = 132f;
+
+    /// <summary>The rocket button's centre in the world, for its charge burst (150 canvas units a world unit).</summary>
+    public static Vector3 RocketButtonWorld => new(-3.6f + FloorButtonX / 150f, -6.4f + FloorButtonY / 150f, 0f);
 
     public static float ColumnX(int column) => -FieldHalfWidth + Cell / 2f + column * Cell;
     public static float RowY(int row) => FirstRowY - row * Cell;

@@ -351,7 +351,7 @@ internal static class PlayScene
         rocket.imageRocket.Alpha = 0.5f;
 
         var fx = new GameObject("FxRocketOn");
-        fx.Transform.Position = new Vector3(-2.73f, -4.83f, 0f);
+        fx.Transform.Position = PlayLayout.RocketButtonWorld;
         var on = fx.AddComponent<ParticleSystem>();
         on.Sprite = PlayTemplates.S(rt, "spark");
         on.BurstCount = 24;
