@@ -11,8 +11,6 @@ internal static class PlayScene
 {
     private static readonly Color HudText = new(0.93f, 0.95f, 1f);
     private static readonly Color HudDim = new(0.62f, 0.67f, 0.86f);
-    private static readonly Color FloorCalm = new(0.45f, 0.55f, 1f, 0.55f);
-    private static readonly Color FloorWarn = new(1f, 0.22f, 0.28f);
     private static readonly Vector2 FloorButton = new(PlayLayout.FloorButtonSize, PlayLayout.FloorButtonSize);
 
     public static void Build(Scene scene)
@@ -80,48 +78,9 @@ internal static class PlayScene
         var line = floor.AddComponent<SpriteRenderer>();
         line.Sprite = PlayTemplates.S(rt, "floor_line");
         line.Size = new Vector2(PlayLayout.FieldHalfWidth * 2f, 0.06f);
-        line.Color = FloorCalm;
+        line.Color = PlayCues.FloorCalm;
         line.SortingOrder = PlayLayout.OrderBackground + 1;
-        var glowGo = new GameObject("Warning Glow");
-        glowGo.Transform.SetParent(floor.Transform, worldPositionStays: false);
-        var glow = glowGo.AddComponent<SpriteRenderer>();
-        glow.Sprite = PlayTemplates.S(rt, "soft_glow");
-        glow.Size = new Vector2(PlayLayout.FieldHalfWidth * 2.3f, 0.5f);
-        glow.Color = FloorWarn;
-        glow.SortingOrder = PlayLayout.OrderBackground + 2;
-        var warning = floor.AddComponent<BottomLineWarning>();
-        warning.line = line;
-        warning.glow = glow;
-        warning.calmColor = FloorCalm;
-        warning.warnColor = FloorWarn;
-    }
-
-    private static EndingRowMarks EndingMarks(Runtime rt)
-    {
-        var holder = new GameObject("EndingRowMarks");
-        var ending = holder.AddComponent<EndingRowMarks>();
-        var marks = new GameObject[PlayLayout.Columns];
-        for (int i = 0; i < marks.Length; i++)
-        {
-            var mark = new GameObject("Mark " + i);
-            mark.Transform.SetParent(holder.Transform);
-            var fill = mark.AddComponent<SpriteRenderer>();
-            fill.Sprite = PlayTemplates.S(rt, "rounded_rect");
-            fill.Size = new Vector2(PlayLayout.BrickSize, PlayLayout.BrickSize);
-            fill.Color = FloorWarn.WithAlpha(0.45f);
-            fill.SortingOrder = PlayLayout.OrderPickup + 1;
-            var edge = new GameObject("Edge");
-            edge.Transform.SetParent(mark.Transform, worldPositionStays: false);
-            var glow = edge.AddComponent<SpriteRenderer>();
-            glow.Sprite = PlayTemplates.S(rt, "soft_glow");
-            glow.Size = new Vector2(PlayLayout.BrickSize * 1.5f, PlayLayout.BrickSize * 1.5f);
-            glow.Color = FloorWarn.WithAlpha(0.5f);
-            glow.SortingOrder = PlayLayout.OrderPickup;
-            mark.SetActive(false);
-            marks[i] = mark;
-        }
-        ending.marks = marks;
-        return ending;
+        PlayCues.BottomLineWarning(rt, line);
     }
 
     private static GameObject Box(string name, Vector2 center, Vector2 size, int layer, bool trigger = false, string tag = "Untagged")
@@ -186,7 +145,7 @@ internal static class PlayScene
         for (int i = 0; i < looks.Length; i++) looks[i] = PlayTemplates.S(rt, "brick_" + i) ?? new Sprite("brick_" + i, 128, 128);
         field.blockSprites = looks;
         field.blockColors = PlayTemplates.BrickLookColors;
-        field.endingRowMarks = EndingMarks(rt);
+        field.endingRowMarks = PlayCues.EndingMarks(rt);
     }
 
     private static GuideLine Shooter(Runtime rt)
@@ -410,14 +369,14 @@ internal static class PlayScene
         // The ribbon says what the bonus is for; the figure under it says how much.
         var title = UiBuild.Rect("AllClear Title", textParent, new Vector2(0.5f, 0.5f), new Vector2(0f, PlayLayout.RibbonTextY - PlayLayout.BonusTextY), new Vector2(600f, 120f));
         banners.allClearTitle = title.GameObject.AddComponent<CanvasGroup>();
-        OutlinedText(title, "Text AllClear Title", "ALL CLEAR", 74f, Color.White, new Color(0.05f, 0.12f, 0.4f));
+        PlayCues.OutlinedText(title, "Text AllClear Title", "ALL CLEAR", 74f, Color.White, new Color(0.05f, 0.12f, 0.4f));
         banners.textAllClear = UiBuild.Text(textParent, "Text AllClear", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 160f), 110f, new Color(1f, 0.9f, 0.4f));
         banners.textAllClear.GameObject.SetActive(false);
 
         banners.animLucky = Banner(rt, "Banner Lucky", "banner_lucky", null);
         var lucky = UiBuild.Rect("Image Lucky", holder, new Vector2(0.5f, 0.5f), new Vector2(0f, PlayLayout.RibbonTextY), new Vector2(620f, 120f));
         banners.imageLucky = lucky.GameObject.AddComponent<CanvasGroup>();
-        OutlinedText(lucky, "Text Lucky", "LUCKY +200", 74f, new Color(1f, 0.88f, 0.3f), new Color(0.03f, 0.22f, 0.1f));
+        PlayCues.OutlinedText(lucky, "Text Lucky", "LUCKY +200", 74f, new Color(1f, 0.88f, 0.3f), new Color(0.03f, 0.22f, 0.1f));
         lucky.GameObject.SetActive(false);
 
         var fx = new GameObject("FxShot");
@@ -435,27 +394,6 @@ internal static class PlayScene
         banners.fxShot = shot;
         return banners;
     }
-
-    /// <summary>A label filling its parent with a dark outline behind it, so it reads over the ribbon and the bricks.</summary>
-    private static Text OutlinedText(RectTransform parent, string name, string value, float size, Color color, Color outline)
-    {
-        foreach (var offset in OutlineOffsets)
-        {
-            var copy = UiBuild.Text(parent, name + " Outline", new Vector2(0.5f, 0.5f), offset, parent.SizeDelta, size, outline);
-            copy.Value = value;
-            copy.RaycastTarget = false;
-        }
-        var text = UiBuild.Text(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, parent.SizeDelta, size, color);
-        text.Value = value;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    private static readonly Vector2[] OutlineOffsets =
-    {
-        new(-5f, 0f), new(5f, 0f), new(0f, -5f), new(0f, 5f),
-        new(-4f, -4f), new(4f, -4f), new(-4f, 4f), new(4f, 4f),
-    };
 
     private static SkeletonGraphic Banner(Runtime rt, string name, string plainSprite, string? doubleSprite)
     {
