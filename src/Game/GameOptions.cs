@@ -37,7 +37,8 @@ public sealed class GameOptions
           --ads MODE         both stand-in ad networks: fill (always), nofill (never) or fail (fail to open)
           --ad-seconds N     full-screen advertisements run N seconds
           --offline          run as if the device had no network connection
-          --continue         with --autoplay: take the continue (watch the advertisement) once per game
+          --continue         with --autoplay: take the continue once per game and the resume offered at home
+                             (watching the advertisement)
           --help             show this text
         """;
 
@@ -65,7 +66,7 @@ public sealed class GameOptions
                     o.Scene = scene;
                     break;
                 case "--seconds":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || double.IsNaN(s))
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !double.IsFinite(s))
                     { error = "--seconds needs a number of seconds"; return null; }
                     o.Seconds = s;
                     break;
@@ -126,6 +127,11 @@ public sealed class GameOptions
                     error = $"unknown option '{a}'";
                     return null;
             }
+        }
+        if (!o.AutoPlay && (o.Games is not null || o.Continue))
+        {
+            error = $"{(o.Games is not null ? "--games" : "--continue")} needs --autoplay";
+            return null;
         }
         if (o.Headless && o.ScreenshotPath is not null)
         {

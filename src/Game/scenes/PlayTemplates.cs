@@ -17,6 +17,15 @@ internal static class PlayTemplates
         MinAxisAngle = 2.5f,
     };
 
+    /// <summary>The main colour of each brick look, weakest to strongest (debris takes the colour of its brick).</summary>
+    public static readonly Color[] BrickLookColors =
+    {
+        Hex(0x1ED6FF), Hex(0x33E67A), Hex(0xFFD83A), Hex(0xFF982B), Hex(0xFF4459),
+        Hex(0xFF3DBE), Hex(0xA24CFF), Hex(0x3F5CFF), Hex(0xFFC53A), Hex(0xFFF4DA),
+    };
+
+    private static Color Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
+
     internal static Sprite? S(Runtime rt, string name) => rt.Resources.Load<Sprite>("Sprites/" + name);
 
     private static GameObject Child(Runtime rt, GameObject parent, string name, Vector3 local = default)
@@ -97,11 +106,12 @@ internal static class PlayTemplates
         return go;
     });
 
-    public static Template Burst(string name, int count, Color color, float speed) => new(name, rt =>
+    /// <summary>A burst that plays when spawned, or only when told (so its colour can be set first).</summary>
+    public static Template Burst(string name, int count, Color color, float speed, bool playOnSpawn = true) => new(name, rt =>
     {
         var go = new GameObject(rt, name);
         var ps = Sparks(rt, go, count, color, speed * 0.1f);
-        ps.PlayOnEnable = true;
+        ps.PlayOnEnable = playOnSpawn;
         return go;
     });
 
@@ -131,8 +141,30 @@ internal static class PlayTemplates
         combo.imageCombo = Sprite(rt, badge, "combo_1", new Vector2(0.8f, 0.8f), PlayLayout.OrderCombo);
         var over = Child(rt, badge, "Overlay");
         combo.imageCombo_overay = Sprite(rt, over, "combo_1", new Vector2(0.8f, 0.8f), PlayLayout.OrderCombo + 1, new Color(1.6f, 1.6f, 1.6f));
+        var outline = new WorldText[ComboOutline.Length];
+        for (int i = 0; i < outline.Length; i++)
+            outline[i] = ComboNumber(rt, badge, "Text Combo Outline", ComboOutline[i], new Color(0.12f, 0.06f, 0.2f), PlayLayout.OrderCombo + 2);
+        combo.textComboOutline = outline;
+        combo.textCombo = ComboNumber(rt, badge, "Text Combo", Vector3.Zero, Color.White, PlayLayout.OrderCombo + 3);
         return go;
     });
+
+    private static readonly Vector3[] ComboOutline =
+    {
+        new(-0.025f, 0f, 0f), new(0.025f, 0f, 0f), new(0f, -0.025f, 0f), new(0f, 0.025f, 0f),
+        new(-0.018f, -0.018f, 0f), new(0.018f, -0.018f, 0f), new(-0.018f, 0.018f, 0f), new(0.018f, 0.018f, 0f),
+    };
+
+    private static WorldText ComboNumber(Runtime rt, GameObject badge, string name, Vector3 offset, Color color, int order)
+    {
+        var go = Child(rt, badge, name, offset);
+        var text = go.AddComponent<WorldText>();
+        text.FontSize = 0.36f;
+        text.Color = color;
+        text.BoxSize = new Vector2(0.8f, 0.5f);
+        text.SortingOrder = order;
+        return text;
+    }
 
     public static Template Rocket() => new("Roket", rt =>
     {
@@ -162,6 +194,26 @@ internal static class PlayTemplates
         fire.SortingOrder = PlayLayout.OrderFx;
         return go;
     });
+
+    // Trail colours, one per ball skin, taken from each look's main colour (rainbow gets its own bands).
+    private static readonly uint[][] TrailColours =
+    [
+        [0xB3E6FF, 0x808CFF], [0xFF3B55], [0x7BEA3A], [0x1FA8FF], [0xFF6B5A, 0x8B3CFF], [0xFF2F5A], [0xFFD23A], [0x2A9BFF],
+        [0xE8C98A], [0xDDE2F0], [0xC8C8D0], [0x9090B0], [0xFF8A2A], [0xD8F040], [0xBFEFFF], [0xFF7A1A],
+        [0xA88BFF], [0xFFD23F], [0xC77DFF], [0xFF4060, 0xFFD040, 0x40E070, 0x40A0FF, 0xA060FF], [0xE0E0FF], [0x3BD67A], [0xFF5050], [0xFFC93D],
+    ];
+
+    /// <summary>The trail of a skin's balls: its colours from head to tail, fading out.</summary>
+    public static Gradient Trail(int skin)
+    {
+        var colours = TrailColours[skin >= 0 && skin < TrailColours.Length ? skin : 0];
+        var keys = new GradientColorKey[colours.Length];
+        for (int i = 0; i < colours.Length; i++)
+            keys[i] = new GradientColorKey(Rgb(colours[i]), colours.Length == 1 ? 0f : i / (float)(colours.Length - 1));
+        return new Gradient(keys, [new GradientAlphaKey(0.8f, 0f), new GradientAlphaKey(0f, 1f)]);
+    }
+
+    private static Color Rgb(uint hex) => new(((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f);
 
     public static Template Ball(int skin) => new("Ball" + skin, rt =>
     {

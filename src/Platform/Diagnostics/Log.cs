@@ -78,11 +78,20 @@ public sealed class Log : IDisposable
     /// <summary>A log file larger than this at start-up is kept as "name.1" and a new one begun, so it never grows without end.</summary>
     public const long MaxFileBytes = 2 * 1024 * 1024;
 
-    private static void RotateIfLarge(string path)
+    /// <summary>Keeps a large log as "name.1"; when that name cannot be taken, says why so the log starts afresh.</summary>
+    private static string? RotateIfLarge(string path)
     {
         var info = new FileInfo(path);
-        if (!info.Exists || info.Length <= MaxFileBytes) return;
-        File.Move(path, path + ".1", overwrite: true);
+        if (!info.Exists || info.Length <= MaxFileBytes) return null;
+        try
+        {
+            File.Move(path, path + ".1", overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (IsFileProblem(e))
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>
@@ -94,15 +103,16 @@ public sealed class Log : IDisposable
         ArgumentNullException.ThrowIfNull(path);
         StreamWriter? writer = null;
         string? failure = null;
+        string? rotateFailure = null;
         try
         {
             string fullPath = Path.GetFullPath(path);
             string? folder = Path.GetDirectoryName(fullPath);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            RotateIfLarge(fullPath);
+            rotateFailure = RotateIfLarge(fullPath);
             // Unbuffered stream plus AutoFlush: each line reaches the OS at once, so a killed process keeps it.
-            var stream = new FileStream(fullPath, FileMode.Append, FileAccess.Write,
+            var stream = new FileStream(fullPath, rotateFailure is null ? FileMode.Append : FileMode.Create, FileAccess.Write,
                 FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
             writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             path = fullPath;
@@ -122,6 +132,8 @@ public sealed class Log : IDisposable
 
         if (failure is not null)
             Warning($"Could not open log file '{path}' ({failure}); logging goes on without a file.");
+        else if (rotateFailure is not null)
+            Warning($"Could not keep the old log as '{path}.1' ({rotateFailure}); this run's log starts the file afresh.");
     }
 
     /// <summary>Closes the attached file, if any; the log itself keeps working.</summary>
@@ -184,10 +196,11 @@ public sealed class Log : IDisposable
             string line = $"{entry.TimeUtc.ToString(FileTimeFormat, CultureInfo.InvariantCulture)} {entry}";
             long bytes = Encoding.UTF8.GetByteCount(line) + _file!.NewLine.Length;
             // A long run (a soak, a night left on) would otherwise grow the file past the start-up limit without end.
-            if (_fileBytes > 0 && _fileBytes + bytes > MaxFileBytes) StartNewFile();
+            string? notKept = _fileBytes > 0 && _fileBytes + bytes > MaxFileBytes ? StartNewFile() : null;
             _file!.WriteLine(line);
             _fileBytes += bytes;
-            return null;
+            return notKept is null ? null
+                : $"Could not keep the old log as '{_filePath}.1' ({notKept}); the log goes on in the file afresh.";
         }
         catch (Exception e) when (IsFileProblem(e))
         {
@@ -199,24 +212,26 @@ public sealed class Log : IDisposable
     }
 
     // The full file becomes "name.1" (replacing the one before) and the run goes on in an empty file; where it cannot
-    // be moved aside, it is emptied instead, so the cap holds either way.
-    private void StartNewFile()
+    // be moved aside, it is emptied instead, so the cap holds either way. Returns why it could not be kept, if so.
+    private string? StartNewFile()
     {
         string path = _filePath!;
         _file!.Dispose();
         _file = null;
-        FileMode mode = FileMode.Append;
+        string? notKept = null;
         try
         {
             File.Move(path, path + ".1", overwrite: true);
         }
         catch (Exception e) when (IsFileProblem(e))
         {
-            mode = FileMode.Create;
+            notKept = e.Message;
         }
-        var stream = new FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        var stream = new FileStream(path, notKept is null ? FileMode.Append : FileMode.Create, FileAccess.Write,
+            FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         _fileBytes = stream.Length;
+        return notKept;
     }
 
     private void CloseFile()

@@ -125,6 +125,44 @@ public class LogTests
     }
 
     [Fact]
+    public void AFileThatFillsDuringARunAndCannotBeKeptStartsAfreshWithAWarning()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("game.log");
+        using var log = new Log { EchoToConsole = false };
+        log.AttachFile(path);
+        Directory.CreateDirectory(path + ".1");
+        string filler = new('x', 1000);
+        int lines = (int)(Log.MaxFileBytes / filler.Length) + 100;
+        for (int i = 0; i < lines; i++) log.Info($"{i} {filler}");
+
+        Assert.InRange(new FileInfo(path).Length, 1, Log.MaxFileBytes);
+        string[] current = ReadShared(path);
+        Assert.Contains(current, line => line.Contains("[WARN] Could not keep the old log"));
+        Assert.Contains($"[INFO] {lines - 1} x", current[^1]);
+        Assert.Equal(1, log.WarningCount);
+    }
+
+    [Fact]
+    public void AnOversizedFileThatCannotBeKeptGivesWayToAFreshOne()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("game.log");
+        File.WriteAllText(path, new string('x', (int)Log.MaxFileBytes + 1));
+        Directory.CreateDirectory(path + ".1");
+        using var log = new Log { EchoToConsole = false };
+
+        log.AttachFile(path);
+        log.Info("fresh");
+
+        string[] lines = ReadShared(path);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("[WARN] Could not keep the old log", lines[0]);
+        Assert.EndsWith("[INFO] fresh", lines[1]);
+        Assert.Equal(1, log.WarningCount);
+    }
+
+    [Fact]
     public void AttachingAppendsToAnExistingFile()
     {
         using var folder = new TempFolder();
