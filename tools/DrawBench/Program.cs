@@ -7,8 +7,8 @@ using Platform.Rendering;
 
 // Opens the window with vsync and the frame cap off, draws 1,000 balls with trails moving around and 60
 // sliced bricks with health numbers, and prints frame-time figures over the measured frames. Then the same picture
-// is drawn by a bare MonoGame loop (one sprite batch and one mesh, no engine) in a second window, and both are printed
-// with their ratio.
+// is drawn by a bare MonoGame loop (one sprite batch and one mesh, no engine) in a window of its own, just before and
+// just after, and both are printed with their ratio.
 const int Balls = 1000;
 const int BrickColumns = 6, BrickRows = 10;
 const int WarmupFrames = 60;
@@ -30,6 +30,10 @@ if (bare)
         $"bare {Median(loop.DrawSeconds) * 1000.0:0.000} {Mean(loop.DrawSeconds) * 1000.0:0.000} {Median(loop.FrameSeconds) * 1000.0:0.000}"));
     return 0;
 }
+
+// The bare loop runs just before and just after the engine's window, and the two are averaged, so a machine whose
+// speed drifts moves the yardstick with the engine.
+var before = RunBare(measuredFrames);
 
 var dataDir = Path.Combine(Path.GetTempPath(), "brickfall-drawbench-" + Environment.ProcessId);
 var options = new WindowHostOptions { Title = "DrawBench", VSync = false, QuitAfterFrames = WarmupFrames + measuredFrames + 1 };
@@ -76,8 +80,9 @@ Report("  submit (batch and mesh)", submit);
 Report("update + draw (CPU)", cpu);
 Report("wall frame (start to start)", frame);
 
-var (bareMedian, bareMean, bareFrame) = RunBare(measuredFrames);
-Console.WriteLine($"Bare MonoGame loop, the same picture (one sprite batch, one mesh for the ribbons), {measuredFrames} frames:");
+var after = RunBare(measuredFrames);
+double bareMedian = (before.Median + after.Median) / 2, bareMean = (before.Mean + after.Mean) / 2, bareFrame = (before.Frame + after.Frame) / 2;
+Console.WriteLine($"Bare MonoGame loop, the same picture (one sprite batch, one mesh for the ribbons), {measuredFrames} frames, run before and after the engine's (mean of the two):");
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"draw (CPU)",-30} mean {bareMean,7:0.00} ms   median {bareMedian,7:0.00} ms"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"wall frame (start to start)",-30} median {bareFrame,7:0.00} ms"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
