@@ -40,6 +40,9 @@ public sealed class WindowHost : Game
     private string? _requestedShot;
     private bool _quitAfterDraw;
     private bool _exited;
+    private readonly DeviceButtons _buttons = new();
+    private WindowPlacement? _restore;
+    private WindowPlacement _windowed;
 
     public WindowHost(RuntimeOptions options, WindowHostOptions? hostOptions = null)
     {
@@ -60,7 +63,8 @@ public sealed class WindowHost : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         Window.KeyDown += OnKeyDown;
-        UpdateBox(_options.Width, _options.Height);
+        if (_options.RememberPlacement) PrepareRestore();
+        UpdateBox(_deviceManager.PreferredBackBufferWidth, _deviceManager.PreferredBackBufferHeight);
     }
 
     public Runtime Runtime { get; }
@@ -72,6 +76,9 @@ public sealed class WindowHost : Game
     public LetterBox LetterBox => _box;
 
     public int FramesDrawn { get; private set; }
+
+    /// <summary>Whether the window fills its screen (borderless, the picture letter-boxed in it).</summary>
+    public bool IsFullScreen => _deviceManager.IsFullScreen;
 
     /// <summary>Raised after each drawn frame with how long it took.</summary>
     public event Action<FrameTiming>? FrameTimed;
@@ -85,6 +92,16 @@ public sealed class WindowHost : Game
 
     /// <summary>Saves the next drawn frame (from the second frame on) as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _requestedShot = path;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _windowed = CurrentWindowed();
+        if (_restore is not { } restore) return;
+        Window.Position = new Point(restore.X, restore.Y);
+        _windowed = restore with { FullScreen = false };
+        if (restore.FullScreen) SetFullScreen(true);
+    }
 
     protected override void LoadContent()
     {
@@ -106,6 +123,7 @@ public sealed class WindowHost : Game
 
         PollPointer();
         PollBack();
+        if (_buttons.Poll(Runtime.Input, IsActive)) SetFullScreen(!IsFullScreen);
         var app = Runtime.App;
         app.ScreenWidth = _box.Width;
         app.ScreenHeight = _box.Height;
@@ -154,6 +172,7 @@ public sealed class WindowHost : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _exited = true;
+        SavePlacement();
         base.OnExiting(sender, args);
     }
 
@@ -166,6 +185,71 @@ public sealed class WindowHost : Game
             Runtime.Dispose();
         }
         base.Dispose(disposing);
+    }
+
+    /// <summary>
+    /// Switches borderless full screen on or off. Full screen takes the screen's own size (no mode change); the
+    /// picture keeps its aspect with bars beside it. Leaving it brings back the window's last size and position.
+    /// </summary>
+    public void SetFullScreen(bool on)
+    {
+        if (on == _deviceManager.IsFullScreen) return;
+        _resizing = true;
+        try
+        {
+            if (on)
+            {
+                _windowed = CurrentWindowed();
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _deviceManager.HardwareModeSwitch = false;
+                _deviceManager.PreferredBackBufferWidth = mode.Width;
+                _deviceManager.PreferredBackBufferHeight = mode.Height;
+                _deviceManager.IsFullScreen = true;
+            }
+            else
+            {
+                _deviceManager.IsFullScreen = false;
+                _deviceManager.PreferredBackBufferWidth = _windowed.Width;
+                _deviceManager.PreferredBackBufferHeight = _windowed.Height;
+            }
+            _deviceManager.ApplyChanges();
+            if (!on) Window.Position = new Point(_windowed.X, _windowed.Y);
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        UpdateBox(pp.BackBufferWidth, pp.BackBufferHeight);
+        Runtime.Log.Info($"Full screen {(on ? "on" : "off")}: {pp.BackBufferWidth}x{pp.BackBufferHeight}, picture {_box.Width}x{_box.Height} at ({_box.X}, {_box.Y}).");
+        SavePlacement();
+    }
+
+    /// <summary>Where the window stands now (the windowed placement while full screen).</summary>
+    public WindowPlacement Placement => IsFullScreen ? _windowed with { FullScreen = true } : CurrentWindowed();
+
+    private WindowPlacement CurrentWindowed()
+    {
+        var bounds = Window.ClientBounds;
+        return new WindowPlacement(bounds.X, bounds.Y, bounds.Width, bounds.Height, false);
+    }
+
+    // A remembered size is set before the device exists; the position and full screen follow in Initialize.
+    private void PrepareRestore()
+    {
+        if (WindowPlacement.Load(Runtime.Prefs) is not { } saved) return;
+        var fitted = saved.FitTo(SdlDisplays.Bounds());
+        if (fitted.X != saved.X || fitted.Y != saved.Y)
+            Runtime.Log.Info($"The remembered window position ({saved.X}, {saved.Y}) lies on no screen; the window opens centred.");
+        _restore = fitted;
+        _deviceManager.PreferredBackBufferWidth = fitted.Width;
+        _deviceManager.PreferredBackBufferHeight = fitted.Height;
+    }
+
+    private void SavePlacement()
+    {
+        if (!_options.RememberPlacement || _backend is null) return;
+        Placement.Save(Runtime.Prefs);
     }
 
     private void WaitForFrameSlot()

@@ -46,6 +46,12 @@ public sealed class UIService
 
     internal PointerRouter Router { get; }
 
+    /// <summary>The object that takes typed text and editing keys (the last one pressed), or null.</summary>
+    public GameObject? Selected => Router.Selected;
+
+    /// <summary>The front-most raycast target under a screen point across all canvases, or null.</summary>
+    public GameObject? Raycast(System.Numerics.Vector2 screen) => Router.Raycast(screen);
+
     /// <summary>Set while a layout pass runs, so the sizes it writes do not schedule another pass.</summary>
     internal bool InLayoutPass;
 
