@@ -40,7 +40,13 @@ public sealed class CtrResult : Behaviour
         var pm = Singleton<PlayManager>.Instance;
         if (pm is null) return;
         pm.countPlay += 1;
-        GameData.SaveData();
+        // The game's row in the score history and the values the result stores reach the file together.
+        ScoreHistory.For(Runtime).Record(Recorded(pm), () =>
+        {
+            GameData.SaveData();
+            GameData.Score = pm.score;
+            GameData.Turn = pm.turn;
+        });
         Zero(objRibon);
         Zero(buttonHome);
         Zero(buttonPlay);
@@ -49,12 +55,19 @@ public sealed class CtrResult : Behaviour
         SetBar(GameData.PlayerExp / GameData.PlayerMaxExp);
         if (textLv is not null) textLv.Value = GameData.PlayerLevel.ToString();
         bestScore = GameData.BestScore;
-        GameData.Score = pm.score;
         score = pm.score;
-        GameData.Turn = pm.turn;
         turn = pm.turn;
         if (textTurn is not null) textTurn.Value = string.Format("Turn {0}", turn);
         if (textBestScore is not null) textBestScore.Value = Utility.ChangeThousandsSeparator(bestScore);
+    }
+
+    /// <summary>The game as the history keeps it: what it scored and what it pays (nothing when no brick broke).</summary>
+    private static GameRecord Recorded(PlayManager pm)
+    {
+        bool pays = pm.countBreakeBrick >= 1;
+        return new GameRecord(DateTimeOffset.UtcNow, pm.score, pm.turn, pm.countBreakeBrick,
+            pays ? Coins(pm.turn, pm.score, pm.countLuckyBonus, pm.countAllClear) : 0,
+            pays ? Experience(pm.turn, pm.score, pm.countLuckyBonus, pm.countAllClear) : 0f);
     }
 
     private static void Zero(GameObject? go)
