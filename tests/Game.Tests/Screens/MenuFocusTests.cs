@@ -1,0 +1,89 @@
+using System.Numerics;
+using Brickfall;
+using Game.Tests.Play;
+using Platform;
+using Platform.UI;
+
+namespace Game.Tests.Screens;
+
+[Collection("Game")]
+public class MenuFocusTests
+{
+    private static void Press(HeadlessHostLike host, InputButton button)
+    {
+        host.Input.ButtonDown(button);
+        host.Step();
+        host.Input.ButtonUp(button);
+        host.Step();
+    }
+
+    private readonly record struct HeadlessHostLike(Runtime Runtime, Action Step)
+    {
+        public InputState Input => Runtime.Input;
+    }
+
+    [Fact]
+    public void TheDPadFocusesTheHomeButtonVisiblyAndAPressesIt()
+    {
+        using var g = new GameHost().Start(Data.scene_home);
+        _ = Singleton<PlayManager>.Instance;
+        g.Host.Step(2);
+        var host = new HeadlessHostLike(g.Runtime, () => g.Host.Step());
+        var focus = UIService.For(g.Runtime).Focus;
+        Assert.Null(focus.Focused);
+
+        Press(host, InputButton.PadDown);
+        Assert.Equal("Button_Play", focus.Focused?.Name);
+        Assert.NotNull(g.Runtime.FindObject("FocusFrame"));
+
+        // A press of the pointer hides the outline; A with nothing outlined only brings it back.
+        g.Host.Tap(new Vector2(10f, 10f));
+        Assert.Null(focus.Focused);
+        Press(host, InputButton.PadA);
+        Assert.Equal("Button_Play", focus.Focused?.Name);
+        Assert.Equal(Data.scene_home, g.Runtime.Scenes.ActiveSceneName);
+
+        Press(host, InputButton.Enter);
+        Assert.True(g.Host.RunUntil(() => g.Runtime.Scenes.ActiveSceneName == Data.scene_play, 5));
+    }
+
+    [Fact]
+    public void InPlayTheDirectionsAimUntilThePauseOpensThenTheyWalkOnlyThePopup()
+    {
+        using var p = new PlayHost();
+        var host = new HeadlessHostLike(p.Runtime, () => p.Game.Host.Step());
+        var focus = UIService.For(p.Runtime).Focus;
+        Press(host, InputButton.Down);
+        Assert.Null(focus.Focused);
+
+        Press(host, InputButton.PadStart);
+        var pause = CtrUI.instance!._PopupPause!;
+        Assert.True(pause.isOn);
+        var seen = new HashSet<string>();
+        Press(host, InputButton.Down);
+        for (int i = 0; i < 12; i++)
+        {
+            Assert.NotNull(focus.Focused);
+            Assert.True(focus.Focused!.Transform.IsChildOf(pause.Transform), $"{focus.Focused.Name} is outside the pause popup");
+            seen.Add(focus.Focused.Name);
+            Press(host, i < 8 ? InputButton.Down : InputButton.Right);
+        }
+        Assert.Contains("Button Resume", seen);
+        Assert.Contains("Slider", seen);
+
+        // Left and right step a focused slider instead of leaving it.
+        for (int i = 0; i < 10 && focus.Focused!.Name != "Slider"; i++) Press(host, InputButton.Down);
+        Assert.Equal("Slider", focus.Focused!.Name);
+        var slider = focus.Focused.GetComponent<Slider>()!;
+        float before = slider.Value;
+        Press(host, InputButton.Left);
+        Assert.Equal(Math.Max(slider.MinValue, before - FocusNavigator.SliderStep), slider.Value, 3);
+        Assert.Equal("Slider", focus.Focused.Name);
+
+        for (int i = 0; i < 10 && focus.Focused!.Name != "Button Resume"; i++) Press(host, InputButton.Down);
+        Assert.Equal("Button Resume", focus.Focused!.Name);
+        Press(host, InputButton.PadA);
+        Assert.False(pause.isOn);
+        Assert.Empty(p.Player.activeBall);
+    }
+}
