@@ -37,7 +37,8 @@ public sealed class GameOptions
           --ads MODE         both stand-in ad networks: fill (always), nofill (never) or fail (fail to open)
           --ad-seconds N     full-screen advertisements run N seconds
           --offline          run as if the device had no network connection
-          --continue         with --autoplay: take the continue (watch the advertisement) once per game
+          --continue         with --autoplay: take the continue once per game and the resume offered at home
+                             (watching the advertisement)
           --help             show this text
         """;
 

@@ -15,11 +15,12 @@ public static class GameSetup
         runtime.Scenes.SceneLoaded += scene => runtime.Log.Info($"Scene loaded: {scene.Name}");
         runtime.Graphics.Sprites.LoadManifest(AssetsFolder, runtime.Resources);
         runtime.Resources.Register("CommonUI", OverlayTemplate.Build());
+        HomePopupTemplates.Register(runtime.Resources);
         RemoteConfigSettings.For(runtime).DefaultFile = Path.Combine(AssetsFolder, RemoteConfigFile);
 
         runtime.Scenes.Register(Data.scene_splash, StartScenes.Splash);
         runtime.Scenes.Register(Data.scene_title, StartScenes.Title);
-        runtime.Scenes.Register(Data.scene_home, _ => HomeStandIn());
+        runtime.Scenes.Register(Data.scene_home, HomeScene.Build);
         runtime.Scenes.Register(Data.scene_play, PlayScene.Build);
         runtime.Scenes.Register(Data.scene_result, ResultScene.Build);
         runtime.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
@@ -43,25 +44,5 @@ public static class GameSetup
         camera.BackgroundColor = new Color(0.05f, 0.06f, 0.14f);
         go.AddComponent<AudioListener>();
         return camera;
-    }
-
-    private static void StandIn(string name, string? next, bool setSystem)
-    {
-        MainCamera();
-        var ctr = new GameObject(name).AddComponent<FlowStandIn>();
-        ctr.nextScene = next;
-        ctr.setSystem = setSystem;
-    }
-
-    /// <summary>The home screen until its own controller exists: one button that starts a game.</summary>
-    private static void HomeStandIn()
-    {
-        StandIn("CtrHome", null, setSystem: false);
-        var canvas = UiBuild.Canvas("Canvas", 0);
-        var play = UiBuild.Rect("Button_Play", canvas, UiBuild.Center, Vector2.Zero, new Vector2(520, 180));
-        UiBuild.Image(play, null, new Color(0.16f, 0.72f, 0.42f));
-        play.GameObject.AddComponent<Button>().OnClick.AddListener(
-            static () => Singleton<PlayManager>.Instance?.LoadScene(Data.scene_play));
-        UiBuild.Text(play, "Text", UiBuild.Center, Vector2.Zero, new Vector2(520, 180), 90f, Color.White, "PLAY");
     }
 }

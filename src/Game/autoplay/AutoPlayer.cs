@@ -36,7 +36,7 @@ public sealed class AutoPlayer : Behaviour
 
     public int gamesPlayed;
 
-    /// <summary>Take the continue (watching the advertisement) once per game before declining.</summary>
+    /// <summary>Take the continue (watching the advertisement) once per game before declining, and the resume offered at home.</summary>
     public bool takeContinue;
 
     private bool _continued;
@@ -59,7 +59,7 @@ public sealed class AutoPlayer : Behaviour
                 Result(pm);
                 break;
             case Data.scene_home:
-                pm.LoadScene(Data.scene_play);
+                Home();
                 break;
         }
     }
@@ -123,7 +123,7 @@ public sealed class AutoPlayer : Behaviour
         Runtime.Input.PointerUp(p);
     }
 
-    private static Vector2 CenterOnScreen(RectTransform r)
+    internal static Vector2 CenterOnScreen(RectTransform r)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         r.GetWorldCorners(corners);
@@ -177,6 +177,61 @@ public sealed class AutoPlayer : Behaviour
     }
 
     private Vector2 ToScreen(Vector3 world) => Camera.Main(Runtime)?.WorldToScreen(world) ?? Vector2.Zero;
+
+    /// <summary>
+    /// At home: a first start gets a nickname typed into its popup through the text-input path and confirmed; then
+    /// the bot presses play and, if the start panel offers a resume, takes it only when asked to continue.
+    /// </summary>
+    private void Home()
+    {
+        var namePopup = Runtime.FindObjectOfType<PopupInputName>();
+        if (namePopup is not null && !namePopup.IsDestroyed)
+        {
+            TypeNickName(namePopup);
+            return;
+        }
+        var home = Runtime.FindObjectOfType<CtrHome>();
+        if (home?.canvasGroupHome is not { } group || !group.GameObject.ActiveSelf || group.Alpha < 1f) return;
+        var start = home.panelStart;
+        if (start is { IsOpen: true })
+        {
+            if (start.canvasGroup is { Alpha: < 1f }) return;
+            var choice = start.Transform.Find(takeContinue ? "Box/Button Replay" : "Box/Button NewGame");
+            if (choice is RectTransform r) Tap(r);
+            _wait = SettleFrames;
+            return;
+        }
+        if (group.Transform.Find("Button Play") is RectTransform play) Tap(play);
+        _wait = SettleFrames;
+    }
+
+    private int _typed = -1;
+
+    private void TypeNickName(PopupInputName popup)
+    {
+        if (popup.textNickInput is not { } field || popup.canvasGroup is { Alpha: < 1f }) return;
+        string name = NickName;
+        if (_typed < 0)
+        {
+            if (field.Transform is RectTransform r) Tap(r);
+            _typed = 0;
+            _wait = 2;
+        }
+        else if (_typed < name.Length)
+        {
+            Runtime.Input.Enqueue(new InputEvent(InputEventKind.Text, default, 0f, name[_typed].ToString()));
+            _typed++;
+        }
+        else
+        {
+            if (popup.popup?.Find("Button OK") is RectTransform ok) Tap(ok);
+            _typed = -1;
+            _wait = SettleFrames;
+        }
+    }
+
+    /// <summary>The bot's nickname: letters and digits from its seed, so two runs with one seed match.</summary>
+    private string NickName => "Bot" + ((uint)seed % 100000u).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>At game over: continue once if asked (and an advertisement can be watched), else decline.</summary>
     private void GameOver(CtrGame game)

@@ -11,6 +11,8 @@ public enum ItemGetType { Coin = 0, Gem = 1 }
 public sealed class GetItemObject : Behaviour
 {
     private static readonly WaitForSeconds AfterFlight = new(0.25f);
+    private const float CountUpDelay = 0.65f;
+    private const float CountUpMoveSeconds = 0.15f;
 
     public Vector2 first;
     public Vector2 last;
@@ -54,7 +56,8 @@ public sealed class GetItemObject : Behaviour
         }
         for (int i = 0; i < count; i++) StartCoroutine(SpwanCoinCo());
         var counter = Singleton<PlayManager>.Instance?.commonUI?._CoinGem;
-        Transform.MoveTo(Transform.Position, 0.15f).SetRelative().SetDelay(0.65f).OnComplete(() =>
+        // The null move only times the count-up; a zero offset keeps the burst's container where it stands.
+        Transform.MoveTo(Vector3.Zero, CountUpMoveSeconds).SetRelative().SetDelay(CountUpDelay).OnComplete(() =>
         {
             if (counter is null) return;
             if (itemGetType == ItemGetType.Gem) counter.SetGem(value);

@@ -45,7 +45,7 @@ public sealed class Player : Behaviour
     public void SetData()
     {
         if (balls.Length == 0) return;
-        int skin = Math.Clamp(GameData.SelectBallNum, 0, balls.Length - 1);
+        int skin = PanelBallSkin.SelectedSkin(balls.Length);
         selectBall = balls[skin];
         // The pool is filled first so the skin's look can be read off a real ball.
         PoolManager.CreatePool(selectBall, BallPreload, false, 0);

@@ -273,9 +273,7 @@ internal static class PlayScene
         var combo = new Sprite[10];
         for (int i = 0; i < combo.Length; i++) combo[i] = PlayTemplates.S(rt, "combo_" + (i + 1)) ?? new Sprite("combo", 160, 160);
         ui.spriteCombo = combo;
-        ui.tr_Gradient = new Gradient(
-            new[] { new GradientColorKey(new Color(0.7f, 0.9f, 1f), 0f), new GradientColorKey(new Color(0.5f, 0.55f, 1f), 1f) },
-            new[] { new GradientAlphaKey(0.8f, 0f), new GradientAlphaKey(0f, 1f) });
+        ui.tr_Gradient = PlayTemplates.Trail(PanelBallSkin.SelectedSkin(PlayTemplates.BallSkinCount));
         return ui;
     }
 

@@ -163,6 +163,26 @@ internal static class PlayTemplates
         return go;
     });
 
+    // Trail colours, one per ball skin, taken from each look's main colour (rainbow gets its own bands).
+    private static readonly uint[][] TrailColours =
+    [
+        [0xB3E6FF, 0x808CFF], [0xFF3B55], [0x7BEA3A], [0x1FA8FF], [0xFF6B5A, 0x8B3CFF], [0xFF2F5A], [0xFFD23A], [0x2A9BFF],
+        [0xE8C98A], [0xDDE2F0], [0xC8C8D0], [0x9090B0], [0xFF8A2A], [0xD8F040], [0xBFEFFF], [0xFF7A1A],
+        [0xA88BFF], [0xFFD23F], [0xC77DFF], [0xFF4060, 0xFFD040, 0x40E070, 0x40A0FF, 0xA060FF], [0xE0E0FF], [0x3BD67A], [0xFF5050], [0xFFC93D],
+    ];
+
+    /// <summary>The trail of a skin's balls: its colours from head to tail, fading out.</summary>
+    public static Gradient Trail(int skin)
+    {
+        var colours = TrailColours[skin >= 0 && skin < TrailColours.Length ? skin : 0];
+        var keys = new GradientColorKey[colours.Length];
+        for (int i = 0; i < colours.Length; i++)
+            keys[i] = new GradientColorKey(Rgb(colours[i]), colours.Length == 1 ? 0f : i / (float)(colours.Length - 1));
+        return new Gradient(keys, [new GradientAlphaKey(0.8f, 0f), new GradientAlphaKey(0f, 1f)]);
+    }
+
+    private static Color Rgb(uint hex) => new(((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f);
+
     public static Template Ball(int skin) => new("Ball" + skin, rt =>
     {
         var go = new GameObject(rt, "Ball" + skin) { Tag = "Ball", Layer = PlayLayout.LayerBall };

@@ -91,7 +91,7 @@ internal static class PopupBuilders
         return popup;
     }
 
-    private static void VolumeBar(RectTransform parent, string name, Vector2 position, AudioBar.SliderType type, string icon, PopupPause popup)
+    internal static void VolumeBar(RectTransform parent, string name, Vector2 position, AudioBar.SliderType type, string icon, PopupPause? popup)
     {
         var row = UiBuild.Rect(name, parent, UiBuild.Center, position, new Vector2(700f, 90f));
         var iconRect = UiBuild.Rect("Icon", row, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(80f, 80f));

@@ -17,6 +17,14 @@ public sealed class CoinGem : Behaviour
 
     private int _shownCoin, _shownGem;
 
+    // The figures are read from the store whenever the counter comes into view, so it never shows what its
+    // template was built with or what it showed on another screen.
+    protected override void OnEnable()
+    {
+        SetCoin();
+        SetGem();
+    }
+
     public void SetCoin()
     {
         if (textCoin is not null) textCoin.Value = Utility.ChangeThousandsSeparator(GameData.Coin);

@@ -324,13 +324,27 @@ public sealed class WindowHost : Game
 
     private void OnTextInput(object? sender, TextInputEventArgs e)
     {
-        // Control characters (backspace, enter, escape, delete) arrive as key events instead.
-        if (char.IsControl(e.Character)) return;
+        // Control characters (backspace, enter, escape, delete) arrive as key events instead, and a letter typed
+        // with Ctrl held is a shortcut, not text.
+        if (char.IsControl(e.Character) || CtrlHeld()) return;
         Runtime.Input.Enqueue(new InputEvent(InputEventKind.Text, _lastPointer, 0f, e.Character.ToString()));
+    }
+
+    private static bool CtrlHeld()
+    {
+        var keys = Keyboard.GetState();
+        return keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl);
     }
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
+        // Ctrl+V pastes the clipboard's text as if it had been typed; the field it reaches cleans it.
+        if (e.Key == Keys.V && CtrlHeld())
+        {
+            var pasted = SdlClipboard.GetText();
+            if (pasted.Length > 0) Runtime.Input.Enqueue(new InputEvent(InputEventKind.Text, _lastPointer, 0f, pasted));
+            return;
+        }
         string? name = e.Key switch
         {
             Keys.Back => KeyNames.Backspace,

@@ -109,10 +109,12 @@ public class FlowTests
     [Fact]
     public void TheHomeButtonStartsAGameAndTouchOffBlocksIt()
     {
-        using var g = new GameHost().Start(Data.scene_home);
+        using var g = new GameHost();
+        g.Runtime.Prefs.SetString("NickName", "Tester");
+        g.Start(Data.scene_home);
         var pm = Singleton<PlayManager>.Instance!;
-        g.Host.Step(2);
-        var centre = new System.Numerics.Vector2(g.Runtime.App.ScreenWidth / 2f, g.Runtime.App.ScreenHeight / 2f);
+        g.Host.StepSeconds(0.6);
+        var centre = AutoPlayer.CenterOnScreen((Platform.UI.RectTransform)g.Host.Find("Button Play")!.Transform);
         pm.IsTouch = false;
         g.Host.Tap(centre);
         g.Host.Step(2);

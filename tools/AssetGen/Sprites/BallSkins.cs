@@ -8,6 +8,7 @@ namespace AssetGen.Sprites;
 public static class BallSkins
 {
     private const int Size = 64;
+    private const int PictureScale = 3;
     private const float Radius = 29f;
     private static readonly Vector2 Centre = new(32f, 32f);
 
@@ -28,7 +29,7 @@ public static class BallSkins
             new("Saturn", Saturn),
             new("Moon", c => Ball(c, Moon, Matte with { Rim = 0.2f, RimColour = Rgba.Hex(0xDDE2F0) })),
             new("Football", c => Ball(c, Football, Satin with { Orientation = Tilt(0.35f, 0.25f) })),
-            new("Eight Ball", c => Ball(c, EightBall, Glossy with { Orientation = Tilt(-0.35f, -0.3f), Specular = 0.9f, Rim = 0.2f })),
+            new("Billiard", c => Ball(c, EightBall, Glossy with { Orientation = Tilt(-0.35f, -0.3f), Specular = 0.9f, Rim = 0.2f })),
             new("Basketball", c => Ball(c, Basketball, Matte with { Orientation = Tilt(0.35f, 0.45f) })),
             new("Tennis", c => Ball(c, Tennis, Matte with { Orientation = Tilt(0.35f, 0.8f) })),
             new("Snowflake", c => Ball(c, Snowflake, Glossy with { RimColour = Rgba.Hex(0xFFFFFF), Rim = 0.5f })),
@@ -45,6 +46,17 @@ public static class BallSkins
         for (var i = 0; i < skins.Length; i++)
         {
             yield return new SpriteDef($"ball_{i}", Size, Size, skins[i].Draw) { Group = "ball_skin", DisplayName = skins[i].Name };
+        }
+        // The skin list and the purchase popup show each look larger, drawn again at three times the scale
+        // rather than enlarged, and named after the skin as the list looks them up.
+        foreach (var skin in skins)
+        {
+            var draw = skin.Draw;
+            yield return new SpriteDef($"skin_{skin.Name}", Size * PictureScale, Size * PictureScale, c =>
+            {
+                c.Frame = new Frame(Vector2.Zero, PictureScale);
+                draw(c);
+            }) { Group = "ball_skin_picture" };
         }
     }
 

@@ -1,0 +1,48 @@
+using System.Text.RegularExpressions;
+using Platform;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>
+/// What a nickname may hold: ASCII letters and digits only, at least three and at most twelve of them. The
+/// first-start popup and the rename panel both clean their field with it and confirm through it.
+/// </summary>
+public static partial class NickNameRule
+{
+    public const int MinLength = 3;
+    public const int MaxLength = 12;
+    public const string ShortToast = "<color=#404252>Nickname length is short</color>";
+    public const string SuccessToast = "Success!!";
+
+    /// <summary>Removes every character that is not an ASCII letter or digit.</summary>
+    public static string Filter(string? text) => string.IsNullOrEmpty(text) ? string.Empty : NotAllowed().Replace(text, string.Empty);
+
+    /// <summary>Writes the cleaned, length-limited text back to the field.</summary>
+    public static void Clean(InputField? field)
+    {
+        if (field is null) return;
+        var clean = Filter(field.Text);
+        if (clean.Length > MaxLength) clean = clean[..MaxLength];
+        if (clean != field.Text) field.SetTextWithoutNotify(clean);
+    }
+
+    /// <summary>Stores the field's cleaned text as the nickname if it is long enough; toasts either way.</summary>
+    public static bool Confirm(InputField? field)
+    {
+        if (field is null) return false;
+        Clean(field);
+        var ui = Singleton<PlayManager>.Instance?.commonUI;
+        if (field.Text.Length < MinLength)
+        {
+            ui?.SetToast(ShortToast, 1.5f);
+            return false;
+        }
+        GameData.NickName = field.Text;
+        ui?.SetToast(SuccessToast, 1.5f);
+        return true;
+    }
+
+    [GeneratedRegex("[^0-9a-zA-Z]")]
+    private static partial Regex NotAllowed();
+}

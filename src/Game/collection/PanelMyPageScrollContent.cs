@@ -1,0 +1,109 @@
+using System.Numerics;
+using Platform;
+using Platform.Tweening;
+
+namespace Brickfall;
+
+/// <summary>One profile icon of the carousel: its price, its ownership, selecting and buying it.</summary>
+public sealed class PanelMyPageScrollContent : Behaviour
+{
+    private const float CentreScale = 1f;
+    private const float SideScale = 0.8f;
+    private const float FrameSeconds = 0.25f;
+
+    public GameObject? selectFrame;
+    public PanelMyPageScroll? panelMyPageScroll;
+    public int id;
+    public CostType costType;
+    public int cost;
+
+    public void InIt(PanelMyPageScroll scroll, int index)
+    {
+        id = index;
+        panelMyPageScroll = scroll;
+        selectFrame = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null;
+    }
+
+    public void Active(float t)
+    {
+        ScaleTo(CentreScale, t);
+        Transform.SetAsLastSibling();
+    }
+
+    public void Deactive(float t)
+    {
+        ScaleTo(SideScale, t);
+        Transform.SetAsFirstSibling();
+    }
+
+    private void ScaleTo(float scale, float t)
+    {
+        Transform.KillTweens();
+        if (t <= 0f) Transform.LocalScale = new Vector3(scale, scale, 1f);
+        else Transform.ScaleTo(scale, t).SetEase(Ease.OutQuad);
+    }
+
+    /// <summary>Makes this icon the one in use.</summary>
+    public void Select()
+    {
+        var scroll = panelMyPageScroll;
+        if (scroll is null) return;
+        if (scroll.selectIcon is { } previous && previous != this)
+        {
+            previous.selectFrame?.SetActive(false);
+            previous.Deactive(FrameSeconds);
+        }
+        scroll.selectIcon = this;
+        selectFrame?.SetActive(scroll.isOn);
+        GameData.Select_Icon = id;
+        scroll.SetButtons();
+        Active(FrameSeconds);
+    }
+
+    /// <summary>Arms the purchase on the home screen's buy popup when the balance allows it.</summary>
+    public void BuyItem()
+    {
+        if (costType is not (CostType.Coin or CostType.Gem)) return;
+        int balance = costType == CostType.Gem ? GameData.Gem : GameData.Coin;
+        if (balance < cost)
+        {
+            Singleton<PlayManager>.Instance?.commonUI?.SetToast("Not enough coin.", 1.5f);
+            Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_sfx_error);
+            return;
+        }
+        var popup = (Singleton<PlayManager>.Instance?.currentBase as CtrHome)?._PopupBuy;
+        if (popup?.buttonOK is null)
+        {
+            Runtime.Log.Warning("PanelMyPageScrollContent: the home screen has no purchase popup; nothing bought.");
+            return;
+        }
+        popup.buttonOK.OnClick.AddListener(BuySuccess);
+        popup.SetIcon(id);
+    }
+
+    public void BuySuccess()
+    {
+        // The balance is checked again: it must never go below zero, whatever happened while the popup was up.
+        if ((costType == CostType.Gem ? GameData.Gem : GameData.Coin) < cost) return;
+        var counter = Singleton<PlayManager>.Instance?.commonUI?._CoinGem;
+        if (costType == CostType.Gem)
+        {
+            GameData.Gem -= cost;
+            counter?.SetGem();
+        }
+        else
+        {
+            GameData.Coin -= cost;
+            counter?.SetCoin();
+        }
+        panelMyPageScroll?.UnlockIconByNum(id);
+        panelMyPageScroll?.SetButtons();
+    }
+
+    /// <summary>An icon priced in advertisements is owned after one rewarded advertisement.</summary>
+    public void AfterRewardedAd()
+    {
+        panelMyPageScroll?.UnlockIconByNum(id);
+        panelMyPageScroll?.SetButtons();
+    }
+}

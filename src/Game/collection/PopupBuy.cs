@@ -1,0 +1,108 @@
+using Platform;
+using Platform.Rendering;
+using Platform.Tweening;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>
+/// The home screen's one purchase confirmation. A caller arms a purchase by adding its completion to
+/// <see cref="buttonOK"/> and then opening a mode. Every reset leaves the reset itself as the button's only
+/// listener, so a confirmation closes the popup first and then runs exactly the one purchase armed since,
+/// and a cancel (a reset) drops whatever was armed.
+/// </summary>
+public sealed class PopupBuy : Behaviour
+{
+    private const float OpenSeconds = 0.2f;
+
+    public Sprite?[] spriteCoin = [];
+    public Sprite?[] spriteIcon = [];
+    public Image? imageIcon;
+    public Image? imageCoin;
+    public Image? imageBall;
+    public GameObject? coinGroup;
+    public GameObject? ballSkinGroup;
+    public Text? textValue;
+    public Text? textTitle;
+    public Transform? popup;
+    public CanvasGroup? canvasGroup;
+    public Button? buttonOK;
+
+    /// <summary>The home screen's purchase popup, reached through the home controller; null outside home.</summary>
+    public static PopupBuy? OfHome() => (Singleton<PlayManager>.Instance?.currentBase as CtrHome)?._PopupBuy;
+
+    /// <summary>True while the popup is shown.</summary>
+    public bool IsOpen => GameObject.ActiveSelf;
+
+    /// <summary>Closes and clears the popup; also the cancel button's handler.</summary>
+    public void UIReset()
+    {
+        if (buttonOK is not null)
+        {
+            buttonOK.OnClick.RemoveAllListeners();
+            buttonOK.OnClick.AddListener(UIReset);
+        }
+        if (canvasGroup is not null)
+        {
+            canvasGroup.KillTweens();
+            canvasGroup.Alpha = 0f;
+        }
+        if (popup is not null)
+        {
+            popup.KillTweens();
+            popup.LocalScale = new System.Numerics.Vector3(0f, 0f, 1f);
+        }
+        GameObject.SetActive(false);
+        ballSkinGroup?.SetActive(false);
+        imageIcon?.GameObject.SetActive(false);
+        coinGroup?.SetActive(false);
+    }
+
+    public void Click_Cancel() => UIReset();
+
+    /// <summary>Coin-pack mode: pack picture <paramref name="num"/> and the coins it gives.</summary>
+    public void SetCoin(int num, int value)
+    {
+        coinGroup?.SetActive(true);
+        if (textTitle is not null) textTitle.Value = "Get Coins?";
+        if (imageCoin is not null) imageCoin.Sprite = Pick(spriteCoin, num);
+        if (textValue is not null) textValue.Value = Utility.ChangeThousandsSeparator(value);
+        OpenPopup();
+    }
+
+    /// <summary>Profile-icon mode.</summary>
+    public void SetIcon(int num)
+    {
+        if (imageIcon is not null)
+        {
+            imageIcon.GameObject.SetActive(true);
+            imageIcon.Sprite = Pick(spriteIcon, num);
+            imageIcon.SetNativeSize();
+        }
+        if (textTitle is not null) textTitle.Value = "Get?";
+        OpenPopup();
+    }
+
+    /// <summary>Ball-skin mode: the skin's picture.</summary>
+    public void SetBallIcon(Sprite? sprite)
+    {
+        ballSkinGroup?.SetActive(true);
+        if (textTitle is not null) textTitle.Value = "Get?";
+        if (imageBall is not null)
+        {
+            imageBall.Sprite = sprite;
+            imageBall.SetNativeSize();
+        }
+        OpenPopup();
+    }
+
+    // An index past the pictures shows no picture rather than failing the purchase.
+    private static Sprite? Pick(Sprite?[] sprites, int index) => index >= 0 && index < sprites.Length ? sprites[index] : null;
+
+    private void OpenPopup()
+    {
+        GameObject.SetActive(true);
+        canvasGroup?.FadeTo(1f, OpenSeconds).SetEase(Ease.OutSine);
+        popup?.ScaleTo(1f, OpenSeconds).SetEase(Ease.OutBack);
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Brickfall;
+
+/// <summary>Where the home screen's parts sit on the 1080 × 1920 reference canvas.</summary>
+internal static class HomeLayout
+{
+    public static readonly Vector2 BannerPosition = new(0f, -270f);
+    public static readonly Vector2 BannerSize = new(960f, 210f);
+    public static readonly Vector2 BannerIconSize = new(170f, 170f);
+
+    public static readonly Vector2 LogoPosition = new(0f, 420f);
+    public static readonly Vector2 LogoSize = new(360f, 360f);
+    public static readonly Vector2 TitlePosition = new(0f, 170f);
+
+    public static readonly Vector2 PlayPosition = new(0f, -120f);
+    public static readonly Vector2 PlaySize = new(640f, 230f);
+
+    /// <summary>The panel doors in one row under the play button, centred on the ones that exist.</summary>
+    public const float DoorRowY = -430f;
+    public const float DoorSpacing = 240f;
+    public static readonly Vector2 DoorSize = new(200f, 200f);
+
+    public static readonly Vector2 SettingsButtonPosition = new(0f, 300f);
+    public static readonly Vector2 SettingsButtonSize = new(150f, 150f);
+
+    /// <summary>The settings sheet hangs from the bottom edge; its anchored Y slides between closed and open.</summary>
+    public static readonly Vector2 SheetSize = new(1000f, 900f);
+    public const float SheetOpenY = -40f;
+    public const float SheetClosedY = -930f;
+
+    public static readonly Vector2 StartBoxSize = new(860f, 900f);
+
+    public static readonly Vector2 PopupBoxSize = new(860f, 620f);
+    public const int PopupSortingOrder = 50;
+}

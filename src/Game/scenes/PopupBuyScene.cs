@@ -1,0 +1,85 @@
+using System.Numerics;
+using Platform;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>Where the purchase popup's parts sit, in reference-canvas units.</summary>
+internal static class PopupBuyLayout
+{
+    public const int SortingOrder = 50;
+    public const int CoinPacks = 3;
+    public const int ProfileIcons = 20;
+    public static readonly Vector2 BoxSize = new(860f, 900f);
+    public static readonly Vector2 BoxPosition = new(0f, 40f);
+    public static readonly Vector2 TitlePosition = new(0f, -110f);
+    public static readonly Vector2 TitleSize = new(780f, 120f);
+    public const float TitleFont = 84f;
+    public static readonly Vector2 PicturePosition = new(0f, 70f);
+    public static readonly Vector2 PackSize = new(300f, 300f);
+    public static readonly Vector2 ValuePosition = new(0f, -130f);
+    public static readonly Vector2 ValueIconSize = new(80f, 80f);
+    public const float ValueFont = 72f;
+    public static readonly Vector2 OkPosition = new(180f, -320f);
+    public static readonly Vector2 CancelPosition = new(-180f, -320f);
+    public static readonly Vector2 ButtonSize = new(320f, 150f);
+    public static readonly Color Dim = new(0.02f, 0.02f, 0.08f, 0.72f);
+    public static readonly Color Gold = new(1f, 0.85f, 0.35f);
+}
+
+/// <summary>Builds the home screen's purchase popup, reset and hidden until a purchase opens it.</summary>
+public static class PopupBuyScene
+{
+    public static PopupBuy Build(RectTransform parent)
+    {
+        var root = UiBuild.Stretch("PopupBuy", parent);
+        // Its own sorting keeps it over whichever panels the home scene builds after it.
+        var canvas = root.GameObject.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = PopupBuyLayout.SortingOrder;
+        var buy = root.GameObject.AddComponent<PopupBuy>();
+        buy.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
+        UiBuild.Image(root, null, PopupBuyLayout.Dim);
+
+        var box = UiBuild.Rect("Popup", root, UiBuild.Center, PopupBuyLayout.BoxPosition, PopupBuyLayout.BoxSize);
+        UiBuild.Image(box, "popup_frame");
+        buy.popup = box;
+        buy.textTitle = UiBuild.Text(box, "Title", UiBuild.Top, PopupBuyLayout.TitlePosition, PopupBuyLayout.TitleSize,
+            PopupBuyLayout.TitleFont, Color.White, "Get?");
+
+        var coins = UiBuild.Rect("CoinGroup", box, UiBuild.Center, Vector2.Zero, PopupBuyLayout.BoxSize);
+        buy.coinGroup = coins.GameObject;
+        buy.imageCoin = UiBuild.Image(UiBuild.Rect("Pack", coins, UiBuild.Center, PopupBuyLayout.PicturePosition, PopupBuyLayout.PackSize), null);
+        buy.imageCoin.PreserveAspect = true;
+        var value = UiBuild.Rect("Value", coins, UiBuild.Center, PopupBuyLayout.ValuePosition, new Vector2(400f, 100f));
+        UiBuild.Image(UiBuild.Rect("Icon", value, new Vector2(0f, 0.5f), new Vector2(90f, 0f), PopupBuyLayout.ValueIconSize), "coin")
+            .RaycastTarget = false;
+        buy.textValue = UiBuild.Text(value, "Text", UiBuild.Center, new Vector2(40f, 0f), new Vector2(260f, 100f),
+            PopupBuyLayout.ValueFont, PopupBuyLayout.Gold, "0");
+
+        var ball = UiBuild.Rect("BallSkinGroup", box, UiBuild.Center, Vector2.Zero, PopupBuyLayout.BoxSize);
+        buy.ballSkinGroup = ball.GameObject;
+        buy.imageBall = UiBuild.Image(UiBuild.Rect("Ball", ball, UiBuild.Center, PopupBuyLayout.PicturePosition, PopupBuyLayout.PackSize), null);
+
+        buy.imageIcon = UiBuild.Image(UiBuild.Rect("Icon", box, UiBuild.Center, PopupBuyLayout.PicturePosition, PopupBuyLayout.PackSize), null);
+
+        buy.spriteCoin = Sprites("coin_pack_", 1, PopupBuyLayout.CoinPacks);
+        buy.spriteIcon = Sprites("icon_", 0, PopupBuyLayout.ProfileIcons);
+
+        var ok = PopupBuilders.Button(box, "Button OK", PopupBuyLayout.OkPosition, PopupBuyLayout.ButtonSize, "button_green", "OK");
+        buy.buttonOK = ok;
+        var cancel = PopupBuilders.Button(box, "Button Cancel", PopupBuyLayout.CancelPosition, PopupBuyLayout.ButtonSize, "button_gray", "CANCEL", 52f);
+        cancel.OnClick.AddListener(buy.Click_Cancel);
+
+        buy.UIReset();
+        return buy;
+    }
+
+    private static Sprite?[] Sprites(string prefix, int first, int count)
+    {
+        var sprites = new Sprite?[count];
+        for (int i = 0; i < count; i++) sprites[i] = UiBuild.S(prefix + (first + i));
+        return sprites;
+    }
+}

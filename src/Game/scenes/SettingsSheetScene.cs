@@ -1,0 +1,53 @@
+using System.Numerics;
+using Platform;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>Builds the home screen's settings sheet with its dim layer and input blocker, closed below the bottom edge.</summary>
+internal static class SettingsSheetScene
+{
+    private static readonly Color Soft = new(0.75f, 0.78f, 0.95f);
+
+    public static void Build(RectTransform canvas, CtrHome ctr)
+    {
+        var dim = UiBuild.Stretch("Setting Dim", canvas);
+        ctr.settingDim = UiBuild.Image(dim, null, new Color(0.02f, 0.02f, 0.08f));
+        ctr.settingDim.RaycastTarget = false;
+        ctr.settingDim.Alpha = 0f;
+        dim.GameObject.SetActive(false);
+
+        // Catches every press outside the sheet while it is open; a press there closes it, as players expect.
+        var blocker = UiBuild.Stretch("Lock Screen", canvas);
+        UiBuild.Image(blocker, null, new Color(0f, 0f, 0f, 0f));
+        blocker.GameObject.AddComponent<Button>().OnClick.AddListener(ctr.Click_Settings);
+        blocker.GameObject.SetActive(false);
+        ctr.lockScreen = blocker.GameObject;
+
+        var sheet = UiBuild.Rect("Panel Setting", canvas, new Vector2(0.5f, 0f), new Vector2(0f, HomeLayout.SheetClosedY), HomeLayout.SheetSize);
+        sheet.Pivot = new Vector2(0.5f, 0f);
+        UiBuild.Image(sheet, "popup_frame");
+        ctr.panelSetting = sheet;
+        ctr.posOpenY = HomeLayout.SheetOpenY;
+        ctr.posCloseY = HomeLayout.SheetClosedY;
+
+        UiBuild.Text(sheet, "Title", UiBuild.Top, new Vector2(0f, -90f), new Vector2(800f, 110f), 80f, Color.White, "SETTINGS");
+        var close = UiBuild.Rect("Button Close", sheet, new Vector2(1f, 1f), new Vector2(-80f, -80f), new Vector2(100f, 100f));
+        UiBuild.Image(close, "close_x");
+        close.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(ctr.Click_Settings);
+
+        PopupBuilders.VolumeBar(sheet, "Volume Music", new Vector2(0f, 230f), AudioBar.SliderType.Music, "music_note", null);
+        PopupBuilders.VolumeBar(sheet, "Volume Effect", new Vector2(0f, 110f), AudioBar.SliderType.Effect, "sound_speaker", null);
+
+        var haptic = UiBuild.Rect("Haptic", sheet, UiBuild.Center, new Vector2(0f, 0f), new Vector2(700f, 90f));
+        UiBuild.Text(haptic, "Label", new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(320f, 80f), 44f, Soft, "VIBRATION");
+        ctr.settingObjHaptic = haptic.GameObject;
+
+        var restore = PopupBuilders.Button(sheet, "Button Restore", new Vector2(0f, -60f), new Vector2(700f, 120f), "button_blue", "RESTORE PURCHASES", 46f);
+        restore.OnClick.AddListener(ctr.Click_Restore);
+        var review = PopupBuilders.Button(sheet, "Button Review", new Vector2(-180f, -190f), new Vector2(340f, 120f), "button_yellow", "RATE US", 46f);
+        review.OnClick.AddListener(ctr.Click_Review);
+        var others = PopupBuilders.Button(sheet, "Button OtherGames", new Vector2(180f, -190f), new Vector2(340f, 120f), "button_green", "MORE GAMES", 46f);
+        others.OnClick.AddListener(ctr.Click_OtherGames);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Platform;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>Builds the start panel: resume the last game for an advertisement, or start a new one.</summary>
+internal static class StartPanelScene
+{
+    private static readonly Color Dim = new(0.02f, 0.02f, 0.08f, 0.72f);
+    private static readonly Color Soft = new(0.75f, 0.78f, 0.95f);
+
+    public static PanelStart Build(RectTransform parent)
+    {
+        var root = UiBuild.Stretch("PanelStart", parent);
+        var panel = root.GameObject.AddComponent<PanelStart>();
+        panel.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
+        UiBuild.Image(root, null, Dim);
+        var box = UiBuild.Rect("Box", root, UiBuild.Center, new Vector2(0f, 40f), HomeLayout.StartBoxSize);
+        UiBuild.Image(box, "popup_frame");
+        UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -120f), new Vector2(800f, 120f), 88f, Color.White, "CONTINUE?");
+        UiBuild.Text(box, "Hint", UiBuild.Top, new Vector2(0f, -220f), new Vector2(800f, 60f), 40f, Soft, "Resume from half your last game");
+        panel.textTurnScore = UiBuild.Text(box, "TurnScore", UiBuild.Center, new Vector2(0f, 110f), new Vector2(820f, 100f), 56f,
+            new Color(1f, 0.85f, 0.35f));
+
+        var light = UiBuild.Rect("Replay Light", box, UiBuild.Center, new Vector2(0f, -60f), new Vector2(700f, 210f));
+        panel.replayLight = UiBuild.Image(light, "soft_glow", new Color(1f, 0.9f, 0.4f));
+        panel.replayLight.RaycastTarget = false;
+        var replay = PopupBuilders.Button(box, "Button Replay", new Vector2(0f, -60f), new Vector2(620f, 170f), "button_yellow", "     RESUME", 64f);
+        replay.OnClick.AddListener(panel.Click_Replay);
+        var ad = UiBuild.Rect("Ad", (RectTransform)replay.Transform, new Vector2(0f, 0.5f), new Vector2(110f, 4f), new Vector2(96f, 80f));
+        UiBuild.Image(ad, "ad_badge").RaycastTarget = false;
+
+        var fresh = PopupBuilders.Button(box, "Button NewGame", new Vector2(0f, -270f), new Vector2(520f, 140f), "button_green", "NEW GAME", 56f);
+        fresh.OnClick.AddListener(panel.Click_Play);
+        var close = UiBuild.Rect("Button Close", box, new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(100f, 100f));
+        UiBuild.Image(close, "close_x");
+        close.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(panel.Close);
+        root.GameObject.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,261 @@
+using System.Collections;
+using Platform;
+using Platform.Tweening;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>
+/// The home screen: the player banner, the overlay's counters, the start panel, the settings sheet and the
+/// doors to the panels. A panel left unset hides the button that would open it. The home group stays hidden
+/// until the player has a nickname.
+/// </summary>
+public sealed class CtrHome : CtrBase, IPanelHost
+{
+    public const string ExitPopup = "Popup/Popup_Exit";
+    public const string InputNamePopup = "Popup/Popup_InputName";
+    private const float SettingSeconds = 0.2f;
+    private const float ShowSeconds = 0.25f;
+    private const float PanelOutScale = 1.15f;
+    private const float ShrunkScale = 0.9f;
+
+    public GameObject? settingObjHaptic;
+    public RectTransform? panelSetting;
+    public Image? settingDim;
+    public bool isOpenSetting;
+    public CanvasGroup? canvasGroupHome;
+    public MyInfo? _MyInfo;
+    public float posOpenY = -40f;
+    public float posCloseY = -930f;
+    public GameObject? lockScreen;
+
+    /// <summary>Opacity of the open sheet's dim layer; the image's own colour carries no transparency of its own.</summary>
+    public float settingDimAlpha = 0.6f;
+    public PanelStart? panelStart;
+    public PanelMyPage? panelMyPage;
+    public PanelRanking? panelRanking;
+    public PanelBallSkin? panelBallSkin;
+    public PanelShop? panelShop;
+    public PopupBuy? _PopupBuy;
+
+    /// <summary>The home buttons that open panels, hidden when their panel is missing.</summary>
+    public GameObject? buttonShop, buttonBall, buttonRanking, buttonMyPage;
+
+    /// <summary>Distance between neighbouring doors; the doors left are spread evenly around the centre.</summary>
+    public float doorSpacing = 240f;
+
+    private static CoinGem? Counter => Singleton<PlayManager>.Instance?.commonUI?._CoinGem;
+
+    protected override void Start() => SetData();
+
+    public void SetData()
+    {
+        SetHomeUI(false, null, 0f);
+        Counter?.SetCoin();
+        Counter?.SetGem();
+        if (string.IsNullOrEmpty(GameData.NickName)) CreatePopup(InputNamePopup);
+        panelRanking?.UIReset();
+        panelStart?.UIReset();
+        panelMyPage?.UIReset();
+        panelBallSkin?.UIReset();
+        panelShop?.UIReset();
+        _PopupBuy?.UIReset();
+        settingObjHaptic?.SetActive(false);
+        HideMissing();
+        if (!string.IsNullOrEmpty(GameData.NickName)) SetMyInfoMyPage();
+    }
+
+    private void HideMissing()
+    {
+        buttonShop?.SetActive(panelShop is not null);
+        buttonBall?.SetActive(panelBallSkin is not null);
+        buttonRanking?.SetActive(panelRanking is not null);
+        buttonMyPage?.SetActive(panelMyPage is not null);
+        int shown = Shown(buttonShop) + Shown(buttonBall) + Shown(buttonRanking) + Shown(buttonMyPage);
+        float x = -(shown - 1) * doorSpacing * 0.5f;
+        foreach (var door in (ReadOnlySpan<GameObject?>)[buttonShop, buttonBall, buttonRanking, buttonMyPage])
+        {
+            if (door is not { ActiveSelf: true } || door.Transform is not RectTransform r) continue;
+            r.AnchoredPosition = r.AnchoredPosition with { X = x };
+            x += doorSpacing;
+        }
+    }
+
+    private static int Shown(GameObject? door) => door is { ActiveSelf: true } ? 1 : 0;
+
+    /// <summary>Refreshes the banner and the profile page, then shows the home group.</summary>
+    public void SetMyInfoMyPage() => StartCoroutine(SetMyInfoMyPageCo());
+
+    private IEnumerator SetMyInfoMyPageCo()
+    {
+        yield return null;
+        _MyInfo?.SetMyInfo();
+        panelMyPage?.SetMyPage();
+        SetHomeUI(true, null, ShowSeconds);
+    }
+
+    /// <summary>The panel transition: the home group gives way to a panel's group (false) or comes back (true).</summary>
+    public void SetHomeUI(bool value, CanvasGroup? targetGroup, float t)
+    {
+        var home = canvasGroupHome;
+        if (home is null) return;
+        if (!value)
+        {
+            StopTweens(home);
+            home.FadeTo(0f, t).SetEase(Ease.OutSine);
+            home.Transform.ScaleTo(PanelOutScale, t).SetEase(Ease.OutSine).OnComplete(() =>
+            {
+                home.GameObject.SetActive(false);
+                if (targetGroup is null) return;
+                targetGroup.GameObject.SetActive(true);
+                StopTweens(targetGroup);
+                targetGroup.FadeTo(1f, t).SetEase(Ease.OutCubic);
+                targetGroup.Transform.ScaleTo(1f, t).SetEase(Ease.OutCubic);
+                targetGroup.GetComponent<PanelRanking>()?.ShowRanking();
+            });
+            return;
+        }
+        Counter?.Show();
+        if (targetGroup is null)
+        {
+            ShowHome(home, t);
+            return;
+        }
+        StopTweens(targetGroup);
+        targetGroup.FadeTo(0f, t).SetEase(Ease.OutCubic);
+        targetGroup.Transform.ScaleTo(0.95f, t).SetEase(Ease.OutCubic).OnComplete(() =>
+        {
+            targetGroup.GameObject.SetActive(false);
+            ShowHome(home, t);
+        });
+    }
+
+    private static void ShowHome(CanvasGroup home, float t)
+    {
+        StopTweens(home);
+        home.GameObject.SetActive(true);
+        home.FadeTo(1f, t).SetEase(Ease.OutCubic);
+        home.Transform.ScaleTo(1f, t).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>Shrinks the home group behind the start panel or the settings sheet (false), or restores it.</summary>
+    public void SetHomeUI(bool value)
+    {
+        var home = canvasGroupHome;
+        if (home is null) return;
+        StopTweens(home);
+        if (value)
+        {
+            home.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.InOutCubic);
+            Counter?.SetLargeSize();
+        }
+        else
+        {
+            home.Transform.ScaleTo(ShrunkScale, 0.25f).SetEase(Ease.OutCubic);
+            Counter?.SetSmallSize();
+        }
+    }
+
+    private static void StopTweens(CanvasGroup group)
+    {
+        group.KillTweens();
+        group.Transform.KillTweens();
+    }
+
+    public void ClickPlay() => panelStart?.SetPanelStart();
+
+    public void Click_Shop() => panelShop?.Open();
+
+    public void Click_Ball()
+    {
+        if (panelBallSkin is null) return;
+        panelBallSkin.SetData();
+        panelBallSkin.Open();
+    }
+
+    public void Click_Ranking()
+    {
+        if (panelRanking is null) return;
+        Counter?.Hide();
+        panelRanking.Open();
+    }
+
+    public void Click_MyPage()
+    {
+        if (panelMyPage is null) return;
+        Counter?.Hide();
+        panelMyPage.Open();
+    }
+
+    public void Click_Settings()
+    {
+        var sound = Singleton<SoundManager>.Instance;
+        if (isOpenSetting)
+        {
+            panelSetting?.KillTweens();
+            panelSetting?.AnchorMoveYTo(posCloseY, SettingSeconds).SetEase(Ease.OutCubic);
+            isOpenSetting = false;
+            sound?.PlayEffect(SoundList.sound_common_btn_close);
+            if (settingDim is { } dim)
+            {
+                dim.KillTweens();
+                dim.FadeTo(0f, SettingSeconds).SetEase(Ease.OutCubic).OnComplete(() => dim.GameObject.SetActive(false));
+            }
+            SetHomeUI(true);
+        }
+        else
+        {
+            if (settingDim is { } dim)
+            {
+                dim.KillTweens();
+                dim.GameObject.SetActive(true);
+                dim.FadeTo(settingDimAlpha, SettingSeconds).SetEase(Ease.OutCubic);
+            }
+            panelSetting?.KillTweens();
+            panelSetting?.AnchorMoveYTo(posOpenY, SettingSeconds).SetEase(Ease.InOutCubic);
+            isOpenSetting = true;
+            sound?.PlayEffect(SoundList.sound_common_btn_in);
+            SetHomeUI(false);
+        }
+        lockScreen?.SetActive(isOpenSetting);
+    }
+
+    public void Click_Restore() => Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_in);
+
+    public void Click_Review()
+    {
+        Runtime.App.OpenUrl(StoreLinks.For(Runtime).AppPage);
+        Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_in);
+    }
+
+    public void Click_OtherGames()
+    {
+        Runtime.App.OpenUrl(StoreLinks.For(Runtime).DeveloperPage);
+        Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_in);
+    }
+
+    /// <summary>
+    /// The back key leaves the settings sheet or the start panel first (the sheet and the panel are not panels of
+    /// the registry, and a player expects back to close what is on top); with nothing open it offers to quit.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!Runtime.Input.BackPressedThisFrame) return;
+        var pm = Singleton<PlayManager>.Instance;
+        if (pm is null || pm.panelBase is not null || pm.isPopupOn || pm.isLoadScene) return;
+        if (isOpenSetting) Click_Settings();
+        else if (panelStart is { IsOpen: true } start) start.Close();
+        else CreatePopup(ExitPopup);
+    }
+
+    private void CreatePopup(string path)
+    {
+        var template = Runtime.Resources.LoadTemplate(path);
+        if (template is null)
+        {
+            Runtime.Log.Warning($"CtrHome: the popup template \"{path}\" is missing.");
+            return;
+        }
+        Runtime.Instantiate(template);
+    }
+}

@@ -1,0 +1,88 @@
+using Brickfall;
+using Platform;
+
+namespace Game.Tests.Play;
+
+[Collection("Game")]
+public class HomeAutoPlayTests
+{
+    private static (List<string> Lines, GameHost Game) Play(int games, bool takeContinue, Action<Platform.Storage.PrefsStore>? store = null)
+    {
+        var g = new GameHost(1);
+        store?.Invoke(g.Runtime.Prefs);
+        // As on the command line: nobody is there to close an advertisement.
+        Platform.Ads.AdNetworks.For(g.Runtime).AutoClose = true;
+        var lines = new List<string>();
+        g.Runtime.MakeCurrent();
+        var go = new GameObject(g.Runtime, "AutoPlayer");
+        go.SetActive(false);
+        var bot = go.AddComponent<AutoPlayer>();
+        bot.games = games;
+        bot.seed = 1;
+        bot.takeContinue = takeContinue;
+        bot.report = lines.Add;
+        g.Runtime.DontDestroyOnLoad(go);
+        go.SetActive(true);
+        g.Start(Data.scene_splash);
+        return (lines, g);
+    }
+
+    [Fact]
+    public void AFreshStartTypesAValidNicknameThroughThePopupAndPlaysOn()
+    {
+        var (lines, g) = Play(2, takeContinue: false);
+        using var _ = g;
+        Assert.True(g.Host.RunUntil(() => g.Runtime.App.QuitRequested, 3600));
+        Assert.Equal(2, lines.Count);
+        var name = GameData.NickName;
+        Assert.InRange(name.Length, NickNameRule.MinLength, NickNameRule.MaxLength);
+        Assert.Equal(NickNameRule.Filter(name), name);
+        Assert.Equal(0, g.Runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void TheCommandLineBotInAFreshFolderStoresAValidNicknameAndReportsTwoGames()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brickfall-cli-" + Guid.NewGuid().ToString("N"));
+        var output = new StringWriter();
+        var console = Console.Out;
+        int code;
+        try
+        {
+            Console.SetOut(output);
+            code = Program.Main(["--headless", "--autoplay", "--games", "2", "--seed", "1", "--data-dir", dir]);
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+        try
+        {
+            Assert.Equal(0, code);
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(2, lines.Length);
+            Assert.All(lines, l => Assert.StartsWith("{\"game\":", l));
+            using var store = new Platform.Storage.PrefsStore(dir, new Platform.Diagnostics.Log { EchoToConsole = false });
+            var name = store.GetString("NickName", "");
+            Assert.InRange(name.Length, NickNameRule.MinLength, NickNameRule.MaxLength);
+            Assert.Equal(NickNameRule.Filter(name), name);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 40)]
+    public void TheBotDeclinesAResumeUnlessAskedToContinue(bool takeContinue, int firstTurn)
+    {
+        var (_, g) = Play(1, takeContinue, p => { p.SetString("NickName", "Tester"); p.SetInt("Save_Turn", 80); p.SetInt("Save_Score", 900); });
+        using var __ = g;
+        Assert.True(g.Host.RunUntil(() => g.Runtime.Scenes.ActiveSceneName == Data.scene_play && CtrGame.instance is not null, 120));
+        g.Host.StepSeconds(0.5);
+        Assert.Equal(firstTurn, CtrGame.instance!.turnCount);
+        Assert.Equal(takeContinue, g.Runtime.Log.Recent.Any(e => e.Message == "AFTER REWARDED VIDEO AD!"));
+    }
+}

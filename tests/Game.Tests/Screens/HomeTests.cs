@@ -1,0 +1,169 @@
+using Brickfall;
+using Platform;
+
+namespace Game.Tests.Screens;
+
+[Collection("Game")]
+public class HomeTests
+{
+    [Fact]
+    public void TheCountersShowTheStoredCoinsAndGemsOnEveryHomeStart()
+    {
+        using var rig = new HomeRig(store: p => { p.SetInt("Coin", 45); p.SetInt("Gem", 1234); });
+        Assert.Equal("45", rig.Counter.textCoin!.Value);
+        Assert.Equal("1,234", rig.Counter.textGem!.Value);
+        Assert.True(rig.Counter.GameObject.ActiveInHierarchy);
+
+        // Play and result hide the counter; the stored figures change behind it.
+        rig.Manager.LoadScene(Data.scene_play);
+        Assert.True(rig.Game.Host.RunUntil(() => rig.Runtime.Scenes.ActiveSceneName == Data.scene_play && !rig.Manager.isLoadScene, 5));
+        rig.Step(0.5);
+        Assert.False(rig.Counter.GameObject.ActiveSelf);
+        rig.Runtime.Prefs.SetInt("Coin", 90);
+        rig.Manager.LoadScene(Data.scene_home);
+        Assert.True(rig.Game.Host.RunUntil(() => rig.Runtime.Scenes.ActiveSceneName == Data.scene_home && !rig.Manager.isLoadScene, 5));
+        rig.Step(0.6);
+        Assert.True(rig.Counter.GameObject.ActiveInHierarchy);
+        Assert.Equal("90", rig.Counter.textCoin.Value);
+    }
+
+    [Fact]
+    public void TheCounterReadsTheStoreWheneverItComesIntoView()
+    {
+        using var rig = new HomeRig();
+        rig.Counter.Hide();
+        rig.Runtime.Prefs.SetInt("Coin", 77);
+        rig.Runtime.Prefs.SetInt("Gem", 5);
+        rig.Counter.Show();
+        Assert.Equal("77", rig.Counter.textCoin!.Value);
+        Assert.Equal("5", rig.Counter.textGem!.Value);
+    }
+
+    [Fact]
+    public void TheHomeGroupShowsAfterAFrameWhenANicknameIsStored()
+    {
+        using var rig = new HomeRig();
+        var home = rig.Home.canvasGroupHome!;
+        Assert.True(home.GameObject.ActiveSelf);
+        Assert.Equal(1f, home.Alpha, 3);
+        Assert.Equal(1f, home.Transform.LocalScale.X, 3);
+        Assert.Null(rig.Game.Host.FindObjectOfType<PopupInputName>());
+        Assert.Equal("Tester", rig.Home._MyInfo!.textName!.Value);
+        Assert.Equal(0, rig.Runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void TheBannerShowsTheLevelAndTheExperienceWithinIt()
+    {
+        using var rig = new HomeRig(store: p => { p.SetInt("PlayerLevel", 3); p.SetFloat("PlayerExp", 7501.5f); });
+        var info = rig.Home._MyInfo!;
+        Assert.Equal("3", info.textLv!.Value);
+        Assert.Equal(0.5f, info.slider!.Value, 3);
+        Assert.Equal(1f, info.canvasGroup!.Alpha, 3);
+    }
+
+    [Fact]
+    public void MissingPanelsHideTheirButtons()
+    {
+        using var rig = new HomeRig();
+        var ctr = rig.Home;
+        Assert.Equal(ctr.panelShop is not null, ctr.buttonShop!.ActiveSelf);
+        Assert.Equal(ctr.panelBallSkin is not null, ctr.buttonBall!.ActiveSelf);
+        Assert.Equal(ctr.panelRanking is not null, ctr.buttonRanking!.ActiveSelf);
+        Assert.Equal(ctr.panelMyPage is not null, ctr.buttonMyPage!.ActiveSelf);
+        ctr.Click_Shop();
+        ctr.Click_Ball();
+        ctr.Click_Ranking();
+        rig.Step(0.1);
+        Assert.Equal(0, rig.Runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void TheSettingsSheetLocksTheScreenWhileOpenAndRestoresHomeAndCounter()
+    {
+        using var rig = new HomeRig();
+        var ctr = rig.Home;
+        var counterGroup = rig.Counter.group!;
+        ctr.Click_Settings();
+        rig.Step(0.4);
+        Assert.True(ctr.isOpenSetting);
+        Assert.True(ctr.lockScreen!.ActiveSelf);
+        Assert.Equal(ctr.posOpenY, ctr.panelSetting!.AnchoredPosition.Y, 2);
+        Assert.Equal(0.9f, ctr.canvasGroupHome!.Transform.LocalScale.X, 3);
+        Assert.Equal(0.5f, counterGroup.Alpha, 3);
+        Assert.Equal(ctr.settingDimAlpha, ctr.settingDim!.Alpha, 3);
+        Assert.False(ctr.settingObjHaptic!.ActiveSelf);
+
+        // A press outside the sheet lands on the blocker, which closes the sheet.
+        rig.Tap(ctr.lockScreen.GetComponent<Platform.UI.Button>()!);
+        Assert.False(ctr.lockScreen.ActiveSelf);
+        rig.Step(0.4);
+        Assert.False(ctr.isOpenSetting);
+        Assert.Equal(ctr.posCloseY, ctr.panelSetting.AnchoredPosition.Y, 2);
+        Assert.Equal(1f, ctr.canvasGroupHome.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, counterGroup.Alpha, 3);
+        Assert.Equal(1f, rig.Counter.Transform.LocalScale.X, 3);
+        Assert.False(ctr.settingDim.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheBackKeyOffersToQuitOnlyWithNothingOpenAndTheExitPopupQuits()
+    {
+        using var rig = new HomeRig();
+        var ctr = rig.Home;
+
+        // A panel open: back closes the panel, no exit popup.
+        var panel = Platform.UI.RectTransform.Create("Test Panel").GameObject.AddComponent<TestPanel>();
+        panel.canvasGroup = panel.GameObject.AddComponent<Platform.UI.CanvasGroup>();
+        panel.Open();
+        rig.Step(0.1);
+        rig.Back();
+        Assert.False(panel.isOpen);
+        Assert.Null(rig.Game.Host.FindObjectOfType<PopupExit>());
+
+        // The settings sheet open: back closes it.
+        rig.Step(0.6);
+        ctr.Click_Settings();
+        rig.Step(0.3);
+        rig.Back();
+        Assert.False(ctr.isOpenSetting);
+        Assert.Null(rig.Game.Host.FindObjectOfType<PopupExit>());
+
+        // Nothing open: back opens the exit popup; back again closes it; a second popup can be opened.
+        rig.Step(0.3);
+        rig.Back();
+        var exit = rig.Game.Host.FindObjectOfType<PopupExit>();
+        Assert.NotNull(exit);
+        rig.Step(0.3);
+        Assert.True(rig.Manager.isPopupOn);
+        rig.Back();
+        rig.Step(0.1);
+        Assert.True(exit!.IsDestroyed);
+        Assert.False(rig.Manager.isPopupOn);
+        rig.Back();
+        rig.Step(0.3);
+        exit = rig.Game.Host.FindObjectOfType<PopupExit>()!;
+        Assert.Single(rig.Runtime.FindObjectsOfType<PopupExit>());
+
+        var okay = exit.GameObject.Transform.Find("Popup/Button Okay")!;
+        rig.Tap(okay);
+        Assert.True(rig.Runtime.App.QuitRequested);
+        Assert.Single(rig.Runtime.Log.Recent, e => e.Message == "Quit");
+    }
+
+    [Fact]
+    public void ReviewAndOtherGamesOpenTheShippedStoreAddresses()
+    {
+        using var rig = new HomeRig();
+        rig.Runtime.App.LaunchLinks = false;
+        rig.Home.Click_Review();
+        rig.Home.Click_OtherGames();
+        var links = StoreLinks.Load(Path.Combine(GameSetup.AssetsFolder, StoreLinks.FileName), rig.Runtime.Log);
+        Assert.Equal(new[] { links.AppPage, links.DeveloperPage }, rig.Runtime.App.OpenedLinks);
+        Assert.StartsWith("https://", links.AppPage);
+        Assert.EndsWith("com.brickfall.game", links.AppPage);
+        Assert.Equal(0, rig.Runtime.Log.WarningCount);
+    }
+
+    private sealed class TestPanel : PanelBase { }
+}

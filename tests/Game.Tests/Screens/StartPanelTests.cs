@@ -1,0 +1,101 @@
+using Brickfall;
+using Platform;
+
+namespace Game.Tests.Screens;
+
+[Collection("Game")]
+public class StartPanelTests
+{
+    private static HomeRig Rig(int turn, int score, bool ads = false) =>
+        new(store: p => { p.SetInt("Save_Turn", turn); p.SetInt("Save_Score", score); }, ads: ads);
+
+    private static bool Loading(HomeRig rig) => rig.Manager.isLoadScene;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(49)]
+    public void BelowFiftyPlayStartsANewGameAtOnce(int turn)
+    {
+        using var rig = Rig(turn, 9000);
+        rig.Home.ClickPlay();
+        Assert.True(Loading(rig));
+        Assert.False(rig.Home.panelStart!.GameObject.ActiveSelf);
+        Assert.Equal(turn, GameData.Save_Turn);
+        Assert.True(rig.Game.Host.RunUntil(() => rig.Runtime.Scenes.ActiveSceneName == Data.scene_play, 5));
+        Assert.False(rig.Manager.isSaveGameStart);
+    }
+
+    [Fact]
+    public void EachOpeningHalvesTheStoredPointUntilItFallsBelowFifty()
+    {
+        using var rig = Rig(120, 45_001);
+        var panel = rig.Home.panelStart!;
+        rig.Home.ClickPlay();
+        Assert.False(Loading(rig));
+        Assert.Equal((60, 22_500), (GameData.Save_Turn, GameData.Save_Score));
+        Assert.Equal("<size=18>TURN</size> 60 <size=18>SCORE</size> 22500", panel.textTurnScore!.Value);
+        rig.Step(0.3);
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Equal(1f, panel.canvasGroup!.Alpha, 3);
+        Assert.Equal(0.9f, rig.Home.canvasGroupHome!.Transform.LocalScale.X, 3);
+
+        panel.Close();
+        panel.Close();
+        rig.Step(0.3);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(0.9f, panel.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, rig.Home.canvasGroupHome.Transform.LocalScale.X, 3);
+
+        rig.Home.ClickPlay();
+        Assert.False(Loading(rig));
+        Assert.Equal((30, 11_250), (GameData.Save_Turn, GameData.Save_Score));
+        Assert.Contains(" 30 ", panel.textTurnScore.Value);
+        rig.Step(0.3);
+        panel.Close();
+        rig.Step(0.3);
+
+        rig.Home.ClickPlay();
+        Assert.True(Loading(rig));
+        Assert.Equal((30, 11_250), (GameData.Save_Turn, GameData.Save_Score));
+    }
+
+    [Fact]
+    public void TheResumeLightBlinksWhileTheOfferIsUp()
+    {
+        using var rig = Rig(80, 100);
+        rig.Home.ClickPlay();
+        var light = rig.Home.panelStart!.replayLight!;
+        Assert.Equal(1f, light.Alpha, 3);
+        rig.Step(0.5);
+        Assert.True(light.Alpha < 0.05f, $"alpha {light.Alpha}");
+        rig.Step(0.5);
+        Assert.True(light.Alpha > 0.95f, $"alpha {light.Alpha}");
+    }
+
+    [Fact]
+    public void ResumeAfterTheRewardedAdvertisementStartsFromTheHalvedPoint()
+    {
+        using var rig = Rig(100, 5000, ads: true);
+        rig.Home.ClickPlay();
+        rig.Step(0.3);
+        var panel = rig.Home.panelStart!;
+        panel.Click_Replay();
+        Assert.True(rig.Game.Host.RunUntil(() => rig.Runtime.Scenes.ActiveSceneName == Data.scene_play && !rig.Manager.isLoadScene, 60));
+        Assert.Single(rig.Runtime.Log.Recent, e => e.Message == "AFTER REWARDED VIDEO AD!");
+        rig.Step(0.5);
+        Assert.Equal(50, CtrGame.instance!.turnCount);
+        Assert.Equal(2500, rig.Manager.score);
+    }
+
+    [Fact]
+    public void BackClosesTheStartPanelBeforeItOffersToQuit()
+    {
+        using var rig = Rig(100, 5000);
+        rig.Home.ClickPlay();
+        rig.Step(0.3);
+        rig.Back();
+        rig.Step(0.3);
+        Assert.False(rig.Home.panelStart!.GameObject.ActiveSelf);
+        Assert.Null(rig.Game.Host.FindObjectOfType<PopupExit>());
+    }
+}
