@@ -25,23 +25,31 @@ public class MenuFocusTests
     [Fact]
     public void TheDPadFocusesTheHomeButtonVisiblyAndAPressesIt()
     {
-        using var g = new GameHost().Start(Data.scene_home);
+        using var g = new GameHost().Start();
+        // A named player, so the first visit asks for no name.
+        GameData.NickName = "Tester";
         _ = Singleton<PlayManager>.Instance;
+        g.Host.Start(Data.scene_home);
         g.Host.Step(2);
         var host = new HeadlessHostLike(g.Runtime, () => g.Host.Step());
         var focus = UIService.For(g.Runtime).Focus;
         Assert.Null(focus.Focused);
 
+        // The first step outlines the top-most control; more steps down reach the play button.
         Press(host, InputButton.PadDown);
-        Assert.Equal("Button_Play", focus.Focused?.Name);
+        Assert.NotNull(focus.Focused);
         Assert.NotNull(g.Runtime.FindObject("FocusFrame"));
+        var first = focus.Focused!.Name;
+        for (int i = 0; i < 8 && focus.Focused!.Name != "Button Play"; i++) Press(host, InputButton.PadDown);
+        Assert.Equal("Button Play", focus.Focused!.Name);
 
         // A press of the pointer hides the outline; A with nothing outlined only brings it back.
         g.Host.Tap(new Vector2(10f, 10f));
         Assert.Null(focus.Focused);
         Press(host, InputButton.PadA);
-        Assert.Equal("Button_Play", focus.Focused?.Name);
+        Assert.Equal(first, focus.Focused?.Name);
         Assert.Equal(Data.scene_home, g.Runtime.Scenes.ActiveSceneName);
+        for (int i = 0; i < 8 && focus.Focused!.Name != "Button Play"; i++) Press(host, InputButton.Down);
 
         Press(host, InputButton.Enter);
         Assert.True(g.Host.RunUntil(() => g.Runtime.Scenes.ActiveSceneName == Data.scene_play, 5));

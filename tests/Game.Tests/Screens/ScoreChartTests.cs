@@ -71,3 +71,38 @@ public class ScoreChartTests
         Assert.True(drawnWith - drawnWithout >= 29 + 29 + 3 + 2, $"{drawnWith - drawnWithout} quads");
     }
 }
+
+[Collection("Game")]
+public class ProfileScoreHistoryTests
+{
+    [Fact]
+    public void TheProfilePageOpensOnItsStatisticsAndItsButtonShowsTheChartOfRecordedGames()
+    {
+        using var rig = new HomeRig(store: static prefs =>
+        {
+            var history = new ScoreHistory(prefs, new Platform.Diagnostics.Log { EchoToConsole = false });
+            foreach (int score in new[] { 300, 1_250, 800 }) history.Record(new GameRecord(DateTimeOffset.UnixEpoch, score, 5, 9, 1, 1f));
+        });
+        var page = rig.Home.panelMyPage!;
+        rig.Tap(rig.Home.buttonMyPage!.GetComponent<ButtonBase>()!);
+        rig.Step(0.6);
+        var toggle = page.GetComponentInChildren<ScoreChartSwitch>()!;
+        Assert.False(toggle.IsChartShown);
+        Assert.Equal(ScoreChartSwitch.ShowChart, toggle.label!.Value);
+
+        rig.Tap(toggle.GetComponent<ButtonBase>()!);
+        rig.Step(0.2);
+        Assert.True(toggle.IsChartShown);
+        var chart = page.GetComponentInChildren<ScoreChart>()!;
+        Assert.Equal(new[] { 300, 1_250, 800 }, chart.Scores);
+        Assert.Equal(1, chart.BestIndex);
+        Assert.Equal("BEST 1,250", chart.textBest!.Value);
+
+        // Closing and opening the page again starts on the statistics.
+        page.Close();
+        rig.Step(0.6);
+        rig.Tap(rig.Home.buttonMyPage!.GetComponent<ButtonBase>()!);
+        rig.Step(0.6);
+        Assert.False(toggle.IsChartShown);
+    }
+}
