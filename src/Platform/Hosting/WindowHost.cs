@@ -43,6 +43,7 @@ public sealed class WindowHost : Game
     private readonly DeviceButtons _buttons = new();
     private WindowPlacement? _restore;
     private WindowPlacement _windowed;
+    private bool _fullScreen;
 
     public WindowHost(RuntimeOptions options, WindowHostOptions? hostOptions = null)
     {
@@ -78,7 +79,7 @@ public sealed class WindowHost : Game
     public int FramesDrawn { get; private set; }
 
     /// <summary>Whether the window fills its screen (borderless, the picture letter-boxed in it).</summary>
-    public bool IsFullScreen => _deviceManager.IsFullScreen;
+    public bool IsFullScreen => _fullScreen;
 
     /// <summary>Raised after each drawn frame with how long it took.</summary>
     public event Action<FrameTiming>? FrameTimed;
@@ -188,32 +189,35 @@ public sealed class WindowHost : Game
     }
 
     /// <summary>
-    /// Switches borderless full screen on or off. Full screen takes the screen's own size (no mode change); the
-    /// picture keeps its aspect with bars beside it. Leaving it brings back the window's last size and position.
+    /// Switches borderless full screen on or off: a window without a border covering the whole screen it is on
+    /// (no mode change, and it works with or without a window manager); the picture keeps its aspect with bars
+    /// beside it. Leaving it brings back the window's last size and position.
     /// </summary>
     public void SetFullScreen(bool on)
     {
-        if (on == _deviceManager.IsFullScreen) return;
+        if (on == _fullScreen) return;
         _resizing = true;
         try
         {
             if (on)
             {
                 _windowed = CurrentWindowed();
-                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                _deviceManager.HardwareModeSwitch = false;
-                _deviceManager.PreferredBackBufferWidth = mode.Width;
-                _deviceManager.PreferredBackBufferHeight = mode.Height;
-                _deviceManager.IsFullScreen = true;
+                var screen = ScreenUnder(_windowed);
+                Window.IsBorderless = true;
+                _deviceManager.PreferredBackBufferWidth = (int)screen.Width;
+                _deviceManager.PreferredBackBufferHeight = (int)screen.Height;
+                _deviceManager.ApplyChanges();
+                Window.Position = new Point((int)screen.X, (int)screen.Y);
             }
             else
             {
-                _deviceManager.IsFullScreen = false;
+                Window.IsBorderless = false;
                 _deviceManager.PreferredBackBufferWidth = _windowed.Width;
                 _deviceManager.PreferredBackBufferHeight = _windowed.Height;
+                _deviceManager.ApplyChanges();
+                Window.Position = new Point(_windowed.X, _windowed.Y);
             }
-            _deviceManager.ApplyChanges();
-            if (!on) Window.Position = new Point(_windowed.X, _windowed.Y);
+            _fullScreen = on;
         }
         finally
         {
@@ -223,6 +227,18 @@ public sealed class WindowHost : Game
         UpdateBox(pp.BackBufferWidth, pp.BackBufferHeight);
         Runtime.Log.Info($"Full screen {(on ? "on" : "off")}: {pp.BackBufferWidth}x{pp.BackBufferHeight}, picture {_box.Width}x{_box.Height} at ({_box.X}, {_box.Y}).");
         SavePlacement();
+    }
+
+    // The screen holding the window's centre; the main one when none does (or SDL cannot say).
+    private static Platform.UI.Rect ScreenUnder(WindowPlacement window)
+    {
+        var screens = SdlDisplays.Bounds();
+        float cx = window.X + window.Width / 2f, cy = window.Y + window.Height / 2f;
+        foreach (var s in screens)
+            if (cx >= s.X && cx < s.X + s.Width && cy >= s.Y && cy < s.Y + s.Height) return s;
+        if (screens.Count > 0) return screens[0];
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return new Platform.UI.Rect(0, 0, mode.Width, mode.Height);
     }
 
     /// <summary>Where the window stands now (the windowed placement while full screen).</summary>
