@@ -66,7 +66,7 @@ public sealed class GameOptions
                     o.Scene = scene;
                     break;
                 case "--seconds":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || double.IsNaN(s))
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !double.IsFinite(s))
                     { error = "--seconds needs a number of seconds"; return null; }
                     o.Seconds = s;
                     break;
@@ -127,6 +127,11 @@ public sealed class GameOptions
                     error = $"unknown option '{a}'";
                     return null;
             }
+        }
+        if (!o.AutoPlay && (o.Games is not null || o.Continue))
+        {
+            error = $"{(o.Games is not null ? "--games" : "--continue")} needs --autoplay";
+            return null;
         }
         if (o.Headless && o.ScreenshotPath is not null)
         {

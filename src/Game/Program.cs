@@ -18,13 +18,27 @@ public static class Program
             return error == "" ? 0 : 2;
         }
 
-        var runtimeOptions = new RuntimeOptions
+        if (!DataFolder.TryPrepare(options.DataDir, out string dataDir, out string? problem))
         {
-            DataDir = DataFolder.Resolve(options.DataDir),
-            Seed = options.Seed ?? Environment.TickCount,
-        };
+            Console.Error.WriteLine($"Brickfall: cannot use '{options.DataDir ?? dataDir}' as the data folder ({problem}).");
+            return 2;
+        }
+        if (!DataFolderLock.TryTake(dataDir, out var folderLock))
+        {
+            Console.Error.WriteLine($"Brickfall: another copy of the game is using the data folder '{dataDir}'; " +
+                "close it first, or give this one its own --data-dir.");
+            return 1;
+        }
 
-        return options.Headless ? RunHeadless(options, runtimeOptions) : RunWindow(options, runtimeOptions);
+        using (folderLock)
+        {
+            var runtimeOptions = new RuntimeOptions
+            {
+                DataDir = dataDir,
+                Seed = options.Seed ?? Environment.TickCount,
+            };
+            return options.Headless ? RunHeadless(options, runtimeOptions) : RunWindow(options, runtimeOptions);
+        }
     }
 
     private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions)
@@ -48,7 +62,7 @@ public static class Program
         }
         host.Start(options.Scene);
         host.Run();
-        return 0;
+        return host.ScreenshotFailed ? 1 : 0;
     }
 
     /// <summary>Network, advertisement and configuration options; nobody can close an advertisement headless or while the bot plays.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Platform;
 using Platform.Hosting;
 
@@ -13,6 +14,9 @@ public sealed class GameHost : IDisposable
         Brickfall.GameSetup.Register(Host.Runtime);
     }
 
+    /// <summary>Only a guard against a hang: waits for other threads end when their work does, however slow the machine.</summary>
+    public static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(2);
+
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
     public string DataDir { get; }
@@ -27,6 +31,19 @@ public sealed class GameHost : IDisposable
         }
         Host.Start(scene);
         return this;
+    }
+
+    /// <summary>Steps frames (with <paramref name="step"/>, else one host frame) until work on other threads makes the condition true.</summary>
+    public void StepUntil(Func<bool> condition, Action? step = null)
+    {
+        var guard = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(guard.Elapsed < HangGuard, "hung waiting for work on another thread");
+            if (step is null) Host.Step();
+            else step();
+            Thread.Sleep(1);
+        }
     }
 
     public void Dispose()

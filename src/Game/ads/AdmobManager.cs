@@ -104,7 +104,7 @@ public sealed class AdmobManager : Behaviour
             if (head == ProviderChain.AdMob) { ShowRewardedInterstitialAd(rest); return; }
             if (head == ProviderChain.Unity) { AltAdsManager.Instance?.ShowRV(rest); return; }
         }
-        Ads?.StartSound();
+        Ads?.EndRewardAd();
     }
 
     private void ShowNextProvider_RVideoAd()
@@ -114,7 +114,7 @@ public sealed class AdmobManager : Behaviour
             if (head == ProviderChain.AdMob) { ShowRewardedVideoAd(rest); return; }
             if (head == ProviderChain.Unity) { AltAdsManager.Instance?.ShowRV(rest); return; }
         }
-        Ads?.StartSound();
+        Ads?.EndRewardAd();
     }
 
     private void ShowNextProvider_BNRAd()
@@ -219,20 +219,24 @@ public sealed class AdmobManager : Behaviour
         ad.Opened += OnMain(() => Runtime.Log.Info("Rewarded interstitial ad full screen content opened."));
         ad.Closed += OnMain(() =>
         {
-            if (CanGiveRV)
-            {
-                Ads?.AfterRV();
-                CanGiveRV = false;
-            }
-            Ads?.StartSound();
+            EndReward();
             LoadRewardedInterstitialAd();
             Runtime.Log.Info("Rewarded interstitial ad full screen content closed.");
         });
         ad.FailedToOpen += e => _main.Post(() =>
         {
-            Ads?.StartSound();
+            Ads?.EndRewardAd();
             Runtime.Log.Warning("Rewarded interstitial ad failed to open full screen content with error : " + e);
         });
+    }
+
+    /// <summary>A rewarded advertisement closed: the reward action when it was earned during the show.</summary>
+    private void EndReward()
+    {
+        bool earned = CanGiveRV;
+        CanGiveRV = false;
+        if (earned) Ads?.AfterRV();
+        else Ads?.EndRewardAd();
     }
 
     public void LoadRewardedVideoAd()
@@ -275,18 +279,13 @@ public sealed class AdmobManager : Behaviour
         ad.Closed += OnMain(() =>
         {
             Runtime.Log.Info("Rewarded Ad full screen content closed.");
-            if (CanGiveRV)
-            {
-                Ads?.AfterRV();
-                CanGiveRV = false;
-            }
-            Ads?.StartSound();
+            EndReward();
             LoadRewardedVideoAd();
         });
         ad.FailedToOpen += e => _main.Post(() =>
         {
             Runtime.Log.Error("Rewarded ad failed to open full screen content with error : " + e);
-            Ads?.StartSound();
+            Ads?.EndRewardAd();
             LoadRewardedVideoAd();
         });
     }

@@ -41,6 +41,10 @@ public sealed class AdsManager : Behaviour
     public RewardAfter_Method? m_methodToCall;
     public InterAfter_Method? _methodToCall;
 
+    // One request of each kind is in flight at most; its end is reported once, by the adapter that served it.
+    private bool _interOpen;
+    private bool _rewardOpen;
+
     /// <summary>The one instance of this run, or null before the advertisement object exists.</summary>
     public static AdsManager? Instance => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _instance : null;
 
@@ -73,6 +77,8 @@ public sealed class AdsManager : Behaviour
     public void ShowInterAd(InterAfter_Method? NextCall)
     {
         _methodToCall = NextCall;
+        // The advertisement already up for an earlier interstitial ends with this action instead.
+        if (_interOpen) return;
         if (Runtime.App.InternetReachability == NetworkReachability.NotReachable || Config is not { _Can_ShowAds: true })
         {
             StartSound();
@@ -87,6 +93,7 @@ public sealed class AdsManager : Behaviour
     public void ShowRewardAd(RewardAfter_Method? CallFrom)
     {
         m_methodToCall = CallFrom;
+        if (_rewardOpen) return;
         if (Runtime.App.InternetReachability == NetworkReachability.NotReachable || Config is not { _Can_ShowAds: true })
         {
             StartSound();
@@ -110,39 +117,44 @@ public sealed class AdsManager : Behaviour
 
     public void DecideInter_Ad(string providerType)
     {
+        _interOpen = true;
         if (!ProviderChain.TryHead(providerType, out var head, out var rest) || head == ProviderChain.None)
         {
             AfterInterAd();
             return;
         }
-        if (head == ProviderChain.Unity) AltAdsManager.Instance?.ShowInterAd(rest);
-        else AdmobManager.Instance?.ShowInterstitial(rest);
+        if (head == ProviderChain.Unity && AltAdsManager.Instance is { } alt) alt.ShowInterAd(rest);
+        else if (head != ProviderChain.Unity && AdmobManager.Instance is { } admob) admob.ShowInterstitial(rest);
+        else AfterInterAd();
     }
 
     public void DecideRV_Ad(string providerType)
     {
-        if (!ProviderChain.TryHead(providerType, out var head, out var rest) || head == ProviderChain.None)
+        _rewardOpen = true;
+        var admob = AdmobManager.Instance;
+        var alt = AltAdsManager.Instance;
+        if (!ProviderChain.TryHead(providerType, out var head, out var rest) || head == ProviderChain.None ||
+            (head == ProviderChain.Unity ? alt is null : admob is null))
         {
-            StartSound();
+            EndRewardAd();
             return;
         }
-        var admob = AdmobManager.Instance;
         switch (head)
         {
             case ProviderChain.Unity:
-                AltAdsManager.Instance?.ShowRV(rest);
+                alt!.ShowRV(rest);
                 break;
             case ProviderChain.AdMob when Config is { AdMob_RVs_AlterBool: true }:
                 AdMob_RVAlter = !AdMob_RVAlter;
-                if (AdMob_RVAlter) admob?.ShowRewardedVideoAd(rest);
-                else admob?.ShowRewardedInterstitialAd(rest);
+                if (AdMob_RVAlter) admob!.ShowRewardedVideoAd(rest);
+                else admob!.ShowRewardedInterstitialAd(rest);
                 break;
             case ProviderChain.AdMob:
-                if (Config is { Admob_RewardVideo_OR_RVInter: true }) admob?.ShowRewardedVideoAd(rest);
-                else admob?.ShowRewardedInterstitialAd(rest);
+                if (Config is { Admob_RewardVideo_OR_RVInter: true }) admob!.ShowRewardedVideoAd(rest);
+                else admob!.ShowRewardedInterstitialAd(rest);
                 break;
             default:
-                admob?.ShowRewardedInterstitialAd(rest);
+                admob!.ShowRewardedInterstitialAd(rest);
                 break;
         }
     }
@@ -174,22 +186,37 @@ public sealed class AdsManager : Behaviour
         else if (CurrentBannerIsOf == ProviderChain.Unity) AltAdsManager.Instance?.HideBnr();
     }
 
+    /// <summary>Ends the interstitial request in flight: sound back, then its action. A second report is ignored.</summary>
     public void AfterInterAd()
     {
+        if (!_interOpen) return;
+        _interOpen = false;
         StartSound();
         _methodToCall?.Invoke();
     }
 
+    /// <summary>Ends the rewarded request in flight with the reward earned. A second report is ignored.</summary>
     public void AfterRV()
     {
+        if (!_rewardOpen) return;
+        _rewardOpen = false;
         StartSound();
         m_methodToCall?.Invoke();
     }
 
+    /// <summary>Ends the rewarded request in flight without a reward.</summary>
+    public void EndRewardAd()
+    {
+        if (!_rewardOpen) return;
+        _rewardOpen = false;
+        StartSound();
+    }
+
+    /// <summary>Time back to normal; sound back once no full-screen request is in flight any more.</summary>
     public void StartSound()
     {
         Runtime.Time.TimeScale = 1f;
-        if (MainListener() is { } listener) listener.Enabled = true;
+        if (!_interOpen && !_rewardOpen && MainListener() is { } listener) listener.Enabled = true;
     }
 
     public void StopSound()

@@ -9,7 +9,7 @@ namespace Brickfall;
 /// interstitial and one rewarded placement, shows them, loads the banner and falls back along the chain when the
 /// network reports a show failure. Every network callback is handed to the main thread before it is acted on.
 /// </summary>
-public sealed class AltAdsManager : Behaviour, IAltInitListener, IAltLoadListener, IAltShowListener
+public sealed class AltAdsManager : Behaviour, IAltInitListener, IAltLoadListener
 {
     private const float InitialisationGrace = 3f;
 
@@ -18,6 +18,8 @@ public sealed class AltAdsManager : Behaviour, IAltInitListener, IAltLoadListene
     private static bool _onBannerAdsLoaded;
 
     private readonly MainThreadQueue _main = new();
+    private readonly AltShowRoute _interRoute;
+    private readonly AltShowRoute _rewardRoute;
 
     public bool TestMode;
     public string AdProvider = "";
@@ -36,6 +38,14 @@ public sealed class AltAdsManager : Behaviour, IAltInitListener, IAltLoadListene
     private static AdsManager? Ads => AdsManager.Instance;
     private static string InterId => Config?.Unity_Inter_ID ?? "";
     private static string RewardId => Config?.Unity_Reward_ID ?? "";
+
+    // Each show carries the listener of its own request, so its events are never told apart by placement:
+    // the two placements may share an identifier, or both be empty before any configuration arrived.
+    public AltAdsManager()
+    {
+        _interRoute = new AltShowRoute(this, rewarded: false);
+        _rewardRoute = new AltShowRoute(this, rewarded: true);
+    }
 
     protected override void Awake()
     {
@@ -96,50 +106,50 @@ public sealed class AltAdsManager : Behaviour, IAltInitListener, IAltLoadListene
     public void ShowInterAd(string provider)
     {
         AdProvider = provider;
-        Sdk.Show(InterId, this);
+        Sdk.Show(InterId, _interRoute);
     }
 
     public void ShowRV(string provider)
     {
         AdProvider = provider;
-        Sdk.Show(RewardId, this);
+        Sdk.Show(RewardId, _rewardRoute);
     }
 
-    void IAltShowListener.OnShowStart(string placementId) => _main.Post(() => Runtime.Log.Warning(placementId + " Is SHOWING"));
+    internal void Post(Action handler) => _main.Post(handler);
 
-    void IAltShowListener.OnShowClick(string placementId) { }
+    internal void OnShowStart(string placementId) => Runtime.Log.Warning(placementId + " Is SHOWING");
 
-    void IAltShowListener.OnShowFailure(string placementId, AltShowError error, string message) => _main.Post(() =>
+    // The sound stays off through the fallback: the request is not over until the chain has been tried.
+    internal void OnShowFailure(bool rewarded)
     {
-        Ads?.StartSound();
-        if (placementId == InterId)
-        {
-            ShowNextProvider_InterAd();
-            LoadInerstitialAd();
-        }
-        else if (placementId == RewardId)
+        if (rewarded)
         {
             ShowNextProvider_RVAd();
             LoadRewardedAd();
         }
-    });
+        else
+        {
+            ShowNextProvider_InterAd();
+            LoadInerstitialAd();
+        }
+    }
 
-    void IAltShowListener.OnShowComplete(string placementId, AltShowCompletionState state) => _main.Post(() =>
+    internal void OnShowComplete(bool rewarded, AltShowCompletionState state)
     {
-        if (placementId == RewardId)
+        if (rewarded)
         {
             Runtime.Log.Warning("REWARD AD COMPLETED!");
             if (state == AltShowCompletionState.Completed) AfterRewardAd();
-            else Ads?.StartSound();
+            else Ads?.EndRewardAd();
             LoadRewardedAd();
         }
-        else if (placementId == InterId)
+        else
         {
             Runtime.Log.Warning("INTER AD COMPLETED!");
             Ads?.AfterInterAd();
             LoadInerstitialAd();
         }
-    });
+    }
 
     public void AfterRewardAd() => Ads?.AfterRV();
 
@@ -189,7 +199,7 @@ public sealed class AltAdsManager : Behaviour, IAltInitListener, IAltLoadListene
             if (head == ProviderChain.AdMob) { AdmobManager.Instance?.ShowRewardedInterstitialAd(rest); return; }
             if (head == ProviderChain.Unity) { ShowRV(rest); return; }
         }
-        Ads?.StartSound();
+        Ads?.EndRewardAd();
     }
 
     private void ShowNextProvider_BNRAd()

@@ -13,8 +13,9 @@ public readonly record struct GameRecord(DateTimeOffset Time, int Score, int Tur
 /// <summary>
 /// The score history: one row per recorded game in the table "games" of the preferences file, written in the
 /// same transaction as the result's own values, the newest <see cref="Capacity"/> kept. Rows are also held in
-/// memory, so a failed write keeps the game for the session and a file recreated under the game gets them back,
-/// as the preferences do; a garbled row is skipped and a table of the wrong shape is set aside.
+/// memory, so a failed write keeps the game and the next successful one adds it, and a file recreated under the
+/// game gets them all back, as the preferences do; a garbled row is skipped and a table of the wrong shape is set
+/// aside.
 /// </summary>
 public sealed class ScoreHistory
 {
@@ -28,6 +29,8 @@ public sealed class ScoreHistory
     private readonly Log _log;
     private readonly List<GameRecord> _games = new();
     private SqliteConnection? _attached;
+    // The newest games in memory that are not in the file yet.
+    private int _unwritten;
     private bool _loaded;
 
     public ScoreHistory(PrefsStore store, Log log)
@@ -65,22 +68,24 @@ public sealed class ScoreHistory
     {
         EnsureLoaded();
         _games.Add(game);
+        _unwritten = Math.Min(_unwritten + 1, Capacity);
         if (_games.Count > Capacity) _games.RemoveRange(0, _games.Count - Capacity);
         bool written = _store.InTransaction(connection =>
         {
             alongside?.Invoke();
             if (connection is null) return;
-            bool fresh = Attach(connection);
-            // A table made anew under a live game (its file vanished) gets every game of the session back.
-            if (fresh) foreach (var g in _games) Insert(connection, g);
-            else Insert(connection, game);
+            // A table made anew under a live game (its file vanished) gets every game of the session back;
+            // otherwise the games a failed write held back go in with this one.
+            int from = Attach(connection) ? 0 : _games.Count - _unwritten;
+            for (int i = from; i < _games.Count; i++) Insert(connection, _games[i]);
             using var trim = connection.CreateCommand();
             trim.CommandText = $"DELETE FROM {Table} WHERE id <= (SELECT id FROM {Table} ORDER BY id DESC LIMIT 1 OFFSET $keep)";
             trim.Parameters.AddWithValue("$keep", Capacity);
             trim.ExecuteNonQuery();
         });
         // A rolled-back transaction may have taken a table it made with it; look again next time.
-        if (!written) _attached = null;
+        if (written) _unwritten = 0;
+        else _attached = null;
     }
 
     private void EnsureLoaded()

@@ -141,12 +141,7 @@ public sealed class CtrUI : CtrBase
     public void NextTurnReady()
     {
         isLucky = false;
-        var rocket = _ButtonRocket;
-        if (rocket is not null && !rocket.isRocketReady)
-        {
-            rocket.reloadCount += 1;
-            rocket.SetFillAmount();
-        }
+        _ButtonRocket?.CheckRocketCoolTime();
     }
 
     public void LuckyBonus()

@@ -17,6 +17,9 @@ public sealed class CommonUI : Behaviour
     private const float ToastOutSeconds = 0.25f;
     private static readonly WaitForSecondsRealtime ToastHold = new(1.5f);
 
+    /// <summary>Told once per run, the first time a change of the player's progress could not be written.</summary>
+    public const string CannotSaveToast = "Progress cannot be saved";
+
     public Text? textToast;
     public RectTransform? toast;
     public GetItem? _GetItem;
@@ -27,6 +30,7 @@ public sealed class CommonUI : Behaviour
     public CanvasGroup? canvasGroupLoading;
     public Transform? loading;
     public Canvas? canvas;
+    private bool _toldCannotSave;
 
     protected override void Awake()
     {
@@ -41,6 +45,13 @@ public sealed class CommonUI : Behaviour
         if (pm is null || !pm.isFade) return;
         pm.isFade = fade is not null;
         FadeIn(0.25f);
+    }
+
+    protected override void Update()
+    {
+        if (_toldCannotSave || !Runtime.Prefs.SaveHasFailed) return;
+        _toldCannotSave = true;
+        SetToast(CannotSaveToast);
     }
 
     /// <summary>Switches all UI input on or off.</summary>

@@ -45,6 +45,11 @@ public sealed class AdSettings
     public static AdSettings Load(string path, Log log)
     {
         var settings = new AdSettings();
+        if (Directory.Exists(path))
+        {
+            log.Warning($"Ad settings file '{path}' is a folder, not a file; using the defaults.");
+            return settings;
+        }
         if (!File.Exists(path)) return settings;
         try
         {

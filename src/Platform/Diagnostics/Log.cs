@@ -77,11 +77,20 @@ public sealed class Log : IDisposable
     /// <summary>A log file larger than this at start-up is kept as "name.1" and a new one begun, so it never grows without end.</summary>
     public const long MaxFileBytes = 2 * 1024 * 1024;
 
-    private static void RotateIfLarge(string path)
+    /// <summary>Keeps a large log as "name.1"; when that name cannot be taken, says why so the log starts afresh.</summary>
+    private static string? RotateIfLarge(string path)
     {
         var info = new FileInfo(path);
-        if (!info.Exists || info.Length <= MaxFileBytes) return;
-        File.Move(path, path + ".1", overwrite: true);
+        if (!info.Exists || info.Length <= MaxFileBytes) return null;
+        try
+        {
+            File.Move(path, path + ".1", overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (IsFileProblem(e))
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>
@@ -93,15 +102,16 @@ public sealed class Log : IDisposable
         ArgumentNullException.ThrowIfNull(path);
         StreamWriter? writer = null;
         string? failure = null;
+        string? rotateFailure = null;
         try
         {
             string fullPath = Path.GetFullPath(path);
             string? folder = Path.GetDirectoryName(fullPath);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            RotateIfLarge(fullPath);
+            rotateFailure = RotateIfLarge(fullPath);
             // Unbuffered stream plus AutoFlush: each line reaches the OS at once, so a killed process keeps it.
-            var stream = new FileStream(fullPath, FileMode.Append, FileAccess.Write,
+            var stream = new FileStream(fullPath, rotateFailure is null ? FileMode.Append : FileMode.Create, FileAccess.Write,
                 FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
             writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             path = fullPath;
@@ -120,6 +130,8 @@ public sealed class Log : IDisposable
 
         if (failure is not null)
             Warning($"Could not open log file '{path}' ({failure}); logging goes on without a file.");
+        else if (rotateFailure is not null)
+            Warning($"Could not keep the old log as '{path}.1' ({rotateFailure}); this run's log starts the file afresh.");
     }
 
     /// <summary>Closes the attached file, if any; the log itself keeps working.</summary>

@@ -94,6 +94,9 @@ public sealed class WindowHost : Game
     /// <summary>Saves the next drawn frame (from the second frame on) as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _requestedShot = path;
 
+    /// <summary>True once a screenshot could not be saved, so a script asking for one learns it has none.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -428,6 +431,7 @@ public sealed class WindowHost : Game
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            ScreenshotFailed = true;
             Runtime.Log.Error($"Could not save the screenshot to '{path}': {e.Message}");
         }
     }

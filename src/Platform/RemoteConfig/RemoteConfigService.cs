@@ -44,7 +44,13 @@ public sealed class RemoteConfigService
     public const int MaxValueChars = 16 * 1024;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan DefaultThrottle = TimeSpan.FromMinutes(1);
-    private static readonly HttpClient SharedClient = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    private const int MaxRedirects = 5;
+    // Redirects are followed here, not by the handler, so one to another scheme is refused with its reason.
+    private static readonly HttpClient SharedClient = new(new SocketsHttpHandler { AllowAutoRedirect = false })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private readonly object _gate = new();
     private readonly Log _log;
@@ -63,6 +69,9 @@ public sealed class RemoteConfigService
 
     public string Source { get; }
     public TimeSpan Timeout { get; }
+
+    /// <summary>The clock the request timeout runs on; tests give one that moves only when they say.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
 
     /// <summary>When set, the client reports the service unavailable (a machine without it, or a test).</summary>
     public DependencyStatus? ForcedDependencyStatus { get; set; }
@@ -146,8 +155,10 @@ public sealed class RemoteConfigService
             byte[] body;
             if (IsWebAddress(Source))
             {
-                using var cts = new CancellationTokenSource(Timeout);
-                using var response = await SharedClient.GetAsync(Source, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                using var cts = new CancellationTokenSource(Timeout, Time);
+                var (answer, refused) = await GetFollowingRedirects(new Uri(Source), cts.Token).ConfigureAwait(false);
+                if (answer is null) return new Outcome(null, null, refused);
+                using var response = answer;
                 if (response.StatusCode == HttpStatusCode.TooManyRequests)
                     return new Outcome(null, DateTime.UtcNow + RetryAfter(response), null);
                 if (!response.IsSuccessStatusCode)
@@ -172,9 +183,29 @@ public sealed class RemoteConfigService
         {
             return new Outcome(null, null, $"no answer within {Timeout.TotalSeconds:0.#} s");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException
+            or InvalidOperationException or NotSupportedException)
         {
             return new Outcome(null, null, e.Message);
+        }
+    }
+
+    /// <summary>The answer at the end of the redirects, or why the chain was refused.</summary>
+    private static async Task<(HttpResponseMessage? Response, string? Refused)> GetFollowingRedirects(Uri address, CancellationToken token)
+    {
+        for (int hop = 0; ; hop++)
+        {
+            var response = await SharedClient.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if ((int)response.StatusCode is < 300 or >= 400 || response.Headers.Location is not { } location)
+                return (response, null);
+            response.Dispose();
+            var next = location.IsAbsoluteUri ? location : new Uri(address, location);
+            if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+                return (null, $"the server redirected to a '{next.Scheme}' address, not http or https");
+            if (address.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+                return (null, "the server redirected from https to plain http");
+            if (hop == MaxRedirects) return (null, $"more than {MaxRedirects} redirects");
+            address = next;
         }
     }
 
@@ -209,7 +240,10 @@ public sealed class RemoteConfigService
         problem = null;
         try
         {
-            using var doc = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 8 });
+            // Editors on some systems start a UTF-8 file with a byte-order mark; it is not part of the JSON.
+            var json = body.AsMemory();
+            if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 problem = "the answer is not a JSON object";

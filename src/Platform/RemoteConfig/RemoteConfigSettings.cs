@@ -26,18 +26,26 @@ public sealed class RemoteConfigSettings
 
     public TimeSpan Timeout { get; set; } = RemoteConfigService.DefaultTimeout;
 
+    /// <summary>The clock of the request timeout.</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
     /// <summary>Makes the dependency check report this status (a machine without the service, or a test).</summary>
     public DependencyStatus? ForcedDependencyStatus { get; set; }
 
     public RemoteConfigService CreateService(Log log)
     {
         var source = Url ?? ReadSettingsUrl(log) ?? DefaultFile;
-        return new RemoteConfigService(source, log, Timeout) { ForcedDependencyStatus = ForcedDependencyStatus };
+        return new RemoteConfigService(source, log, Timeout) { ForcedDependencyStatus = ForcedDependencyStatus, Time = Time };
     }
 
     private string? ReadSettingsUrl(Log log)
     {
         var path = Path.Combine(_runtime.App.PersistentDataPath, FileName);
+        if (Directory.Exists(path))
+        {
+            log.Warning($"Remote configuration settings '{path}' is a folder, not a file; using the shipped configuration.");
+            return null;
+        }
         if (!File.Exists(path)) return null;
         try
         {

@@ -18,18 +18,35 @@ public static class DataFolder
 
     internal static string Resolve(string? overridePath, Log? log, Func<string, string?> environment, bool windows)
     {
-        string chosen = string.IsNullOrWhiteSpace(overridePath) ? DefaultPath(environment, windows) : overridePath;
+        if (TryPrepare(overridePath, environment, windows, out string chosen, out string? problem))
+            return chosen;
+        log?.Error($"Cannot create data folder '{chosen}' ({problem}); nothing will be saved there.");
+        return chosen;
+    }
+
+    /// <summary>
+    /// The full path of the data folder, created if missing, or false with the reason when it cannot be a folder
+    /// at all (a file, a path below a file, a system folder). A folder that exists but cannot be written is usable.
+    /// </summary>
+    public static bool TryPrepare(string? overridePath, out string fullPath, out string? problem) =>
+        TryPrepare(overridePath, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(), out fullPath, out problem);
+
+    private static bool TryPrepare(string? overridePath, Func<string, string?> environment, bool windows,
+        out string fullPath, out string? problem)
+    {
+        fullPath = string.IsNullOrWhiteSpace(overridePath) ? DefaultPath(environment, windows) : overridePath;
         try
         {
-            string full = Path.GetFullPath(chosen);
-            Directory.CreateDirectory(full);
-            return full;
+            fullPath = Path.GetFullPath(fullPath);
+            Directory.CreateDirectory(fullPath);
+            problem = null;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
             or NotSupportedException)
         {
-            log?.Error($"Cannot create data folder '{chosen}' ({e.Message}); nothing will be saved there.");
-            return chosen;
+            problem = e.Message;
+            return false;
         }
     }
 

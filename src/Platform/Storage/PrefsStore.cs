@@ -6,8 +6,9 @@ namespace Platform.Storage;
 
 /// <summary>
 /// Typed preferences kept in one SQLite file, prefs.db. Every write is durable when the call returns; a damaged
-/// file is moved aside and replaced by an empty store, and storage failures are logged, never thrown.
-/// Safe to call from any thread.
+/// file is moved aside and replaced by an empty store, and storage failures are logged, never thrown. A change
+/// that cannot be written stays in memory and is written again with the next write that succeeds; a file that
+/// cannot be written at all is read and the session goes on in memory. Safe to call from any thread.
 /// </summary>
 public sealed class PrefsStore : IDisposable
 {
@@ -20,6 +21,11 @@ public sealed class PrefsStore : IDisposable
     private const int BusyTimeoutSeconds = 5;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    // The write-ahead log is folded back after every few commits and cut back to this size, so it never eats the
+    // disk: on a nearly full disk the space it already holds is reused instead of grown.
+    private const int CheckpointEveryPages = 4;
+    private const int JournalSizeLimitBytes = 64 * 1024;
+    private const string AllKeys = "(all keys)";
     private static readonly string[] SidecarSuffixes = ["-wal", "-shm", "-journal"];
     private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
 
@@ -27,6 +33,10 @@ public sealed class PrefsStore : IDisposable
     private readonly Lock _gate = new();
     // Reads are served from memory, so a failed write still shows its value for the rest of the session.
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    // Keys whose value in memory is not on disk yet (absent from _values: to be deleted).
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private bool _unsavedDeleteAll;
+    private bool _saveHasFailed;
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
@@ -55,6 +65,16 @@ public sealed class PrefsStore : IDisposable
         {
             lock (_gate)
                 return _connection is not null;
+        }
+    }
+
+    /// <summary>True once a change of this session could not be written, so the player can be told once.</summary>
+    public bool SaveHasFailed
+    {
+        get
+        {
+            lock (_gate)
+                return _saveHasFailed;
         }
     }
 
@@ -95,17 +115,7 @@ public sealed class PrefsStore : IDisposable
         lock (_gate)
         {
             _values.Remove(key);
-            if (!EnsureWritable(key))
-                return;
-            try
-            {
-                _delete!.Parameters[0].Value = key;
-                _delete.ExecuteNonQuery();
-            }
-            catch (Exception e) when (IsStorageProblem(e))
-            {
-                LogWriteFailure(key, e);
-            }
+            Persist(key);
         }
     }
 
@@ -115,16 +125,7 @@ public sealed class PrefsStore : IDisposable
         lock (_gate)
         {
             _values.Clear();
-            if (!EnsureWritable("(all keys)"))
-                return;
-            try
-            {
-                _deleteAll!.ExecuteNonQuery();
-            }
-            catch (Exception e) when (IsStorageProblem(e))
-            {
-                LogWriteFailure("(all keys)", e);
-            }
+            Persist(null);
         }
     }
 
@@ -161,15 +162,25 @@ public sealed class PrefsStore : IDisposable
                 if (_transactionFailed)
                 {
                     _transaction.Rollback();
+                    _saveHasFailed = true;
                     return false;
                 }
+                // Changes that failed earlier go along, as any later write would take them.
+                if (_unsavedDeleteAll)
+                    _deleteAll.ExecuteNonQuery();
+                foreach (string key in _unsaved)
+                    WriteCurrent(key);
                 _transaction.Commit();
+                _unsaved.Clear();
+                _unsavedDeleteAll = false;
                 return true;
             }
             catch (Exception e) when (IsStorageProblem(e))
             {
+                // The changes made inside stay marked unsaved, so the next write tries them again.
+                _saveHasFailed = true;
                 _log.Error($"A transaction on preferences file '{FilePath}' failed ({e.Message}); " +
-                    "its values are kept in memory for this session only.");
+                    "its values are kept in memory until a later write succeeds.");
                 try { _transaction?.Rollback(); }
                 catch (Exception rollback) when (IsStorageProblem(rollback)) { }
                 return false;
@@ -186,6 +197,16 @@ public sealed class PrefsStore : IDisposable
     /// <summary>Does nothing: every write is already on disk when it returns. Kept for callers used to saving.</summary>
     public void Save()
     {
+    }
+
+    /// <summary>How the open file is written, as SQLite reports it (synchronous 2 is FULL); null while in memory.</summary>
+    internal (string JournalMode, long Synchronous)? Durability
+    {
+        get
+        {
+            lock (_gate)
+                return _connection is null ? null : ((string)Scalar("PRAGMA journal_mode")!, (long)Scalar("PRAGMA synchronous")!);
+        }
     }
 
     /// <summary>Closes the file. Values stay readable; later writes are kept in memory only.</summary>
@@ -213,17 +234,86 @@ public sealed class PrefsStore : IDisposable
         lock (_gate)
         {
             _values[key] = value;
-            if (!EnsureWritable(key))
+            Persist(key);
+        }
+    }
+
+    /// <summary>Writes the change of <paramref name="key"/> (null: every key deleted) with every change still unsaved.</summary>
+    private void Persist(string? key)
+    {
+        if (key is null)
+        {
+            _unsaved.Clear();
+            _unsavedDeleteAll = true;
+        }
+        else
+        {
+            _unsaved.Add(key);
+        }
+
+        if (!EnsureWritable(key ?? AllKeys))
+        {
+            if (!_disposed)
+                _saveHasFailed = true;
+            return;
+        }
+
+        try
+        {
+            // Inside a caller's transaction the change waits there; the transaction settles every unsaved change.
+            if (_transaction is not null)
+            {
+                if (key is null)
+                    _deleteAll!.ExecuteNonQuery();
+                else
+                    WriteCurrent(key);
                 return;
-            try
-            {
-                Bind(_upsert!, key, value);
-                _upsert!.ExecuteNonQuery();
             }
-            catch (Exception e) when (IsStorageProblem(e))
-            {
-                LogWriteFailure(key, e);
-            }
+            if (_unsaved.Count == 1 && !_unsavedDeleteAll)
+                WriteCurrent(key!);
+            else
+                WriteUnsavedTogether();
+            _unsaved.Clear();
+            _unsavedDeleteAll = false;
+        }
+        catch (Exception e) when (IsStorageProblem(e))
+        {
+            _saveHasFailed = true;
+            LogWriteFailure(key ?? AllKeys, e);
+        }
+    }
+
+    /// <summary>One key as it stands in memory: stored, or deleted when absent.</summary>
+    private void WriteCurrent(string key)
+    {
+        if (_values.TryGetValue(key, out object? value))
+        {
+            Bind(_upsert!, key, value);
+            _upsert!.ExecuteNonQuery();
+        }
+        else
+        {
+            _delete!.Parameters[0].Value = key;
+            _delete.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>Every change that failed before, and the new one, in one transaction: all reach the disk or none.</summary>
+    private void WriteUnsavedTogether()
+    {
+        using var transaction = _connection!.BeginTransaction();
+        _upsert!.Transaction = _delete!.Transaction = _deleteAll!.Transaction = transaction;
+        try
+        {
+            if (_unsavedDeleteAll)
+                _deleteAll.ExecuteNonQuery();
+            foreach (string key in _unsaved)
+                WriteCurrent(key);
+            transaction.Commit();
+        }
+        finally
+        {
+            _upsert.Transaction = _delete.Transaction = _deleteAll.Transaction = null;
         }
     }
 
@@ -260,8 +350,17 @@ public sealed class PrefsStore : IDisposable
         }
         catch (Exception e)
         {
-            // Whatever the cause (locked, unreadable, native library missing), preferences must not stop the game.
+            // Whatever the cause (full disk, read-only folder, locked, native library missing), preferences must
+            // not stop the game: what the file holds is read if at all possible, and the session plays on it.
             Close();
+            _values.Clear();
+            if (TryLoadReadOnly(out string? stale))
+            {
+                _log.Error($"Preferences file '{FilePath}' cannot be written ({e.Message}); {_values.Count} values " +
+                    $"were read from it{stale}, and changes are kept in memory for this session only.");
+                return;
+            }
+
             _log.Error($"Cannot open preferences file '{FilePath}' ({e.Message}); " +
                 "preferences are kept in memory for this session only.");
             return;
@@ -291,6 +390,48 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Loads the values through a read-only connection and closes it. Where even that needs to write (the shared
+    /// memory beside a write-ahead log), the file is read as it stands on disk; <paramref name="stale"/> then says
+    /// whether recent changes still waiting in the log were left out.
+    /// </summary>
+    private bool TryLoadReadOnly(out string? stale)
+    {
+        stale = null;
+        if (!File.Exists(FilePath))
+            return false;
+        foreach (bool immutable in (ReadOnlySpan<bool>)[false, true])
+        {
+            try
+            {
+                var settings = new SqliteConnectionStringBuilder
+                {
+                    DataSource = immutable ? new Uri(FilePath).AbsoluteUri + "?immutable=1" : FilePath,
+                    Mode = SqliteOpenMode.ReadOnly,
+                    Pooling = false,
+                };
+                _connection = new SqliteConnection(settings.ToString());
+                _connection.Open();
+                if (CheckSchema())
+                    LoadValues();
+                var log = new FileInfo(FilePath + "-wal");
+                if (immutable && log.Exists && log.Length > 0)
+                    stale = " (without its latest changes, which wait in its journal)";
+                return true;
+            }
+            catch (Exception e) when (e is SqliteException or InvalidDataException)
+            {
+                _values.Clear();
+            }
+            finally
+            {
+                Close();
+            }
+        }
+
+        return false;
+    }
+
     private void Connect()
     {
         CheckHeader();
@@ -310,6 +451,8 @@ public sealed class PrefsStore : IDisposable
         // WAL with full sync: each autocommitted statement is on disk before it returns.
         Scalar("PRAGMA journal_mode = WAL");
         Scalar("PRAGMA synchronous = FULL");
+        Scalar($"PRAGMA wal_autocheckpoint = {CheckpointEveryPages}");
+        Scalar($"PRAGMA journal_size_limit = {JournalSizeLimitBytes}");
         if (hasTable)
             LoadValues();
         else
@@ -329,7 +472,11 @@ public sealed class PrefsStore : IDisposable
             return;
         using var file = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         if (file.Length == 0)
+        {
+            // SQLite leaves an empty file when a process dies before its first write; anything else emptied it.
+            _log.Warning($"Preferences file '{FilePath}' is empty (0 bytes); starting with default preferences.");
             return;
+        }
         Span<byte> header = stackalloc byte[SqliteHeader.Length];
         if (file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length ||
             !header.SequenceEqual(SqliteHeader))
@@ -353,18 +500,27 @@ public sealed class PrefsStore : IDisposable
         if (kind as string != "table")
             throw new InvalidDataException($"'prefs' is a {kind}, not a table");
 
+        // Columns are looked up by name, so one added by another version of the game leaves every row readable.
         var columns = new List<string>();
+        bool keyIsKey = false, hasType = false, hasValue = false;
         using (var command = _connection!.CreateCommand())
         {
             command.CommandText = "SELECT name, pk FROM pragma_table_info('prefs') ORDER BY cid";
             using var reader = command.ExecuteReader();
             while (reader.Read())
-                columns.Add(reader.GetInt64(1) == 1 ? $"{reader.GetString(0)} (key)" : reader.GetString(0));
+            {
+                string name = reader.GetString(0);
+                columns.Add(name);
+                // SQLite matches column names in any case, and so does this check.
+                keyIsKey |= name.Equals("key", StringComparison.OrdinalIgnoreCase) && reader.GetInt64(1) == 1;
+                hasType |= name.Equals("type", StringComparison.OrdinalIgnoreCase);
+                hasValue |= name.Equals("value", StringComparison.OrdinalIgnoreCase);
+            }
         }
 
-        string found = string.Join(", ", columns);
-        if (found != "key (key), type, value")
-            throw new InvalidDataException($"table prefs has columns ({found}), expected (key, type, value)");
+        if (!keyIsKey || !hasType || !hasValue)
+            throw new InvalidDataException(
+                $"table prefs has columns ({string.Join(", ", columns)}), expected key (its primary key), type and value");
         return true;
     }
 
@@ -403,6 +559,8 @@ public sealed class PrefsStore : IDisposable
 
             transaction.Commit();
             _upsert.Transaction = null;
+            _unsaved.Clear();
+            _unsavedDeleteAll = false;
         }
         catch (Exception e)
         {
@@ -492,7 +650,8 @@ public sealed class PrefsStore : IDisposable
         };
     }
 
-    private static object? Decode(object type, object stored) => (type, stored) switch
+    // The type is matched in any case: a row written as "INT" by another tool is still an integer.
+    private static object? Decode(object type, object stored) => (type is string name ? name.ToLowerInvariant() : type, stored) switch
     {
         (IntType, long number) when number is >= int.MinValue and <= int.MaxValue => (int)number,
         (FloatType, string text) when float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture,

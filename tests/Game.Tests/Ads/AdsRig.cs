@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Brickfall;
+using Brickfall.TestSupport;
 using Platform;
 using Platform.Ads;
 using Platform.Audio;
@@ -10,15 +10,19 @@ namespace Game.Tests.Ads;
 
 /// <summary>
 /// The persistent advertisement object in a scene with a main camera, configured from the shipped configuration
-/// with some values replaced, both stand-in networks answering at once and showing for one second.
+/// with some values replaced, both stand-in networks answering at once and showing for one second. The fetch
+/// timeout runs on <see cref="Clock"/>, which moves only when a test moves it.
 /// </summary>
 public sealed class AdsRig : IDisposable
 {
     public const string Scene = "AdsTest";
+    public static readonly TimeSpan FetchTimeout = TimeSpan.FromSeconds(3);
 
     public AdsRig(IReadOnlyDictionary<string, string>? config = null, Action<AdNetworkSettings>? adMob = null,
-        Action<AdNetworkSettings>? unity = null, bool offline = false, string? url = null, string? dataDir = null)
+        Action<AdNetworkSettings>? unity = null, bool offline = false, string? url = null, string? dataDir = null,
+        ManualClock? clock = null)
     {
+        Clock = clock ?? new ManualClock();
         Game = new GameHost(dataDir: dataDir);
         Runtime.Scenes.Register(Scene, static _ => GameSetup.MainCamera());
         Game.Start(Scene);
@@ -30,7 +34,8 @@ public sealed class AdsRig : IDisposable
         var settings = RemoteConfigSettings.For(Runtime);
         settings.DefaultFile = file;
         settings.Url = url;
-        settings.Timeout = TimeSpan.FromMilliseconds(500);
+        settings.Timeout = FetchTimeout;
+        settings.Time = Clock;
         Networks.Settings.SetBoth(static s => { s.LatencySeconds = 0; s.DisplaySeconds = 1; });
         adMob?.Invoke(Networks.Settings.AdMob);
         unity?.Invoke(Networks.Settings.Unity);
@@ -44,6 +49,7 @@ public sealed class AdsRig : IDisposable
     }
 
     public GameHost Game { get; }
+    public ManualClock Clock { get; }
     public Runtime Runtime => Game.Runtime;
     public AdNetworks Networks => AdNetworks.For(Runtime);
     public AdsManager Ads { get; }
@@ -64,23 +70,14 @@ public sealed class AdsRig : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Game.Host.Step();
-            Networks.WaitIdle();
+            Assert.True(Networks.WaitIdle((int)GameHost.HangGuard.TotalMilliseconds), "the networks' thread hung");
         }
     }
 
     public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds * 60));
 
-    /// <summary>Steps until the condition holds, for work that finishes on other threads in real time.</summary>
-    public void StepUntil(Func<bool> condition, double realSeconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < realSeconds, "timed out waiting");
-            Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Steps until the condition holds, for work that finishes on other threads.</summary>
+    public void StepUntil(Func<bool> condition) => Game.StepUntil(condition, () => Step());
 
     /// <summary>Lets the advertisement on the screen run to its end (or for some seconds) and closes it.</summary>
     public void Close(double afterSeconds = 1.2)

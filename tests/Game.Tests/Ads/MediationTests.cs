@@ -241,8 +241,73 @@ public sealed class MediationTests
         rig.Step(3);
         rig.Ads.ShowInterAd(second.After);
         rig.Step(3);
+        Assert.False(rig.Listener.Enabled);
+        Assert.Equal((0, 0), (first.Runs, second.Runs));
         rig.Close();
         Assert.Equal(0, first.Runs);
-        Assert.True(second.Runs > 0);
+        Assert.Equal(1, second.Runs);
+        Assert.True(rig.Listener.Enabled);
+        rig.Step(30);
+        Assert.Equal(1, second.Runs);
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("Same_Android", "Same_Android")]
+    public void Placements_sharing_an_identifier_still_end_the_request_that_asked(string inter, string reward)
+    {
+        using var rig = new AdsRig(With(("Unity_Inter_ID", inter), ("Unity_Reward_ID", reward),
+            ("Provider_InterAd", "Unity,None"), ("Provider_RewardedAd", "AdMob,Unity,None")), adMob: NoFill);
+        var interAction = new Counter();
+        var rewardAction = new Counter();
+        rig.Ads.ShowInterAd(interAction.After);
+        rig.Step(3);
+        if (rig.Showing is not null) rig.Close();
+        rig.Step(3);
+        Assert.Equal((1, 0), (interAction.Runs, rewardAction.Runs));
+
+        rig.Ads.ShowRewardAd(rewardAction.After);
+        rig.Step(3);
+        if (rig.Showing is not null) rig.Close(afterSeconds: 0.3);
+        rig.Step(3);
+
+        Assert.Equal((1, 0), (interAction.Runs, rewardAction.Runs));
+        Assert.True(rig.Listener.Enabled);
+        Assert.Null(rig.Showing);
+    }
+
+    [Fact]
+    public void A_rewarded_request_refused_under_an_interstitial_leaves_the_game_silent_until_it_closes()
+    {
+        using var rig = new AdsRig();
+        var inter = new Counter();
+        var reward = new Counter();
+        rig.Ads.ShowInterAd(inter.After);
+        rig.Step(3);
+        Assert.Equal("Interstitial", rig.Showing?.Format);
+        rig.Ads.ShowRewardAd(reward.After);
+        rig.Step(6);
+        Assert.False(rig.Listener.Enabled);
+        rig.Close();
+        Assert.Equal((1, 0), (inter.Runs, reward.Runs));
+        Assert.True(rig.Listener.Enabled);
+    }
+
+    [Theory]
+    [InlineData("inter")]
+    [InlineData("reward")]
+    public void After_the_second_network_fails_to_open_the_game_stays_silent_under_the_first_networks_ad(string kind)
+    {
+        using var rig = new AdsRig(With(("Provider_InterAd", "Unity,AdMob,None"), ("Provider_RewardedAd", "Unity,AdMob,None")),
+            unity: FailToOpen);
+        var counter = new Counter();
+        if (kind == "inter") rig.Ads.ShowInterAd(counter.After);
+        else rig.Ads.ShowRewardAd(counter.After);
+        rig.Step(4);
+        Assert.Equal("AdMob", rig.Showing?.Network);
+        Assert.False(rig.Listener.Enabled);
+        rig.Close();
+        Assert.Equal(1, counter.Runs);
+        Assert.True(rig.Listener.Enabled);
     }
 }

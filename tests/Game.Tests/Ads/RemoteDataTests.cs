@@ -56,21 +56,24 @@ public sealed class RemoteDataTests
         Assert.Equal("AdMob,Unity,None", rig.Ads.InterAd_Provider);
     }
 
-    public static TheoryData<int, string, int, string?, string> Failures => new()
+    public static TheoryData<int, string, bool, string?, string> Failures => new()
     {
-        { 429, "{}", 0, "120", "Fetch throttled until " },
-        { 500, "{}", 0, null, "Fetch failed for unknown reason" },
-        { 200, "{}", 2000, null, "Fetch failed for unknown reason" },
-        { 200, "{\"_Can_ShowAds\": ", 0, null, "Fetch failed for unknown reason" },
+        { 429, "{}", false, "120", "Fetch throttled until " },
+        { 500, "{}", false, null, "Fetch failed for unknown reason" },
+        { 200, "{}", true, null, "Fetch failed for unknown reason" },
+        { 200, "{\"_Can_ShowAds\": ", false, null, "Fetch failed for unknown reason" },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_failed_fetch_keeps_the_cached_values_and_leaves_the_cache_alone(int status, string body, int delayMs, string? retryAfter, string logged)
+    public void A_failed_fetch_keeps_the_cached_values_and_leaves_the_cache_alone(int status, string body, bool silent, string? retryAfter, string logged)
     {
         var dir = CachedDir(("_Can_ShowAds", "true"), ("Provider_InterAd", "Unity,None"), ("Live_Version", "1.0.0"));
-        using var server = new ConfigServer(status, body, TimeSpan.FromMilliseconds(delayMs), retryAfter);
-        using var rig = new AdsRig(url: server.Url, dataDir: dir);
+        using var server = new ConfigServer(status, body, retryAfter: retryAfter) { Silent = silent };
+        // A server that never answers: the request times out the moment it has arrived.
+        var clock = new ManualClock();
+        if (silent) _ = server.FirstRequest.ContinueWith(_ => clock.Advance(AdsRig.FetchTimeout), TaskScheduler.Default);
+        using var rig = new AdsRig(url: server.Url, dataDir: dir, clock: clock);
 
         Assert.Contains(rig.Runtime.Log.Recent, e => e.Message.StartsWith(logged));
         Assert.False(rig.Logged("Fetch completed successfully!"));
@@ -155,8 +158,7 @@ public sealed class RemoteDataTests
         game.Runtime.Scenes.Register(AdsRig.Scene, static _ => GameSetup.MainCamera());
         game.Start(AdsRig.Scene);
         game.Runtime.DontDestroyOnLoad(game.Runtime.Instantiate(AdObjectTemplate.Build()));
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (RemoteData.instance is not { IsSettled: true } && DateTime.UtcNow < deadline) { game.Host.Step(); Thread.Sleep(1); }
+        game.StepUntil(() => RemoteData.instance is { IsSettled: true });
 
         Assert.True(RemoteData.instance!._Can_ShowAds);
         Assert.Equal(DependencyStatus.UnavailableUpdating, RemoteData.instance.dependencyStatus);

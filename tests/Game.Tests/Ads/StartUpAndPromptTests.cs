@@ -168,8 +168,7 @@ public sealed class StartUpAndPromptTests
     {
         using var game = new GameHost();
         game.Start(Data.scene_splash);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (AdsManager.Instance is not { IsSet: true } && DateTime.UtcNow < deadline) { game.Host.Step(); Thread.Sleep(1); }
+        game.StepUntil(() => AdsManager.Instance is { IsSet: true });
 
         Assert.True(AdsManager.Instance!.IsSet);
         Assert.Equal("14", RemoteData.instance!.BallMoveSpeed);

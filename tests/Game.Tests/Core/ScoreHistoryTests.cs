@@ -88,6 +88,13 @@ public sealed class ScoreHistoryTests : IDisposable
             // ...but neither the row nor the values the result wrote with it reached the file.
             Assert.Empty(Rows("SELECT * FROM games"));
             Assert.Empty(Rows("SELECT value FROM prefs WHERE key IN ('Save_Score', 'Save_Turn', 'CountPlay', 'CountBreakBricks')"));
+            Assert.True(g.Runtime.Prefs.SaveHasFailed);
+
+            // Once the file takes writes again, the next game carries the values that were held back.
+            Execute("DROP TRIGGER refuse");
+            ScoreHistory.For(g.Runtime).Record(Game(70));
+            Assert.Equal(900L, Rows("SELECT value FROM prefs WHERE key = 'Save_Score'")[0][0]);
+            Assert.Equal(new[] { 900L, 70L }, Rows("SELECT score FROM games ORDER BY id").Select(r => (long)r[0]!));
         }
     }
 

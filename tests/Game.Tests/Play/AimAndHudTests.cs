@@ -52,20 +52,20 @@ public class AimAndHudTests
         guide.Transform.Rotation = 0f;
         p.Game.Host.Step(3);
         Assert.Equal(1, guide._modecount);
-        Assert.Equal(guide._mask3, guide._hit2Mask);
+        Assert.Equal(Mask(p, "RayTriggerL", "RayTriggerR"), guide._hit2Mask);
         Assert.True(guide.dots[0].GameObject.ActiveSelf);
         AssertLength(guide, o);
 
         guide.Transform.Rotation = -30f;
         p.Game.Host.Step(3);
         Assert.Equal(1, guide._modecount);
-        Assert.Equal(guide._mask1, guide._hit2Mask);
+        Assert.Equal(Mask(p, "RayTriggerT", "RayTriggerL"), guide._hit2Mask);
         Assert.True(guide.dots[0].Position.X > 0f);
         AssertLength(guide, o);
 
         guide.Transform.Rotation = 30f;
         p.Game.Host.Step(3);
-        Assert.Equal(guide._mask2, guide._hit2Mask);
+        Assert.Equal(Mask(p, "RayTriggerT", "RayTriggerR"), guide._hit2Mask);
 
         guide.distance = 2f;
         guide.Transform.Rotation = 0f;
@@ -80,6 +80,47 @@ public class AimAndHudTests
             Assert.True(length <= g.distance + 1e-3f, $"preview {length} longer than {g.distance}");
         }
     }
+
+    // Heights are above the shooter. The edges' inner faces stand a ball radius inside the field: the sides at
+    // x = ±(3.15 − 0.1), the top 9 − 0.1 above the floor line.
+    [Theory]
+    [InlineData(0f, 14f, 0f, 8.9f, 0f, 3.8f, "RayTriggerL,RayTriggerR")]
+    [InlineData(15f, 14f, -2.3847f, 8.9f, -3.05f, 6.4172f, "RayTriggerL,RayTriggerR")]
+    [InlineData(-15f, 14f, 2.3847f, 8.9f, 3.05f, 6.4172f, "RayTriggerL,RayTriggerR")]
+    [InlineData(-30f, 9f, 3.05f, 5.2828f, 1.6f, 7.7942f, "RayTriggerT,RayTriggerL")]
+    [InlineData(30f, 9f, -3.05f, 5.2828f, -1.6f, 7.7942f, "RayTriggerT,RayTriggerR")]
+    [InlineData(-70f, 14f, 3.05f, 1.1101f, -3.05f, 3.3303f, "RayTriggerT,RayTriggerL")]
+    [InlineData(70f, 14f, -3.05f, 1.1101f, 3.05f, 3.3303f, "RayTriggerT,RayTriggerR")]
+    [InlineData(-30f, 14f, 3.05f, 5.2828f, 0.9616f, 8.9f, "RayTriggerT,RayTriggerL")]
+    [InlineData(30f, 14f, -3.05f, 5.2828f, -0.9616f, 8.9f, "RayTriggerT,RayTriggerR")]
+    public void GuidePreviewBouncesOffEachEdgeAndEndsAtTheNextEdgeOrItsFullLength(
+        float rotation, float distance, float hitX, float hitY, float endX, float endY, string nextLayers)
+    {
+        using var p = new PlayHost();
+        var guide = p.Player.guideLine!;
+        guide.Transform.Position = PlayLayout.ShooterPosition;
+        guide.Transform.Rotation = rotation;
+        guide.distance = distance;
+        p.Game.Host.Step(3);
+
+        Assert.Equal(1, guide._modecount);
+        Assert.Equal(Mask(p, nextLayers.Split(',')), guide._hit2Mask);
+        var hit = guide.lr2!.GetPosition(0);
+        var end = guide.lr2.GetPosition(1);
+        float floor = PlayLayout.ShooterPosition.Y;
+        Assert.Equal(hitX, hit.X, 3);
+        Assert.Equal(hitY, hit.Y - floor, 3);
+        Assert.Equal(endX, end.X, 3);
+        Assert.Equal(endY, end.Y - floor, 3);
+        AssertNear(hit, guide.lr1!.GetPosition(1));
+        AssertNear(end, guide.lr0!.GetPosition(2));
+        AssertNear(hit, guide.dots[0].Position);
+
+        static void AssertNear(Vector3 expected, Vector3 actual) =>
+            Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{actual} is not at {expected}");
+    }
+
+    private static int Mask(PlayHost p, params string[] layers) => p.Runtime.Physics.GetMask(layers);
 
     [Fact]
     public void EdgeTriggersStandOneBallRadiusInside()
@@ -133,8 +174,11 @@ public class AimAndHudTests
         Assert.False(rocket.isRocketReady);
         ui.NextTurnReady();
         Assert.True(rocket.isRocketReady);
+        Assert.True(p.Game.Host.RunUntil(() => rocket.fxRocketOn!.IsFinished, 5));
+        // A turn that ends with the rocket charged neither adds a step nor announces the charge again.
         ui.NextTurnReady();
         Assert.Equal(25f, rocket.reloadCount);
+        Assert.True(rocket.fxRocketOn!.IsFinished, "the charged rocket sparkled again");
 
         rocket.Click_Rocket();
         Assert.False(rocket.isRocketReady);
@@ -183,25 +227,35 @@ public class AimAndHudTests
         p.ClearField();
         var columns = new[] { 0, 1, 2, 3, 4, 5, 6 };
         p.PlaceRow(1, 1, columns);
-        p.PlaceRow(2, 1, columns);
+        p.PlaceRow(3, 1, columns);
         var bricks = p.Bricks.ToList();
-        foreach (var b in bricks.Take(12)) Break(b);
-        p.Game.Host.Step(3);
-        // 10 × (1 + … + 10) for the first ten, 100 each beyond, and the lucky bonus once.
+        var levels = new List<int>();
+        var points = new List<int>();
+        foreach (var b in bricks.Take(12))
+        {
+            int before = p.Ctr.turnScore;
+            HitWithABall(b);
+            levels.Add(p.Ctr.comboCount);
+            points.Add(p.Ctr.turnScore - before);
+        }
+        // The level climbs to 10 and stays there; the tenth break also brings the lucky bonus, once.
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 10, 10 }, levels);
+        Assert.Equal(new[] { 10, 20, 30, 40, 50, 60, 70, 80, 90, 100 + 200, 100, 100 }, points);
         Assert.Equal(550 + 200 + 200, p.Ctr.turnScore);
-        Assert.Equal(10, p.Ctr.comboCount);
         Assert.Equal(1, p.Manager.countLuckyBonus);
         Assert.Equal(12, p.Manager.countHighestCombo);
+        Assert.Equal(12, p.Manager.countBreakeBrick);
 
-        void Break(Block b)
+        // A real ball from just below the brick, so the break goes through the brick's own damage step.
+        void HitWithABall(Block b)
         {
-            b.blockHealth = 1;
-            p.Ctr.comboCount = Math.Min(p.Ctr.comboCount, 10);
-            if (p.Ctr.comboCount <= 9) p.Ctr.comboCount += 1;
-            p.Ctr.CountBreak();
-            var fx = PoolManager.Spawn(CtrPool.instance!.pComboEffect!, b.Transform.Position, 0f)!;
-            fx.GetComponent<ComboEffect>()!.SetCombo();
-            b.Destory();
+            var ball = PoolManager.Spawn(p.Player.selectBall!, b.Transform.Position - new Vector3(0f, 0.6f, 0f), 0f)!.GetComponent<Ball>()!;
+            ball.isReset = false;
+            ball.rb!.Velocity = new Vector2(0f, PlayLayout.BallSpeed);
+            Assert.True(p.Game.Host.RunUntil(() => b.isDestory, 1), "the ball did not break the brick");
+            ball.Reset();
+            // The lucky banner adds its bonus a frame after the tenth break.
+            p.Game.Host.Step(2);
         }
     }
 
@@ -247,7 +301,8 @@ public class AimAndHudTests
             Assert.Equal(rest.Z, tilt.Transform.LocalPosition.Z);
             farthest = MathF.Max(farthest, MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)));
         }
-        Assert.InRange(farthest, 0.001f, 0.2f);
+        // Pinned for seed 1: the farthest of twenty shaken frames, within the power of 0.2.
+        Assert.Equal(0.155039f, farthest, 5);
         Assert.False(tilt.isShaking);
         Assert.Equal(rest, tilt.Transform.LocalPosition);
     }

@@ -31,10 +31,10 @@ public class AutoPlayTests
         Assert.Equal(3, first.Count);
         Assert.StartsWith("{\"game\":1,\"turn\":", first[0]);
         Assert.Equal(first, Play(5, 3));
-        var coins = first.Select(l => Number(l, "coins")).ToList();
-        Assert.True(coins[0] > 0 && coins[1] > coins[0] && coins[2] > coins[1], string.Join(" ", first));
-        Assert.True(Number(first[2], "level") >= Number(first[0], "level"));
-        Assert.True(Number(first[2], "bestScore") >= Number(first[0], "bestScore"));
+        // Pinned for seed 5: the stored coins, level and best score after each game.
+        Assert.Equal(new[] { 12, 40, 66 }, first.Select(l => Number(l, "coins")));
+        Assert.Equal(new[] { 2, 2, 2 }, first.Select(l => Number(l, "level")));
+        Assert.Equal(new[] { 120, 680, 1050 }, first.Select(l => Number(l, "bestScore")));
     }
 
     private static int Number(string line, string key)

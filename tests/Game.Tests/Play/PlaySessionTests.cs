@@ -14,8 +14,8 @@ public class PlaySessionTests
         Assert.Equal(1, p.Ctr.turnCount);
         Assert.Single(p.Field.blockGroups);
         Assert.All(p.Bricks, b => Assert.Equal(1, b.blockHealth));
-        int count = p.Field.blockGroups[0].blockBases.Count;
-        Assert.InRange(count, 2, 4);
+        // Pinned for seed 1: the first row's roll gives four objects.
+        Assert.Equal(4, p.Field.blockGroups[0].blockBases.Count);
         Assert.Single(p.Objects.OfType<BlockBall>());
 
         p.Fire(70f);
@@ -59,7 +59,9 @@ public class PlaySessionTests
         Assert.False(p.Player.isFirst);
         Assert.True(ball.Transform.Position.Y < PlayLayout.FloorY - 0.3f);
         Assert.True(p.WaitTurn());
-        Assert.True(ball._isDestoryOn || ball.isReset);
+        // It came home through the floor after its bounce, which disarms it.
+        Assert.True(ball.isReset);
+        Assert.False(ball._isDestoryOn);
         Assert.Equal(2, p.Ctr.turnCount);
     }
 
@@ -149,7 +151,8 @@ public class PlaySessionTests
         float before = p.Player.nextPosition.X;
         p.Fire(30f);
         p.Game.Host.Step(10);
-        Assert.True(p.Player.ballCount > 0);
+        // Ten frames of a volley fired one ball every 0.035 s.
+        Assert.Equal(36, p.Player.ballCount);
         CtrUI.instance!.Click_ReturnBall();
         CtrUI.instance.Click_ReturnBall();
         Assert.True(p.WaitTurn(5));
@@ -214,6 +217,34 @@ public class PlaySessionTests
     [InlineData(400, 0, 6)]
     public void RowSizeFollowsTheTurnsBand(int turn, int roll, int expected) =>
         Assert.Equal(expected, BlockGroup.CountFor(turn, roll));
+
+    // Each band with its first and last turn and, per count, the highest roll that still gives it.
+    [Theory]
+    [InlineData(1, 10, "20:2 50:3 99:4")]
+    [InlineData(11, 20, "5:2 35:3 75:4 99:5")]
+    [InlineData(21, 30, "25:3 60:4 85:5 99:6")]
+    [InlineData(31, 40, "10:3 40:4 75:5 99:6")]
+    [InlineData(41, 50, "5:3 35:4 75:5 99:6")]
+    [InlineData(51, 60, "30:4 70:5 99:6")]
+    [InlineData(61, 70, "25:4 65:5 99:6")]
+    [InlineData(71, 90, "20:4 60:5 99:6")]
+    [InlineData(91, 100, "15:4 55:5 99:6")]
+    [InlineData(101, 200, "40:5 99:6")]
+    [InlineData(201, 300, "30:5 99:6")]
+    [InlineData(301, 100_000, "99:6")]
+    public void EveryRollOfEveryBandEdgeGivesItsRowSize(int firstTurn, int lastTurn, string steps)
+    {
+        var expected = new int[100];
+        int roll = 0;
+        foreach (var step in steps.Split(' '))
+        {
+            var parts = step.Split(':');
+            for (int top = int.Parse(parts[0]); roll <= top; roll++) expected[roll] = int.Parse(parts[1]);
+        }
+        foreach (int turn in new[] { firstTurn, lastTurn })
+            for (int r = 0; r < 100; r++)
+                Assert.True(expected[r] == BlockGroup.CountFor(turn, r), $"turn {turn}, roll {r}: {BlockGroup.CountFor(turn, r)} objects, expected {expected[r]}");
+    }
 
     [Theory]
     [InlineData(20, 20, 4.2f, 4)]

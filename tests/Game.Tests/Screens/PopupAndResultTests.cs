@@ -99,6 +99,24 @@ public class PopupAndResultTests
         Assert.Equal(225, CtrResult.Coins(120, 45_000, 1, 2));
     }
 
+    // Expected figures are the formulas evaluated step by step in single precision. For a score of 126 that
+    // differs from the nearest float to the exact decimal (512.04): the single-precision value is the one paid.
+    [Theory]
+    [InlineData(120, 45_400, 1, 2, 2323f, 225)]
+    [InlineData(37, 12_345, 0, 0, 641.7999877929688f, 61)]
+    [InlineData(250, 99_999, 3, 1, 5035.9599609375f, 469)]
+    [InlineData(1, 10, 0, 0, 4.400000095367432f, 1)]
+    [InlineData(88, 30_750, 2, 0, 1600f, 159)]
+    [InlineData(5, 1_250, 0, 1, 79f, 12)]
+    [InlineData(120, 126, 1, 2, 512.0400390625f, 135)]
+    [InlineData(64, 27_777, 0, 3, 1394.0799560546875f, 134)]
+    [InlineData(300, 150_050, 4, 0, 7238f, 620)]
+    public void ResultPayTruncatesTheCoinsAndKeepsSinglePrecisionExperience(int turn, int score, int lucky, int allClear, float experience, int coins)
+    {
+        Assert.Equal(experience, CtrResult.Experience(turn, score, lucky, allClear));
+        Assert.Equal(coins, CtrResult.Coins(turn, score, lucky, allClear));
+    }
+
     private static (GameHost, CtrResult) Result(int score, int turn, int bricks, int best = 0, Action? before = null)
     {
         var g = new GameHost().Start();
@@ -139,6 +157,24 @@ public class PopupAndResultTests
         Assert.Equal(45_000, GameData.Save_Score);
         Assert.True(ctr.objRibon!.ActiveSelf);
         Assert.Equal(1, GameData.CountPlay);
+    }
+
+    [Fact]
+    public void AFractionalPayIsStoredTruncated()
+    {
+        var (g, ctr) = Result(45_400, 120, 30, before: () =>
+        {
+            var pm = Singleton<PlayManager>.Instance!;
+            pm.countLuckyBonus = 1;
+            pm.countAllClear = 2;
+        });
+        using var _ = g;
+        Assert.True(g.Host.RunUntil(() => !ctr.isShow, 10));
+        // 2,323 experience: one point finishes level 1, the rest stays in level 2; coins trunc(225.8).
+        Assert.Equal(2, GameData.PlayerLevel);
+        Assert.Equal(2322f, GameData.PlayerExp);
+        Assert.Equal(225, GameData.Coin);
+        Assert.Equal("225", ctr.textCoin!.Value);
     }
 
     [Fact]

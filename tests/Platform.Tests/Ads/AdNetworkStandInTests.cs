@@ -6,6 +6,8 @@ namespace Platform.Tests.Ads;
 
 public sealed class AdNetworkStandInTests
 {
+    private const int HangGuardMs = 120_000;
+
     private sealed class Rig : IDisposable
     {
         public readonly TestHost Test = new();
@@ -27,9 +29,12 @@ public sealed class AdNetworkStandInTests
             for (int i = 0; i < frames; i++)
             {
                 Test.Host.Step();
-                Networks.WaitIdle();
+                WaitIdle();
             }
         }
+
+        /// <summary>Waits for the networks' thread; the limit is only a guard against a hang, not a timing.</summary>
+        public void WaitIdle() => Assert.True(Networks.WaitIdle(HangGuardMs), "the networks' thread hung");
 
         public FullScreenAd LoadAdMob(AdFormat format)
         {
@@ -62,7 +67,7 @@ public sealed class AdNetworkStandInTests
 
         rig.Step(60);
         rig.Networks.Screen.CloseCurrent();
-        rig.Networks.WaitIdle();
+        rig.WaitIdle();
 
         Assert.Equal(new[] { "opened", "reward coins", "closed" }, events);
         Assert.DoesNotContain(Environment.CurrentManagedThreadId, threads);
@@ -80,7 +85,7 @@ public sealed class AdNetworkStandInTests
         ad.Show(_ => Interlocked.Increment(ref rewards));
         rig.Step(10);
         rig.Networks.Screen.CloseCurrent();
-        rig.Networks.WaitIdle();
+        rig.WaitIdle();
         Assert.Equal((0, 1), (rewards, closes));
         Assert.Empty(rig.Networks.AdMob.Verifications);
     }
@@ -189,7 +194,7 @@ public sealed class AdNetworkStandInTests
         sdk.Show("Rewarded", listener);
         rig.Step(5);
         rig.Networks.Screen.CloseCurrent();
-        rig.Networks.WaitIdle();
+        rig.WaitIdle();
 
         Assert.Equal(new[]
         {

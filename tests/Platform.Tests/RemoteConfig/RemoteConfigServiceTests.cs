@@ -6,14 +6,28 @@ namespace Platform.Tests.RemoteConfig;
 
 public sealed class RemoteConfigServiceTests
 {
-    private static readonly TimeSpan ShortTimeout = TimeSpan.FromMilliseconds(400);
+    private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(2);
 
-    private static async Task<(RemoteConfigService Service, Log Log)> FetchFrom(string source)
+    // The timeout runs on a clock that moves only when a test moves it, so a slow loopback answer on a loaded
+    // machine is never taken for a timeout.
+    private static RemoteConfigService Service(string source, Log log, ManualClock? clock = null) =>
+        new(source, log, RequestTimeout) { Time = clock ?? new ManualClock() };
+
+    /// <summary>Fetches and activates; a <paramref name="silent"/> server's request times out once it has arrived.</summary>
+    private static async Task<(RemoteConfigService Service, Log Log)> FetchFrom(string source, ConfigServer? silent = null)
     {
         var log = new Log { EchoToConsole = false };
-        var service = new RemoteConfigService(source, log, ShortTimeout);
+        var clock = new ManualClock();
+        var service = Service(source, log, clock);
         Assert.Equal(DependencyStatus.Available, await service.CheckDependenciesAsync());
-        var fault = await Record.ExceptionAsync(() => service.FetchAsync(TimeSpan.Zero));
+        var fetch = Record.ExceptionAsync(() => service.FetchAsync(TimeSpan.Zero));
+        if (silent is not null)
+        {
+            await silent.FirstRequest;
+            clock.Advance(RequestTimeout);
+        }
+        var fault = await fetch.WaitAsync(HangGuard);
         Assert.Equal(service.Info.LastFetchStatus == LastFetchStatus.Success, fault is null);
         await service.ActivateAsync();
         return (service, log);
@@ -23,7 +37,7 @@ public sealed class RemoteConfigServiceTests
     public async Task A_successful_fetch_is_readable_only_after_activation()
     {
         using var server = new ConfigServer(200, """{"Provider_InterAd":"AdMob,Unity,None","_Can_ShowAds":"true"}""");
-        var service = new RemoteConfigService(server.Url, new Log { EchoToConsole = false }, ShortTimeout);
+        var service = Service(server.Url, new Log { EchoToConsole = false });
         var before = DateTime.UtcNow;
         await service.FetchAsync(TimeSpan.Zero);
 
@@ -40,7 +54,7 @@ public sealed class RemoteConfigServiceTests
     public async Task Cache_expiration_zero_asks_the_server_every_time()
     {
         using var server = new ConfigServer(200, """{"a":"1"}""");
-        var service = new RemoteConfigService(server.Url, new Log { EchoToConsole = false }, ShortTimeout);
+        var service = Service(server.Url, new Log { EchoToConsole = false });
         await service.FetchAsync(TimeSpan.Zero);
         await service.FetchAsync(TimeSpan.Zero);
         await service.FetchAsync(TimeSpan.FromHours(1));
@@ -60,21 +74,21 @@ public sealed class RemoteConfigServiceTests
         Assert.Equal(1, server.Requests);
     }
 
-    public static TheoryData<int, string, int, string> Failures => new()
+    public static TheoryData<int, string, bool, string> Failures => new()
     {
-        { 500, """{"a":"1"}""", 0, "500" },
-        { 200, """{"a":"1"}""", 2000, "no answer within" },
-        { 200, """{"a": "1", """, 0, "not valid JSON" },
-        { 200, """["a","b"]""", 0, "not a JSON object" },
-        { 200, "{\"a\":\"" + new string('x', RemoteConfigService.MaxBodyBytes) + "\"}", 0, "larger than" },
+        { 500, """{"a":"1"}""", false, "500" },
+        { 200, """{"a":"1"}""", true, "no answer within 3 s" },
+        { 200, """{"a": "1", """, false, "not valid JSON" },
+        { 200, """["a","b"]""", false, "not a JSON object" },
+        { 200, "{\"a\":\"" + new string('x', RemoteConfigService.MaxBodyBytes) + "\"}", false, "larger than" },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public async Task Server_errors_timeouts_and_bad_answers_are_errors_and_keep_no_values(int status, string body, int delayMs, string logged)
+    public async Task Server_errors_timeouts_and_bad_answers_are_errors_and_keep_no_values(int status, string body, bool silent, string logged)
     {
-        using var server = new ConfigServer(status, body, TimeSpan.FromMilliseconds(delayMs));
-        var (service, log) = await FetchFrom(server.Url);
+        using var server = new ConfigServer(status, body) { Silent = silent };
+        var (service, log) = await FetchFrom(server.Url, silent ? server : null);
 
         Assert.Equal(LastFetchStatus.Failure, service.Info.LastFetchStatus);
         Assert.Equal(FetchFailureReason.Error, service.Info.LastFetchFailureReason);
@@ -115,6 +129,36 @@ public sealed class RemoteConfigServiceTests
         Assert.Equal(readable, value.TryGetBoolean(out bool b));
         Assert.Equal(expected, b);
         Assert.Equal(expected, value.BooleanValue);
+    }
+
+    [Fact]
+    public async Task A_byte_order_mark_before_the_served_or_local_configuration_is_accepted()
+    {
+        using var server = new ConfigServer(200, "\uFEFF{\"Provider_InterAd\":\"AdMob,None\"}");
+        var (served, _) = await FetchFrom(server.Url);
+        Assert.Equal("AdMob,None", served.GetValue("Provider_InterAd").StringValue);
+
+        var path = Path.Combine(Path.GetTempPath(), "brickfall-rc-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{\"BallMoveSpeed\":\"14\"}"u8.ToArray()]);
+        try
+        {
+            var (local, _) = await FetchFrom(path);
+            Assert.Equal("14", local.GetValue("BallMoveSpeed").StringValue);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/config.json")]
+    [InlineData("file:///etc/passwd")]
+    public async Task A_redirect_away_from_http_is_a_failed_fetch_with_its_reason(string target)
+    {
+        using var server = new ConfigServer(302, "", location: target);
+        var (service, log) = await FetchFrom(server.Url);
+
+        Assert.Equal(LastFetchStatus.Failure, service.Info.LastFetchStatus);
+        Assert.Equal(FetchFailureReason.Error, service.Info.LastFetchFailureReason);
+        Assert.Contains(log.Recent, e => e.Message.Contains("redirected to a") && e.Message.Contains("not http or https"));
     }
 
     [Fact]

@@ -104,6 +104,25 @@ public class LogTests
     }
 
     [Fact]
+    public void AnOversizedFileThatCannotBeKeptGivesWayToAFreshOne()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("game.log");
+        File.WriteAllText(path, new string('x', (int)Log.MaxFileBytes + 1));
+        Directory.CreateDirectory(path + ".1");
+        using var log = new Log { EchoToConsole = false };
+
+        log.AttachFile(path);
+        log.Info("fresh");
+
+        string[] lines = ReadShared(path);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("[WARN] Could not keep the old log", lines[0]);
+        Assert.EndsWith("[INFO] fresh", lines[1]);
+        Assert.Equal(1, log.WarningCount);
+    }
+
+    [Fact]
     public void AttachingAppendsToAnExistingFile()
     {
         using var folder = new TempFolder();

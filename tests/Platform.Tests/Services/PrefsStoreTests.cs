@@ -380,6 +380,43 @@ public class PrefsStoreTests
         Assert.False(reopened.HasKey("late"));
     }
 
+    public enum Opening
+    {
+        Fresh,
+        Reopened,
+        RecreatedAfterDeletion,
+        AfterADamagedFile,
+    }
+
+    // A killed process cannot tell full sync from a relaxed one (the system keeps what it wrote), so the
+    // settings that make a write survive a power cut are read back from every way the file gets opened.
+    [Theory]
+    [InlineData(Opening.Fresh)]
+    [InlineData(Opening.Reopened)]
+    [InlineData(Opening.RecreatedAfterDeletion)]
+    [InlineData(Opening.AfterADamagedFile)]
+    public void EveryWriteGoesThroughTheWriteAheadLogWithFullSync(Opening opening)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(PrefsStore.FileName);
+        if (opening == Opening.Reopened)
+            using (var first = new PrefsStore(folder.Path, _log))
+                first.SetInt("before", 1);
+        if (opening == Opening.AfterADamagedFile)
+            MakeDamagedFile(folder, Damage.GarbageBytes);
+
+        using var store = new PrefsStore(folder.Path, _log);
+        if (opening == Opening.RecreatedAfterDeletion)
+        {
+            store.SetInt("before", 1);
+            foreach (string file in new[] { path, path + "-wal", path + "-shm" })
+                File.Delete(file);
+            store.SetInt("after", 2);
+        }
+
+        Assert.Equal(("wal", 2L), store.Durability);
+    }
+
     [Fact]
     public async Task KilledProcessLosesNothingItHadWritten()
     {

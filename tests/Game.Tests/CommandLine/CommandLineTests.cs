@@ -1,0 +1,81 @@
+using Brickfall;
+
+namespace Game.Tests.CommandLine;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "brickfall-cli-" + Guid.NewGuid().ToString("N"));
+
+    public CommandLineTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Theory]
+    [InlineData("--seconds", "Infinity")]
+    [InlineData("--seconds", "1e400")]
+    [InlineData("--seconds", "-Infinity")]
+    public void Seconds_that_never_end_are_refused(string option, string value)
+    {
+        Assert.Null(GameOptions.Parse(["--headless", option, value], out var error));
+        Assert.StartsWith(option, error);
+    }
+
+    [Theory]
+    [InlineData("--games", "3")]
+    [InlineData("--continue", null)]
+    public void Bot_options_without_the_bot_are_refused(string option, string? value)
+    {
+        string[] args = value is null ? ["--headless", option] : ["--headless", option, value];
+        Assert.Null(GameOptions.Parse(args, out var error));
+        Assert.Equal($"{option} needs --autoplay", error);
+        Assert.NotNull(GameOptions.Parse([.. args, "--autoplay"], out _));
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("file/below")]
+    [InlineData("/proc/brickfall-data")]
+    public void A_data_folder_that_cannot_be_a_folder_is_one_line_and_exit_2(string dataDir)
+    {
+        File.WriteAllText(Path.Combine(_folder, "file"), "not a folder");
+        string path = Path.IsPathRooted(dataDir) ? dataDir : Path.Combine(_folder, dataDir);
+
+        var (code, _, err) = GameProcess.Run("--headless", "--seconds", "1", "--data-dir", path);
+
+        Assert.Equal(2, code);
+        string line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"Brickfall: cannot use '{path}' as the data folder", line);
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_while_another_folder_is_unaffected()
+    {
+        string shared = Path.Combine(_folder, "shared");
+        using var first = new GameProcess(["--headless", "--autoplay", "--seed", "1", "--data-dir", shared]);
+        // The first game line shows the first copy holds its folder and has played.
+        Assert.StartsWith("{", first.Stdout.ReadLine());
+
+        var (code, output, err) = GameProcess.Run("--headless", "--autoplay", "--games", "1", "--data-dir", shared);
+        Assert.NotEqual(0, code);
+        Assert.Equal("", output);
+        string line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Brickfall: another copy of the game is using the data folder", line);
+
+        var own = GameProcess.Run("--headless", "--autoplay", "--games", "1", "--seed", "1", "--data-dir", Path.Combine(_folder, "own"));
+        Assert.Equal(0, own.Code);
+        Assert.StartsWith("{", own.Out);
+    }
+
+    [Ads.WindowFact]
+    public void A_screenshot_that_cannot_be_written_is_a_failed_run()
+    {
+        string display = Environment.GetEnvironmentVariable("DISPLAY")!;
+        File.WriteAllText(Path.Combine(_folder, "file"), "not a folder");
+
+        var (code, _, err) = GameProcess.Run(["--frames", "5", "--data-dir", Path.Combine(_folder, "data"),
+            "--screenshot", Path.Combine(_folder, "file", "shot.png")], display);
+
+        Assert.NotEqual(0, code);
+        Assert.Contains("Could not save the screenshot", err);
+    }
+}
