@@ -1,15 +1,21 @@
+using System.Collections;
 using Platform;
+using Platform.Review;
 
 namespace Brickfall;
 
 /// <summary>
-/// The native review flow. The desktop has no in-app review service, so asking for one only restarts the
-/// count towards the next prompt and says so in the log.
+/// Starts the store's native review flow. Whether a review form actually appears is the store's decision; the
+/// count towards the next prompt starts over either way, so the flow is asked for again after the next full count.
 /// </summary>
 public sealed class RatingManager : Behaviour
 {
+    private const string StoreReviewKey = "StoreReviewInt";
+
     private static RatingManager? _instance;
     private static Runtime? _owner;
+
+    public ReviewManager? _reviewManager;
 
     public static RatingManager? Instance => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _instance : null;
 
@@ -26,7 +32,17 @@ public sealed class RatingManager : Behaviour
 
     public void ShowTheReview()
     {
-        Runtime.Prefs.SetInt("StoreReviewInt", 0);
-        Runtime.Log.Info("No native review flow on this platform; the review count starts over.");
+        Runtime.Prefs.SetInt(StoreReviewKey, 0);
+        StartCoroutine(StartTheReview());
+    }
+
+    private IEnumerator StartTheReview()
+    {
+        var manager = _reviewManager = ReviewService.For(Runtime).CreateManager();
+        var request = manager.RequestReviewFlow();
+        yield return new WaitUntil(() => request.IsDone);
+        if (request.Error != ReviewErrorCode.NoError || request.Result is not { } info) yield break;
+        var launch = manager.LaunchReviewFlow(info);
+        yield return new WaitUntil(() => launch.IsDone);
     }
 }

@@ -208,7 +208,7 @@ public sealed class RemoteData : Behaviour
             if (Fields[i].FieldType == typeof(bool)) Fields[i].SetValue(this, ReadBool(service, Keys[i]));
             else Fields[i].SetValue(this, service.GetValue(Keys[i]).StringValue);
         }
-        // Push messaging would start here; its component comes with the consent and store prompts.
+        PushNotif.instance?.InitPushNotif();
         Settle();
         var prefs = Runtime.Prefs;
         for (int i = 0; i < Keys.Length; i++)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Platform;
+using Platform.Consent;
 using Platform.Rendering;
 using Platform.UI;
 
@@ -50,6 +51,7 @@ public sealed class AutoPlayer : Behaviour
         var pm = Singleton<PlayManager>.Instance;
         if (pm is null || pm.isLoadScene) return;
         if (_wait > 0) { _wait--; return; }
+        if (DismissPrompt()) return;
         switch (Runtime.Scenes.ActiveSceneName)
         {
             case Data.scene_play:
@@ -113,6 +115,35 @@ public sealed class AutoPlayer : Behaviour
         Tap(button);
         _step = Step.RocketArmed;
         _wait = 2;
+        return true;
+    }
+
+    /// <summary>
+    /// A consent form, rating or update prompt covers the screen: refuse, or answer "later", as a player who came
+    /// to play would.
+    /// </summary>
+    private bool DismissPrompt()
+    {
+        var consent = ConsentService.For(Runtime).Form;
+        if (consent.IsShowing)
+        {
+            var refuse = consent.RefuseRect(new Vector2(Runtime.App.ScreenWidth, Runtime.App.ScreenHeight));
+            var at = new Vector2(refuse.X + refuse.Width / 2f, refuse.Y + refuse.Height / 2f);
+            Runtime.Input.PointerDown(at);
+            Runtime.Input.PointerUp(at);
+            _wait = SettleFrames;
+            return true;
+        }
+        var ads = AdsManager.Instance;
+        return ads is not null && (Dismiss(ads.FlatRating) || Dismiss(ads.NonFlatRating) || Dismiss(ads.FlatUpdate) || Dismiss(ads.NonFlatUpdate));
+    }
+
+    private bool Dismiss(GameObject? prompt)
+    {
+        if (prompt is null || !prompt.ActiveInHierarchy) return false;
+        var later = prompt.GetComponent<StoreRating>()?.NoThanksTxt ?? prompt.GetComponent<UpdateController>()?.UpdateLater_Text;
+        if (later?.Transform.Parent is RectTransform button) Tap(button);
+        _wait = SettleFrames;
         return true;
     }
 

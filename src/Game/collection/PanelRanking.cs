@@ -1,8 +1,135 @@
+using System.Collections;
+using Platform;
+using Platform.Net;
+using Platform.Rendering;
+using Platform.UI;
+
 namespace Brickfall;
 
-/// <summary>The ranking board of the home screen. The ranking branch fills it in; until then no home scene builds one.</summary>
-public class PanelRanking : PanelBase
+/// <summary>
+/// The ranking board: the entries of the shipped ranking file in file order, above the player's own row built
+/// from the saved best score and last turn. The rows are made once; every showing reads the file again.
+/// </summary>
+public sealed class PanelRanking : PanelBase
 {
-    /// <summary>Loads and shows the board once the panel has come into view.</summary>
-    public virtual void ShowRanking() { }
+    public const string FileName = "SampleRankingData.json";
+    public const string DefaultFlag = "flag_default";
+    public const int RowCount = 100;
+    public const int OwnRank = 999;
+    public const string OwnFlag = "kr";
+    public const string LoadFailedToast = "The ranking could not be loaded.";
+    private const string FlagPrefix = "flag_";
+    private const long MaxFileBytes = WebRequest.MaxBodyBytes;
+
+    public RankingList? myRankingList;
+    public RectTransform? content;
+    public Template? pRankingList;
+    public List<RankingList> rankingLists = new();
+    public List<RankingData> rankingDatas = new();
+    public CanvasGroup? canvasGroupLoading;
+    public Transform? loading;
+    public Sprite?[] flagSprites = Array.Empty<Sprite?>();
+    public bool isRankingDataLoad;
+    public string streamingPath = "";
+
+    protected override void Awake() => streamingPath = Runtime.App.StreamingAssetsPath;
+
+    public override void UIReset()
+    {
+        base.UIReset();
+        content?.GameObject.SetActive(false);
+        if (content is null || pRankingList is null || rankingLists.Count > 0) return;
+        for (int i = 0; i < RowCount; i++)
+        {
+            var row = Runtime.Instantiate(pRankingList, content);
+            row.Transform.SetAsLastSibling();
+            row.SetActive(false);
+            var list = row.GetComponent<RankingList>()!;
+            list.panelRanking = this;
+            rankingLists.Add(list);
+        }
+    }
+
+    /// <summary>Shows the loading indicator, reads the file and fills the board.</summary>
+    public void ShowRanking()
+    {
+        Loading(true);
+        content?.GameObject.SetActive(false);
+        StartCoroutine(ShowRankingCo());
+    }
+
+    private IEnumerator ShowRankingCo()
+    {
+        GetData();
+        while (!isRankingDataLoad) yield return null;
+        myRankingList?.SetList(OwnRank, GetLangFlag(OwnFlag), GameData.NickName, GameData.BestScore, GameData.Turn);
+        int shown = Math.Min(rankingDatas.Count, rankingLists.Count);
+        for (int i = 0; i < shown; i++)
+        {
+            var d = rankingDatas[i];
+            rankingLists[i].SetList(d.rank, GetLangFlag(d.countryName), d.userName, d.score, d.turn);
+        }
+        // A later read may hold fewer entries than the one before: its leftover rows must not keep old names.
+        for (int i = shown; i < rankingLists.Count; i++) rankingLists[i].GameObject.SetActive(false);
+        yield return null;
+        content?.GameObject.SetActive(true);
+        Loading(false);
+    }
+
+    /// <summary>Starts reading the ranking file, over the web when the folder is an address.</summary>
+    public void GetData() => StartCoroutine(ReadDataCo());
+
+    private IEnumerator ReadDataCo()
+    {
+        string path = streamingPath + "/" + FileName;
+        string? text;
+        string error;
+        if (path.Contains("://"))
+        {
+            var request = WebRequest.Get(path);
+            while (!request.IsDone) yield return null;
+            text = request.Text;
+            error = request.Error ?? "";
+        }
+        else text = ReadFile(path, out error);
+
+        if (text is not null && RankingData.TryParseList(text, out var entries, out error)) rankingDatas = entries;
+        else
+        {
+            rankingDatas = new List<RankingData>();
+            Runtime.Log.Warning($"Ranking data '{path}' could not be read ({error}); the board shows only your own row.");
+            Singleton<PlayManager>.Instance?.commonUI?.SetToast(LoadFailedToast);
+        }
+        isRankingDataLoad = true;
+    }
+
+    private static string? ReadFile(string path, out string error)
+    {
+        error = "";
+        try
+        {
+            if (new FileInfo(path).Length > MaxFileBytes)
+            {
+                error = $"the file is larger than {MaxFileBytes} bytes";
+                return null;
+            }
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    public void Loading(bool value) => LoadingAnim.Show(canvasGroupLoading, loading, value);
+
+    /// <summary>The flag sprite for a country code, ignoring case; null when there is none.</summary>
+    public Sprite? GetLangFlag(string code)
+    {
+        string name = code.ToLowerInvariant();
+        foreach (var sprite in flagSprites)
+            if (sprite is not null && (sprite.Name == name || sprite.Name == FlagPrefix + name)) return sprite;
+        return null;
+    }
 }

@@ -4,7 +4,8 @@ namespace Brickfall;
 
 /// <summary>
 /// The advertisement object that lives for the whole run: mediation, both network adapters, the remote
-/// configuration and the native review, with the four prompt popups below it, inactive until they are due.
+/// configuration, consent, push messaging and the native review, with the four prompt popups below it, inactive
+/// until they are due.
 /// </summary>
 internal static class AdObjectTemplate
 {
@@ -15,19 +16,14 @@ internal static class AdObjectTemplate
         go.AddComponent<AdmobManager>();
         go.AddComponent<AltAdsManager>();
         go.AddComponent<RatingManager>();
-        ads.FlatRating = Popup(rt, go, "FlatRating");
-        ads.NonFlatRating = Popup(rt, go, "NonFlatRating");
-        ads.FlatUpdate = Popup(rt, go, "FlatUpdate");
-        ads.NonFlatUpdate = Popup(rt, go, "NonFlatUpdate");
+        go.AddComponent<GoogleGDPR>();
+        go.AddComponent<PushNotif>();
+        var prompts = PromptPopupScene.Canvas(go);
+        ads.FlatRating = PromptPopupScene.Rating(prompts, "FlatRating", flat: true).GameObject;
+        ads.NonFlatRating = PromptPopupScene.Rating(prompts, "NonFlatRating", flat: false).GameObject;
+        ads.FlatUpdate = PromptPopupScene.Update(prompts, "FlatUpdate", flat: true).GameObject;
+        ads.NonFlatUpdate = PromptPopupScene.Update(prompts, "NonFlatUpdate", flat: false).GameObject;
         go.AddComponent<RemoteData>();
         return go;
     });
-
-    private static GameObject Popup(Runtime rt, GameObject parent, string name)
-    {
-        var popup = new GameObject(rt, name);
-        popup.Transform.SetParent(parent.Transform);
-        popup.SetActive(false);
-        return popup;
-    }
 }

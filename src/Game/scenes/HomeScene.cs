@@ -47,6 +47,7 @@ public static class HomeScene
         ctr.panelMyPage = MyPagePanelScene.Build(canvas);
         ctr.panelShop = ShopPanelScene.Build(canvas);
         ctr.panelBallSkin = BallSkinPanelScene.Build(canvas);
+        ctr.panelRanking = RankingPanelScene.Build(canvas);
 
         // The purchase popup goes last so that it sits above every panel that uses it.
         ctr._PopupBuy = PopupBuyScene.Build(canvas);

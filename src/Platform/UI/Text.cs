@@ -66,6 +66,9 @@ public sealed class Text : Graphic
         set => _bold = value;
     }
 
+    /// <summary>Breaks lines at word boundaries to stay inside the rectangle's width.</summary>
+    public bool Wrap { get; set; }
+
     /// <summary>Width the text needs on one line per paragraph, in canvas units.</summary>
     public float PreferredWidth => Measure().X;
 
@@ -81,7 +84,7 @@ public sealed class Text : Graphic
         if (color.A <= 0f) return;
         var topLeft = context.ToScreen(new Vector2(rect.XMin, rect.YMax));
         var size = new Vector2(rect.Width * context.ScaleX, rect.Height * context.ScaleY);
-        context.List.Text(_text, topLeft, size, _fontSize * context.ScaleY, color, Alignment, _richText, _bold, context.Rotation);
+        context.List.Text(_text, topLeft, size, _fontSize * context.ScaleY, color, Alignment, _richText, _bold, context.Rotation, Wrap);
     }
 
     // Measuring is cached per string, size and measurer, so layout passes do not re-measure unchanged text.

@@ -10,7 +10,7 @@ namespace Brickfall.TestSupport;
 /// </summary>
 public sealed class ConfigServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Task _loop;
     private readonly CancellationTokenSource _stop = new();
     private readonly TaskCompletionSource _firstRequest = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -22,10 +22,7 @@ public sealed class ConfigServer : IDisposable
         Body = body;
         Delay = delay ?? TimeSpan.Zero;
         RetryAfter = retryAfter;
-        int port = FreePort();
-        Url = $"http://127.0.0.1:{port}/config.json";
-        _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        _listener.Start();
+        (_listener, Url) = StartOnFreePort();
         _loop = Task.Run(Serve);
     }
 
@@ -43,6 +40,26 @@ public sealed class ConfigServer : IDisposable
 
     /// <summary>Completes when the first request has reached the server.</summary>
     public Task FirstRequest => _firstRequest.Task;
+
+    // A probed port can be taken by another test process before the listener binds it: try a few.
+    private static (HttpListener Listener, string Url) StartOnFreePort()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            int port = FreePort();
+            var listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                listener.Start();
+                return (listener, $"http://127.0.0.1:{port}/config.json");
+            }
+            catch (HttpListenerException) when (attempt < 10)
+            {
+                listener.Close();
+            }
+        }
+    }
 
     private static int FreePort()
     {

@@ -15,5 +15,6 @@ public static class SpriteCatalog
         .. ProfileIcons.All(),
         .. CurrencySprites.All(),
         .. Backgrounds.All(),
+        .. FlagSprites.All(),
     ];
 }

@@ -1,0 +1,60 @@
+using Platform;
+using Platform.Consent;
+
+namespace Brickfall;
+
+/// <summary>
+/// Asks the advertising consent service at launch whether this player must be asked for consent to personalised
+/// ads, and lets it show its form when so. The answer gates nothing: the networks start either way.
+/// </summary>
+public sealed class GoogleGDPR : Behaviour
+{
+    public const string ErrorText = "-------------- CONSENT FORM ERRO : ";
+    public const string HasConsentText = "-------------- HAS CONSENT";
+    public const string NoConsentText = "-------------- NO CONSENT";
+
+    private static GoogleGDPR? _instance;
+    private static Runtime? _owner;
+    private ConsentService? _consent;
+
+    public static GoogleGDPR? instance => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _instance : null;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        _owner = Runtime;
+    }
+
+    protected override void Start() => InitGDPR();
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    public void InitGDPR()
+    {
+        _consent = ConsentService.For(Runtime);
+        _consent.RequestConsentInfoUpdate(OnConsentInfoUpdated);
+    }
+
+    private void OnConsentInfoUpdated(ConsentError? error)
+    {
+        if (error is not null)
+        {
+            Runtime.Log.Warning(ErrorText + error);
+            return;
+        }
+        _consent!.LoadAndShowConsentFormIfRequired(OnConsentFormDismissed);
+    }
+
+    private void OnConsentFormDismissed(ConsentError? error)
+    {
+        if (error is not null)
+        {
+            Runtime.Log.Warning(ErrorText + error);
+            return;
+        }
+        Runtime.Log.Info(_consent!.CanRequestAds ? HasConsentText : NoConsentText);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Collections;
+using Platform;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>
+/// The in-game star-rating popup. Any star, or the submit control, sends the player to the store page and ends
+/// the prompting for good; "no thanks" starts the count towards the next prompt over.
+/// </summary>
+public sealed class StoreRating : Behaviour
+{
+    public const string CloseFlag = "UpdateBack";
+    public const float RedirectSeconds = 0.75f;
+    public const float CloseSeconds = 0.85f;
+    private const string ReviewPopKey = "ReviewPopInt";
+    private const string StoreReviewKey = "StoreReviewInt";
+    private const int FilledMark = 1;
+
+    private static StoreRating? _instance;
+    private static Runtime? _owner;
+    private static readonly WaitForSeconds RedirectWait = new(RedirectSeconds);
+    private static readonly WaitForSeconds CloseWait = new(CloseSeconds);
+    private bool _answered;
+
+    public Text? PopTitleTxt;
+    public Text? PopDescriptionTxt;
+    public Text? SubmitTxt;
+    public Text? NoThanksTxt;
+    public List<GameObject> AllStars = new();
+
+    /// <summary>Plays the popup's opening and, with the flag "UpdateBack", its closing.</summary>
+    public Animator? animator;
+
+    public static StoreRating? Instance => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _instance : null;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        _owner = Runtime;
+    }
+
+    // The popup lives across scenes; each showing draws with the scene's camera and starts from its opening.
+    protected override void OnEnable()
+    {
+        if (Transform.Parent?.GameObject.GetComponent<Canvas>() is { } canvas) canvas.WorldCamera = Camera.Main(Runtime);
+        animator?.SetBool(CloseFlag, false);
+        _answered = false;
+    }
+
+    protected override void Start()
+    {
+        foreach (var star in AllStars) Mark(star)?.SetActive(false);
+        var config = RemoteData.instance;
+        if (config is null) return;
+        if (PopTitleTxt is not null) PopTitleTxt.Value = config.RatePop_Title;
+        if (PopDescriptionTxt is not null) PopDescriptionTxt.Value = config.RatePop_Description;
+        if (SubmitTxt is not null) SubmitTxt.Value = config.Rate_SubmitTxt;
+        if (NoThanksTxt is not null) NoThanksTxt.Value = config.Rate_NoThanksTxt;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    public void TapOnStar()
+    {
+        // A second tap while the first one is on its way to the store would open the store page twice.
+        if (_answered || EventSystem.Current?.CurrentSelected is not { } tapped) return;
+        int index = tapped.Transform.GetSiblingIndex();
+        foreach (var star in AllStars) Mark(star)?.SetActive(false);
+        for (int i = 0; i <= index && i < AllStars.Count; i++) Mark(AllStars[i])?.SetActive(true);
+        _answered = true;
+        StartCoroutine(RedirectCo());
+    }
+
+    private IEnumerator RedirectCo()
+    {
+        yield return RedirectWait;
+        RedirectAfterStarTap();
+    }
+
+    public void RedirectAfterStarTap() => SendToStore();
+
+    public void SubmitReview()
+    {
+        if (_answered) return;
+        _answered = true;
+        SendToStore();
+    }
+
+    private void SendToStore()
+    {
+        Runtime.Prefs.SetInt(ReviewPopKey, 1);
+        Runtime.App.OpenUrl(RemoteData.instance?.MyStoreLink ?? "");
+        CloseAnimated();
+    }
+
+    public void RemindLater()
+    {
+        if (_answered) return;
+        _answered = true;
+        Runtime.Prefs.SetInt(StoreReviewKey, 0);
+        CloseAnimated();
+    }
+
+    private void CloseAnimated()
+    {
+        animator?.SetBool(CloseFlag, true);
+        StartCoroutine(DisableCo());
+    }
+
+    private IEnumerator DisableCo()
+    {
+        yield return CloseWait;
+        SetDisableHere();
+    }
+
+    public void SetDisableHere() => GameObject.SetActive(false);
+
+    private static GameObject? Mark(GameObject star) => star.Transform.ChildCount > FilledMark ? star.Transform.GetChild(FilledMark).GameObject : null;
+}

@@ -1,0 +1,83 @@
+using System.Collections;
+using Platform;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>
+/// The popup that invites the player to update. Nothing is stored, so it comes back at every launch for as
+/// long as the published version differs from this one.
+/// </summary>
+public sealed class UpdateController : Behaviour
+{
+    public const string CloseTrigger = "UpdateBack";
+    public const float CloseSeconds = 0.85f;
+
+    private static UpdateController? _instance;
+    private static Runtime? _owner;
+    private static readonly WaitForSeconds CloseWait = new(CloseSeconds);
+    private bool _closing;
+
+    public Text? Update_TitleText;
+    public Text? Update_DescriptionText;
+    public Text? Update_ButtonText;
+    public Text? UpdateLater_Text;
+
+    /// <summary>Plays the popup's opening and, on the trigger "UpdateBack", its closing.</summary>
+    public Animator? animator;
+
+    public static UpdateController? Instance => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _instance : null;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        _owner = Runtime;
+    }
+
+    protected override void OnEnable()
+    {
+        if (Transform.Parent?.GameObject.GetComponent<Canvas>() is { } canvas) canvas.WorldCamera = Camera.Main(Runtime);
+        animator?.ResetTrigger(CloseTrigger);
+        _closing = false;
+    }
+
+    protected override void Start()
+    {
+        var config = RemoteData.instance;
+        if (config is null) return;
+        if (Update_TitleText is not null) Update_TitleText.Value = config.Update_TitleText;
+        if (Update_DescriptionText is not null) Update_DescriptionText.Value = config.Update_DescriptionText;
+        if (Update_ButtonText is not null) Update_ButtonText.Value = config.Update_ButtonText;
+        if (UpdateLater_Text is not null) UpdateLater_Text.Value = config.Update_LaterText;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    public void UpdateApp()
+    {
+        if (_closing) return;
+        _closing = true;
+        Runtime.App.OpenUrl(RemoteData.instance?.MyStoreLink ?? "");
+        StartCoroutine(DisableCo());
+    }
+
+    public void CloseMenu()
+    {
+        if (_closing) return;
+        _closing = true;
+        animator?.SetTrigger(CloseTrigger);
+        StartCoroutine(DisableCo());
+    }
+
+    private IEnumerator DisableCo()
+    {
+        yield return CloseWait;
+        SetDisableHere();
+    }
+
+    public void SetDisableHere() => GameObject.SetActive(false);
+}

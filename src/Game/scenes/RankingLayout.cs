@@ -1,0 +1,34 @@
+using System.Numerics;
+using Platform;
+
+namespace Brickfall;
+
+/// <summary>Layout numbers of the ranking board, in the 1080 × 1920 reference canvas.</summary>
+internal static class RankingLayout
+{
+    public const float TitleY = -150f;
+    public const float HeaderY = -270f;
+    public const float ListTop = 320f;
+    public const float ListBottom = 560f;
+    public const float ListWidth = 980f;
+    public const float RowHeight = 118f;
+    public const float RowSpacing = 10f;
+    public const float OwnRowY = 420f;
+    public const float MedalSize = 92f;
+    public const float RankX = 90f;
+    public const float FlagX = 210f;
+    public static readonly Vector2 FlagSize = new(84f, 56f);
+    public const float NameX = 275f;
+    public const float NameWidth = 390f;
+    public const float ScoreRight = -150f;
+    public const float ScoreWidth = 250f;
+    public const float TurnX = -75f;
+    public const float TurnWidth = 120f;
+    public const float RowFont = 46f;
+    public static readonly Vector2 CloseButton = new(110f, -150f);
+    public static readonly Color Backdrop = new(0.06f, 0.07f, 0.17f, 0.97f);
+    public static readonly Color RowTint = new(0.16f, 0.19f, 0.42f, 0.92f);
+    public static readonly Color OwnTint = new(0.62f, 0.4f, 0.08f, 0.95f);
+    public static readonly Color Gold = new(1f, 0.85f, 0.35f);
+    public static readonly Color Soft = new(0.75f, 0.78f, 0.95f);
+}

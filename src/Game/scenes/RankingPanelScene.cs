@@ -1,0 +1,122 @@
+using System.Numerics;
+using Platform;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>Builds the ranking board: title, close control, the scrolling list, the player's row and the loading indicator.</summary>
+internal static class RankingPanelScene
+{
+    private static readonly string[] Medals = { "medal_gold", "medal_silver", "medal_bronze" };
+    private const string FlagSpritePrefix = "flag_";
+
+    public static PanelRanking Build(RectTransform parent)
+    {
+        var root = UiBuild.Stretch("PanelRanking", parent);
+        var panel = root.GameObject.AddComponent<PanelRanking>();
+        panel.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
+        UiBuild.Image(root, null, RankingLayout.Backdrop);
+
+        UiBuild.Text(root, "Title", UiBuild.Top, new Vector2(0f, RankingLayout.TitleY), new Vector2(700f, 130f), 96f, Color.White, "RANKING");
+        var close = UiBuild.Rect("Button Close", root, UiBuild.Top with { X = 0f }, RankingLayout.CloseButton, new Vector2(120f, 120f));
+        UiBuild.Image(close, "arrow_left");
+        close.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(panel.Close);
+        Headers(root);
+
+        var view = RectTransform.Create("Scroll View", root);
+        view.AnchorMin = new Vector2(0.5f, 0f);
+        view.AnchorMax = new Vector2(0.5f, 1f);
+        view.OffsetMin = new Vector2(-RankingLayout.ListWidth / 2f, RankingLayout.ListBottom);
+        view.OffsetMax = new Vector2(RankingLayout.ListWidth / 2f, -RankingLayout.ListTop);
+        UiBuild.Image(view, null, new Color(0f, 0f, 0f, 0.25f));
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        var content = RectTransform.Create("Content", view);
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = Vector2.Zero;
+        var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = RankingLayout.RowSpacing;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = content;
+        panel.content = content;
+        panel.pRankingList = RowTemplate(RankingLayout.RowTint);
+
+        var own = Row(RankingLayout.OwnTint);
+        own.Transform.SetParent(root, worldPositionStays: false);
+        var ownRect = (RectTransform)own.Transform;
+        ownRect.AnchorMin = ownRect.AnchorMax = new Vector2(0.5f, 0f);
+        ownRect.AnchoredPosition = new Vector2(0f, RankingLayout.OwnRowY);
+        ownRect.SizeDelta = new Vector2(RankingLayout.ListWidth, RankingLayout.RowHeight + 12f);
+        var ownRow = own.GetComponent<RankingList>()!;
+        ownRow.panelRanking = panel;
+        panel.myRankingList = ownRow;
+
+        var loading = UiBuild.Rect("Loading", view, UiBuild.Center, Vector2.Zero, new Vector2(200f, 200f));
+        panel.canvasGroupLoading = loading.GameObject.AddComponent<CanvasGroup>();
+        panel.canvasGroupLoading.BlocksRaycasts = false;
+        var spinner = UiBuild.Rect("Spinner", loading, UiBuild.Center, Vector2.Zero, new Vector2(140f, 140f));
+        UiBuild.Image(spinner, "ring", RankingLayout.Gold).RaycastTarget = false;
+        panel.loading = spinner;
+        loading.GameObject.SetActive(false);
+
+        panel.flagSprites = FlagSprites();
+        root.GameObject.SetActive(false);
+        return panel;
+    }
+
+    private static void Headers(RectTransform root)
+    {
+        var bar = UiBuild.Rect("Headers", root, UiBuild.Top, new Vector2(0f, RankingLayout.HeaderY), new Vector2(RankingLayout.ListWidth, 70f));
+        var left = new Vector2(0f, 0.5f);
+        var right = new Vector2(1f, 0.5f);
+        UiBuild.Text(bar, "Rank", left, new Vector2(RankingLayout.RankX, 0f), new Vector2(140f, 60f), 38f, RankingLayout.Soft, "RANK");
+        UiBuild.Text(bar, "Name", left, new Vector2(RankingLayout.NameX + RankingLayout.NameWidth / 2f, 0f), new Vector2(RankingLayout.NameWidth, 60f),
+            38f, RankingLayout.Soft, "PLAYER", TextAlign.MiddleLeft);
+        UiBuild.Text(bar, "Score", right, new Vector2(RankingLayout.ScoreRight - RankingLayout.ScoreWidth / 2f, 0f), new Vector2(RankingLayout.ScoreWidth, 60f),
+            38f, RankingLayout.Soft, "SCORE", TextAlign.MiddleRight);
+        UiBuild.Text(bar, "Turn", right, new Vector2(RankingLayout.TurnX, 0f), new Vector2(RankingLayout.TurnWidth, 60f), 38f, RankingLayout.Soft, "TURN");
+    }
+
+    private static Template RowTemplate(Color tint) => new("RankingList", _ => Row(tint));
+
+    /// <summary>One row: background, three medals over the rank, flag, name, score and turn.</summary>
+    private static GameObject Row(Color tint)
+    {
+        var row = RectTransform.Create("RankingList");
+        row.SizeDelta = new Vector2(RankingLayout.ListWidth, RankingLayout.RowHeight);
+        UiBuild.Image(row, "rounded_rect", tint).RaycastTarget = false;
+        var list = row.GameObject.AddComponent<RankingList>();
+        var left = new Vector2(0f, 0.5f);
+        var right = new Vector2(1f, 0.5f);
+        for (int i = 0; i < Medals.Length; i++)
+        {
+            var m = UiBuild.Rect("Medal " + (i + 1), row, left, new Vector2(RankingLayout.RankX, 0f), new Vector2(RankingLayout.MedalSize, RankingLayout.MedalSize));
+            var image = UiBuild.Image(m, Medals[i]);
+            image.RaycastTarget = false;
+            image.PreserveAspect = true;
+            list.medal[i] = image;
+            m.GameObject.SetActive(false);
+        }
+        list.textRank = UiBuild.Text(row, "Rank", left, new Vector2(RankingLayout.RankX, 0f), new Vector2(150f, 90f), RankingLayout.RowFont, Color.White);
+        var flag = UiBuild.Rect("Flag", row, left, new Vector2(RankingLayout.FlagX, 0f), RankingLayout.FlagSize);
+        list.imageFlag = UiBuild.Image(flag, null);
+        list.imageFlag.RaycastTarget = false;
+        list.textName = UiBuild.Text(row, "Name", left, new Vector2(RankingLayout.NameX + RankingLayout.NameWidth / 2f, 0f),
+            new Vector2(RankingLayout.NameWidth, 90f), RankingLayout.RowFont, Color.White, "", TextAlign.MiddleLeft);
+        list.textScore = UiBuild.Text(row, "Score", right, new Vector2(RankingLayout.ScoreRight - RankingLayout.ScoreWidth / 2f, 0f),
+            new Vector2(RankingLayout.ScoreWidth, 90f), RankingLayout.RowFont, RankingLayout.Gold, "", TextAlign.MiddleRight);
+        list.textTurn = UiBuild.Text(row, "Turn", right, new Vector2(RankingLayout.TurnX, 0f), new Vector2(RankingLayout.TurnWidth, 90f),
+            RankingLayout.RowFont, RankingLayout.Soft);
+        return row.GameObject;
+    }
+
+    private static Sprite?[] FlagSprites()
+    {
+        var found = new List<Sprite?>();
+        foreach (var sprite in Runtime.Current.Graphics.Sprites.All)
+            if (sprite.Name.StartsWith(FlagSpritePrefix, StringComparison.Ordinal)) found.Add(sprite);
+        return found.ToArray();
+    }
+}
