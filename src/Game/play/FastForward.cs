@@ -74,11 +74,9 @@ public sealed class FastForward : Behaviour
     private void Apply()
     {
         float want = _held ? TopSpeed : speed;
-        if (want != _applied)
-        {
-            Time.TimeScale = want;
-            _applied = want;
-        }
+        if (want == _applied) return;
+        Time.TimeScale = want;
+        _applied = want;
         if (label is not null) label.Value = Labels[(int)_applied];
     }
 
@@ -93,6 +91,7 @@ public sealed class FastForward : Behaviour
     {
         speed = 1;
         _held = false;
+        if (_applied == 1f && label is { Value.Length: > 0 }) return;
         _applied = 1f;
         if (label is not null) label.Value = Labels[1];
     }
