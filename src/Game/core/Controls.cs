@@ -37,9 +37,10 @@ public sealed class Controls
     {
         get
         {
+            // A tap shorter than a frame still turns the aim for that frame.
             float turn = 0f;
-            if (KeyHeld(InputButton.Left) || Input.IsHeld(InputButton.PadLeft)) turn += 1f;
-            if (KeyHeld(InputButton.Right) || Input.IsHeld(InputButton.PadRight)) turn -= 1f;
+            if (KeyHeld(InputButton.Left) || Key(InputButton.Left) || Input.IsHeld(InputButton.PadLeft)) turn += 1f;
+            if (KeyHeld(InputButton.Right) || Key(InputButton.Right) || Input.IsHeld(InputButton.PadRight)) turn -= 1f;
             float stick = Input.Stick.X;
             if (MathF.Abs(stick) >= StickDeadZone) turn -= stick;
             return Math.Clamp(turn, -1f, 1f);

@@ -16,6 +16,43 @@ internal sealed class DeviceButtons
     private Vector2 _stick;
     private bool _f11WasDown;
     private bool _altEnterWasDown;
+    private bool _toggleRequested;
+
+    /// <summary>
+    /// A key went down (the window's key event): queued at once, so a tap shorter than a frame still counts. Key
+    /// repeats of a held key are ignored.
+    /// </summary>
+    public void KeyDown(InputState input, Keys key)
+    {
+        if (key == Keys.F11 || (key == Keys.Enter && AltHeld()))
+        {
+            bool held = key == Keys.F11 ? _f11WasDown : _altEnterWasDown;
+            if (!held) _toggleRequested = true;
+            if (key == Keys.F11) _f11WasDown = true;
+            else _altEnterWasDown = true;
+            return;
+        }
+        InputButton? button = key switch
+        {
+            Keys.Left => InputButton.Left,
+            Keys.Right => InputButton.Right,
+            Keys.Up => InputButton.Up,
+            Keys.Down => InputButton.Down,
+            Keys.Space => InputButton.Space,
+            Keys.Enter => InputButton.Enter,
+            Keys.R => InputButton.R,
+            Keys.P => InputButton.P,
+            Keys.F => InputButton.F,
+            _ => null,
+        };
+        if (button is { } b) Set(input, b, true);
+    }
+
+    private static bool AltHeld()
+    {
+        var keys = Keyboard.GetState();
+        return keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+    }
 
     /// <summary>Queues the changes since the last poll; true when a full-screen key went down.</summary>
     public bool Poll(InputState input, bool active)
@@ -56,7 +93,8 @@ internal sealed class DeviceButtons
 
         bool f11 = keys.IsKeyDown(Keys.F11);
         bool altEnter = alt && enter;
-        bool toggle = (f11 && !_f11WasDown) || (altEnter && !_altEnterWasDown);
+        bool toggle = _toggleRequested || (f11 && !_f11WasDown) || (altEnter && !_altEnterWasDown);
+        _toggleRequested = false;
         _f11WasDown = f11;
         // Held until Enter is let go, so releasing Alt first does not turn the rest of the press into a shot.
         _altEnterWasDown = altEnter || (_altEnterWasDown && enter);

@@ -357,6 +357,7 @@ public sealed class WindowHost : Game
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
+        _buttons.KeyDown(Runtime.Input, e.Key);
         // Ctrl+V pastes the clipboard's text as if it had been typed; the field it reaches cleans it.
         if (e.Key == Keys.V && CtrlHeld())
         {

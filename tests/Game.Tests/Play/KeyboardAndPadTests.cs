@@ -123,3 +123,57 @@ public class KeyboardAndPadTests
         Assert.True(p.WaitTurn(5));
     }
 }
+
+[Collection("Game")]
+public class ControlsTests
+{
+    [Fact]
+    public void KeysGoQuietWhileATextFieldTakesTypingButTheGamepadStillWorks()
+    {
+        using var g = new GameHost().Start();
+        _ = Singleton<PlayManager>.Instance;
+        var canvas = UiBuild.Canvas("Canvas", 0);
+        var rect = UiBuild.Rect("Field", canvas, UiBuild.Center, Vector2.Zero, new Vector2(600f, 120f));
+        UiBuild.Image(rect, null, Color.White);
+        rect.GameObject.AddComponent<Platform.UI.InputField>();
+        g.Host.Step(2);
+        var controls = Controls.For(g.Runtime);
+
+        bool fired = false, padFired = false;
+        void PressAndLook(InputButton button, ref bool seen)
+        {
+            g.Runtime.Input.ButtonDown(button);
+            g.Host.Step();
+            seen = controls.Fire;
+            g.Runtime.Input.ButtonUp(button);
+            g.Host.Step();
+        }
+
+        PressAndLook(InputButton.Space, ref fired);
+        Assert.True(fired);
+        g.Host.Tap(AutoPlayer.CenterOnScreen(rect));
+        Assert.Same(rect.GameObject, Platform.UI.UIService.For(g.Runtime).Selected);
+        PressAndLook(InputButton.Space, ref fired);
+        Assert.False(fired);
+        PressAndLook(InputButton.PadA, ref padFired);
+        Assert.True(padFired);
+    }
+
+    [Fact]
+    public void ATapShorterThanAFrameStillCountsAsAPressAndATurn()
+    {
+        using var g = new GameHost().Start();
+        var controls = Controls.For(g.Runtime);
+        g.Runtime.Input.ButtonDown(InputButton.Left);
+        g.Runtime.Input.ButtonUp(InputButton.Left);
+        g.Runtime.Input.ButtonDown(InputButton.Enter);
+        g.Runtime.Input.ButtonUp(InputButton.Enter);
+        g.Host.Step();
+        Assert.Equal(1f, controls.AimTurn);
+        Assert.True(controls.Fire);
+        Assert.False(g.Runtime.Input.IsHeld(InputButton.Left));
+        g.Host.Step();
+        Assert.Equal(0f, controls.AimTurn);
+        Assert.False(controls.Fire);
+    }
+}
