@@ -25,21 +25,20 @@ public sealed class PlayControls : Behaviour
     /// True while something stands over the play itself: a popup, the pause, the rocket's lane choice, an
     /// advertisement, or user-interface input switched off.
     /// </summary>
-    internal static bool Interrupted(Runtime runtime)
-    {
-        if (runtime.Input.Capture is not null || UIService.For(runtime).EventSystem is null) return true;
-        if (Singleton<PlayManager>.Instance is { isPopupOn: true }) return true;
-        var ui = CtrUI.instance;
-        if (ui is null) return true;
-        if (ui._PopupPause is { isOn: true } || ui._PopupContinue is { GameObject.ActiveSelf: true }) return true;
-        return ui._ButtonRocket?.rocketArea is { ActiveSelf: true };
-    }
+    internal static bool Interrupted(Runtime runtime) =>
+        CtrUI.instance is not { } ui || Covered(runtime, ui) || ui._PopupPause is { isOn: true }
+        || ui._ButtonRocket?.rocketArea is { ActiveSelf: true };
+
+    // What the pause key may not open over: an advertisement, another popup, the game-over offer, input switched off.
+    private static bool Covered(Runtime runtime, CtrUI ui) =>
+        runtime.Input.Capture is not null || UIService.For(runtime).EventSystem is null
+        || Singleton<PlayManager>.Instance is { isPopupOn: true } || ui._PopupContinue is { GameObject.ActiveSelf: true };
 
     protected override void Update()
     {
         var controls = Controls.For(Runtime);
         var ui = CtrUI.instance;
-        if (controls.Pause && ui is not null && !IsPauseBlocked(ui))
+        if (controls.Pause && ui is not null && (ui._PopupPause is { isOn: true } || !Covered(Runtime, ui)))
         {
             if (ui._PopupPause is { isOn: true } pause) pause.Close();
             else ui.Click_Pause();
@@ -71,12 +70,4 @@ public sealed class PlayControls : Behaviour
 
     /// <summary>The aim's clamp, the same as the pointer's.</summary>
     public static float Clamp(float angle) => Math.Clamp(angle, -DragRotation.MaxAngle, DragRotation.MaxAngle);
-
-    // The pause key toggles only the pause itself; it does not open over another popup or the game-over offer.
-    private bool IsPauseBlocked(CtrUI ui)
-    {
-        if (ui._PopupPause is { isOn: true }) return false;
-        return Runtime.Input.Capture is not null || Singleton<PlayManager>.Instance is { isPopupOn: true }
-            || ui._PopupContinue is { GameObject.ActiveSelf: true } || UIService.For(Runtime).EventSystem is null;
-    }
 }
