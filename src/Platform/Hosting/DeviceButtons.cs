@@ -55,10 +55,12 @@ internal sealed class DeviceButtons
     }
 
     /// <summary>Queues the changes since the last poll; true when a full-screen key went down.</summary>
-    public bool Poll(InputState input, bool active)
+    public bool Poll(InputState input, bool active) =>
+        Poll(input, active ? Keyboard.GetState() : default, active ? GamePad.GetState(PlayerIndex.One) : default);
+
+    /// <summary>The same from given device states (an inactive window passes empty ones, which lets everything go).</summary>
+    internal bool Poll(InputState input, KeyboardState keys, GamePadState pad)
     {
-        var keys = active ? Keyboard.GetState() : default;
-        var pad = active ? GamePad.GetState(PlayerIndex.One) : default;
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         bool enter = keys.IsKeyDown(Keys.Enter);
 
