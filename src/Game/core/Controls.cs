@@ -71,8 +71,9 @@ public sealed class Controls
         get
         {
             if (_directionsTakenFrame == _runtime.Time.FrameCount) return Vector2.Zero;
-            if (Key(InputButton.Up) || Input.WasPressed(InputButton.PadUp)) return Vector2.UnitY;
-            if (Key(InputButton.Down) || Input.WasPressed(InputButton.PadDown)) return -Vector2.UnitY;
+            // Up and down edit nothing in a one-line field, so they lead out of one that takes typing.
+            if (Input.WasPressed(InputButton.Up) || Input.WasPressed(InputButton.PadUp)) return Vector2.UnitY;
+            if (Input.WasPressed(InputButton.Down) || Input.WasPressed(InputButton.PadDown)) return -Vector2.UnitY;
             if (Key(InputButton.Left) || Input.WasPressed(InputButton.PadLeft)) return -Vector2.UnitX;
             if (Key(InputButton.Right) || Input.WasPressed(InputButton.PadRight)) return Vector2.UnitX;
             return Vector2.Zero;

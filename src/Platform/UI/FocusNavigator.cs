@@ -4,7 +4,7 @@ namespace Platform.UI;
 
 /// <summary>
 /// Menu focus for keys and gamepads: a step in a direction moves the focus to the nearest reachable control that
-/// way, and a submit clicks it (or, on a slider, steps it). Reachable means interactable and the front-most
+/// way, and a submit clicks it (a text field takes the typing instead; left and right step a slider). Reachable means interactable and the front-most
 /// thing at its centre, so controls under an open popup are out of reach. The focused control is outlined on
 /// top of everything; the outline goes away when the pointer is pressed, so mouse players never see it.
 /// </summary>
@@ -77,6 +77,12 @@ public sealed class FocusNavigator
             SetFocus(null);
             return false;
         }
+        // A text field takes the typing instead of a click.
+        if (Focused.GetComponent<InputField>() is { } field)
+        {
+            field.Activate();
+            return true;
+        }
         _click.Position = _click.PressPosition = ScreenCentre(Focused);
         _click.PointerCurrentRaycast = Focused;
         _click.EligibleForClick = true;
@@ -95,6 +101,8 @@ public sealed class FocusNavigator
 
     private void SetFocus(GameObject? target)
     {
+        // Leaving a text field ends its editing, as a press elsewhere would.
+        if (Focused is not null && Focused != target && Focused.GetComponent<InputField>() is { IsFocused: true } field) field.Deactivate();
         Focused = target;
         if (target is not null) EnsureFrame();
         if (_frame is { IsDestroyed: false }) _frame.Target = target?.Transform as RectTransform;
@@ -116,6 +124,7 @@ public sealed class FocusNavigator
         foreach (var handler in Runtime.FindObjectsOfType<IPointerClickHandler>())
             if (handler is Component c) Consider(c.GameObject);
         foreach (var slider in Runtime.FindObjectsOfType<Slider>()) Consider(slider.GameObject);
+        foreach (var field in Runtime.FindObjectsOfType<InputField>()) Consider(field.GameObject);
     }
 
     private void Consider(GameObject go)

@@ -95,3 +95,42 @@ public class MenuFocusTests
         Assert.Empty(p.Player.activeBall);
     }
 }
+
+[Collection("Game")]
+public class MenuFocusTypingTests
+{
+    [Fact]
+    public void TheNameAskedAtFirstStartCanBeGivenWithTheKeyboardAlone()
+    {
+        using var rig = new HomeRig(nickName: null);
+        var popup = rig.Game.Host.FindObjectOfType<PopupInputName>()!;
+        var field = popup.textNickInput!;
+        var focus = UIService.For(rig.Runtime).Focus;
+        var input = rig.Runtime.Input;
+        void Press(InputButton b)
+        {
+            input.ButtonDown(b);
+            rig.Game.Host.Step();
+            input.ButtonUp(b);
+            rig.Game.Host.Step();
+        }
+
+        Press(InputButton.Down);
+        for (int i = 0; i < 4 && focus.Focused != field.GameObject; i++) Press(InputButton.Up);
+        Assert.Same(field.GameObject, focus.Focused);
+        Press(InputButton.Enter);
+        Assert.True(field.IsFocused);
+        // Letters that are also game keys type into the field.
+        foreach (var c in "Rfp7")
+        {
+            input.Enqueue(new InputEvent(InputEventKind.Text, Vector2.Zero, 0f, c.ToString()));
+            rig.Game.Host.Step();
+        }
+        Assert.Equal("Rfp7", field.Text);
+        Press(InputButton.Down);
+        Assert.False(field.IsFocused);
+        Assert.Equal("Button OK", focus.Focused!.Name);
+        Press(InputButton.Enter);
+        Assert.Equal("Rfp7", GameData.NickName);
+    }
+}
