@@ -64,7 +64,10 @@ public sealed class FocusNavigator
                 best = c;
             }
         }
-        if (best is not null) SetFocus(best);
+        if (best is null) return;
+        // Stepping out of a text field ends its editing, as a press elsewhere would.
+        if (Focused.GetComponent<InputField>() is { IsFocused: true } field) field.Deactivate();
+        SetFocus(best);
     }
 
     /// <summary>Clicks the focused control; false when nothing reachable has the focus.</summary>
@@ -101,8 +104,6 @@ public sealed class FocusNavigator
 
     private void SetFocus(GameObject? target)
     {
-        // Leaving a text field ends its editing, as a press elsewhere would.
-        if (Focused is not null && Focused != target && Focused.GetComponent<InputField>() is { IsFocused: true } field) field.Deactivate();
         Focused = target;
         if (target is not null) EnsureFrame();
         if (_frame is { IsDestroyed: false }) _frame.Target = target?.Transform as RectTransform;
