@@ -13,6 +13,7 @@ public static class GameSetup
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.SceneLoaded += scene => runtime.Log.Info($"Scene loaded: {scene.Name}");
+        SoundManager.FollowScenes(runtime);
         runtime.Graphics.Sprites.LoadManifest(AssetsFolder, runtime.Resources);
         runtime.Resources.Register("CommonUI", OverlayTemplate.Build());
         HomePopupTemplates.Register(runtime.Resources);

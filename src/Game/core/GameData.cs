@@ -34,13 +34,13 @@ public static class GameData
     public static float PlayerExp { get => Data.Store.GetFloat("PlayerExp", 0f); set => Data.Store.SetFloat("PlayerExp", value); }
 
     /// <summary>Experience that completes the current level: L + 500·L·(5L − 5), in integers.</summary>
-    public static float PlayerMaxExp
+    public static float PlayerMaxExp => MaxExpOf(PlayerLevel);
+
+    /// <summary>Experience that completes level <paramref name="level"/>.</summary>
+    public static float MaxExpOf(int level)
     {
-        get
-        {
-            long l = PlayerLevel;
-            return l + 500L * l * (5L * l - 5L);
-        }
+        long l = level;
+        return l + 500L * l * (5L * l - 5L);
     }
 
     public static int BestScore { get => GetInt("BestScore"); set => SetInt("BestScore", value); }

@@ -14,6 +14,8 @@ public sealed class Pool : Behaviour
     public readonly List<GameObject> active = new();
     public readonly List<GameObject> inactive = new();
     private readonly HashSet<GameObject> _activeSet = new();
+    // Counts the spawns of each instance, so a delayed despawn can tell the use it was asked for from a later one.
+    private readonly Dictionary<GameObject, int> _uses = new();
 
     public int totalCount => active.Count + inactive.Count;
 
@@ -71,6 +73,7 @@ public sealed class Pool : Behaviour
         if (instance.Transform.Parent != Transform) instance.Transform.SetParent(Transform);
         active.Add(instance);
         _activeSet.Add(instance);
+        _uses[instance] = _uses.GetValueOrDefault(instance) + 1;
         instance.SetActive(true);
         instance.BroadcastMessage("OnSpawn");
         return instance;
@@ -91,15 +94,23 @@ public sealed class Pool : Behaviour
         instance.SetActive(false);
     }
 
-    /// <summary>Despawns after that many seconds of game time, unless something else despawned it first.</summary>
+    /// <summary>
+    /// Despawns after that many seconds of game time, unless this use ended first: once the instance has been
+    /// despawned (and perhaps spawned again), the timer lets it be.
+    /// </summary>
     public void Despawn(GameObject instance, float time) => StartCoroutine(DespawnLater(new PoolTimeObject(instance, time)));
 
     private IEnumerator DespawnLater(PoolTimeObject timed)
     {
+        var instance = timed.instance;
+        int use = _uses.GetValueOrDefault(instance);
         double deadline = Runtime.Time.TimeAsDouble + timed.time;
-        while (timed.instance.ActiveSelf && Runtime.Time.TimeAsDouble < deadline) yield return null;
-        if (timed.instance.ActiveSelf) Despawn(timed.instance);
+        while (IsSameUse(instance, use) && Runtime.Time.TimeAsDouble < deadline) yield return null;
+        if (IsSameUse(instance, use)) Despawn(instance);
     }
+
+    private bool IsSameUse(GameObject instance, int use) =>
+        _activeSet.Contains(instance) && _uses.GetValueOrDefault(instance) == use;
 
     /// <summary>Destroys inactive instances: all of them, or all past the preloaded stock.</summary>
     public void DestroyUnused(bool limitToPreLoad)
@@ -107,6 +118,7 @@ public sealed class Pool : Behaviour
         int keep = limitToPreLoad ? Math.Max(0, preLoad) : 0;
         for (int i = inactive.Count - 1; i >= keep; i--)
         {
+            _uses.Remove(inactive[i]);
             Runtime.Destroy(inactive[i]);
             inactive.RemoveAt(i);
         }
@@ -116,6 +128,7 @@ public sealed class Pool : Behaviour
     {
         active.Clear();
         _activeSet.Clear();
+        _uses.Clear();
         inactive.Clear();
         PoolManager.Forget(this);
     }

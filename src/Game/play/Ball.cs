@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Platform;
 using Platform.Rendering;
@@ -31,11 +30,13 @@ public sealed class Ball : Behaviour
             var gradient = CtrUI.instance?.tr_Gradient;
             if (gradient is not null) tr.ColorGradient = gradient;
         }
-        // Only a finite positive number replaces the built-in speed: a garbled value must not stop the balls.
-        if (RemoteData.instance is { BallMoveSpeed: { Length: > 0 } text }
-            && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var remote)
-            && float.IsFinite(remote) && remote > 0f)
-            speed = remote;
+    }
+
+    // Read on every spawn, so the remote speed drives the ball's first flight too (and a value fetched during
+    // the game reaches every ball); a value outside the playable range keeps the ball's own speed.
+    protected override void OnEnable()
+    {
+        if (BallSpeed.TryRead(RemoteData.instance?.BallMoveSpeed, out var remote)) speed = remote;
     }
 
     /// <summary>Arms the ball for a new flight and launches it along the shot direction.</summary>

@@ -105,10 +105,23 @@ public sealed class Block : BlockBase
         return first;
     }
 
+    private int _look;
+
     private void ShowLook(int index)
     {
         var sprites = CtrBlock.instance?.blockSprites;
         if (mySprite is null || sprites is null || sprites.Length == 0) return;
-        mySprite.Sprite = sprites[Math.Clamp(index, 0, sprites.Length - 1)];
+        _look = Math.Clamp(index, 0, sprites.Length - 1);
+        mySprite.Sprite = sprites[_look];
+    }
+
+    /// <summary>The colour of the look the brick shows (its last look when it breaks, before the final re-pick).</summary>
+    protected override Color? DebrisColor
+    {
+        get
+        {
+            var colors = CtrBlock.instance?.blockColors;
+            return colors is { Length: > 0 } ? colors[Math.Min(_look, colors.Length - 1)] : null;
+        }
     }
 }

@@ -8,15 +8,19 @@ namespace Brickfall;
 public sealed class BlockBall : BlockBase
 {
     private const float BurstSeconds = 1f;
-    private const float FallToY = -3.4f;
     private const float FallSecondsPerUnit = 0.1f;
 
     public ParticleSystem? fxLoop;
     public ParticleSystem? fxGet;
     public CircleCollider2D? trigger;
 
+    // Two balls can enter in the same physics step; both entries are queued before the first is handled, so the
+    // switched-off trigger alone does not stop the second.
+    private bool _isCollected;
+
     public override void SetData(int health)
     {
+        _isCollected = false;
         if (trigger is not null) trigger.Enabled = true;
         Transform.LocalPosition = Transform.LocalPosition with { Y = 0f };
         if (fxLoop is not null)
@@ -29,12 +33,13 @@ public sealed class BlockBall : BlockBase
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (isDestory || !other.CompareTag("Ball")) return;
+        if (isDestory || _isCollected || !other.CompareTag("Ball")) return;
         Collect();
     }
 
     private void Collect()
     {
+        _isCollected = true;
         // Out of the row: it no longer blocks an all-clear or ends the game.
         blockGroup?.blockBases.Remove(this);
         CtrBlock.instance?.CheckAllClear();
@@ -52,8 +57,9 @@ public sealed class BlockBall : BlockBase
         player?.addBallBlock.Add(this);
         var game = CtrGame.instance;
         if (game is not null) Transform.SetParent(game.Transform);
-        float homeY = player?.nextPosition.Y ?? FallToY;
+        // It falls onto the floor line the balls come home to, wherever this scene puts it.
+        float homeY = player?.nextPosition.Y ?? Transform.Position.Y;
         float seconds = Math.Max(0f, (Transform.Position.Y - homeY) * FallSecondsPerUnit);
-        Transform.MoveYTo(FallToY, seconds).SetEase(Ease.InCubic);
+        Transform.MoveYTo(homeY, seconds).SetEase(Ease.InCubic);
     }
 }

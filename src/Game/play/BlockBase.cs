@@ -67,7 +67,15 @@ public abstract class BlockBase : Behaviour
             if (boom is not null)
             {
                 var fx = PoolManager.Spawn(boom, Transform.Position, 0f);
-                if (fx is not null) PoolManager.Despawn(fx, BurstSeconds);
+                if (fx is not null)
+                {
+                    if (fx.GetComponent<ParticleSystem>() is { } debris)
+                    {
+                        if (DebrisColor is { } color) debris.StartColor = color;
+                        debris.Play();
+                    }
+                    PoolManager.Despawn(fx, BurstSeconds);
+                }
             }
             var pm = Singleton<PlayManager>.Instance;
             if (pm is not null) pm.countBreakeBrick += 1;
@@ -76,6 +84,9 @@ public abstract class BlockBase : Behaviour
         blockGroup?.blockBases.Remove(this);
         PoolManager.Despawn(GameObject, 0f);
     }
+
+    /// <summary>The colour the burst of a destroyed object takes, or null for the burst's own.</summary>
+    protected virtual Color? DebrisColor => null;
 
     public virtual void Reset() { }
 

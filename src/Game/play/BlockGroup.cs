@@ -80,6 +80,7 @@ public sealed class BlockGroup : Behaviour
     public void Destory(bool isContinue)
     {
         int k = blockBases.Count;
+        if (k >= 1 && !isContinue) CtrBlock.instance?.endingRowMarks?.Mark(this);
         int guard = k;
         while (blockBases.Count > 0 && guard-- >= 0)
         {

@@ -15,6 +15,14 @@ public sealed class ComboEffect : Behaviour
     public SpriteRenderer? imageCombo;
     public SpriteRenderer? imageCombo_overay;
 
+    /// <summary>The combo number drawn on the badge (it pops and fades with it).</summary>
+    public WorldText? textCombo;
+
+    /// <summary>Dark copies of the number behind it, so it reads on every badge colour.</summary>
+    public WorldText[] textComboOutline = Array.Empty<WorldText>();
+
+    private static readonly string[] ComboTexts = { "1", "2", "3", "4", "5", "6", "7", "8", "9", "10" };
+
     public void SetCombo()
     {
         var game = CtrGame.instance;
@@ -26,6 +34,8 @@ public sealed class ComboEffect : Behaviour
             if (imageCombo is not null) imageCombo.Sprite = sprites[c - 1];
             if (imageCombo_overay is not null) imageCombo_overay.Sprite = sprites[c - 1];
         }
+        if (textCombo is not null) textCombo.Text = ComboTexts[c - 1];
+        foreach (var copy in textComboOutline) copy.Text = ComboTexts[c - 1];
         PlayLevelSound(c);
         imageCombo?.KillTweens();
         var badge = imageCombo?.Transform;
@@ -39,6 +49,8 @@ public sealed class ComboEffect : Behaviour
         game.turnScore += game.comboCount * 10;
         imageCombo?.KillTweens();
         imageCombo_overay?.KillTweens();
+        if (textCombo is not null) FadeNumber(textCombo);
+        foreach (var copy in textComboOutline) FadeNumber(copy);
         if (imageCombo_overay is not null)
         {
             imageCombo_overay.Color = imageCombo_overay.Color.WithAlpha(1f);
@@ -54,6 +66,13 @@ public sealed class ComboEffect : Behaviour
         {
             PoolManager.Despawn(GameObject, FadeSeconds + FadeDelay);
         }
+    }
+
+    private static void FadeNumber(WorldText text)
+    {
+        text.KillTweens();
+        text.Color = text.Color.WithAlpha(1f);
+        text.FadeTo(0f, FadeSeconds).SetEase(Ease.Linear).SetDelay(FadeDelay);
     }
 
     private static void PlayLevelSound(int c)

@@ -18,6 +18,9 @@ public sealed class ComboEffectText : Behaviour
 
     public SkeletonGraphic? animAllClear;
     public Text? textAllClear;
+
+    /// <summary>The caption on the all-clear ribbon; shown and faded with <see cref="textAllClear"/>.</summary>
+    public CanvasGroup? allClearTitle;
     public bool isAllClear;
     public int allClearCount;
     public ParticleSystem? fxShot;
@@ -66,6 +69,12 @@ public sealed class ComboEffectText : Behaviour
             textAllClear.GameObject.SetActive(true);
             textAllClear.Alpha = 1f;
         }
+        var title = allClearTitle;
+        if (title is not null)
+        {
+            title.KillTweens();
+            title.Alpha = 1f;
+        }
         int bonus = game is not null && game.isAllClear ? AllClearBonus * 2 : AllClearBonus;
         if (game is not null) game.turnScore += bonus;
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_play_sfx_lucky);
@@ -77,7 +86,11 @@ public sealed class ComboEffectText : Behaviour
             parent.LocalScale = Vector3.Zero;
             var text = textAllClear!;
             parent.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack)
-                .OnComplete(() => text.FadeTo(0f, 0.25f).SetEase(Ease.OutCubic).SetDelay(1.5f));
+                .OnComplete(() =>
+                {
+                    text.FadeTo(0f, 0.25f).SetEase(Ease.OutCubic).SetDelay(1.5f);
+                    title?.FadeTo(0f, 0.25f).SetEase(Ease.OutCubic).SetDelay(1.5f);
+                });
         }
         yield return AllClearShow;
         animAllClear?.GameObject.SetActive(false);
@@ -86,6 +99,7 @@ public sealed class ComboEffectText : Behaviour
             textAllClear.GameObject.SetActive(false);
             textAllClear.Alpha = 1f;
         }
+        if (title is not null) title.Alpha = 1f;
         if (parent is not null) parent.LocalScale = Vector3.Zero;
     }
 

@@ -15,6 +15,12 @@ public sealed class CtrBlock : Behaviour
     public readonly List<BlockGroup> blockGroups = new();
     public Sprite[] blockSprites = Array.Empty<Sprite>();
 
+    /// <summary>The main colour of each look in <see cref="blockSprites"/>; a brick's debris takes it.</summary>
+    public Color[] blockColors = Array.Empty<Color>();
+
+    /// <summary>Marks the slots of the row that ends the game; set in the play scene.</summary>
+    public EndingRowMarks? endingRowMarks;
+
     public static CtrBlock? instance => SceneLookup.Find(ref _instance);
 
     /// <summary>Spawns a row at a row position with bricks of that health.</summary>
@@ -27,6 +33,15 @@ public sealed class CtrBlock : Behaviour
         if (group is null) return;
         blockGroups.Add(group);
         group.SetBlockGroup(index, health);
+    }
+
+    /// <summary>True while a row that still holds something stands one step above the bottom line.</summary>
+    public bool IsRowAboveBottomLine()
+    {
+        int step = transfomY.Length - 2;
+        foreach (var group in blockGroups)
+            if (group.id == step && group.blockBases.Count > 0) return true;
+        return false;
     }
 
     /// <summary>Moves every row down one position, then spawns the new top row.</summary>
@@ -58,6 +73,7 @@ public sealed class CtrBlock : Behaviour
     public void DestroyContinueBlock()
     {
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_play_sfx_revival);
+        endingRowMarks?.Clear();
         for (int i = 0; i < RowsRemovedByContinue && blockGroups.Count > 0; i++)
             blockGroups[0].Destory(true);
     }

@@ -67,6 +67,12 @@ public sealed class CtrGame : CtrBase
         {
             pm.isSaveGameStart = false;
             turnCount = GameData.Save_Turn;
+            // A damaged save would start the game with no balls and rows of bricks with no health.
+            if (turnCount < 1)
+            {
+                Runtime.Log.Warning($"Stored Save_Turn {turnCount} is below 1; the game resumes from turn 1.");
+                turnCount = 1;
+            }
             pm.score = GameData.Save_Score;
             var ui = CtrUI.instance;
             if (ui is not null)

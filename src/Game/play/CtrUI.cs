@@ -49,13 +49,15 @@ public sealed class CtrUI : CtrBase
     protected override void Start() => AdsManager.Instance?.ReviewCountDown();
 
     /// <summary>
-    /// The back key toggles the pause popup. The phone build reacts on Android only; the desktop build stands in
+    /// The back key toggles the pause popup (not while the continue popup is up). The phone build reacts on Android only; the desktop build stands in
     /// for the phone (Escape is its back key), so it reacts here too.
     /// </summary>
     protected override void Update()
     {
         var pause = _PopupPause;
         if (!Runtime.Input.BackPressedThisFrame || pause is null) return;
+        // At game over the continue popup has the screen: pausing there would let Home throw the finished game away.
+        if (_PopupContinue is { GameObject.ActiveSelf: true }) return;
         if (pause.isOn) pause.Close();
         else pause.Open();
     }

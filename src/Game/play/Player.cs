@@ -39,6 +39,8 @@ public sealed class Player : Behaviour
 
     public static Player? instance => SceneLookup.Find(ref _instance);
 
+    private string? _checkedSpeedText;
+
     private Transform? Aim => guideLine?.Transform;
 
     /// <summary>Set-up for the game: the skin, the ball pool, the shot pose holder and the start position.</summary>
@@ -56,7 +58,16 @@ public sealed class Player : Behaviour
         var aim = Aim;
         nextPosition = aim is null ? Transform.Position : aim.Position;
         nextPosition.Y = Transform.Position.Y;
+        PlaceAtShooter();
         CtrUI.instance?.SetBallCount(ballCount);
+    }
+
+    // The resting ball and the gathering burst are what the player aims from, so they stand where the volley
+    // starts, not where the shooter object was placed in the scene.
+    private void PlaceAtShooter()
+    {
+        if (center is not null) center.Transform.Position = nextPosition;
+        if (fxGet is not null) fxGet.Transform.Position = nextPosition;
     }
 
     private Sprite? BallSkinSprite(Template template)
@@ -78,8 +89,18 @@ public sealed class Player : Behaviour
         }
         var game = CtrGame.instance;
         if (game is not null) game.isLock = true;
+        WarnOfUnusableSpeed();
         StartCoroutine(ShotBallCo());
         guideLine?.GuidelineOff();
+    }
+
+    // Each ball reads the remote speed itself; one warning per distinct unusable value is enough.
+    private void WarnOfUnusableSpeed()
+    {
+        var text = RemoteData.instance?.BallMoveSpeed;
+        if (text == _checkedSpeedText) return;
+        _checkedSpeedText = text;
+        if (BallSpeed.Rejection(text) is { } warning) Runtime.Log.Warning(warning);
     }
 
     private IEnumerator ShotBallCo()
@@ -117,6 +138,7 @@ public sealed class Player : Behaviour
             aim.MoveXTo(posX, 0f);
             aim.Rotation = 0f;
         }
+        PlaceAtShooter();
         center?.SetActive(true);
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_play_sfx_ball_comback);
     }

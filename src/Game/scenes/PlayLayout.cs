@@ -6,8 +6,10 @@ namespace Brickfall;
 public static class PlayLayout
 {
     public const float FieldHalfWidth = 3.15f;
-    public const float FieldTop = 4.6f;
-    public const float FloorY = -4.4f;
+    // The field sits as high as the turn and score texts allow, so the strip under the floor line holds the
+    // rocket and recall buttons clear of both the shooter and a bottom banner.
+    public const float FieldTop = 4.85f;
+    public const float FloorY = -4.15f;
     public const float WallThickness = 1f;
 
     public const int Columns = 7;
@@ -20,12 +22,31 @@ public static class PlayLayout
     public const float BallSpeed = 14f;
     public const float PickupRadius = 0.24f;
 
-    public const float CountTextY = FloorY - 0.38f;
+    /// <summary>Gap between a ball resting at the shooter and the top of the floor trigger.</summary>
+    public const float FloorClearance = 0.02f;
+
+    // The ball count stands on the floor line beside the resting ball, above the buttons.
+    public const float CountTextY = FloorY;
+    public const float CountTextSize = 0.28f;
+
+    // HUD buttons of the floor strip, in canvas units from the bottom corners (1080 × 1920). Their bottom edge
+    // stays above a 54 dp banner (162 units); their top edge below the floor line at every shooter position.
+    public const float FloorButtonX = 130f;
+    public const float FloorButtonY = 240f;
+    public const float FloorButtonSize = 132f;
+
+    /// <summary>The rocket button's centre in the world, for its charge burst (150 canvas units a world unit).</summary>
+    public static Vector3 RocketButtonWorld => new(-3.6f + FloorButtonX / 150f, -6.4f + FloorButtonY / 150f, 0f);
 
     public static float ColumnX(int column) => -FieldHalfWidth + Cell / 2f + column * Cell;
     public static float RowY(int row) => FirstRowY - row * Cell;
 
     public static readonly Vector3 ShooterPosition = new(0f, FloorY, 0f);
+
+    // Bonus banners, in canvas units from the screen's centre: the caption sits on the ribbon's band (the ribbon
+    // is drawn 1.2 world units above the centre), the figure under the ribbon.
+    public const float RibbonTextY = 165f;
+    public const float BonusTextY = -80f;
 
     // Sorting orders of the world pass, back to front.
     public const int OrderBackground = -100;

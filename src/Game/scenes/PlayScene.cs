@@ -11,6 +11,7 @@ internal static class PlayScene
 {
     private static readonly Color HudText = new(0.93f, 0.95f, 1f);
     private static readonly Color HudDim = new(0.62f, 0.67f, 0.86f);
+    private static readonly Vector2 FloorButton = new(PlayLayout.FloorButtonSize, PlayLayout.FloorButtonSize);
 
     public static void Build(Scene scene)
     {
@@ -27,7 +28,7 @@ internal static class PlayScene
         pool.pBlockDefault = PlayTemplates.Brick();
         pool.pBlockAddBall = PlayTemplates.Pickup();
         pool.pFxBlockHit = PlayTemplates.Burst("FxBlockHit", 6, Color.White, 2f);
-        pool.pFxBlockBoom = PlayTemplates.Burst("FxBlockBoom", 22, new Color(1f, 0.85f, 0.55f), 2.6f);
+        pool.pFxBlockBoom = PlayTemplates.Burst("FxBlockBoom", 22, new Color(1f, 0.85f, 0.55f), 2.6f, playOnSpawn: false);
         pool.pFxBallGet = PlayTemplates.Burst("FxBallGet", 16, new Color(0.55f, 1f, 0.7f), 2.2f);
         pool.pComboEffect = PlayTemplates.Combo();
         pool.pRoket = PlayTemplates.Rocket();
@@ -77,8 +78,9 @@ internal static class PlayScene
         var line = floor.AddComponent<SpriteRenderer>();
         line.Sprite = PlayTemplates.S(rt, "floor_line");
         line.Size = new Vector2(PlayLayout.FieldHalfWidth * 2f, 0.06f);
-        line.Color = new Color(0.45f, 0.55f, 1f, 0.55f);
+        line.Color = PlayCues.FloorCalm;
         line.SortingOrder = PlayLayout.OrderBackground + 1;
+        PlayCues.BottomLineWarning(rt, line);
     }
 
     private static GameObject Box(string name, Vector2 center, Vector2 size, int layer, bool trigger = false, string tag = "Untagged")
@@ -102,9 +104,13 @@ internal static class PlayScene
         // Below the floor trigger: a ball that reaches the floor before its first bounce comes back up.
         Box("Wall Catch", new Vector2(0f, floor - 1.2f - t / 2f), new Vector2(2f * w + 2f * t, t), PlayLayout.LayerWall);
 
-        var floorTrigger = Box("TriggerReal B", new Vector2(0f, floor - 0.5f), new Vector2(2f * w, 1f), 0, trigger: true, tag: "InTrigger");
+        // The floor's top ends up a little more than a ball radius under the shooter (it is raised by a radius when
+        // the scene starts), so a ball at the shooter is clear of it: a flat shot off the near wall must rise and
+        // come down again to count as home, and a returning ball vanishes as it touches the floor line.
+        float floorTop = floor - PlayLayout.BallRadius - PlayLayout.FloorClearance;
+        var floorTrigger = Box("TriggerReal B", new Vector2(0f, floorTop - 0.5f), new Vector2(2f * w, 1f), 0, trigger: true, tag: "InTrigger");
         floorTrigger.AddComponent<SetTriggerPos>().triggerType = SetTriggerPos.TriggerType.Bot;
-        floorTrigger.Transform.Position = new Vector3(0f, floor - 0.5f - PlayLayout.BallRadius, 0f);
+        floorTrigger.Transform.Position = new Vector3(0f, floorTop - 0.5f - PlayLayout.BallRadius, 0f);
 
         const float edge = 0.02f;
         var left = Box("TriggerReal L", new Vector2(-w - edge / 2f, midY), new Vector2(edge, height), PlayLayout.LayerRayL, trigger: true);
@@ -138,6 +144,8 @@ internal static class PlayScene
         var looks = new Sprite[10];
         for (int i = 0; i < looks.Length; i++) looks[i] = PlayTemplates.S(rt, "brick_" + i) ?? new Sprite("brick_" + i, 128, 128);
         field.blockSprites = looks;
+        field.blockColors = PlayTemplates.BrickLookColors;
+        field.endingRowMarks = PlayCues.EndingMarks(rt);
     }
 
     private static GuideLine Shooter(Runtime rt)
@@ -248,10 +256,10 @@ internal static class PlayScene
         var pauseIcon = UiBuild.Rect("Icon", pause, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f));
         UiBuild.Image(pauseIcon, "pause").RaycastTarget = false;
 
-        var recall = UiBuild.Rect("Button ReturnBall", root, new Vector2(1f, 0f), new Vector2(-130f, 235f), new Vector2(170f, 170f));
+        var recall = UiBuild.Rect("Button ReturnBall", root, new Vector2(1f, 0f), new Vector2(-PlayLayout.FloorButtonX, PlayLayout.FloorButtonY), FloorButton);
         UiBuild.Image(recall, "button_round", new Color(0.95f, 0.55f, 0.2f));
         recall.GameObject.AddComponent<Button>().OnClick.AddListener(ui.Click_ReturnBall);
-        var recallIcon = UiBuild.Rect("Icon", recall, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 90f));
+        var recallIcon = UiBuild.Rect("Icon", recall, new Vector2(0.5f, 0.5f), Vector2.Zero, FloorButton * 0.53f);
         UiBuild.Image(recallIcon, "retry").RaycastTarget = false;
         ui.btnReturnBall = recall.GameObject;
         PlayControlsScene.Build(root, guide.Transform, drag);
@@ -264,7 +272,7 @@ internal static class PlayScene
         var count = new GameObject("Text BallCount");
         count.Transform.Position = new Vector3(PlayLayout.ShooterPosition.X + 0.45f, PlayLayout.CountTextY, 0f);
         var countText = count.AddComponent<WorldText>();
-        countText.FontSize = 0.3f;
+        countText.FontSize = PlayLayout.CountTextSize;
         countText.Color = HudText;
         countText.SortingOrder = PlayLayout.OrderCombo;
         countText.BoxSize = new Vector2(1.2f, 0.5f);
@@ -279,12 +287,12 @@ internal static class PlayScene
 
     private static ButtonRocket RocketButton(Runtime rt, RectTransform root)
     {
-        var button = UiBuild.Rect("Button Rocket", root, new Vector2(0f, 0f), new Vector2(130f, 235f), new Vector2(170f, 170f));
+        var button = UiBuild.Rect("Button Rocket", root, Vector2.Zero, new Vector2(PlayLayout.FloorButtonX, PlayLayout.FloorButtonY), FloorButton);
         UiBuild.Image(button, "gauge_bg");
         var rocket = button.GameObject.AddComponent<ButtonRocket>();
         button.GameObject.AddComponent<Button>().OnClick.AddListener(rocket.Click_Rocket);
 
-        var gauge = UiBuild.Rect("Gauge", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170f, 170f));
+        var gauge = UiBuild.Rect("Gauge", button, new Vector2(0.5f, 0.5f), Vector2.Zero, FloorButton);
         var fill = UiBuild.Image(gauge, "gauge_fill", new Color(1f, 0.62f, 0.2f));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
@@ -292,17 +300,17 @@ internal static class PlayScene
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         rocket.rocketFiilAmount = fill;
-        var ready = UiBuild.Rect("Ready", gauge, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
+        var ready = UiBuild.Rect("Ready", gauge, new Vector2(0.5f, 0.5f), Vector2.Zero, FloorButton * 1.12f);
         UiBuild.Image(ready, "ring", new Color(1f, 0.85f, 0.3f)).RaycastTarget = false;
         ready.GameObject.SetActive(false);
 
-        var icon = UiBuild.Rect("Icon", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 120f));
+        var icon = UiBuild.Rect("Icon", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0.35f, 0.7f) * PlayLayout.FloorButtonSize);
         rocket.imageRocket = UiBuild.Image(icon, "rocket");
         rocket.imageRocket.RaycastTarget = false;
         rocket.imageRocket.Alpha = 0.5f;
 
         var fx = new GameObject("FxRocketOn");
-        fx.Transform.Position = new Vector3(-2.73f, -4.83f, 0f);
+        fx.Transform.Position = PlayLayout.RocketButtonWorld;
         var on = fx.AddComponent<ParticleSystem>();
         on.Sprite = PlayTemplates.S(rt, "spark");
         on.BurstCount = 24;
@@ -342,10 +350,10 @@ internal static class PlayScene
         rocket.rocketArea = area.GameObject;
         area.GameObject.SetActive(false);
 
-        var close = UiBuild.Rect("Button Close", root, new Vector2(0f, 0f), new Vector2(130f, 235f), new Vector2(150f, 150f));
+        var close = UiBuild.Rect("Button Close", root, Vector2.Zero, new Vector2(PlayLayout.FloorButtonX, PlayLayout.FloorButtonY), FloorButton * 0.9f);
         UiBuild.Image(close, "button_round", new Color(0.85f, 0.25f, 0.3f));
         close.GameObject.AddComponent<Button>().OnClick.AddListener(rocket.Cancel);
-        var x = UiBuild.Rect("Icon", close, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f));
+        var x = UiBuild.Rect("Icon", close, new Vector2(0.5f, 0.5f), Vector2.Zero, FloorButton * 0.41f);
         UiBuild.Image(x, "close_x").RaycastTarget = false;
         rocket.buttonClose = close.GameObject;
         close.GameObject.SetActive(false);
@@ -359,15 +367,18 @@ internal static class PlayScene
         var banners = holder.GameObject.AddComponent<ComboEffectText>();
 
         banners.animAllClear = Banner(rt, "Banner AllClear", "banner_allclear_1", "banner_allclear_2");
-        var textParent = UiBuild.Rect("AllClear Text Holder", holder, new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(600f, 160f));
+        var textParent = UiBuild.Rect("AllClear Text Holder", holder, new Vector2(0.5f, 0.5f), new Vector2(0f, PlayLayout.BonusTextY), new Vector2(600f, 160f));
+        // The ribbon says what the bonus is for; the figure under it says how much.
+        var title = UiBuild.Rect("AllClear Title", textParent, new Vector2(0.5f, 0.5f), new Vector2(0f, PlayLayout.RibbonTextY - PlayLayout.BonusTextY), new Vector2(600f, 120f));
+        banners.allClearTitle = title.GameObject.AddComponent<CanvasGroup>();
+        PlayCues.OutlinedText(title, "Text AllClear Title", "ALL CLEAR", 74f, Color.White, new Color(0.05f, 0.12f, 0.4f));
         banners.textAllClear = UiBuild.Text(textParent, "Text AllClear", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 160f), 110f, new Color(1f, 0.9f, 0.4f));
         banners.textAllClear.GameObject.SetActive(false);
 
         banners.animLucky = Banner(rt, "Banner Lucky", "banner_lucky", null);
-        var lucky = UiBuild.Rect("Image Lucky", holder, new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(620f, 150f));
+        var lucky = UiBuild.Rect("Image Lucky", holder, new Vector2(0.5f, 0.5f), new Vector2(0f, PlayLayout.RibbonTextY), new Vector2(620f, 120f));
         banners.imageLucky = lucky.GameObject.AddComponent<CanvasGroup>();
-        var luckyText = UiBuild.Text(lucky, "Text Lucky", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 150f), 90f, new Color(1f, 0.85f, 0.3f));
-        luckyText.Value = "LUCKY +200";
+        PlayCues.OutlinedText(lucky, "Text Lucky", "LUCKY +200", 74f, new Color(1f, 0.88f, 0.3f), new Color(0.03f, 0.22f, 0.1f));
         lucky.GameObject.SetActive(false);
 
         var fx = new GameObject("FxShot");

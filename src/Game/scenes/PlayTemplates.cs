@@ -17,6 +17,15 @@ internal static class PlayTemplates
         MinAxisAngle = 2.5f,
     };
 
+    /// <summary>The main colour of each brick look, weakest to strongest (debris takes the colour of its brick).</summary>
+    public static readonly Color[] BrickLookColors =
+    {
+        Hex(0x1ED6FF), Hex(0x33E67A), Hex(0xFFD83A), Hex(0xFF982B), Hex(0xFF4459),
+        Hex(0xFF3DBE), Hex(0xA24CFF), Hex(0x3F5CFF), Hex(0xFFC53A), Hex(0xFFF4DA),
+    };
+
+    private static Color Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
+
     internal static Sprite? S(Runtime rt, string name) => rt.Resources.Load<Sprite>("Sprites/" + name);
 
     private static GameObject Child(Runtime rt, GameObject parent, string name, Vector3 local = default)
@@ -97,11 +106,12 @@ internal static class PlayTemplates
         return go;
     });
 
-    public static Template Burst(string name, int count, Color color, float speed) => new(name, rt =>
+    /// <summary>A burst that plays when spawned, or only when told (so its colour can be set first).</summary>
+    public static Template Burst(string name, int count, Color color, float speed, bool playOnSpawn = true) => new(name, rt =>
     {
         var go = new GameObject(rt, name);
         var ps = Sparks(rt, go, count, color, speed * 0.1f);
-        ps.PlayOnEnable = true;
+        ps.PlayOnEnable = playOnSpawn;
         return go;
     });
 
@@ -131,8 +141,30 @@ internal static class PlayTemplates
         combo.imageCombo = Sprite(rt, badge, "combo_1", new Vector2(0.8f, 0.8f), PlayLayout.OrderCombo);
         var over = Child(rt, badge, "Overlay");
         combo.imageCombo_overay = Sprite(rt, over, "combo_1", new Vector2(0.8f, 0.8f), PlayLayout.OrderCombo + 1, new Color(1.6f, 1.6f, 1.6f));
+        var outline = new WorldText[ComboOutline.Length];
+        for (int i = 0; i < outline.Length; i++)
+            outline[i] = ComboNumber(rt, badge, "Text Combo Outline", ComboOutline[i], new Color(0.12f, 0.06f, 0.2f), PlayLayout.OrderCombo + 2);
+        combo.textComboOutline = outline;
+        combo.textCombo = ComboNumber(rt, badge, "Text Combo", Vector3.Zero, Color.White, PlayLayout.OrderCombo + 3);
         return go;
     });
+
+    private static readonly Vector3[] ComboOutline =
+    {
+        new(-0.025f, 0f, 0f), new(0.025f, 0f, 0f), new(0f, -0.025f, 0f), new(0f, 0.025f, 0f),
+        new(-0.018f, -0.018f, 0f), new(0.018f, -0.018f, 0f), new(-0.018f, 0.018f, 0f), new(0.018f, 0.018f, 0f),
+    };
+
+    private static WorldText ComboNumber(Runtime rt, GameObject badge, string name, Vector3 offset, Color color, int order)
+    {
+        var go = Child(rt, badge, name, offset);
+        var text = go.AddComponent<WorldText>();
+        text.FontSize = 0.36f;
+        text.Color = color;
+        text.BoxSize = new Vector2(0.8f, 0.5f);
+        text.SortingOrder = order;
+        return text;
+    }
 
     public static Template Rocket() => new("Roket", rt =>
     {

@@ -17,6 +17,9 @@ public sealed class CtrResult : Behaviour
     private static readonly WaitForSeconds ShortPause = new(0.2f);
     private static readonly WaitForSeconds ButtonGap = new(0.1f);
 
+    // More level-ups than any real game pays for; a bound so that no stored value can make the chain endless.
+    private const int MaxLevelUps = 1000;
+
     public GameObject? buttonHome;
     public GameObject? buttonPlay;
     public Text? textScore;
@@ -35,6 +38,13 @@ public sealed class CtrResult : Behaviour
     public bool isExpAnimation;
     public bool isShow;
 
+    private int _shownLevel;
+    private float _shownExp;
+    private int _levelUpsToShow;
+    private float _paidExp;
+    private int _paidCoins;
+    private bool _isPaid;
+
     protected override void Awake()
     {
         var pm = Singleton<PlayManager>.Instance;
@@ -52,13 +62,71 @@ public sealed class CtrResult : Behaviour
         Zero(buttonPlay);
         Zero(coinObject);
         if (levelupText is not null) levelupText.Alpha = 0f;
-        SetBar(GameData.PlayerExp / GameData.PlayerMaxExp);
-        if (textLv is not null) textLv.Value = GameData.PlayerLevel.ToString();
+        MendLevelAndExp();
+        _shownLevel = GameData.PlayerLevel;
+        _shownExp = GameData.PlayerExp;
+        SetBar(_shownExp / GameData.MaxExpOf(_shownLevel));
+        if (textLv is not null) textLv.Value = _shownLevel.ToString();
         bestScore = GameData.BestScore;
         score = pm.score;
         turn = pm.turn;
         if (textTurn is not null) textTurn.Value = string.Format("Turn {0}", turn);
         if (textBestScore is not null) textBestScore.Value = Utility.ChangeThousandsSeparator(bestScore);
+        Pay(pm);
+    }
+
+    // Everything the game earned is stored as the screen opens, so closing the game during the count-ups loses
+    // nothing; the routine only shows it.
+    private void Pay(PlayManager pm)
+    {
+        if (pm.score > bestScore)
+        {
+            GameData.BestScore = pm.score;
+            GameData.BestTurn = turn;
+        }
+        if (pm.countBreakeBrick < 1) return;
+        _paidExp = Experience(turn, pm.score, pm.countLuckyBonus, pm.countAllClear);
+        _paidCoins = Coins(turn, pm.score, pm.countLuckyBonus, pm.countAllClear);
+        _levelUpsToShow = StoreExp(_paidExp);
+        GameData.Coin += _paidCoins;
+        _isPaid = true;
+    }
+
+    // A damaged level or experience would make the level-up chain run for ever (or never fill the bar).
+    private void MendLevelAndExp()
+    {
+        int level = GameData.PlayerLevel;
+        if (level < 1)
+        {
+            Runtime.Log.Warning($"Stored PlayerLevel {level} is below 1; reset to 1.");
+            GameData.PlayerLevel = level = 1;
+        }
+        float exp = GameData.PlayerExp;
+        if (!float.IsFinite(exp) || exp < 0f || exp > GameData.MaxExpOf(level))
+        {
+            Runtime.Log.Warning($"Stored PlayerExp {exp.ToString(System.Globalization.CultureInfo.InvariantCulture)} is out of range for level {level}; reset to 0.");
+            GameData.PlayerExp = 0f;
+        }
+    }
+
+    /// <summary>Adds experience to the stored level and experience at once; returns the number of level-ups.</summary>
+    private static int StoreExp(float addexp)
+    {
+        int level = GameData.PlayerLevel;
+        float e = GameData.PlayerExp + addexp;
+        float m = GameData.MaxExpOf(level);
+        int ups = 0;
+        while (e >= m && ups < MaxLevelUps)
+        {
+            e -= m;
+            level += 1;
+            ups += 1;
+            m = GameData.MaxExpOf(level);
+        }
+        if (!(e < m)) e = 0f;
+        GameData.PlayerLevel = level;
+        GameData.PlayerExp = e;
+        return ups;
     }
 
     /// <summary>The game as the history keeps it: what it scored and what it pays (nothing when no brick broke).</summary>
@@ -117,18 +185,16 @@ public sealed class CtrResult : Behaviour
             yield return ShortPause;
             Runtime.Tweens.To(() => bestScore, v => bestScore = v, p, CountSeconds).SetEase(Ease.Linear).SetTarget(this);
             yield return Show(textBestScore, () => bestScore);
-            GameData.BestScore = p;
-            GameData.BestTurn = turn;
         }
 
         sound?.StopEffectLoop();
         SetADs();
         if (textBestScore is not null) textBestScore.Value = Utility.ChangeThousandsSeparator(GameData.BestScore);
 
-        if (pm.countBreakeBrick >= 1)
+        if (_isPaid)
         {
-            GetExp(Experience(turn, p, pm.countLuckyBonus, pm.countAllClear));
-            GetCoin(Coins(turn, p, pm.countLuckyBonus, pm.countAllClear));
+            ShowExp(_paidExp);
+            ShowCoin(_paidCoins);
         }
         while (isExpAnimation) yield return null;
         yield return ShortPause;
@@ -153,38 +219,59 @@ public sealed class CtrResult : Behaviour
 
     internal static int Coins(int t, int s, int k, int a) => (int)(((s * 0.002f + t) + k * 5f) + a * 5f);
 
+    /// <summary>Adds experience: stored at once with its level-ups, then shown on the bar.</summary>
     public void GetExp(float addexp)
+    {
+        if (sliderAnim) return;
+        _shownLevel = GameData.PlayerLevel;
+        _shownExp = GameData.PlayerExp;
+        _levelUpsToShow = StoreExp(addexp);
+        ShowExp(addexp);
+    }
+
+    // The bar climbs through the level-ups that were stored, one 0.5 s fill each.
+    private void ShowExp(float addexp)
     {
         Runtime.Log.Info("addexp : " + addexp);
         if (sliderAnim) return;
         sliderAnim = true;
         isExpAnimation = true;
-        float e = GameData.PlayerExp + addexp;
-        float m = GameData.PlayerMaxExp;
-        if (e >= m)
+        float e = _shownExp + addexp;
+        float m = GameData.MaxExpOf(_shownLevel);
+        if (e >= m && _levelUpsToShow > 0)
         {
             float rest = e - m;
             BarTo(1f).OnComplete(() =>
             {
                 sliderAnim = false;
-                LevelUp();
-                if (rest != 0f) GetExp(rest);
+                _levelUpsToShow -= 1;
+                ShowLevelUp();
+                if (rest != 0f) ShowExp(rest);
                 else isExpAnimation = false;
             });
             return;
         }
-        BarTo(e / m).OnComplete(() =>
+        _shownExp = e < m ? e : 0f;
+        BarTo(_shownExp / m).OnComplete(() =>
         {
             sliderAnim = false;
             isExpAnimation = false;
         });
-        GameData.PlayerExp = e;
     }
 
     private Tweener<float> BarTo(float value) =>
         Runtime.Tweens.To(() => slideExpBar?.Value ?? 0f, v => SetBar(v), value, BarSeconds).SetEase(Ease.Linear).SetTarget(this);
 
+    /// <summary>One level up, stored and shown.</summary>
     public void LevelUp()
+    {
+        GameData.PlayerLevel += 1;
+        GameData.PlayerExp = 0f;
+        _shownLevel = GameData.PlayerLevel - 1;
+        ShowLevelUp();
+    }
+
+    private void ShowLevelUp()
     {
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_result_sfx_levelup);
         if (levelupText is not null && !levelupText.GameObject.ActiveSelf)
@@ -192,16 +279,22 @@ public sealed class CtrResult : Behaviour
             levelupText.GameObject.SetActive(true);
             levelupText.FadeTo(1f, 0.25f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
         }
-        GameData.PlayerLevel += 1;
-        GameData.PlayerExp = 0f;
+        _shownLevel += 1;
+        _shownExp = 0f;
         SetBar(0f);
-        if (textLv is not null) textLv.Value = GameData.PlayerLevel.ToString();
+        if (textLv is not null) textLv.Value = _shownLevel.ToString();
     }
 
+    /// <summary>Pays coins: stored at once, then shown.</summary>
     public void GetCoin(int value)
     {
-        if (textCoin is not null) textCoin.Value = Utility.ChangeThousandsSeparator(value);
         GameData.Coin += value;
+        ShowCoin(value);
+    }
+
+    private void ShowCoin(int value)
+    {
+        if (textCoin is not null) textCoin.Value = Utility.ChangeThousandsSeparator(value);
         coinObject?.Transform.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack);
     }
 

@@ -23,6 +23,7 @@ public sealed class PopupContinue : Behaviour
     public bool isClicked;
 
     private int _shown;
+    private bool _isCounting;
 
     public void UIReset()
     {
@@ -56,13 +57,14 @@ public sealed class PopupContinue : Behaviour
         Runtime.Tweens.To(() => _shown, v => _shown = v, score, CountSeconds).SetEase(Ease.Linear).SetTarget(this);
         var sound = Singleton<SoundManager>.Instance;
         sound?.PlayEffectLoop(SoundList.sound_result_sfx_score);
+        _isCounting = true;
         double end = Runtime.Time.TimeAsDouble + CountSeconds;
         while (Runtime.Time.TimeAsDouble < end)
         {
             if (textScore is not null) textScore.Value = Utility.ChangeThousandsSeparator(_shown);
             yield return null;
         }
-        sound?.StopEffectLoop();
+        StopCountSound();
         if (textScore is not null) textScore.Value = Utility.ChangeThousandsSeparator(score);
         yield return BeforeDecline;
         btnNoThanks?.Transform.ScaleTo(1f, 0.25f).SetEase(Ease.OutCubic);
@@ -85,6 +87,9 @@ public sealed class PopupContinue : Behaviour
     /// <summary>Hides the popup once the game goes on (it stays fully visible until then).</summary>
     public void Close()
     {
+        // A reward can arrive during the count-up: its looping sound must not follow the player into the game.
+        StopAllCoroutines();
+        StopCountSound();
         if (canvasGroup is null)
         {
             GameObject.SetActive(false);
@@ -92,6 +97,13 @@ public sealed class PopupContinue : Behaviour
         }
         canvasGroup.KillTweens();
         canvasGroup.FadeTo(1f, 0.15f).SetEase(Ease.OutCubic).OnComplete(() => GameObject.SetActive(false));
+    }
+
+    private void StopCountSound()
+    {
+        if (!_isCounting) return;
+        _isCounting = false;
+        Singleton<SoundManager>.Instance?.StopEffectLoop();
     }
 
     public void Click_NoThanks() => Singleton<PlayManager>.Instance?.LoadScene(Data.scene_result);

@@ -17,17 +17,36 @@ public sealed class SoundManager : Singleton<SoundManager>
     public AudioSource? activeEffect;
     public AudioSource? activeBGM;
 
+    // The track a running cross-fade leads to; the latest request replaces it, so the last one asked for plays.
+    private string? _nextMusic;
+    private bool _nextLoop;
+
     protected override void Awake()
     {
         activeEffectLoop = GameObject.AddComponent<AudioSource>();
         activeEffect = GameObject.AddComponent<AudioSource>();
         activeBGM = GameObject.AddComponent<AudioSource>();
-    }
-
-    protected override void Start()
-    {
+        // At once, not on the first frame: a sound asked for in the same frame must already be at the stored volume.
         SetBgmVolume();
         SetEffectVolume();
+    }
+
+    /// <summary>Lets the music follow the scene flow: the stored track plays from the home screen on.</summary>
+    public static void FollowScenes(Runtime runtime) => runtime.Scenes.SceneLoaded += static scene =>
+    {
+        if (scene.Name is Data.scene_home or Data.scene_play) Singleton<SoundManager>.Instance?.PlayStoredMusic();
+    };
+
+    /// <summary>
+    /// Starts the stored track when none is loaded, or resumes the music a game over paused; a playing track
+    /// goes on across the scene change.
+    /// </summary>
+    public void PlayStoredMusic()
+    {
+        var bgm = activeBGM;
+        if (bgm is null || _nextMusic is not null) return;
+        if (bgm.Clip is null) PlayBGM(SoundList.sound_play_bgm, true);
+        else if (!bgm.IsPlaying) ResumeBGM();
     }
 
     private AudioClip? Load(string name) => Runtime.Resources.Load<AudioClip>(string.Format("{0}{1}", Data.path_sound, name));
@@ -64,12 +83,22 @@ public sealed class SoundManager : Singleton<SoundManager>
             if (bgm.Clip is not null) bgm.Play();
             return;
         }
+        if (_nextMusic is not null)
+        {
+            _nextMusic = music;
+            _nextLoop = isLoop;
+            return;
+        }
         if (bgm.Clip.Name == music) return;
+        _nextMusic = music;
+        _nextLoop = isLoop;
         Fade(bgm, 0f).OnComplete(() =>
         {
             bgm.Stop();
             bgm.Clip = null;
-            PlayBGM(music, isLoop);
+            var next = _nextMusic;
+            _nextMusic = null;
+            if (next is not null) PlayBGM(next, _nextLoop);
         });
     }
 

@@ -13,6 +13,9 @@ public sealed class ConfigReadersTests
     [InlineData("fast", 1.5f)]
     [InlineData("-3", 1.5f)]
     [InlineData("NaN", 1.5f)]
+    [InlineData("10000", 1.5f)]
+    [InlineData("1", 1.5f)]
+    [InlineData("60", 60f)]
     public void A_ball_takes_the_remote_speed_on_its_first_frame_when_it_is_a_usable_number(string text, float expected)
     {
         using var rig = new AdsRig(offline: true);
@@ -20,6 +23,25 @@ public sealed class ConfigReadersTests
         var ball = new GameObject(rig.Runtime, "Ball").AddComponent<Ball>();
         rig.Step(2);
         Assert.Equal(expected, ball.speed);
+    }
+
+    [Theory]
+    [InlineData("9.5", 9.5f, false)]
+    [InlineData("10000", PlayLayout.BallSpeed, true)]
+    [InlineData("0.5", PlayLayout.BallSpeed, true)]
+    public void The_first_volley_of_a_game_already_flies_at_the_remote_speed(string text, float expected, bool warned)
+    {
+        using var rig = new AdsRig(offline: true);
+        rig.Config.BallMoveSpeed = text;
+        rig.Game.Host.Start(Data.scene_play);
+        rig.StepUntil(() => CtrGame.instance is { isStart: true });
+        var player = Player.instance!;
+        player.ballMaxCount = player.ballCount = 2;
+        player.ShotBall();
+        rig.Step(6);
+        Assert.Equal(2, player.activeBall.Count);
+        Assert.All(player.activeBall, b => Assert.Equal(expected, b.rb!.Velocity.Length(), 2));
+        Assert.Equal(warned ? 1 : 0, rig.Runtime.Log.Recent.Count(e => e.Message.StartsWith("Remote BallMoveSpeed")));
     }
 
     [Fact]

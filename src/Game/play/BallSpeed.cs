@@ -1,0 +1,28 @@
+using System.Globalization;
+
+namespace Brickfall;
+
+/// <summary>Reads the remote ball speed: only a number in a playable range replaces a ball's own speed.</summary>
+public static class BallSpeed
+{
+    // Slower than this a volley takes minutes; faster, a step carries a ball past bricks and the physics stalls.
+    public const float Min = 2f;
+    public const float Max = 60f;
+
+    /// <summary>The speed the text gives, or false when it is empty, not a number, or outside <see cref="Min"/> to <see cref="Max"/>.</summary>
+    public static bool TryRead(string? text, out float speed)
+    {
+        speed = 0f;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)) return false;
+        if (!(value >= Min && value <= Max)) return false;
+        speed = value;
+        return true;
+    }
+
+    /// <summary>The warning for a remote speed that is set but cannot be used, or null when it can (or is unset).</summary>
+    public static string? Rejection(string? text) =>
+        string.IsNullOrWhiteSpace(text) || TryRead(text, out _)
+            ? null
+            : $"Remote BallMoveSpeed '{text}' is not a speed from {Min.ToString(CultureInfo.InvariantCulture)} to {Max.ToString(CultureInfo.InvariantCulture)}; the balls keep their own speed.";
+}

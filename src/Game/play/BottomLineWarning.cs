@@ -1,0 +1,40 @@
+using Platform;
+using Platform.Rendering;
+
+namespace Brickfall;
+
+/// <summary>
+/// The floor line turns red and glows while a row that still holds something stands one step above the bottom
+/// line: the next advance would end the game, and the player should see that before aiming.
+/// </summary>
+public sealed class BottomLineWarning : Behaviour
+{
+    private const float PulsePerSecond = 5f;
+    private const float GlowLow = 0.35f;
+    private const float GlowHigh = 0.85f;
+
+    public SpriteRenderer? line;
+    public SpriteRenderer? glow;
+    public Color calmColor = Color.White;
+    public Color warnColor = new(1f, 0.25f, 0.3f);
+
+    public bool isWarning { get; private set; }
+
+    protected override void Start() => Show(false);
+
+    protected override void Update()
+    {
+        bool warn = CtrBlock.instance?.IsRowAboveBottomLine() ?? false;
+        if (warn != isWarning) Show(warn);
+        if (!warn || glow is null) return;
+        float wave = 0.5f + 0.5f * MathF.Sin((float)Runtime.Time.TimeAsDouble * PulsePerSecond);
+        glow.Alpha = GlowLow + (GlowHigh - GlowLow) * wave;
+    }
+
+    private void Show(bool warn)
+    {
+        isWarning = warn;
+        if (line is not null) line.Color = warn ? warnColor : calmColor;
+        glow?.GameObject.SetActive(warn);
+    }
+}
