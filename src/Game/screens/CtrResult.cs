@@ -50,29 +50,29 @@ public sealed class CtrResult : Behaviour
         var pm = Singleton<PlayManager>.Instance;
         if (pm is null) return;
         pm.countPlay += 1;
-        // The game's row in the score history and the values the result stores reach the file together.
-        ScoreHistory.For(Runtime).Record(Recorded(pm), () =>
-        {
-            GameData.SaveData();
-            GameData.Score = pm.score;
-            GameData.Turn = pm.turn;
-        });
         Zero(objRibon);
         Zero(buttonHome);
         Zero(buttonPlay);
         Zero(coinObject);
         if (levelupText is not null) levelupText.Alpha = 0f;
-        MendLevelAndExp();
-        _shownLevel = GameData.PlayerLevel;
-        _shownExp = GameData.PlayerExp;
+        // The game's row in the score history and everything the result stores reach the file together.
+        ScoreHistory.For(Runtime).Record(Recorded(pm), () =>
+        {
+            GameData.SaveData();
+            GameData.Score = pm.score;
+            GameData.Turn = pm.turn;
+            MendLevelAndExp();
+            _shownLevel = GameData.PlayerLevel;
+            _shownExp = GameData.PlayerExp;
+            bestScore = GameData.BestScore;
+            score = pm.score;
+            turn = pm.turn;
+            Pay(pm);
+        });
         SetBar(_shownExp / GameData.MaxExpOf(_shownLevel));
         if (textLv is not null) textLv.Value = _shownLevel.ToString();
-        bestScore = GameData.BestScore;
-        score = pm.score;
-        turn = pm.turn;
         if (textTurn is not null) textTurn.Value = string.Format("Turn {0}", turn);
         if (textBestScore is not null) textBestScore.Value = Utility.ChangeThousandsSeparator(bestScore);
-        Pay(pm);
     }
 
     // Everything the game earned is stored as the screen opens, so closing the game during the count-ups loses

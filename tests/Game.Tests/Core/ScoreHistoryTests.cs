@@ -87,7 +87,7 @@ public sealed class ScoreHistoryTests : IDisposable
             Assert.Contains(g.Runtime.Log.Recent, e => e.Message.Contains("transaction", StringComparison.Ordinal));
             // ...but neither the row nor the values the result wrote with it reached the file.
             Assert.Empty(Rows("SELECT * FROM games"));
-            Assert.Empty(Rows("SELECT value FROM prefs WHERE key IN ('Save_Score', 'Save_Turn', 'CountPlay', 'CountBreakBricks')"));
+            Assert.Empty(Rows("SELECT value FROM prefs WHERE key IN ('Save_Score', 'Save_Turn', 'CountPlay', 'CountBreakBricks', 'BestScore', 'Coin', 'PlayerExp')"));
             Assert.True(g.Runtime.Prefs.SaveHasFailed);
 
             // Once the file takes writes again, the next game carries the values that were held back.
