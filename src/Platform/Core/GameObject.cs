@@ -7,6 +7,7 @@ public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new();
     private List<Behaviour>? _contactReceivers;
+    private int _layer;
     private bool _activeSelf = true;
 
     /// <summary>Creates an object in the active scene of the current runtime.</summary>
@@ -32,7 +33,15 @@ public sealed class GameObject : EngineObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics and ray-cast layer, 0..31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            _layer = value;
+            Runtime.Objects.LayerVersion++;
+        }
+    }
 
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }

@@ -24,6 +24,9 @@ internal sealed class ObjectRegistry
     /// <summary>Bumped whenever sibling order changes, so draw and hit order caches know to rebuild.</summary>
     public int HierarchyOrderVersion;
 
+    /// <summary>Bumped whenever any object's layer is set, so the physics sync reads layers only after a change.</summary>
+    public int LayerVersion;
+
     public ObjectRegistry(Runtime runtime) => _runtime = runtime;
 
     public bool IsBuilding => _buildDepth > 0;

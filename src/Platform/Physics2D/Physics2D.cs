@@ -35,6 +35,7 @@ public sealed class Physics2D : IContactListener
     private readonly Runtime _runtime;
     private readonly string?[] _layerNames = new string?[32];
     private readonly List<PhysicsBinding> _bindings = new();
+    private int _syncedLayers = -1;
     private readonly List<PendingEvent> _events = new();
     private readonly Collision2D _collisionA = new();
     private readonly Collision2D _collisionB = new();
@@ -115,7 +116,10 @@ public sealed class Physics2D : IContactListener
 
     private void SyncBodies()
     {
-        foreach (var b in _bindings) b.SyncFromTransform();
+        int layers = _runtime.Objects.LayerVersion;
+        bool changed = layers != _syncedLayers;
+        _syncedLayers = layers;
+        foreach (var b in _bindings) b.SyncFromTransform(changed);
     }
 
     void IContactListener.OnCollision(in Contact c) =>
