@@ -8,6 +8,8 @@ public sealed class GameObject : EngineObject
     private readonly List<Component> _components = new();
     private List<Behaviour>? _contactReceivers;
     private int _layer;
+    private Type? _lookedUp;
+    private Component? _found;
     private bool _activeSelf = true;
 
     /// <summary>Creates an object in the active scene of the current runtime.</summary>
@@ -83,6 +85,7 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         _components.Add(c);
+        _lookedUp = null;
         Runtime.Objects.OnComponentAdded(c);
         // A ball's contact is told to its one receiver, not walked past its body, collider, sprite and trail.
         if (c is Behaviour b && (b.Hooks & HookMask.Contacts) != 0) (_contactReceivers ??= new()).Add(b);
@@ -92,13 +95,22 @@ public sealed class GameObject : EngineObject
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
+        _lookedUp = null;
         if (c is Behaviour b) _contactReceivers?.Remove(b);
     }
 
     public T? GetComponent<T>() where T : class
     {
+        // The last type asked for is remembered with its answer: a brick asks each ball that hits it for its Ball, and
+        // with thousands of balls walking past a cold body, collider and transform every time adds up.
+        if (_lookedUp == typeof(T) && _found is { IsDestroyed: false } known) return (T)(object)known;
         foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed) return t;
+            if (c is T t && !c.IsDestroyed)
+            {
+                _lookedUp = typeof(T);
+                _found = c;
+                return t;
+            }
         return null;
     }
 

@@ -167,4 +167,28 @@ public class SceneTests
         Assert.Equal(-1f, child.Transform.Position.X, 4);
         Assert.Equal(8f, child.Transform.Position.Y, 4);
     }
+
+    [Fact]
+    public void GetComponentFollowsComponentsBeingDestroyedAndAdded()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("G");
+        Assert.Null(go.GetComponent<Marker>());
+        var first = go.AddComponent<Marker>();
+        var second = go.AddComponent<Marker>();
+        Assert.Same(first, go.GetComponent<Marker>());
+        Assert.Same(first, go.GetComponent<Marker>());
+
+        t.Runtime.Destroy(first);
+        t.Host.Step();
+        Assert.Same(second, go.GetComponent<Marker>());
+
+        t.Runtime.Destroy(second);
+        t.Host.Step();
+        Assert.Null(go.GetComponent<Marker>());
+        var third = go.AddComponent<Marker>();
+        Assert.Same(third, go.GetComponent<Marker>());
+        Assert.Same(go.Transform, go.GetComponent<Transform>());
+        Assert.Same(third, go.GetComponent<Marker>());
+    }
 }
