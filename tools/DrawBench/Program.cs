@@ -8,11 +8,13 @@ using Platform.Rendering;
 // Opens the window with vsync and the frame cap off, draws 1,000 balls with trails moving around and 60
 // sliced bricks with health numbers, and prints frame-time figures over the measured frames. Then the same picture
 // is drawn by a bare MonoGame loop (one sprite batch and one mesh, no engine) in a window of its own, just before and
-// just after, and both are printed with their ratio.
+// just after, and both are printed with their ratio. `shot PATH` instead saves frame 800 of a clock that advances a fixed
+// 0.5 ms a frame, the same picture on every run, to compare pixels before and after a change to drawing.
 const int Balls = 1000;
 const int BrickColumns = 6, BrickRows = 10;
 const int WarmupFrames = 60;
 bool bare = args.Length > 0 && args[0] == "bare";
+string? shotPath = args.Length > 1 && args[0] == "shot" ? args[1] : null;
 var numbers = bare ? args.Skip(1) : args;
 int measuredFrames = numbers.FirstOrDefault() is { } first && int.TryParse(first, out int n) && n > 0 ? n : 600;
 
@@ -28,6 +30,24 @@ if (bare)
     loop.Run();
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"bare {Median(loop.DrawSeconds) * 1000.0:0.000} {Mean(loop.DrawSeconds) * 1000.0:0.000} {Median(loop.FrameSeconds) * 1000.0:0.000}"));
+    return 0;
+}
+
+if (shotPath is not null)
+{
+    var shotDir = Path.Combine(Path.GetTempPath(), "brickfall-drawbench-" + Environment.ProcessId);
+    using (var host = new WindowHost(new RuntimeOptions { DataDir = shotDir, Seed = 7, EchoLog = true, LogToFile = false },
+               new WindowHostOptions { Title = "DrawBench", VSync = false, QuitAfterFrames = 800, ScreenshotPath = shotPath }))
+    {
+        // Every frame takes longer than half a millisecond, so each one is clamped to exactly that step.
+        host.Runtime.Time.TargetFrameRate = -1;
+        host.Runtime.Time.MaximumDeltaTime = 0.0005f;
+        host.Runtime.Scenes.Register("Bench", static _ => Build());
+        host.Start("Bench");
+        host.Run();
+        if (host.ScreenshotFailed) return 1;
+    }
+    try { Directory.Delete(shotDir, recursive: true); } catch (IOException) { }
     return 0;
 }
 
