@@ -133,8 +133,14 @@ public sealed class MonoGameDrawBackend : IDisposable
         _current = null;
         _clips.Clear();
         _viewport = viewport;
-        _device.Viewport = new Viewport(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
-        _device.Clear(XColor.Black);
+        var pp = _device.PresentationParameters;
+        // An opaque background over the whole window paints every pixel anyway, and a clear costs the software
+        // rasteriser about as much as a tenth of the frame: only letterbox bars or a see-through background need one.
+        if (background.A < 1f || viewport != new XRectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight))
+        {
+            _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+            _device.Clear(XColor.Black);
+        }
         _device.Viewport = new Viewport(viewport);
 
         Begin();
