@@ -13,6 +13,9 @@ public interface ICameraView
     /// <summary>World point to screen pixels (origin top-left, y down).</summary>
     Vector2 WorldToScreen(Vector3 world);
 
+    /// <summary>The mapping <see cref="WorldToScreen"/> applies, taken once for many points drawn in one frame.</summary>
+    ScreenMapping Mapping { get; }
+
     /// <summary>Screen pixels to a world point on the z = 0 plane.</summary>
     Vector3 ScreenToWorld(Vector2 screen);
 
