@@ -57,14 +57,16 @@ var before = RunBare(measuredFrames);
 
 var dataDir = Path.Combine(Path.GetTempPath(), "brickfall-drawbench-" + Environment.ProcessId);
 var options = new WindowHostOptions { Title = "DrawBench", VSync = false, QuitAfterFrames = WarmupFrames + measuredFrames + 1 };
-var update = new List<double>();
-var draw = new List<double>();
-var frame = new List<double>();
-var sort = new List<double>();
-var build = new List<double>();
-var text = new List<double>();
-var submit = new List<double>();
+// Sized for every measured frame up front, so the lists do not add to the bytes a frame allocates.
+var update = new List<double>(measuredFrames + 1);
+var draw = new List<double>(measuredFrames + 1);
+var frame = new List<double>(measuredFrames + 1);
+var sort = new List<double>(measuredFrames + 1);
+var build = new List<double>(measuredFrames + 1);
+var text = new List<double>(measuredFrames + 1);
+var submit = new List<double>(measuredFrames + 1);
 DrawStats stats = default;
+long allocatedAtStart = 0, allocatedAtEnd = 0;
 using (var host = new WindowHost(new RuntimeOptions { DataDir = dataDir, Seed = 7, EchoLog = true, LogToFile = false }, options))
 {
     host.Runtime.Time.TargetFrameRate = -1;
@@ -72,6 +74,8 @@ using (var host = new WindowHost(new RuntimeOptions { DataDir = dataDir, Seed = 
     host.FrameTimed += t =>
     {
         if (host.FramesDrawn <= WarmupFrames) return;
+        allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        if (update.Count == 0) allocatedAtStart = allocatedAtEnd;
         update.Add(t.UpdateSeconds);
         draw.Add(t.DrawSeconds);
         frame.Add(t.FrameSeconds);
@@ -99,6 +103,7 @@ Report("  text (layout + glyphs)", text);
 Report("  submit (batch and mesh)", submit);
 Report("update + draw (CPU)", cpu);
 Report("wall frame (start to start)", frame);
+Console.WriteLine($"  allocated on the game thread: {(allocatedAtEnd - allocatedAtStart) / Math.Max(1, update.Count - 1)} B a frame");
 
 var after = RunBare(measuredFrames);
 double bareMedian = (before.Median + after.Median) / 2, bareMean = (before.Mean + after.Mean) / 2, bareFrame = (before.Frame + after.Frame) / 2;
