@@ -22,6 +22,30 @@ public class ProfilePageTests
 
     private static Vector2 Centre(PanelMyPageScroll scroll) => AutoPlayer.CenterOnScreen((RectTransform)scroll.Transform);
 
+    /// <summary>The change button sits above the statistics box, not on its edge, and the box ends above a bottom banner.</summary>
+    [Fact]
+    public void TheChangeButtonClearsTheStatisticsAndTheStatisticsClearABottomBanner()
+    {
+        using var rig = new HomeRig();
+        rig.Tap(rig.Home.buttonMyPage!.GetComponent<ButtonBase>()!);
+        rig.Step(0.6);
+        var page = rig.Home.panelMyPage!;
+        var button = ScreenBox((RectTransform)page.btnChange!.Transform);
+        var stats = ScreenBox((RectTransform)page.myInfoGroup!.Transform);
+        Assert.True(button.Max.Y <= stats.Min.Y, $"the change button reaches {button.Max.Y - stats.Min.Y} px into the statistics");
+        float bannerTop = 1920f - 54f * 1080f / 360f;
+        Assert.True(stats.Max.Y <= bannerTop, $"the statistics reach {stats.Max.Y - bannerTop} px into a bottom banner");
+    }
+
+    private static (Vector2 Min, Vector2 Max) ScreenBox(RectTransform r)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        r.GetWorldCorners(corners);
+        var a = r.Canvas!.CanvasToScreen(new Vector2(corners[0].X, corners[0].Y));
+        var b = r.Canvas.CanvasToScreen(new Vector2(corners[2].X, corners[2].Y));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
     [Fact]
     public void AFreshInstallOwnsAndUsesIconZeroAndEveryOtherIconShowsItsPrice()
     {
