@@ -48,6 +48,8 @@ public static class Program
             QuitAfterSeconds = options.Seconds,
             QuitAfterFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            // A screenshot run keeps the default window, so the same command gives the same picture.
+            RememberPlacement = options.ScreenshotPath is null,
         };
         using var host = new WindowHost(runtimeOptions, hostOptions);
         GameSetup.Register(host.Runtime);

@@ -239,7 +239,8 @@ internal static class PlayScene
         var aim = RectTransform.Create("AimSurface", root);
         aim.Stretch();
         aim.GameObject.AddComponent<Image>().Color = Color.Clear;
-        aim.GameObject.AddComponent<DragRotation>().playerCenter = guide.Transform;
+        var drag = aim.GameObject.AddComponent<DragRotation>();
+        drag.playerCenter = guide.Transform;
 
         var top = new Vector2(0.5f, 1f);
         UiBuild.Text(root, "Label Turn", new Vector2(0f, 1f), new Vector2(150f, -95f), new Vector2(260f, 60f), 40f, HudDim).Value = "TURN";
@@ -261,6 +262,7 @@ internal static class PlayScene
         var recallIcon = UiBuild.Rect("Icon", recall, new Vector2(0.5f, 0.5f), Vector2.Zero, FloorButton * 0.53f);
         UiBuild.Image(recallIcon, "retry").RaycastTarget = false;
         ui.btnReturnBall = recall.GameObject;
+        PlayControlsScene.Build(root, guide.Transform, drag);
 
         ui._ButtonRocket = RocketButton(rt, root);
         ui._ComboEffectText = Banners(rt, root);

@@ -50,25 +50,29 @@ public sealed class CtrResult : Behaviour
         var pm = Singleton<PlayManager>.Instance;
         if (pm is null) return;
         pm.countPlay += 1;
-        GameData.SaveData();
         Zero(objRibon);
         Zero(buttonHome);
         Zero(buttonPlay);
         Zero(coinObject);
         if (levelupText is not null) levelupText.Alpha = 0f;
-        MendLevelAndExp();
-        _shownLevel = GameData.PlayerLevel;
-        _shownExp = GameData.PlayerExp;
+        // The game's row in the score history and everything the result stores reach the file together.
+        ScoreHistory.For(Runtime).Record(Recorded(pm), () =>
+        {
+            GameData.SaveData();
+            GameData.Score = pm.score;
+            GameData.Turn = pm.turn;
+            MendLevelAndExp();
+            _shownLevel = GameData.PlayerLevel;
+            _shownExp = GameData.PlayerExp;
+            bestScore = GameData.BestScore;
+            score = pm.score;
+            turn = pm.turn;
+            Pay(pm);
+        });
         SetBar(_shownExp / GameData.MaxExpOf(_shownLevel));
         if (textLv is not null) textLv.Value = _shownLevel.ToString();
-        bestScore = GameData.BestScore;
-        GameData.Score = pm.score;
-        score = pm.score;
-        GameData.Turn = pm.turn;
-        turn = pm.turn;
         if (textTurn is not null) textTurn.Value = string.Format("Turn {0}", turn);
         if (textBestScore is not null) textBestScore.Value = Utility.ChangeThousandsSeparator(bestScore);
-        Pay(pm);
     }
 
     // Everything the game earned is stored as the screen opens, so closing the game during the count-ups loses
@@ -123,6 +127,15 @@ public sealed class CtrResult : Behaviour
         GameData.PlayerLevel = level;
         GameData.PlayerExp = e;
         return ups;
+    }
+
+    /// <summary>The game as the history keeps it: what it scored and what it pays (nothing when no brick broke).</summary>
+    private static GameRecord Recorded(PlayManager pm)
+    {
+        bool pays = pm.countBreakeBrick >= 1;
+        return new GameRecord(DateTimeOffset.UtcNow, pm.score, pm.turn, pm.countBreakeBrick,
+            pays ? Coins(pm.turn, pm.score, pm.countLuckyBonus, pm.countAllClear) : 0,
+            pays ? Experience(pm.turn, pm.score, pm.countLuckyBonus, pm.countAllClear) : 0f);
     }
 
     private static void Zero(GameObject? go)

@@ -5,10 +5,10 @@ using Platform.UI;
 
 namespace Brickfall;
 
-/// <summary>The splash: the logo fades in and out, the managers come into being, then the title.</summary>
+/// <summary>The splash: the logo fades in and out (a press cuts its hold short), the managers come into being, then the title.</summary>
 public sealed class CtrSplash : CtrBase
 {
-    private static readonly WaitForSeconds Hold = new(3.5f);
+    private const float HoldSeconds = 3.5f;
     private static readonly WaitForSeconds AfterFade = new(0.2f);
 
     public Image? logo;
@@ -29,7 +29,7 @@ public sealed class CtrSplash : CtrBase
     private IEnumerator SplashCo()
     {
         logo?.FadeTo(1f, 0.25f).SetEase(Ease.OutCubic);
-        yield return Hold;
+        yield return IntroWait.Skippable(Runtime, HoldSeconds);
         logo?.FadeTo(0f, 0.2f).SetEase(Ease.InCubic);
         yield return AfterFade;
         var pm = Singleton<PlayManager>.Instance;

@@ -3,9 +3,11 @@ using Platform;
 
 namespace Brickfall;
 
-/// <summary>The title: a spinner for a fixed time, then home.</summary>
+/// <summary>The title: a spinner for a fixed time (or until the player presses something), then home.</summary>
 public sealed class CtrTitle : CtrBase
 {
+    private const float WaitSeconds = 3.5f;
+
     public LoadingAnim? loadingAnim;
 
     protected override void Start()
@@ -17,7 +19,7 @@ public sealed class CtrTitle : CtrBase
     private IEnumerator TitleCo()
     {
         loadingAnim?.SetLoading(true);
-        yield return Runtime.Tweens.DelayedCall(3.5f, static () => { });
+        yield return IntroWait.Skippable(Runtime, Runtime.Tweens.DelayedCall(WaitSeconds, static () => { }));
         Singleton<PlayManager>.Instance?.LoadScene(Data.scene_home);
     }
 }

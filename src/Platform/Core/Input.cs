@@ -2,8 +2,12 @@ using System.Numerics;
 
 namespace Platform;
 
-/// <summary>Kinds of input the game understands: the one pointer and the back key.</summary>
-public enum InputEventKind { PointerDown, PointerMove, PointerUp, Back, Scroll, Text, Key }
+/// <summary>
+/// Kinds of input the game understands: the one pointer, the back key, typed text and editing keys, and the
+/// keys and gamepad buttons of <see cref="InputButton"/> (their number in the event's value) with the left stick
+/// (its position in the event's position, each axis from -1 to 1, up positive).
+/// </summary>
+public enum InputEventKind { PointerDown, PointerMove, PointerUp, Back, Scroll, Text, Key, ButtonDown, ButtonUp, Stick }
 
 /// <summary>One input event at a screen position (pixels, origin top-left).</summary>
 public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, float Value = 0f, string? Text = null);
@@ -23,6 +27,21 @@ public sealed class InputState
     public bool PointerDownThisFrame { get; private set; }
     public bool PointerUpThisFrame { get; private set; }
     public bool BackPressedThisFrame { get; private set; }
+
+    /// <summary>The gamepad's left stick, each axis from -1 to 1 (up positive); zero without a gamepad.</summary>
+    public Vector2 Stick { get; private set; }
+
+    /// <summary>True when the pointer went down or any key or button was pressed this frame (the back key included).</summary>
+    public bool AnyPressedThisFrame => PointerDownThisFrame || BackPressedThisFrame || _pressed != 0;
+
+    /// <summary>Whether a key or button is held down.</summary>
+    public bool IsHeld(InputButton button) => (_held & Bit(button)) != 0;
+
+    /// <summary>Whether a key or button went down this frame.</summary>
+    public bool WasPressed(InputButton button) => (_pressed & Bit(button)) != 0;
+
+    private uint _held;
+    private uint _pressed;
 
     /// <summary>The events latched for this frame, in arrival order.</summary>
     public IReadOnlyList<InputEvent> FrameEvents => _frame;
@@ -45,6 +64,11 @@ public sealed class InputState
     public void PointerMove(Vector2 screen) => Enqueue(new InputEvent(InputEventKind.PointerMove, screen));
     public void PointerUp(Vector2 screen) => Enqueue(new InputEvent(InputEventKind.PointerUp, screen));
     public void Back() => Enqueue(new InputEvent(InputEventKind.Back, default));
+    public void ButtonDown(InputButton button) => Enqueue(new InputEvent(InputEventKind.ButtonDown, default, (float)button));
+    public void ButtonUp(InputButton button) => Enqueue(new InputEvent(InputEventKind.ButtonUp, default, (float)button));
+    public void SetStick(Vector2 stick) => Enqueue(new InputEvent(InputEventKind.Stick, stick));
+
+    private static uint Bit(InputButton button) => 1u << (int)button;
 
     internal void BeginFrame()
     {
@@ -55,6 +79,7 @@ public sealed class InputState
             _queue.Clear();
         }
         PointerDownThisFrame = PointerUpThisFrame = BackPressedThisFrame = false;
+        _pressed = 0;
         foreach (var e in _frame)
         {
             switch (e.Kind)
@@ -75,11 +100,25 @@ public sealed class InputState
                 case InputEventKind.Back:
                     BackPressedThisFrame = true;
                     break;
+                case InputEventKind.ButtonDown:
+                    var bit = Bit((InputButton)(int)e.Value);
+                    if ((_held & bit) == 0) _pressed |= bit;
+                    _held |= bit;
+                    // The pad's B is the back key, as a phone's back button is.
+                    if ((InputButton)(int)e.Value == InputButton.PadB) BackPressedThisFrame = true;
+                    break;
+                case InputEventKind.ButtonUp:
+                    _held &= ~Bit((InputButton)(int)e.Value);
+                    break;
+                case InputEventKind.Stick:
+                    Stick = new Vector2(Math.Clamp(e.Position.X, -1f, 1f), Math.Clamp(e.Position.Y, -1f, 1f));
+                    break;
             }
         }
         if (Capture is { } capture)
         {
             BackPressedThisFrame = false;
+            _pressed = 0;
             capture(_frame);
         }
         else Routing?.Invoke(_frame);

@@ -40,6 +40,10 @@ public sealed class WindowHost : Game
     private string? _requestedShot;
     private bool _quitAfterDraw;
     private bool _exited;
+    private readonly DeviceButtons _buttons = new();
+    private WindowPlacement? _restore;
+    private WindowPlacement _windowed;
+    private bool _fullScreen;
 
     public WindowHost(RuntimeOptions options, WindowHostOptions? hostOptions = null)
     {
@@ -60,7 +64,8 @@ public sealed class WindowHost : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         Window.KeyDown += OnKeyDown;
-        UpdateBox(_options.Width, _options.Height);
+        if (_options.RememberPlacement) PrepareRestore();
+        UpdateBox(_deviceManager.PreferredBackBufferWidth, _deviceManager.PreferredBackBufferHeight);
     }
 
     public Runtime Runtime { get; }
@@ -72,6 +77,9 @@ public sealed class WindowHost : Game
     public LetterBox LetterBox => _box;
 
     public int FramesDrawn { get; private set; }
+
+    /// <summary>Whether the window fills its screen (borderless, the picture letter-boxed in it).</summary>
+    public bool IsFullScreen => _fullScreen;
 
     /// <summary>Raised after each drawn frame with how long it took.</summary>
     public event Action<FrameTiming>? FrameTimed;
@@ -88,6 +96,16 @@ public sealed class WindowHost : Game
 
     /// <summary>True once a screenshot could not be saved, so a script asking for one learns it has none.</summary>
     public bool ScreenshotFailed { get; private set; }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _windowed = CurrentWindowed();
+        if (_restore is not { } restore) return;
+        Window.Position = new Point(restore.X, restore.Y);
+        _windowed = restore with { FullScreen = false };
+        if (restore.FullScreen) SetFullScreen(true);
+    }
 
     protected override void LoadContent()
     {
@@ -109,6 +127,7 @@ public sealed class WindowHost : Game
 
         PollPointer();
         PollBack();
+        if (_buttons.Poll(Runtime.Input, IsActive)) SetFullScreen(!IsFullScreen);
         var app = Runtime.App;
         app.ScreenWidth = _box.Width;
         app.ScreenHeight = _box.Height;
@@ -157,6 +176,7 @@ public sealed class WindowHost : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _exited = true;
+        SavePlacement();
         base.OnExiting(sender, args);
     }
 
@@ -169,6 +189,86 @@ public sealed class WindowHost : Game
             Runtime.Dispose();
         }
         base.Dispose(disposing);
+    }
+
+    /// <summary>
+    /// Switches borderless full screen on or off: a window without a border covering the whole screen it is on
+    /// (no mode change, and it works with or without a window manager); the picture keeps its aspect with bars
+    /// beside it. Leaving it brings back the window's last size and position.
+    /// </summary>
+    public void SetFullScreen(bool on)
+    {
+        if (on == _fullScreen) return;
+        _resizing = true;
+        try
+        {
+            if (on)
+            {
+                _windowed = CurrentWindowed();
+                var screen = ScreenUnder(_windowed);
+                Window.IsBorderless = true;
+                _deviceManager.PreferredBackBufferWidth = (int)screen.Width;
+                _deviceManager.PreferredBackBufferHeight = (int)screen.Height;
+                _deviceManager.ApplyChanges();
+                Window.Position = new Point((int)screen.X, (int)screen.Y);
+            }
+            else
+            {
+                Window.IsBorderless = false;
+                _deviceManager.PreferredBackBufferWidth = _windowed.Width;
+                _deviceManager.PreferredBackBufferHeight = _windowed.Height;
+                _deviceManager.ApplyChanges();
+                Window.Position = new Point(_windowed.X, _windowed.Y);
+            }
+            _fullScreen = on;
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        UpdateBox(pp.BackBufferWidth, pp.BackBufferHeight);
+        Runtime.Log.Info($"Full screen {(on ? "on" : "off")}: {pp.BackBufferWidth}x{pp.BackBufferHeight}, picture {_box.Width}x{_box.Height} at ({_box.X}, {_box.Y}).");
+        SavePlacement();
+    }
+
+    // The screen holding the window's centre; the main one when none does (or SDL cannot say).
+    private static Platform.UI.Rect ScreenUnder(WindowPlacement window)
+    {
+        var screens = SdlDisplays.Bounds();
+        float cx = window.X + window.Width / 2f, cy = window.Y + window.Height / 2f;
+        foreach (var s in screens)
+            if (cx >= s.X && cx < s.X + s.Width && cy >= s.Y && cy < s.Y + s.Height) return s;
+        if (screens.Count > 0) return screens[0];
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return new Platform.UI.Rect(0, 0, mode.Width, mode.Height);
+    }
+
+    /// <summary>Where the window stands now (the windowed placement while full screen).</summary>
+    public WindowPlacement Placement => IsFullScreen ? _windowed with { FullScreen = true } : CurrentWindowed();
+
+    private WindowPlacement CurrentWindowed()
+    {
+        var bounds = Window.ClientBounds;
+        return new WindowPlacement(bounds.X, bounds.Y, bounds.Width, bounds.Height, false);
+    }
+
+    // A remembered size is set before the device exists; the position and full screen follow in Initialize.
+    private void PrepareRestore()
+    {
+        if (WindowPlacement.Load(Runtime.Prefs) is not { } saved) return;
+        var fitted = saved.FitTo(SdlDisplays.Bounds());
+        if (fitted.X != saved.X || fitted.Y != saved.Y)
+            Runtime.Log.Info($"The remembered window position ({saved.X}, {saved.Y}) lies on no screen; the window opens centred.");
+        _restore = fitted;
+        _deviceManager.PreferredBackBufferWidth = fitted.Width;
+        _deviceManager.PreferredBackBufferHeight = fitted.Height;
+    }
+
+    private void SavePlacement()
+    {
+        if (!_options.RememberPlacement || _backend is null) return;
+        Placement.Save(Runtime.Prefs);
     }
 
     private void WaitForFrameSlot()
@@ -257,6 +357,7 @@ public sealed class WindowHost : Game
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
+        _buttons.KeyDown(Runtime.Input, e.Key);
         // Ctrl+V pastes the clipboard's text as if it had been typed; the field it reaches cleans it.
         if (e.Key == Keys.V && CtrlHeld())
         {

@@ -19,6 +19,9 @@ public sealed record WindowHostOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>Restore the window's size, position and full-screen state from the preferences store, and save them on closing.</summary>
+    public bool RememberPlacement { get; init; }
+
     /// <summary>Quit once this many seconds of the game clock (unscaled) have run.</summary>
     public double? QuitAfterSeconds { get; init; }
 

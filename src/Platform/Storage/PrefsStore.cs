@@ -41,6 +41,8 @@ public sealed class PrefsStore : IDisposable
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private SqliteCommand? _deleteAll;
+    private SqliteTransaction? _transaction;
+    private bool _transactionFailed;
     private bool _disposed;
 
     /// <summary>Opens (or creates) prefs.db in <paramref name="dataDir"/>, creating the folder if missing.</summary>
@@ -127,6 +129,71 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> as one transaction: the preference writes made inside it and the statements it
+    /// runs on the connection it is given (commands made there join the transaction) reach the file together or
+    /// not at all. The connection is null while the store has no usable file; the work runs all the same, so
+    /// values still land in memory. Returns whether the file took the writes. Tables other than the preferences
+    /// live in the same file this way and share its faults and its repairs.
+    /// </summary>
+    public bool InTransaction(Action<SqliteConnection?> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        lock (_gate)
+        {
+            // Nested work joins the transaction already open.
+            if (_transaction is not null)
+            {
+                work(_connection);
+                return true;
+            }
+            if (!EnsureWritable("(transaction)"))
+            {
+                work(null);
+                return false;
+            }
+            var connection = _connection!;
+            try
+            {
+                _transaction = connection.BeginTransaction();
+                _transactionFailed = false;
+                _upsert!.Transaction = _delete!.Transaction = _deleteAll!.Transaction = _transaction;
+                work(connection);
+                if (_transactionFailed)
+                {
+                    _transaction.Rollback();
+                    _saveHasFailed = true;
+                    return false;
+                }
+                // Changes that failed earlier go along, as any later write would take them.
+                if (_unsavedDeleteAll)
+                    _deleteAll.ExecuteNonQuery();
+                foreach (string key in _unsaved)
+                    WriteCurrent(key);
+                _transaction.Commit();
+                _unsaved.Clear();
+                _unsavedDeleteAll = false;
+                return true;
+            }
+            catch (Exception e) when (IsStorageProblem(e))
+            {
+                // The changes made inside stay marked unsaved, so the next write tries them again.
+                _saveHasFailed = true;
+                _log.Error($"A transaction on preferences file '{FilePath}' failed ({e.Message}); " +
+                    "its values are kept in memory until a later write succeeds.");
+                try { _transaction?.Rollback(); }
+                catch (Exception rollback) when (IsStorageProblem(rollback)) { }
+                return false;
+            }
+            finally
+            {
+                if (_upsert is not null) _upsert.Transaction = _delete!.Transaction = _deleteAll!.Transaction = null;
+                _transaction?.Dispose();
+                _transaction = null;
+            }
+        }
+    }
+
     /// <summary>Does nothing: every write is already on disk when it returns. Kept for callers used to saving.</summary>
     public void Save()
     {
@@ -193,6 +260,15 @@ public sealed class PrefsStore : IDisposable
 
         try
         {
+            // Inside a caller's transaction the change waits there; the transaction settles every unsaved change.
+            if (_transaction is not null)
+            {
+                if (key is null)
+                    _deleteAll!.ExecuteNonQuery();
+                else
+                    WriteCurrent(key);
+                return;
+            }
             if (_unsaved.Count == 1 && !_unsavedDeleteAll)
                 WriteCurrent(key!);
             else
@@ -252,7 +328,8 @@ public sealed class PrefsStore : IDisposable
         if (_connection is null)
             return false;
         // On Unix a deleted file stays writable through the open handle, and everything written would vanish.
-        if (!File.Exists(FilePath))
+        // (Inside a transaction the file was checked when it began.)
+        if (_transaction is null && !File.Exists(FilePath))
             RecreateFromMemory();
         return _connection is not null;
     }
@@ -554,9 +631,12 @@ public sealed class PrefsStore : IDisposable
         return command.ExecuteScalar();
     }
 
-    private void LogWriteFailure(string key, Exception e) =>
+    private void LogWriteFailure(string key, Exception e)
+    {
+        if (_transaction is not null) _transactionFailed = true;
         _log.Error($"Saving preference '{key}' to '{FilePath}' failed ({e.Message}); " +
             "the value is kept in memory for this session only.");
+    }
 
     private static void Bind(SqliteCommand upsert, string key, object value)
     {

@@ -19,7 +19,9 @@ public sealed class UIService
     {
         Runtime = runtime;
         Router = new PointerRouter(this);
+        Focus = new FocusNavigator(this);
         runtime.Input.Routing += Router.Route;
+        runtime.Input.Routing += Focus.OnInput;
     }
 
     /// <summary>The UI state of a runtime, created on first use.</summary>
@@ -45,6 +47,15 @@ public sealed class UIService
     public EventSystem? EventSystem => _eventSystems.Count > 0 ? _eventSystems[0] : null;
 
     internal PointerRouter Router { get; }
+
+    /// <summary>The menu focus that keys and gamepads move.</summary>
+    public FocusNavigator Focus { get; }
+
+    /// <summary>The object that takes typed text and editing keys (the last one pressed), or null.</summary>
+    public GameObject? Selected => Router.Selected;
+
+    /// <summary>The front-most raycast target under a screen point across all canvases, or null.</summary>
+    public GameObject? Raycast(System.Numerics.Vector2 screen) => Router.Raycast(screen);
 
     /// <summary>Set while a layout pass runs, so the sizes it writes do not schedule another pass.</summary>
     internal bool InLayoutPass;

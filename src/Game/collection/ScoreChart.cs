@@ -1,0 +1,120 @@
+using System.Numerics;
+using Platform;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>
+/// A small line chart of the last games' scores, oldest on the left, with the best of them marked. It reads the
+/// score history each time it is shown; with no games yet it shows its line of text instead.
+/// </summary>
+public sealed class ScoreChart : Graphic
+{
+    /// <summary>Games the chart shows at most.</summary>
+    public const int Games = 30;
+
+    public float lineWidth = 6f;
+    public float dotSize = 14f;
+    public float bestSize = 30f;
+    public float padding = 30f;
+    public Color lineColor = new(0.45f, 0.75f, 1f);
+    public Color bestColor = new(1f, 0.82f, 0.3f);
+    public Color gridColor = new(1f, 1f, 1f, 0.12f);
+    public Text? textEmpty;
+    public Text? textBest;
+    public Text? textCaption;
+
+    private readonly List<int> _scores = new();
+    private int _best = -1;
+    private Platform.Rendering.Sprite? _dot;
+
+    /// <summary>The scores on show, oldest first.</summary>
+    public IReadOnlyList<int> Scores => _scores;
+
+    /// <summary>Index in <see cref="Scores"/> of the best score (the latest of equals), or -1 when there are none.</summary>
+    public int BestIndex => _best;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Refresh();
+    }
+
+    /// <summary>Reads the history again.</summary>
+    public void Refresh()
+    {
+        ScoreHistory.For(Runtime).LastScores(Games, _scores);
+        _best = -1;
+        for (int i = 0; i < _scores.Count; i++)
+            if (_best < 0 || _scores[i] >= _scores[_best]) _best = i;
+        bool empty = _scores.Count == 0;
+        textEmpty?.GameObject.SetActive(empty);
+        textBest?.GameObject.SetActive(!empty);
+        textCaption?.GameObject.SetActive(!empty);
+        if (empty) return;
+        if (textBest is not null) textBest.Value = "BEST " + Utility.ChangeThousandsSeparator(_scores[_best]);
+        if (textCaption is not null) textCaption.Value = _scores.Count == 1 ? "LAST GAME" : $"LAST {_scores.Count} GAMES";
+    }
+
+    /// <summary>Where score <paramref name="index"/> is drawn, in the chart's own space.</summary>
+    public Vector2 PointOf(int index, Rect rect)
+    {
+        int top = 0;
+        foreach (int s in _scores) top = Math.Max(top, s);
+        float x0 = rect.XMin + padding, x1 = rect.XMax - padding;
+        float y0 = rect.YMin + padding, y1 = rect.YMax - padding;
+        float x = _scores.Count <= 1 ? (x0 + x1) / 2f : x0 + (x1 - x0) * index / (_scores.Count - 1);
+        float y = top <= 0 ? y0 : y0 + (y1 - y0) * Math.Max(0, _scores[index]) / top;
+        return new Vector2(x, y);
+    }
+
+    protected override void OnDraw(in UIDrawContext context, Rect rect)
+    {
+        if (_scores.Count == 0) return;
+        var list = context.List;
+        float scale = MathF.Min(context.ScaleX, context.ScaleY);
+        var grid = Tinted(gridColor, context);
+        for (int i = 0; i <= 2; i++)
+        {
+            float y = rect.YMin + padding + (rect.Height - 2f * padding) * i / 2f;
+            Segment(list, context.ToScreen(new Vector2(rect.XMin + padding, y)), context.ToScreen(new Vector2(rect.XMax - padding, y)),
+                2f * scale, grid);
+        }
+        var line = Tinted(lineColor, context);
+        var previous = context.ToScreen(PointOf(0, rect));
+        for (int i = 1; i < _scores.Count; i++)
+        {
+            var at = context.ToScreen(PointOf(i, rect));
+            Segment(list, previous, at, lineWidth * scale, line);
+            previous = at;
+        }
+        var dot = Dot();
+        for (int i = 0; i < _scores.Count; i++)
+        {
+            if (i == _best) continue;
+            list.Quad(dot, context.ToScreen(PointOf(i, rect)), new Vector2(dotSize * scale), 0f, line);
+        }
+        var best = context.ToScreen(PointOf(_best, rect));
+        var gold = Tinted(bestColor, context);
+        list.Quad(dot, best, new Vector2(bestSize * scale), 0f, gold);
+        list.Quad(dot, best, new Vector2(bestSize * 0.45f * scale), 0f, Tinted(Color.White, context));
+    }
+
+    private Platform.Rendering.Sprite? Dot() => _dot ??= Runtime.Resources.Load<Platform.Rendering.Sprite>("Sprites/circle");
+
+    // The part's own colour under the graphic's colour, tint and the fades above it.
+    private Color Tinted(Color c, in UIDrawContext context)
+    {
+        var own = DrawColor(context);
+        return new Color(c.R * own.R, c.G * own.G, c.B * own.B, c.A * own.A);
+    }
+
+    // A segment is one quad turned along it (screen y runs down, so the angle is clockwise).
+    private static void Segment(Platform.Rendering.DrawList list, Vector2 a, Vector2 b, float width, Color color)
+    {
+        var d = b - a;
+        float length = d.Length();
+        if (length < 0.5f) return;
+        list.Quad(null, (a + b) / 2f, new Vector2(length, width), MathF.Atan2(d.Y, d.X), color);
+    }
+}

@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Microsoft.Data.Sqlite;
+using Platform;
+using Platform.Diagnostics;
+using Platform.Storage;
+
+namespace Brickfall;
+
+/// <summary>One finished game as the result screen recorded it.</summary>
+public readonly record struct GameRecord(DateTimeOffset Time, int Score, int Turn, int Bricks, int Coins, float Exp);
+
+/// <summary>
+/// The score history: one row per recorded game in the table "games" of the preferences file, written in the
+/// same transaction as the result's own values, the newest <see cref="Capacity"/> kept. Rows are also held in
+/// memory, so a failed write keeps the game and the next successful one adds it, and a file recreated under the
+/// game gets them all back, as the preferences do; a garbled row is skipped and a table of the wrong shape is set
+/// aside.
+/// </summary>
+public sealed class ScoreHistory
+{
+    public const int Capacity = 1000;
+    public const string Table = "games";
+    private const string Shape = "id (key), time, score, turn, bricks, coins, exp";
+
+    private static readonly ConditionalWeakTable<Runtime, ScoreHistory> All = new();
+
+    private readonly PrefsStore _store;
+    private readonly Log _log;
+    private readonly List<GameRecord> _games = new();
+    private SqliteConnection? _attached;
+    // The newest games in memory that are not in the file yet.
+    private int _unwritten;
+    private bool _loaded;
+
+    public ScoreHistory(PrefsStore store, Log log)
+    {
+        _store = store;
+        _log = log;
+    }
+
+    /// <summary>The history of a runtime's preferences file, made on first use.</summary>
+    public static ScoreHistory For(Runtime runtime) => All.GetValue(runtime, static r => new ScoreHistory(r.Prefs, r.Log));
+
+    /// <summary>The recorded games, oldest first.</summary>
+    public IReadOnlyList<GameRecord> Games
+    {
+        get
+        {
+            EnsureLoaded();
+            return _games;
+        }
+    }
+
+    /// <summary>Fills <paramref name="scores"/> with the scores of the last <paramref name="count"/> games, oldest first.</summary>
+    public void LastScores(int count, List<int> scores)
+    {
+        scores.Clear();
+        var games = Games;
+        for (int i = Math.Max(0, games.Count - count); i < games.Count; i++) scores.Add(games[i].Score);
+    }
+
+    /// <summary>
+    /// Records a game. <paramref name="alongside"/> writes the result's own values; they and the game's row reach
+    /// the file in one transaction, or neither does (both then stay in memory for the session).
+    /// </summary>
+    public void Record(GameRecord game, Action? alongside = null)
+    {
+        EnsureLoaded();
+        _games.Add(game);
+        _unwritten = Math.Min(_unwritten + 1, Capacity);
+        if (_games.Count > Capacity) _games.RemoveRange(0, _games.Count - Capacity);
+        bool written = _store.InTransaction(connection =>
+        {
+            alongside?.Invoke();
+            if (connection is null) return;
+            // A table made anew under a live game (its file vanished) gets every game of the session back;
+            // otherwise the games a failed write held back go in with this one.
+            int from = Attach(connection) ? 0 : _games.Count - _unwritten;
+            for (int i = from; i < _games.Count; i++) Insert(connection, _games[i]);
+            using var trim = connection.CreateCommand();
+            trim.CommandText = $"DELETE FROM {Table} WHERE id <= (SELECT id FROM {Table} ORDER BY id DESC LIMIT 1 OFFSET $keep)";
+            trim.Parameters.AddWithValue("$keep", Capacity);
+            trim.ExecuteNonQuery();
+        });
+        // A rolled-back transaction may have taken a table it made with it; look again next time.
+        if (written) _unwritten = 0;
+        else _attached = null;
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _store.InTransaction(connection =>
+        {
+            if (connection is not null) Attach(connection);
+        });
+        _loaded = true;
+    }
+
+    /// <summary>Makes sure the table is there on this connection; true when it had to be made while games were in memory.</summary>
+    private bool Attach(SqliteConnection connection)
+    {
+        if (ReferenceEquals(connection, _attached)) return false;
+        bool made = !CheckShape(connection);
+        if (made) Execute(connection, $"CREATE TABLE {Table} (id INTEGER PRIMARY KEY AUTOINCREMENT, time INTEGER NOT NULL, " +
+            "score INTEGER NOT NULL, turn INTEGER NOT NULL, bricks INTEGER NOT NULL, coins INTEGER NOT NULL, exp REAL NOT NULL)");
+        if (!_loaded) Load(connection);
+        _attached = connection;
+        return made && _loaded && _games.Count > 0;
+    }
+
+    /// <summary>True when a usable table exists; a table of another shape is renamed aside (kept, never deleted).</summary>
+    private bool CheckShape(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = $"SELECT name, pk FROM pragma_table_info('{Table}') ORDER BY cid";
+        var columns = new List<string>();
+        using (var reader = command.ExecuteReader())
+            while (reader.Read())
+                columns.Add(reader.GetInt64(1) == 1 ? $"{reader.GetString(0)} (key)" : reader.GetString(0));
+        if (columns.Count == 0)
+        {
+            using var kind = connection.CreateCommand();
+            kind.CommandText = $"SELECT type FROM sqlite_schema WHERE name = '{Table}' COLLATE NOCASE";
+            if (kind.ExecuteScalar() is null) return false;
+        }
+        else if (string.Join(", ", columns) == Shape) return true;
+        string aside = $"{Table}_damaged_{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
+        _log.Error($"The score history table has an unexpected shape ({string.Join(", ", columns)}); " +
+            $"kept it as '{aside}' and starting a new history.");
+        using var drop = connection.CreateCommand();
+        // A view or index of that name cannot be renamed; only a table is kept aside.
+        drop.CommandText = columns.Count == 0
+            ? $"DROP VIEW IF EXISTS {Table}"
+            : $"ALTER TABLE {Table} RENAME TO \"{aside}\"";
+        drop.ExecuteNonQuery();
+        return false;
+    }
+
+    private void Load(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = $"SELECT time, score, turn, bricks, coins, exp FROM {Table} ORDER BY id";
+        using var reader = command.ExecuteReader();
+        int garbled = 0;
+        while (reader.Read())
+        {
+            if (Read(reader) is { } game) _games.Add(game);
+            else garbled++;
+        }
+        if (_games.Count > Capacity) _games.RemoveRange(0, _games.Count - Capacity);
+        if (garbled > 0) _log.Warning($"Skipped {garbled} garbled rows of the score history.");
+    }
+
+    private static GameRecord? Read(SqliteDataReader reader)
+    {
+        for (int i = 0; i < 5; i++)
+            if (reader.GetValue(i) is not long) return null;
+        if (reader.GetValue(5) is not (double or long)) return null;
+        long ms = reader.GetInt64(0);
+        if (ms < DateTimeOffset.MinValue.ToUnixTimeMilliseconds() || ms > DateTimeOffset.MaxValue.ToUnixTimeMilliseconds()) return null;
+        if (!Fits(reader.GetInt64(1), out int score) || !Fits(reader.GetInt64(2), out int turn) ||
+            !Fits(reader.GetInt64(3), out int bricks) || !Fits(reader.GetInt64(4), out int coins)) return null;
+        return new GameRecord(DateTimeOffset.FromUnixTimeMilliseconds(ms), score, turn, bricks, coins, (float)reader.GetDouble(5));
+    }
+
+    private static bool Fits(long value, out int result)
+    {
+        result = (int)value;
+        return value is >= int.MinValue and <= int.MaxValue;
+    }
+
+    private static void Insert(SqliteConnection connection, GameRecord game)
+    {
+        using var insert = connection.CreateCommand();
+        insert.CommandText = $"INSERT INTO {Table} (time, score, turn, bricks, coins, exp) VALUES ($time, $score, $turn, $bricks, $coins, $exp)";
+        insert.Parameters.AddWithValue("$time", game.Time.ToUnixTimeMilliseconds());
+        insert.Parameters.AddWithValue("$score", game.Score);
+        insert.Parameters.AddWithValue("$turn", game.Turn);
+        insert.Parameters.AddWithValue("$bricks", game.Bricks);
+        insert.Parameters.AddWithValue("$coins", game.Coins);
+        insert.Parameters.AddWithValue("$exp", (double)game.Exp);
+        insert.ExecuteNonQuery();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,103 @@
+using Platform;
+using Platform.UI;
+
+namespace Brickfall;
+
+/// <summary>
+/// Fast-forward of a long volley. Once the balls have been in flight for a while a button appears; each press
+/// steps the speed 1× → 2× → 3× → 1×, and holding F (or the pad's Y pressed) does the same from the keys. The
+/// speed is the time scale, so physics runs more fixed steps of the same length, never longer ones, and the
+/// engine's cap on catch-up steps still holds. The speed drops back to 1× when the volley ends and whenever
+/// something else takes the time scale or stands over the play (pause, popup, advertisement).
+/// </summary>
+public sealed class FastForward : Behaviour
+{
+    /// <summary>Seconds of flight (real time) before the button appears.</summary>
+    public const float ShowAfterSeconds = 4f;
+
+    public const int TopSpeed = 3;
+
+    private static readonly string[] Labels = ["", "\u25B6 1\u00D7", "\u25B6\u25B6 2\u00D7", "\u25B6\u25B6\u25B6 3\u00D7"];
+
+    public GameObject? button;
+    public Text? label;
+
+    /// <summary>The speed the presses chose (1 to <see cref="TopSpeed"/>).</summary>
+    public int speed = 1;
+
+    private float _flightSeconds;
+    private float _applied = 1f;
+    private bool _held;
+
+    /// <summary>The speed in force: the chosen one, or the top one while F is held.</summary>
+    public float AppliedSpeed => _applied;
+
+    /// <summary>Whether the button is up.</summary>
+    public bool IsShown => button is { ActiveSelf: true };
+
+    protected override void OnDisable() => ResetSpeed();
+
+    /// <summary>The button: the next speed, back to 1× after the top one.</summary>
+    public void Click_FastForward()
+    {
+        if (!IsShown) return;
+        speed = speed % TopSpeed + 1;
+        Apply();
+    }
+
+    protected override void Update()
+    {
+        var player = Player.instance;
+        if (player is null || player.activeBall.Count == 0 || player.isReturnBall)
+        {
+            ResetSpeed();
+            _flightSeconds = 0f;
+            Show(false);
+            return;
+        }
+        // The pause sets 0 and every advertisement request sets 1: whoever else set it, ours no longer holds.
+        if (Time.TimeScale != _applied) DropSpeed();
+        if (Time.TimeScale == 0f || PlayControls.Interrupted(Runtime))
+        {
+            ResetSpeed();
+            return;
+        }
+        _flightSeconds += Time.UnscaledDeltaTime;
+        if (!IsShown && _flightSeconds >= ShowAfterSeconds) Show(true);
+        if (!IsShown) return;
+        var controls = Controls.For(Runtime);
+        if (controls.FastForwardStep) Click_FastForward();
+        _held = controls.FastForwardHeld;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        float want = _held ? TopSpeed : speed;
+        if (want == _applied) return;
+        Time.TimeScale = want;
+        _applied = want;
+        if (label is not null) label.Value = Labels[(int)_applied];
+    }
+
+    /// <summary>Back to 1×, handing the time scale back only if it is still ours.</summary>
+    private void ResetSpeed()
+    {
+        if (_applied != 1f && Time.TimeScale == _applied) Time.TimeScale = 1f;
+        DropSpeed();
+    }
+
+    private void DropSpeed()
+    {
+        speed = 1;
+        _held = false;
+        if (_applied == 1f && label is { Value.Length: > 0 }) return;
+        _applied = 1f;
+        if (label is not null) label.Value = Labels[1];
+    }
+
+    private void Show(bool on)
+    {
+        if (button is not null && button.ActiveSelf != on) button.SetActive(on);
+    }
+}

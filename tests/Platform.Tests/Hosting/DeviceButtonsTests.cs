@@ -1,0 +1,69 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Platform.Hosting;
+
+namespace Platform.Tests.Hosting;
+
+public class DeviceButtonsTests
+{
+    private static GamePadState Pad(Vector2 stick = default, params Buttons[] buttons) =>
+        new(new GamePadThumbSticks(stick, Vector2.Zero), new GamePadTriggers(0f, 0f), new GamePadButtons(buttons.Aggregate((Buttons)0, (a, b) => a | b)),
+            new GamePadDPad(
+                buttons.Contains(Buttons.DPadUp) ? ButtonState.Pressed : ButtonState.Released,
+                buttons.Contains(Buttons.DPadDown) ? ButtonState.Pressed : ButtonState.Released,
+                buttons.Contains(Buttons.DPadLeft) ? ButtonState.Pressed : ButtonState.Released,
+                buttons.Contains(Buttons.DPadRight) ? ButtonState.Pressed : ButtonState.Released));
+
+    private static (InputState Input, Func<KeyboardState, GamePadState, bool> Frame) Rig()
+    {
+        var input = new InputState();
+        var device = new DeviceButtons();
+        return (input, (keys, pad) =>
+        {
+            bool toggle = device.Poll(input, keys, pad);
+            input.BeginFrame();
+            return toggle;
+        });
+    }
+
+    [Fact]
+    public void KeysAndPadButtonsBecomePressesAndHoldsAndBIsTheBackKey()
+    {
+        var (input, frame) = Rig();
+        frame(new KeyboardState(Keys.Left, Keys.LeftShift), Pad(default, Buttons.A, Buttons.DPadUp));
+        Assert.True(input.IsHeld(InputButton.Left) && input.IsHeld(InputButton.Shift));
+        Assert.True(input.WasPressed(InputButton.PadA) && input.WasPressed(InputButton.PadUp));
+        Assert.False(input.BackPressedThisFrame);
+
+        frame(new KeyboardState(Keys.Left), Pad(new Vector2(-0.8f, 0.1f), Buttons.B));
+        Assert.True(input.IsHeld(InputButton.Left));
+        Assert.False(input.WasPressed(InputButton.Left));
+        Assert.False(input.IsHeld(InputButton.Shift) || input.IsHeld(InputButton.PadA));
+        Assert.True(input.BackPressedThisFrame);
+        Assert.Equal(new System.Numerics.Vector2(-0.8f, 0.1f), input.Stick);
+
+        // A window that loses focus lets go of everything.
+        frame(default, default);
+        Assert.False(input.IsHeld(InputButton.Left) || input.IsHeld(InputButton.PadB));
+        Assert.Equal(System.Numerics.Vector2.Zero, input.Stick);
+    }
+
+    [Fact]
+    public void F11AndAltEnterToggleOncePerPressAndAltEnterIsNoShot()
+    {
+        var (input, frame) = Rig();
+        Assert.True(frame(new KeyboardState(Keys.F11), default));
+        Assert.False(frame(new KeyboardState(Keys.F11), default));
+        Assert.False(frame(default, default));
+
+        Assert.False(frame(new KeyboardState(Keys.LeftAlt), default));
+        Assert.True(frame(new KeyboardState(Keys.LeftAlt, Keys.Enter), default));
+        Assert.False(input.WasPressed(InputButton.Enter));
+        // Alt let go first: the rest of that Enter press is still the window's.
+        Assert.False(frame(new KeyboardState(Keys.Enter), default));
+        Assert.False(input.IsHeld(InputButton.Enter));
+        frame(default, default);
+        frame(new KeyboardState(Keys.Enter), default);
+        Assert.True(input.WasPressed(InputButton.Enter));
+    }
+}
