@@ -11,10 +11,10 @@ internal static class MyPageLayout
     public static readonly Vector2 CarouselSize = new(1080f, 360f);
     public static readonly Vector2 IconSize = new(260f, 260f);
     public const float IconSpacing = 320f;
-    public static readonly Vector2 ActionPosition = new(0f, 190f);
+    /// <summary>Between the carousel's centre highlight and the statistics box, clear of both.</summary>
+    public static readonly Vector2 ActionPosition = new(0f, 235f);
     public static readonly Vector2 ActionSize = new(460f, 140f);
-    /// <summary>The statistics box: its top clears the change button above it, its foot a bottom banner.</summary>
-    public static readonly Vector2 StatsPosition = new(0f, -330f);
+    public static readonly Vector2 StatsPosition = new(0f, -275f);
     public static readonly Vector2 StatsSize = new(960f, 860f);
     public const float StatsTop = 60f;
     public const float StatRowHeight = 80f;
