@@ -10,7 +10,8 @@ public sealed class GameHost : IDisposable
     public GameHost(int seed = 1, string? dataDir = null)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "brickfall-game-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(new RuntimeOptions { DataDir = DataDir, Seed = seed, EchoLog = false });
+        // Whole games in tests also build every frame's drawing, so a renderer that fails in a real scene is logged.
+        Host = new HeadlessHost(new RuntimeOptions { DataDir = DataDir, Seed = seed, EchoLog = false }) { DrawFrames = true };
         Brickfall.GameSetup.Register(Host.Runtime);
     }
 

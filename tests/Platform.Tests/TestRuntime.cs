@@ -10,7 +10,8 @@ public sealed class TestHost : IDisposable
     public TestHost(int seed = 1)
     {
         _dir = Path.Combine(Path.GetTempPath(), "brickfall-test-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(new RuntimeOptions { DataDir = _dir, Seed = seed, EchoLog = false });
+        // Rendering tests read the draw list each step leaves behind.
+        Host = new HeadlessHost(new RuntimeOptions { DataDir = _dir, Seed = seed, EchoLog = false }) { DrawFrames = true };
         Runtime.Scenes.Register("Empty", static _ => { });
         Host.Start("Empty");
     }

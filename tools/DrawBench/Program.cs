@@ -6,11 +6,15 @@ using Platform.Hosting;
 using Platform.Rendering;
 
 // Opens the window with vsync and the frame cap off, draws 1,000 balls with trails moving around and 60
-// sliced bricks with health numbers, and prints frame-time figures over the measured frames.
+// sliced bricks with health numbers, and prints frame-time figures over the measured frames. Then the same picture
+// is drawn by a bare MonoGame loop (one sprite batch and one mesh, no engine) in a window of its own, just before and
+// just after, and both are printed with their ratio.
 const int Balls = 1000;
 const int BrickColumns = 6, BrickRows = 10;
 const int WarmupFrames = 60;
-int measuredFrames = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 600;
+bool bare = args.Length > 0 && args[0] == "bare";
+var numbers = bare ? args.Skip(1) : args;
+int measuredFrames = numbers.FirstOrDefault() is { } first && int.TryParse(first, out int n) && n > 0 ? n : 600;
 
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 {
@@ -18,11 +22,28 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
     return 2;
 }
 
+if (bare)
+{
+    using var loop = new BareLoop(Balls, BrickColumns, BrickRows, WarmupFrames, measuredFrames);
+    loop.Run();
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"bare {Median(loop.DrawSeconds) * 1000.0:0.000} {Mean(loop.DrawSeconds) * 1000.0:0.000} {Median(loop.FrameSeconds) * 1000.0:0.000}"));
+    return 0;
+}
+
+// The bare loop runs just before and just after the engine's window, and the two are averaged, so a machine whose
+// speed drifts moves the yardstick with the engine.
+var before = RunBare(measuredFrames);
+
 var dataDir = Path.Combine(Path.GetTempPath(), "brickfall-drawbench-" + Environment.ProcessId);
 var options = new WindowHostOptions { Title = "DrawBench", VSync = false, QuitAfterFrames = WarmupFrames + measuredFrames + 1 };
 var update = new List<double>();
 var draw = new List<double>();
 var frame = new List<double>();
+var sort = new List<double>();
+var build = new List<double>();
+var text = new List<double>();
+var submit = new List<double>();
 DrawStats stats = default;
 using (var host = new WindowHost(new RuntimeOptions { DataDir = dataDir, Seed = 7, EchoLog = true, LogToFile = false }, options))
 {
@@ -35,6 +56,11 @@ using (var host = new WindowHost(new RuntimeOptions { DataDir = dataDir, Seed = 
         draw.Add(t.DrawSeconds);
         frame.Add(t.FrameSeconds);
         if (host.Backend is { } b) stats = b.LastFrame;
+        var built = host.Runtime.Graphics.LastBuildSeconds;
+        sort.Add(built.Sort);
+        build.Add(built.Build);
+        text.Add(stats.TextSeconds);
+        submit.Add(stats.SubmitSeconds);
     };
     host.Start("Bench");
     host.Run();
@@ -47,8 +73,20 @@ Console.WriteLine($"DrawBench: {Balls} balls with trails, {BrickColumns * BrickR
 Console.WriteLine($"  last frame: {stats.Quads} quads, {stats.TextRuns} text runs, {stats.TriangleBatches} triangle draws, {stats.Batches} sprite batches, {stats.TextureSwitches} texture switches");
 Report("update (CPU)", update);
 Report("draw (CPU: build + submit)", draw);
+Report("  sort (choose and order)", sort);
+Report("  build (renderers fill list)", build);
+Report("  text (layout + glyphs)", text);
+Report("  submit (batch and mesh)", submit);
 Report("update + draw (CPU)", cpu);
 Report("wall frame (start to start)", frame);
+
+var after = RunBare(measuredFrames);
+double bareMedian = (before.Median + after.Median) / 2, bareMean = (before.Mean + after.Mean) / 2, bareFrame = (before.Frame + after.Frame) / 2;
+Console.WriteLine($"Bare MonoGame loop, the same picture (one sprite batch, one mesh for the ribbons), {measuredFrames} frames, run before and after the engine's (mean of the two):");
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"draw (CPU)",-30} mean {bareMean,7:0.00} ms   median {bareMedian,7:0.00} ms"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"wall frame (start to start)",-30} median {bareFrame,7:0.00} ms"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"Engine draw / bare draw: median {Median(draw) * 1000.0 / bareMedian:0.00}   mean {Mean(draw) * 1000.0 / bareMean:0.00}"));
 return 0;
 
 static void Report(string what, List<double> seconds)
@@ -58,7 +96,35 @@ static void Report(string what, List<double> seconds)
     Array.Sort(sorted);
     double mean = sorted.Average() * 1000.0;
     double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)] * 1000.0;
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what,-30} mean {mean,7:0.00} ms   p99 {p99,7:0.00} ms"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what,-30} mean {mean,7:0.00} ms   median {Median(seconds) * 1000.0,7:0.00} ms   p99 {p99,7:0.00} ms"));
+}
+
+static double Median(IReadOnlyList<double> values)
+{
+    if (values.Count == 0) return 0;
+    var sorted = values.ToArray();
+    Array.Sort(sorted);
+    return sorted[sorted.Length / 2];
+}
+
+static double Mean(IReadOnlyList<double> values) => values.Count == 0 ? 0 : values.Average();
+
+// The bare loop runs in a child process: a MonoGame window per process.
+static (double Median, double Mean, double Frame) RunBare(int frames)
+{
+    var info = new System.Diagnostics.ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "DrawBench.dll")}\" bare {frames}")
+    {
+        RedirectStandardOutput = true,
+        UseShellExecute = false,
+    };
+    using var child = System.Diagnostics.Process.Start(info)!;
+    string output = child.StandardOutput.ReadToEnd();
+    child.WaitForExit();
+    var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("bare ", StringComparison.Ordinal));
+    if (line is null) throw new InvalidOperationException($"the bare loop printed no figures:\n{output}");
+    var parts = line.Split(' ');
+    return (double.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture),
+        double.Parse(parts[3], CultureInfo.InvariantCulture));
 }
 
 static void Build()
@@ -68,7 +134,7 @@ static void Build()
     var ball = BuiltinSprites.Circle(32);
     var brick = new Sprite("bench_brick", 32, 32)
     {
-        Pixels = BrickPixels(32, 6),
+        Pixels = BenchSprites.BrickPixels(32, 6),
         Border = new Vector4(8f),
     };
     // In the library before the window starts, so both are packed into the first atlas page.
@@ -112,19 +178,4 @@ static void Build()
         sr.Size = new Vector2(0.2f, 0.2f);
         sr.SortingOrder = 3;
     }
-}
-
-static byte[] BrickPixels(int size, int rim)
-{
-    var px = new byte[size * size * 4];
-    for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            int i = (y * size + x) * 4;
-            bool edge = x < rim || y < rim || x >= size - rim || y >= size - rim;
-            byte v = edge ? (byte)170 : (byte)255;
-            px[i] = px[i + 1] = px[i + 2] = v;
-            px[i + 3] = 255;
-        }
-    return px;
 }

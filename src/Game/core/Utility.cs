@@ -9,7 +9,9 @@ public static class Utility
     private static readonly NumberFormatInfo Grouping = CultureInfo.InvariantCulture.NumberFormat;
 
     private const int CachedFigures = 10_000;
-    private static readonly string?[] Figures = new string?[CachedFigures];
+    // Made whole up front (well under a millisecond): filled as figures first appear, a long game with many balls
+    // would still be making new strings on its hits.
+    private static readonly string[] Figures = MakeFigures();
 
     /// <summary>
     /// Formats with comma thousands separators ("1,234,567"), whatever the machine's culture. Small figures
@@ -17,8 +19,15 @@ public static class Utility
     /// </summary>
     public static string ChangeThousandsSeparator(int myScore)
     {
-        if ((uint)myScore < CachedFigures) return Figures[myScore] ??= myScore.ToString("n0", Grouping);
+        if ((uint)myScore < CachedFigures) return Figures[myScore];
         return myScore.ToString("n0", Grouping);
+    }
+
+    private static string[] MakeFigures()
+    {
+        var figures = new string[CachedFigures];
+        for (int i = 0; i < figures.Length; i++) figures[i] = i.ToString("n0", Grouping);
+        return figures;
     }
 
     /// <summary>

@@ -7,7 +7,8 @@ namespace Brickfall;
 /// <summary>
 /// The aim preview on the aim object: at every physics step a ray along the aim, bent once where it meets the
 /// left, right or top edge, up to a fixed total length. Bricks are not on the edge layers, so they never
-/// shorten or bend it.
+/// shorten or bend it. While the visuals are hidden (a volley in flight) nobody sees the preview, so its ray casts
+/// wait: showing it works the geometry out at once for the aim as it is then.
 /// </summary>
 public sealed class GuideLine : Behaviour
 {
@@ -44,7 +45,9 @@ public sealed class GuideLine : Behaviour
     /// <summary>Shows the preview visuals (the aim object's first child).</summary>
     public void GuidelineOn()
     {
-        if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(true);
+        if (Transform.ChildCount == 0) return;
+        Transform.GetChild(0).GameObject.SetActive(true);
+        UpdatePreview();
     }
 
     /// <summary>Hides the preview visuals.</summary>
@@ -54,6 +57,14 @@ public sealed class GuideLine : Behaviour
     }
 
     protected override void FixedUpdate()
+    {
+        if (IsShown) UpdatePreview();
+    }
+
+    // With no visuals child there is nothing to hide, so the preview always counts as shown.
+    private bool IsShown => Transform.ChildCount == 0 || Transform.GetChild(0).GameObject.ActiveSelf;
+
+    private void UpdatePreview()
     {
         if (isOff) return;
         var o = Transform.Position;

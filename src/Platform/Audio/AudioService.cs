@@ -26,6 +26,7 @@ public sealed class AudioService
     private IAudioDevice? _device;
     private float _masterVolume = 1f;
     private int _listeners;
+    private Task<IAudioDevice>? _opening;
     private bool _initialized;
     private bool _limitReported;
     private bool _deviceErrorReported;
@@ -82,7 +83,15 @@ public sealed class AudioService
     /// without a device it logs one warning and the game runs silently. Later calls do nothing.
     /// </summary>
     public void Initialize(bool wantDevice) =>
-        Initialize(wantDevice, () => MonoGameAudioDevice.Open(ReportDeviceError));
+        Initialize(wantDevice, _opening is { } opening
+            ? () => opening.GetAwaiter().GetResult()
+            : () => MonoGameAudioDevice.Open(ReportDeviceError));
+
+    /// <summary>
+    /// Starts opening MonoGame's audio on a worker thread for <see cref="Initialize(bool)"/> to take over: the window
+    /// host calls it while its window is being made, so the device's start costs the first frame nothing.
+    /// </summary>
+    public void BeginOpening() => _opening ??= Task.Run(IAudioDevice () => MonoGameAudioDevice.Open(ReportDeviceError));
 
     internal void Initialize(bool wantDevice, Func<IAudioDevice> open)
     {

@@ -105,6 +105,7 @@ internal enum HookMask
     TriggerEnter = 16,
     TriggerStay = 32,
     TriggerExit = 64,
+    Contacts = CollisionEnter | TriggerEnter | TriggerStay | TriggerExit,
 }
 
 internal static class HookScanner

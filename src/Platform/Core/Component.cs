@@ -6,14 +6,22 @@ namespace Platform;
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
+    // Kept beside the owner: every ball's trail and body reach their transform and the clock every frame.
+    private Transform? _transform;
+    private Runtime? _runtime;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
-    public Transform Transform => GameObject.Transform;
-    public Runtime Runtime => GameObject.Runtime;
+    public Transform Transform => _transform ?? GameObject.Transform;
+    public Runtime Runtime => _runtime ?? GameObject.Runtime;
     public string Name => GameObject.Name;
     public string Tag => GameObject.Tag;
 
-    internal void Attach(GameObject owner) => _gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        _transform = owner.Transform;
+        _runtime = owner.Runtime;
+    }
 
     /// <summary>Set when the engine has run this component's creation step.</summary>
     internal bool Awoken { get; set; }

@@ -6,6 +6,10 @@ namespace Platform;
 public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new();
+    private List<Behaviour>? _contactReceivers;
+    private int _layer;
+    private Type? _lookedUp;
+    private Component? _found;
     private bool _activeSelf = true;
 
     /// <summary>Creates an object in the active scene of the current runtime.</summary>
@@ -31,7 +35,15 @@ public sealed class GameObject : EngineObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics and ray-cast layer, 0..31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            _layer = value;
+            Runtime.Objects.LayerVersion++;
+        }
+    }
 
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
@@ -50,6 +62,9 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Set while the object has never been active since creation (its components have not awoken).</summary>
     internal IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The behaviours (in component order) that define a collision or trigger hook: what a contact is told to.</summary>
+    internal IReadOnlyList<Behaviour> ContactReceivers => (IReadOnlyList<Behaviour>?)_contactReceivers ?? Array.Empty<Behaviour>();
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -70,16 +85,32 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         _components.Add(c);
+        _lookedUp = null;
         Runtime.Objects.OnComponentAdded(c);
+        // A ball's contact is told to its one receiver, not walked past its body, collider, sprite and trail.
+        if (c is Behaviour b && (b.Hooks & HookMask.Contacts) != 0) (_contactReceivers ??= new()).Add(b);
         return c;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        _lookedUp = null;
+        if (c is Behaviour b) _contactReceivers?.Remove(b);
+    }
 
     public T? GetComponent<T>() where T : class
     {
+        // The last type asked for is remembered with its answer: a brick asks each ball that hits it for its Ball, and
+        // with thousands of balls walking past a cold body, collider and transform every time adds up.
+        if (_lookedUp == typeof(T) && _found is { IsDestroyed: false } known) return (T)(object)known;
         foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed) return t;
+            if (c is T t && !c.IsDestroyed)
+            {
+                _lookedUp = typeof(T);
+                _found = c;
+                return t;
+            }
         return null;
     }
 

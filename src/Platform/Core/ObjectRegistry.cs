@@ -24,6 +24,9 @@ internal sealed class ObjectRegistry
     /// <summary>Bumped whenever sibling order changes, so draw and hit order caches know to rebuild.</summary>
     public int HierarchyOrderVersion;
 
+    /// <summary>Bumped whenever any object's layer is set, so the physics sync reads layers only after a change.</summary>
+    public int LayerVersion;
+
     public ObjectRegistry(Runtime runtime) => _runtime = runtime;
 
     public bool IsBuilding => _buildDepth > 0;
@@ -158,11 +161,12 @@ internal sealed class ObjectRegistry
         }
     }
 
-    public void RunFixedUpdate() => Run(_fixed, static b => b.InvokeFixedUpdate(), "FixedUpdate");
-    public void RunUpdate() => Run(_update, static b => b.InvokeUpdate(), "Update");
-    public void RunLateUpdate() => Run(_late, static b => b.InvokeLateUpdate(), "LateUpdate");
+    public void RunFixedUpdate() => Run<FixedUpdateCall>(_fixed, "FixedUpdate");
+    public void RunUpdate() => Run<UpdateCall>(_update, "Update");
+    public void RunLateUpdate() => Run<LateUpdateCall>(_late, "LateUpdate");
 
-    private void Run(HookList list, Action<Behaviour> call, string hook)
+    // The hook is a type argument, not a delegate, so each loop calls its hook directly (thousands of trails a frame).
+    private void Run<TCall>(HookList list, string hook) where TCall : struct, IHookCall
     {
         list.MergePending();
         var items = list.Items;
@@ -170,10 +174,30 @@ internal sealed class ObjectRegistry
         {
             var b = items[i];
             if (b is null || !b.Started) continue;
-            try { call(b); }
+            try { default(TCall).Invoke(b); }
             catch (Exception e) { _runtime.ReportException(e, $"{b.GetType().Name}.{hook}"); }
         }
         list.Compact();
+    }
+
+    private interface IHookCall
+    {
+        void Invoke(Behaviour b);
+    }
+
+    private readonly struct FixedUpdateCall : IHookCall
+    {
+        public void Invoke(Behaviour b) => b.InvokeFixedUpdate();
+    }
+
+    private readonly struct UpdateCall : IHookCall
+    {
+        public void Invoke(Behaviour b) => b.InvokeUpdate();
+    }
+
+    private readonly struct LateUpdateCall : IHookCall
+    {
+        public void Invoke(Behaviour b) => b.InvokeLateUpdate();
     }
 
     public void Destroy(EngineObject target, float delay)

@@ -17,6 +17,7 @@ public class Transform : Component
     private Matrix4x4 _world = Matrix4x4.Identity;
     private float _worldRotation;
     private bool _worldDirty = true;
+    private bool _isTranslation;
 
     internal TweenAccessors? ScaleAccessors { get; set; }
 
@@ -63,6 +64,7 @@ public class Transform : Component
         set
         {
             if (_parent is null) { LocalPosition = value; return; }
+            if (_parent.IsTranslation) { LocalPosition = value - _parent._world.Translation; return; }
             Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
             LocalPosition = Vector3.Transform(value, inv);
         }
@@ -79,6 +81,16 @@ public class Transform : Component
     public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
     public Matrix4x4 WorldMatrix { get { UpdateWorld(); return _world; } }
+
+    // The world matrix only moves (no turn, no scale, here or above).
+    private bool IsTranslation
+    {
+        get
+        {
+            UpdateWorld();
+            return _isTranslation;
+        }
+    }
 
     /// <summary>The object's up direction in world space (0 degrees = +y).</summary>
     public Vector3 Up
@@ -197,12 +209,24 @@ public class Transform : Component
     {
         _worldDirty = true;
         Version++;
-        foreach (var c in _children) c.MarkDirty();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
     private void UpdateWorld()
     {
         if (!_worldDirty) return;
+        // Neither turned nor scaled under a parent that is only moved (every ball in flight, moved each step and read
+        // each frame): the world pose is a sum, with no matrix product. The + 0 turns a -0 into +0 as the product would.
+        if (_localRotation == 0f && _localScale == Vector3.One && (_parent is null || _parent.IsTranslation))
+        {
+            var position = _parent is null ? _localPosition : _localPosition + _parent._world.Translation;
+            _world = Matrix4x4.CreateTranslation(position + Vector3.Zero);
+            _worldRotation = _parent is null ? _localRotation : _localRotation + _parent._worldRotation;
+            _isTranslation = true;
+            _worldDirty = false;
+            return;
+        }
+        _isTranslation = false;
         var local = Matrix4x4.CreateScale(_localScale)
                     * Matrix4x4.CreateRotationZ(_localRotation * MathF.PI / 180f)
                     * Matrix4x4.CreateTranslation(_localPosition);

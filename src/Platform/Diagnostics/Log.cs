@@ -23,6 +23,7 @@ public sealed class Log : IDisposable
     private int _warningCount;
     private StreamWriter? _file;
     private string? _filePath;
+    private long _fileBytes;
     private volatile bool _echoToConsole = true;
 
     /// <summary>Creates a log that keeps the last <paramref name="recentCapacity"/> entries and echoes to
@@ -126,6 +127,7 @@ public sealed class Log : IDisposable
             CloseFile();
             _file = writer;
             _filePath = writer is null ? null : path;
+            _fileBytes = writer?.BaseStream.Length ?? 0;
         }
 
         if (failure is not null)
@@ -191,8 +193,14 @@ public sealed class Log : IDisposable
     {
         try
         {
-            _file!.WriteLine($"{entry.TimeUtc.ToString(FileTimeFormat, CultureInfo.InvariantCulture)} {entry}");
-            return null;
+            string line = $"{entry.TimeUtc.ToString(FileTimeFormat, CultureInfo.InvariantCulture)} {entry}";
+            long bytes = Encoding.UTF8.GetByteCount(line) + _file!.NewLine.Length;
+            // A long run (a soak, a night left on) would otherwise grow the file past the start-up limit without end.
+            string? notKept = _fileBytes > 0 && _fileBytes + bytes > MaxFileBytes ? StartNewFile() : null;
+            _file!.WriteLine(line);
+            _fileBytes += bytes;
+            return notKept is null ? null
+                : $"Could not keep the old log as '{_filePath}.1' ({notKept}); the log goes on in the file afresh.";
         }
         catch (Exception e) when (IsFileProblem(e))
         {
@@ -201,6 +209,29 @@ public sealed class Log : IDisposable
             CloseFile();
             return failure;
         }
+    }
+
+    // The full file becomes "name.1" (replacing the one before) and the run goes on in an empty file; where it cannot
+    // be moved aside, it is emptied instead, so the cap holds either way. Returns why it could not be kept, if so.
+    private string? StartNewFile()
+    {
+        string path = _filePath!;
+        _file!.Dispose();
+        _file = null;
+        string? notKept = null;
+        try
+        {
+            File.Move(path, path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (IsFileProblem(e))
+        {
+            notKept = e.Message;
+        }
+        var stream = new FileStream(path, notKept is null ? FileMode.Append : FileMode.Create, FileAccess.Write,
+            FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        _fileBytes = stream.Length;
+        return notKept;
     }
 
     private void CloseFile()

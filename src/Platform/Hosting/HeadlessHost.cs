@@ -5,9 +5,8 @@ namespace Platform.Hosting;
 /// <summary>
 /// Runs a runtime with no window and no sound device on a virtual clock: every frame lasts
 /// <see cref="FrameSeconds"/> of game time and runs as fast as the CPU allows. Tests and the
-/// headless executable drive whole games through it. Each frame's draw list is built as the window would
-/// build it (and then dropped), so drawing code runs the same way in both hosts; no window or graphics
-/// device is ever created.
+/// headless executable drive whole games through it. No window or graphics device is ever created, and
+/// nothing is drawn: a frame's draw list is built only when <see cref="DrawFrames"/> asks for it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -29,8 +28,8 @@ public sealed class HeadlessHost : IDisposable
 
     public int Frames { get; private set; }
 
-    /// <summary>Build each frame's draw list after the frame (on by default); off skips the drawing work.</summary>
-    public bool DrawFrames { get; set; } = true;
+    /// <summary>Build each frame's draw list after the frame, as the window would, and drop it (off by default).</summary>
+    public bool DrawFrames { get; set; }
 
     /// <summary>Loads a scene at once, before the next frame.</summary>
     public void Start(string scene)

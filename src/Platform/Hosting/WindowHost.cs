@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
+using Microsoft.Data.Sqlite;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -40,10 +42,26 @@ public sealed class WindowHost : Game
     private string? _requestedShot;
     private bool _quitAfterDraw;
     private bool _exited;
+    private bool _firstFrameLogged;
     private readonly DeviceButtons _buttons = new();
     private WindowPlacement? _restore;
     private WindowPlacement _windowed;
     private bool _fullScreen;
+
+    // Opening the preferences database first loads SQLite's native library, the slow part of opening it; loading it
+    // on a worker thread while MonoGame starts SDL takes that off the start. A failure here is left to the real
+    // opening to report.
+    static WindowHost() => _ = Task.Run(static () =>
+    {
+        try
+        {
+            using var warm = new SqliteConnection("Data Source=:memory:");
+            warm.Open();
+        }
+        catch (Exception e) when (e is SqliteException or DllNotFoundException or InvalidOperationException or TypeInitializationException)
+        {
+        }
+    });
 
     public WindowHost(RuntimeOptions options, WindowHostOptions? hostOptions = null)
     {
@@ -88,6 +106,10 @@ public sealed class WindowHost : Game
     public void Start(string scene)
     {
         Runtime.MakeCurrent();
+        // The sprites decode and the audio device opens on worker threads while the scene is built and the window and
+        // its graphics device are made.
+        Runtime.Graphics.Sprites.PrefetchPixels();
+        Runtime.Audio.BeginOpening();
         Runtime.Scenes.LoadSceneNow(scene);
     }
 
@@ -171,6 +193,24 @@ public sealed class WindowHost : Game
             _exited = true;
             Exit();
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (FramesDrawn != 1 || _firstFrameLogged) return;
+        _firstFrameLogged = true;
+        FirstFrameSeconds = SecondsSinceProcessStart();
+        Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {FirstFrameSeconds:0.000} s after the process started."));
+    }
+
+    /// <summary>Seconds from the process's start (the runtime's own start-up included) to the first frame on screen; 0 until then.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    private static double SecondsSinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -274,7 +314,9 @@ public sealed class WindowHost : Game
     private void WaitForFrameSlot()
     {
         int fps = Runtime.Time.TargetFrameRate;
-        if (fps <= 0)
+        // Nothing is paced until the first frame is on screen: MonoGame draws from its second update on, and that
+        // update would otherwise wait out the first frame's slot.
+        if (fps <= 0 || FramesDrawn == 0)
         {
             _nextSlot = 0;
             return;

@@ -56,6 +56,8 @@ public abstract class PhysicsShape
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
             _layer = value;
+            if (Body is { Kind: BodyKind.Dynamic, World: { } world })
+                world.OnDynamicLayerUsed(value);
             Changed();
         }
     }

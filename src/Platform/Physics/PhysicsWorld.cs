@@ -25,6 +25,8 @@ public sealed class PhysicsWorld
     private bool _dynamicListDirty;
     private bool _otherListDirty;
     private bool _staticsDirty;
+    private bool _dynamicLayersDirty = true;
+    private uint _dynamicLayers;
     private bool _stepping;
     private int _lastShapeId;
     private int _maxBouncesPerStep = 16;
@@ -160,7 +162,8 @@ public sealed class PhysicsWorld
         CastStatics(Solids, ref ray);
         if (hitTriggers)
             CastStatics(Triggers, ref ray);
-        CastDynamicBodies(hitTriggers, ref ray);
+        if ((DynamicLayers() & (uint)layerMask) != 0)
+            CastDynamicBodies(hitTriggers, ref ray);
         if (ray.Shape is null)
             return false;
         float fraction = maxDistance > 0f && !float.IsPositiveInfinity(maxDistance) ? ray.Best / maxDistance : 0f;
@@ -170,6 +173,7 @@ public sealed class PhysicsWorld
 
     internal void OnBodiesChanged()
     {
+        _dynamicLayersDirty = true;
         _dynamicListDirty = true;
         _otherListDirty = true;
         _staticsDirty = true;
@@ -180,7 +184,33 @@ public sealed class PhysicsWorld
     internal void OnShapeAdded(PhysicsBody body, PhysicsShape shape)
     {
         shape.Id = ++_lastShapeId;
+        if (body.Kind == BodyKind.Dynamic)
+            OnDynamicLayerUsed(shape.Layer);
         body.OnShapeChanged();
+    }
+
+    /// <summary>A shape of a dynamic body is on this layer now.</summary>
+    internal void OnDynamicLayerUsed(int layer) => _dynamicLayers |= 1u << layer;
+
+    // Layers that may hold a shape of a dynamic body (a superset: a shape that leaves a layer is forgotten only when
+    // the bodies change). A ray cast against other layers never looks at moving bodies, however many balls fly.
+    private uint DynamicLayers()
+    {
+        if (_dynamicLayersDirty)
+        {
+            _dynamicLayersDirty = false;
+            uint layers = 0;
+            for (int b = 0; b < _bodies.Count; b++)
+            {
+                if (_bodies[b].Kind != BodyKind.Dynamic)
+                    continue;
+                var shapes = _bodies[b].Shapes;
+                for (int s = 0; s < shapes.Count; s++)
+                    layers |= 1u << shapes[s].Layer;
+            }
+            _dynamicLayers = layers;
+        }
+        return _dynamicLayers;
     }
 
     /// <summary>Rebuilds the static and kinematic snapshots and their grids if anything about them changed.</summary>

@@ -35,6 +35,7 @@ public sealed class Physics2D : IContactListener
     private readonly Runtime _runtime;
     private readonly string?[] _layerNames = new string?[32];
     private readonly List<PhysicsBinding> _bindings = new();
+    private int _syncedLayers = -1;
     private readonly List<PendingEvent> _events = new();
     private readonly Collision2D _collisionA = new();
     private readonly Collision2D _collisionB = new();
@@ -115,7 +116,10 @@ public sealed class Physics2D : IContactListener
 
     private void SyncBodies()
     {
-        foreach (var b in _bindings) b.SyncFromTransform();
+        int layers = _runtime.Objects.LayerVersion;
+        bool changed = layers != _syncedLayers;
+        _syncedLayers = layers;
+        foreach (var b in _bindings) b.SyncFromTransform(changed);
     }
 
     void IContactListener.OnCollision(in Contact c) =>
@@ -167,10 +171,11 @@ public sealed class Physics2D : IContactListener
         if (receiver.IsDestroyed) return;
         var go = receiver.GameObject;
         if (go.IsDestroyed) return;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
+        var receivers = go.ContactReceivers;
+        for (int i = 0; i < receivers.Count; i++)
         {
-            if (comps[i] is not Behaviour beh || (beh.Hooks & hook) == 0 || beh.IsDestroyed) continue;
+            var beh = receivers[i];
+            if ((beh.Hooks & hook) == 0 || beh.IsDestroyed) continue;
             try
             {
                 switch (hook)

@@ -25,13 +25,17 @@ internal sealed class PhysicsBinding
     /// <summary>Forces the next sync to re-read the transform (after a collider was added or resized).</summary>
     public void Invalidate() => _version = int.MinValue;
 
-    public void SyncFromTransform()
+    /// <summary>Brings the body to the transform; the object's layer is read when it may have changed (or never was).</summary>
+    public void SyncFromTransform(bool layersChanged)
     {
-        int layer = Transform.GameObject.Layer;
-        if (layer != _layer)
+        if (layersChanged || _layer < 0)
         {
-            _layer = layer;
-            foreach (var c in Colliders) c.Shape.Layer = layer;
+            int layer = Transform.GameObject.Layer;
+            if (layer != _layer)
+            {
+                _layer = layer;
+                foreach (var c in Colliders) c.Shape.Layer = layer;
+            }
         }
         if (Transform.Version == _version) return;
         _version = Transform.Version;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Platform.Diagnostics;
 
@@ -64,6 +65,9 @@ public sealed class GraphicsService
     }
 
     public RenderContext Context { get; } = new();
+
+    /// <summary>CPU seconds of the last <see cref="BuildFrame"/>: choosing and sorting the visible renderables, and their drawing into the list.</summary>
+    public (double Sort, double Build) LastBuildSeconds { get; private set; }
     public DrawList DrawList { get; } = new();
 
     /// <summary>The fonts text is measured and drawn with.</summary>
@@ -111,6 +115,7 @@ public sealed class GraphicsService
     /// <summary>Fills <see cref="DrawList"/> with the frame: world pass sorted by order, then the overlay pass.</summary>
     public DrawList BuildFrame(Vector2 screenSize)
     {
+        long start = Stopwatch.GetTimestamp();
         Context.ScreenSize = screenSize;
         Context.Camera = MainCamera;
         DrawList.Clear();
@@ -128,6 +133,7 @@ public sealed class GraphicsService
             _sorted[count++] = r;
         }
         Array.Sort(_keys, _sorted, 0, count);
+        long sorted = Stopwatch.GetTimestamp();
         for (int k = 0; k < count; k++)
         {
             var r = _sorted[k];
@@ -144,6 +150,8 @@ public sealed class GraphicsService
             }
         }
         Array.Clear(_sorted, 0, count);
+        long end = Stopwatch.GetTimestamp();
+        LastBuildSeconds = ((sorted - start) / (double)Stopwatch.Frequency, (end - sorted) / (double)Stopwatch.Frequency);
         return DrawList;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
@@ -8,8 +9,9 @@ using XVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Platform.Rendering;
 
-/// <summary>Counts of the last frame the backend drew.</summary>
-public readonly record struct DrawStats(int Quads, int TextRuns, int TriangleBatches, int Batches, int TextureSwitches);
+/// <summary>Counts of the last frame the backend drew, and its CPU seconds: laying out and handing over text, and the rest of the submission.</summary>
+public readonly record struct DrawStats(int Quads, int TextRuns, int TriangleBatches, int Batches, int TextureSwitches,
+    double TextSeconds = 0, double SubmitSeconds = 0);
 
 /// <summary>
 /// Replays a <see cref="DrawList"/> through one MonoGame sprite batch. Every sprite is packed into atlas
@@ -46,6 +48,7 @@ public sealed class MonoGameDrawBackend : IDisposable
     private object? _current;
     private bool _began;
     private int _quads, _runs, _triangleBatches, _batches, _switches;
+    private long _textTicks;
 
     public MonoGameDrawBackend(GraphicsDevice device, GraphicsService graphics, Log? log, int pageSize = 2048)
     {
@@ -74,14 +77,17 @@ public sealed class MonoGameDrawBackend : IDisposable
         sprites.Sort(static (a, b) => b.Height.CompareTo(a.Height));
 
         var white = _packer.Pack(WhiteSize, WhiteSize);
+        sprites.RemoveAll(sprite => sprite.BackendData is AtlasEntry own && own.Owner == this);
+        // Decoding the image files is most of the window's start: they are decoded side by side (or were, while the
+        // window opened), then packed one after another in the same order as ever, so the atlas comes out the same.
+        var images = _graphics.Sprites.TakePixels(sprites);
         var decoded = new List<(Sprite Sprite, byte[] Pixels, AtlasSlot Slot)>(sprites.Count);
-        foreach (var sprite in sprites)
+        for (int i = 0; i < sprites.Count; i++)
         {
-            if (sprite.BackendData is AtlasEntry own && own.Owner == this) continue;
-            var pixels = SpritePixels.Load(sprite, out var problem);
-            if (pixels is null)
+            var sprite = sprites[i];
+            if (images[i].Pixels is not { } pixels)
             {
-                Report(sprite, problem);
+                Report(sprite, images[i].Problem);
                 continue;
             }
             decoded.Add((sprite, pixels, _packer.Pack(sprite.Width, sprite.Height)));
@@ -94,12 +100,15 @@ public sealed class MonoGameDrawBackend : IDisposable
             buffers[p] = new byte[w * h * 4];
         }
         FillWhite(buffers[white.Page], _packer.PageDimensions(white.Page).Width, white);
-        foreach (var (sprite, pixels, slot) in decoded)
+        // The packer's padding keeps every image and its one-pixel extrusion apart, so they are copied side by side.
+        Parallel.For(0, decoded.Count, i =>
         {
+            var (sprite, pixels, slot) = decoded[i];
             var (w, h) = _packer.PageDimensions(slot.Page);
             SpritePixels.Blit(buffers[slot.Page], w, h, pixels, sprite.Width, sprite.Height, slot.X, slot.Y, 1);
+        });
+        foreach (var (sprite, _, slot) in decoded)
             sprite.BackendData = new AtlasEntry { Owner = this, Page = slot.Page, Rect = new XRectangle(slot.X, slot.Y, slot.Width, slot.Height) };
-        }
         for (int p = 0; p < buffers.Length; p++)
         {
             var (w, h) = _packer.PageDimensions(p);
@@ -118,6 +127,8 @@ public sealed class MonoGameDrawBackend : IDisposable
     public void Draw(DrawList list, XRectangle viewport, Color background)
     {
         if (_pages.Count == 0) Initialize();
+        long start = Stopwatch.GetTimestamp();
+        _textTicks = 0;
         _quads = _runs = _triangleBatches = _batches = _switches = 0;
         _current = null;
         _clips.Clear();
@@ -138,14 +149,20 @@ public sealed class MonoGameDrawBackend : IDisposable
             switch (c.Kind)
             {
                 case DrawCommandKind.Quad: DrawQuad(c); break;
-                case DrawCommandKind.Text: DrawText(c); break;
+                case DrawCommandKind.Text:
+                    long textStart = Stopwatch.GetTimestamp();
+                    DrawText(c);
+                    _textTicks += Stopwatch.GetTimestamp() - textStart;
+                    break;
                 case DrawCommandKind.Triangles: i = DrawTriangles(commands, i, vertices, indices); break;
                 case DrawCommandKind.PushClip: PushClip(c.Clip); break;
                 case DrawCommandKind.PopClip: PopClip(); break;
             }
         }
         End();
-        LastFrame = new DrawStats(_quads, _runs, _triangleBatches, _batches, _switches);
+        double text = _textTicks / (double)Stopwatch.Frequency;
+        LastFrame = new DrawStats(_quads, _runs, _triangleBatches, _batches, _switches, text,
+            Stopwatch.GetElapsedTime(start).TotalSeconds - text);
     }
 
     private void DrawQuad(in DrawCommand c)

@@ -40,23 +40,38 @@ public static class SpritePixels
     /// <summary>Copies an image into a page buffer at (x, y), premultiplying alpha and repeating its edge pixels <paramref name="extrude"/> pixels outwards.</summary>
     public static void Blit(byte[] page, int pageWidth, int pageHeight, ReadOnlySpan<byte> rgba, int width, int height, int x, int y, int extrude)
     {
+        var premultiply = Premultiply;
         for (int row = -extrude; row < height + extrude; row++)
         {
             int py = y + row;
             if ((uint)py >= (uint)pageHeight) continue;
             int sy = Math.Clamp(row, 0, height - 1);
-            for (int col = -extrude; col < width + extrude; col++)
+            var source = rgba.Slice(sy * width * 4, width * 4);
+            int first = Math.Max(-extrude, -x), last = Math.Min(width + extrude, pageWidth - x);
+            if (last <= first) continue;
+            var target = page.AsSpan((py * pageWidth + x + first) * 4, (last - first) * 4);
+            for (int col = first, d = 0; col < last; col++, d += 4)
             {
-                int px = x + col;
-                if ((uint)px >= (uint)pageWidth) continue;
-                int sx = Math.Clamp(col, 0, width - 1);
-                int s = (sy * width + sx) * 4, d = (py * pageWidth + px) * 4;
-                int a = rgba[s + 3];
-                page[d] = (byte)((rgba[s] * a + 127) / 255);
-                page[d + 1] = (byte)((rgba[s + 1] * a + 127) / 255);
-                page[d + 2] = (byte)((rgba[s + 2] * a + 127) / 255);
-                page[d + 3] = (byte)a;
+                int s = Math.Clamp(col, 0, width - 1) * 4;
+                int a = source[s + 3];
+                int offset = a << 8;
+                target[d] = premultiply[offset + source[s]];
+                target[d + 1] = premultiply[offset + source[s + 1]];
+                target[d + 2] = premultiply[offset + source[s + 2]];
+                target[d + 3] = (byte)a;
             }
         }
+    }
+
+    // (colour * alpha + 127) / 255 for every alpha (high byte) and colour (low byte): the start packs millions of pixels.
+    private static readonly byte[] Premultiply = MakePremultiply();
+
+    private static byte[] MakePremultiply()
+    {
+        var table = new byte[256 * 256];
+        for (int a = 0; a < 256; a++)
+            for (int c = 0; c < 256; c++)
+                table[(a << 8) + c] = (byte)((c * a + 127) / 255);
+        return table;
     }
 }

@@ -16,14 +16,16 @@ public sealed class TrailRenderer : Renderer
     // The line sprite's clear edge rows take an eighth of its height each side.
     private const float SoftEdgeWidening = 8f / 6f;
 
-    private Vector3[] _points = new Vector3[32];
-    private float[] _times = new float[32];
+    // Position and time side by side: recording a point and checking the oldest touch one array, not two.
+    private TrailPoint[] _points = new TrailPoint[32];
     private Vector2[] _screen = new Vector2[33];
     private float[] _ages = new float[33];
     private DrawVertex[] _mesh = new DrawVertex[33 * 2];
     private int[] _indices = new int[32 * 6];
     private int _head;
     private int _count;
+    private Vector3 _newest;
+    private float _oldestTime;
 
     /// <summary>Seconds a point lives.</summary>
     public float Lifetime { get; set; } = 0.5f;
@@ -51,8 +53,7 @@ public sealed class TrailRenderer : Renderer
         {
             int cap = Math.Max(2, value);
             if (cap == _points.Length) return;
-            _points = new Vector3[cap];
-            _times = new float[cap];
+            _points = new TrailPoint[cap];
             _screen = new Vector2[cap + 1];
             _ages = new float[cap + 1];
             _mesh = new DrawVertex[(cap + 1) * 2];
@@ -75,7 +76,7 @@ public sealed class TrailRenderer : Renderer
     public Vector3 GetPoint(int i)
     {
         if ((uint)i >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(i));
-        return _points[Index(i)];
+        return _points[Index(i)].Position;
     }
 
     public override bool IsVisible => _count > 0 && base.IsVisible;
@@ -86,17 +87,26 @@ public sealed class TrailRenderer : Renderer
         base.OnEnable();
     }
 
+    // Runs for every ball every frame: the newest point and the oldest point's time are kept beside the ring, so a
+    // frame that neither records nor drops a point reads nothing else.
     protected override void LateUpdate()
     {
         float now = Time.TimeSinceStart;
-        while (_count > 0 && now - _times[Index(_count - 1)] > Lifetime) _count--;
+        if (_count > 0 && now - _oldestTime > Lifetime) DropOld(now);
         if (!Emitting) return;
         var pos = Transform.Position;
-        if (_count > 0 && Vector3.DistanceSquared(_points[_head], pos) < MinVertexDistance * MinVertexDistance) return;
-        _head = (_head + 1) % _points.Length;
-        _points[_head] = pos;
-        _times[_head] = now;
+        if (_count > 0 && Vector3.DistanceSquared(_newest, pos) < MinVertexDistance * MinVertexDistance) return;
+        if (++_head == _points.Length) _head = 0;
+        _points[_head] = new TrailPoint(pos, now);
+        _newest = pos;
         if (_count < _points.Length) _count++;
+        _oldestTime = _points[Index(_count - 1)].Time;
+    }
+
+    private void DropOld(float now)
+    {
+        while (_count > 0 && now - _points[Index(_count - 1)].Time > Lifetime) _count--;
+        if (_count > 0) _oldestTime = _points[Index(_count - 1)].Time;
     }
 
     public override void Render(DrawList list, RenderContext context)
@@ -114,8 +124,8 @@ public sealed class TrailRenderer : Renderer
         for (int i = 0; i < _count; i++)
         {
             int k = Index(i);
-            _screen[n] = camera.WorldToScreen(_points[k]);
-            _ages[n++] = Math.Clamp((now - _times[k]) / life, 0f, 1f);
+            _screen[n] = camera.WorldToScreen(_points[k].Position);
+            _ages[n++] = Math.Clamp((now - _points[k].Time) / life, 0f, 1f);
         }
         if (n < 2) return;
 
@@ -180,4 +190,6 @@ public sealed class TrailRenderer : Renderer
         int k = _head - i;
         return k < 0 ? k + _points.Length : k;
     }
+
+    private readonly record struct TrailPoint(Vector3 Position, float Time);
 }

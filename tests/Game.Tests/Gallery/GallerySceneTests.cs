@@ -13,7 +13,7 @@ public sealed class GallerySceneTests : IDisposable
     [Fact]
     public void The_gallery_runs_headless_and_draws_every_kind_of_world_drawing()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { DataDir = _dir, Seed = 1, EchoLog = false, LogToFile = false });
+        using var host = new HeadlessHost(new RuntimeOptions { DataDir = _dir, Seed = 1, EchoLog = false, LogToFile = false }) { DrawFrames = true };
         GameSetup.Register(host.Runtime);
         host.Start(GalleryScene.Name);
 

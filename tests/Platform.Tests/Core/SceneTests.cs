@@ -129,4 +129,66 @@ public class SceneTests
         c.Transform.Rotation = 0f;
         Assert.Equal(-90f, c.Transform.LocalRotation, 4);
     }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 1f)]
+    [InlineData(30f, 1f, 0f, 1f)]
+    [InlineData(0f, 2f, 0f, 1f)]
+    [InlineData(0f, 1f, 45f, 1f)]
+    [InlineData(0f, 1f, 0f, 0.5f)]
+    public void AChildFollowsAMovedParentAndTakesTheTurnOrScaleAboveIt(float parentTurn, float parentScale, float ownTurn, float ownScale)
+    {
+        using var t = new TestHost();
+        var grand = new GameObject("G");
+        grand.Transform.Position = new Vector3(1f, 2f, 0f);
+        var parent = new GameObject("P");
+        parent.Transform.SetParent(grand.Transform, worldPositionStays: false);
+        parent.Transform.LocalPosition = new Vector3(3f, -1f, 0f);
+        var child = new GameObject("C");
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        child.Transform.LocalPosition = new Vector3(0.5f, 0.25f, 0f);
+        child.Transform.LocalRotation = ownTurn;
+        child.Transform.LocalScale = new Vector3(ownScale);
+        // Read once while everything above only moves, then change what is above: the child must notice.
+        Assert.Equal(new Vector3(4.5f, 1.25f, 0f), child.Transform.Position);
+
+        parent.Transform.LocalRotation = parentTurn;
+        parent.Transform.LocalScale = new Vector3(parentScale);
+        var expected = Vector3.Transform(new Vector3(0.5f, 0.25f, 0f),
+            Matrix4x4.CreateScale(parentScale) * Matrix4x4.CreateRotationZ(parentTurn * MathF.PI / 180f) * Matrix4x4.CreateTranslation(4f, 1f, 0f));
+        Assert.Equal(expected.X, child.Transform.Position.X, 4);
+        Assert.Equal(expected.Y, child.Transform.Position.Y, 4);
+        Assert.Equal(parentTurn + ownTurn, child.Transform.Rotation, 4);
+
+        child.Transform.Position = new Vector3(-2f, 7f, 0f);
+        Assert.Equal(-2f, child.Transform.Position.X, 4);
+        Assert.Equal(7f, child.Transform.Position.Y, 4);
+        grand.Transform.Position += new Vector3(1f, 1f, 0f);
+        Assert.Equal(-1f, child.Transform.Position.X, 4);
+        Assert.Equal(8f, child.Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void GetComponentFollowsComponentsBeingDestroyedAndAdded()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("G");
+        Assert.Null(go.GetComponent<Marker>());
+        var first = go.AddComponent<Marker>();
+        var second = go.AddComponent<Marker>();
+        Assert.Same(first, go.GetComponent<Marker>());
+        Assert.Same(first, go.GetComponent<Marker>());
+
+        t.Runtime.Destroy(first);
+        t.Host.Step();
+        Assert.Same(second, go.GetComponent<Marker>());
+
+        t.Runtime.Destroy(second);
+        t.Host.Step();
+        Assert.Null(go.GetComponent<Marker>());
+        var third = go.AddComponent<Marker>();
+        Assert.Same(third, go.GetComponent<Marker>());
+        Assert.Same(go.Transform, go.GetComponent<Transform>());
+        Assert.Same(third, go.GetComponent<Marker>());
+    }
 }

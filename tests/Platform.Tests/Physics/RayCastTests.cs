@@ -84,6 +84,39 @@ public class RayCastTests
     }
 
     [Theory]
+    [InlineData("moved onto the mask")]
+    [InlineData("added to a moving body")]
+    [InlineData("body made moving")]
+    public void AMovingShapeIsHitOnceItComesOntoAMaskedLayer(string change)
+    {
+        var ball = Arena.AddBall(_world, new Vector2(1.5f, 5f), Vector2.Zero);
+        ball.Shapes[0].Layer = 2;
+        Assert.False(_world.RayCast(new Vector2(0f, 5f), Vector2.UnitX, 10f, 1 << 4, false, out _));
+
+        PhysicsShape target = ball.Shapes[0];
+        switch (change)
+        {
+            case "moved onto the mask":
+                ball.Shapes[0].Layer = 4;
+                break;
+            case "added to a moving body":
+                target = new CircleShape(0.2f) { Layer = 4 };
+                ball.AddShape(target);
+                break;
+            default:
+                var body = new PhysicsBody(BodyKind.Static) { Position = new Vector2(1.5f, 5f) };
+                body.AddShape(target = new CircleShape(0.1f) { Layer = 4 });
+                _world.Add(body);
+                Assert.True(_world.RayCast(new Vector2(0f, 5f), Vector2.UnitX, 10f, 1 << 4, false, out _));
+                body.Kind = BodyKind.Dynamic;
+                break;
+        }
+
+        Assert.True(_world.RayCast(new Vector2(0f, 5f), Vector2.UnitX, 10f, 1 << 4, false, out var hit));
+        Assert.Same(target, hit.Shape);
+    }
+
+    [Theory]
     [InlineData(false, 4.5f)]
     [InlineData(true, 1.5f)]
     public void TriggersAreHitOnlyWhenAskedFor(bool hitTriggers, float distance)

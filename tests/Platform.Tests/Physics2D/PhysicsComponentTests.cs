@@ -145,6 +145,22 @@ public class PhysicsComponentTests
     }
 
     [Fact]
+    public void AnObjectMovedToAnotherLayerTakesItsCollidersThereAtTheNextStep()
+    {
+        using var t = new TestHost();
+        var rt = t.Runtime;
+        var (go, _) = Ball("Ball", new Vector2(0, 2));
+        t.Host.Step();
+        Assert.True(rt.Physics.Raycast(Vector2.Zero, Vector2.UnitY, 10f, 1 << 8));
+
+        go.Layer = 11;
+        t.Host.Step();
+
+        Assert.False(rt.Physics.Raycast(Vector2.Zero, Vector2.UnitY, 10f, 1 << 8));
+        Assert.Equal("Ball", rt.Physics.Raycast(Vector2.Zero, Vector2.UnitY, 10f, 1 << 11).Collider!.Name);
+    }
+
+    [Fact]
     public void APooledBallCarriesNoVelocityIntoItsNextUse()
     {
         using var t = new TestHost();

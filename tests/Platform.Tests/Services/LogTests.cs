@@ -104,6 +104,46 @@ public class LogTests
     }
 
     [Fact]
+    public void AFileThatFillsDuringARunIsKeptAsTheOldLogAndTheRunGoesOnInANewOne()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("game.log");
+        File.WriteAllText(path, "earlier run\n");
+        using var log = new Log { EchoToConsole = false };
+        log.AttachFile(path);
+        string filler = new('x', 1000);
+        int lines = (int)(Log.MaxFileBytes / filler.Length) + 100;
+        for (int i = 0; i < lines; i++) log.Info($"{i} {filler}");
+
+        Assert.InRange(new FileInfo(path).Length, 1, Log.MaxFileBytes);
+        Assert.InRange(new FileInfo(path + ".1").Length, Log.MaxFileBytes - 2 * filler.Length, Log.MaxFileBytes);
+        string[] old = ReadShared(path + ".1"), current = ReadShared(path);
+        Assert.Equal("earlier run", old[0]);
+        Assert.Contains($"[INFO] {lines - 1} x", current[^1]);
+        // Not one line lost at the seam.
+        Assert.Equal(lines + 1, old.Length + current.Length);
+    }
+
+    [Fact]
+    public void AFileThatFillsDuringARunAndCannotBeKeptStartsAfreshWithAWarning()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("game.log");
+        using var log = new Log { EchoToConsole = false };
+        log.AttachFile(path);
+        Directory.CreateDirectory(path + ".1");
+        string filler = new('x', 1000);
+        int lines = (int)(Log.MaxFileBytes / filler.Length) + 100;
+        for (int i = 0; i < lines; i++) log.Info($"{i} {filler}");
+
+        Assert.InRange(new FileInfo(path).Length, 1, Log.MaxFileBytes);
+        string[] current = ReadShared(path);
+        Assert.Contains(current, line => line.Contains("[WARN] Could not keep the old log"));
+        Assert.Contains($"[INFO] {lines - 1} x", current[^1]);
+        Assert.Equal(1, log.WarningCount);
+    }
+
+    [Fact]
     public void AnOversizedFileThatCannotBeKeptGivesWayToAFreshOne()
     {
         using var folder = new TempFolder();
