@@ -14,8 +14,8 @@ internal static class ScoreChartLayout
     public static readonly Vector2 PageChartPosition = new(0f, -553f);
     public static readonly Vector2 PageChartSize = new(940f, 590f);
     public static readonly Color PageCover = new(0.12f, 0.13f, 0.28f, 1f);
-    public static readonly Vector2 SwitchPosition = new(0f, -765f);
-    public static readonly Vector2 SwitchSize = new(460f, 96f);
+    public static readonly Vector2 SwitchPosition = new(0f, -752f);
+    public static readonly Vector2 SwitchSize = new(460f, 84f);
     public const float SwitchLabelSize = 44f;
     public const float LabelSize = 36f;
     public static readonly Vector2 LabelBox = new(420f, 50f);
