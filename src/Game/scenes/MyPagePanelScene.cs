@@ -138,7 +138,7 @@ public static class MyPagePanelScene
         page.textCountAllClear = Row(group, 4, "ALL CLEARS");
         page.textCountLuckyBonus = Row(group, 5, "LUCKY BONUSES");
         page.textCountHighestCombo = Row(group, 6, "HIGHEST COMBO");
-        ScoreChartScene.AddToPage(root, group);
+        ScoreChartScene.AddToPage(group);
     }
 
     private static Text Row(RectTransform group, int index, string label)

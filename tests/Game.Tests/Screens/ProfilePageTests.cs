@@ -42,7 +42,7 @@ public class ProfilePageTests
             ("the centre highlight", (RectTransform)scroll.centerTransform!),
             ("the change button", (RectTransform)page.btnChange.Transform),
             ("the statistics", (RectTransform)page.myInfoGroup!.Transform),
-            ("the score-history switch", (RectTransform)page.Transform.Find("Button ScoreHistory")!),
+            ("the score-history switch", (RectTransform)page.myInfoGroup.Transform.Find("Button ScoreHistory")!),
         };
         for (int i = 1; i < column.Length; i++)
         {
@@ -54,6 +54,29 @@ public class ProfilePageTests
         float bannerTop = 1920f - 54f * 1080f / 360f;
         var last = ScreenBox(column[^1].Rect);
         Assert.True(last.Max.Y <= bannerTop, $"{column[^1].Name} reaches {last.Max.Y - bannerTop} px into a bottom banner");
+    }
+
+    [Fact]
+    public void TheScoreHistorySwitchGoesWithTheStatisticsWhileTheIconChooserIsUp()
+    {
+        using var rig = new HomeRig();
+        rig.Tap(rig.Home.buttonMyPage!.GetComponent<ButtonBase>()!);
+        rig.Step(0.6);
+        var page = rig.Home.panelMyPage!;
+        var toggle = page.myInfoGroup!.GetComponentInChildren<ScoreChartSwitch>()!;
+        rig.Tap(toggle);
+        rig.Step(0.1);
+        Assert.True(toggle.IsChartShown);
+        rig.Tap(toggle);
+        rig.Step(0.1);
+        Assert.False(toggle.IsChartShown);
+
+        rig.Tap(page.btnChange!.GetComponent<ButtonBase>()!);
+        rig.Step(0.4);
+        Assert.Equal(0f, page.myInfoGroup.Alpha, 3);
+        rig.Tap(toggle);
+        rig.Step(0.1);
+        Assert.False(toggle.IsChartShown);
     }
 
     private static (Vector2 Min, Vector2 Max) ScreenBox(RectTransform r)
