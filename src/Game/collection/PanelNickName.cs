@@ -1,5 +1,4 @@
 using Platform;
-using Platform.Tweening;
 using Platform.UI;
 
 namespace Brickfall;
@@ -7,22 +6,21 @@ namespace Brickfall;
 /// <summary>The rename panel opened from the profile page; it destroys itself when it closes.</summary>
 public sealed class PanelNickName : Behaviour
 {
-    private const float RaisedY = 150f;
-    private const float MoveSeconds = 0.25f;
-
     public InputField? textNickInput;
     public RectTransform? myPanel;
 
-    private Tween? _move;
+    private readonly NickNameBoxRaise _raise = new();
 
-    public void StartEditing() => Move(RaisedY);
+    protected override void Update() => _raise.Update(myPanel, Runtime.Input);
+
+    public void StartEditing() => _raise.Raise(myPanel);
 
     public void ValueChanged() => NickNameRule.Clean(textNickInput);
 
     public void EndEditing()
     {
         NickNameRule.Clean(textNickInput);
-        Move(0f);
+        _raise.Lower(myPanel, Runtime.Input);
     }
 
     public void ClickOK()
@@ -38,12 +36,5 @@ public sealed class PanelNickName : Behaviour
     {
         GameObject.SetActive(false);
         Destroy(GameObject);
-    }
-
-    private void Move(float y)
-    {
-        if (myPanel is null) return;
-        _move?.Kill();
-        _move = myPanel.AnchorMoveYTo(y, MoveSeconds).SetEase(Ease.InOutFlash);
     }
 }

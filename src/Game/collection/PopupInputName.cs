@@ -1,5 +1,4 @@
 using Platform;
-using Platform.Tweening;
 using Platform.UI;
 
 namespace Brickfall;
@@ -7,19 +6,18 @@ namespace Brickfall;
 /// <summary>The first-start popup that asks for a nickname; the home screen shows itself once one is accepted.</summary>
 public sealed class PopupInputName : PopupBase
 {
-    private const float RaisedY = 150f;
-    private const float MoveSeconds = 0.25f;
-
     public InputField? textNickInput;
 
-    private Tween? _move;
+    private readonly NickNameBoxRaise _raise = new();
 
     protected override void Start() => Open();
+
+    protected override void Update() => _raise.Update(popup, Runtime.Input);
 
     public void StartEditing()
     {
         textNickInput?.Placeholder?.Transform.SetAsFirstSibling();
-        Move(RaisedY);
+        _raise.Raise(popup);
     }
 
     public void ValueChanged() => NickNameRule.Clean(textNickInput);
@@ -27,7 +25,7 @@ public sealed class PopupInputName : PopupBase
     public void EndEditing()
     {
         NickNameRule.Clean(textNickInput);
-        Move(0f);
+        _raise.Lower(popup, Runtime.Input);
     }
 
     public void ClickOK()
@@ -35,13 +33,5 @@ public sealed class PopupInputName : PopupBase
         if (!NickNameRule.Confirm(textNickInput)) return;
         if (Singleton<PlayManager>.Instance?.currentBase is CtrHome home) home.SetMyInfoMyPage();
         Close();
-    }
-
-    private void Move(float y)
-    {
-        if (popup is null) return;
-        // Only the raise is stopped: the opening scale of the same box must finish.
-        _move?.Kill();
-        _move = popup.AnchorMoveYTo(y, MoveSeconds).SetEase(Ease.InOutFlash);
     }
 }

@@ -11,8 +11,11 @@ internal static class MyPageLayout
     public static readonly Vector2 CarouselSize = new(1080f, 360f);
     public static readonly Vector2 IconSize = new(260f, 260f);
     public const float IconSpacing = 320f;
-    public static readonly Vector2 ActionPosition = new(0f, 190f);
+    /// <summary>Between the carousel's centre highlight and the statistics box, clear of both.</summary>
+    public static readonly Vector2 ActionPosition = new(0f, 235f);
     public static readonly Vector2 ActionSize = new(460f, 140f);
+    public static readonly Vector2 StatsPosition = new(0f, -275f);
+    public static readonly Vector2 StatsSize = new(960f, 860f);
     public const float StatsTop = 60f;
     public const float StatRowHeight = 80f;
 
@@ -114,7 +117,7 @@ public static class MyPagePanelScene
 
     private static void Stats(RectTransform root, PanelMyPage page)
     {
-        var group = UiBuild.Rect("MyInfo", root, UiBuild.Center, new Vector2(0f, -280f), new Vector2(960f, 860f));
+        var group = UiBuild.Rect("MyInfo", root, UiBuild.Center, MyPageLayout.StatsPosition, MyPageLayout.StatsSize);
         page.myInfoGroup = group.GameObject.AddComponent<CanvasGroup>();
         UiBuild.Image(group, "panel", new Color(0.12f, 0.13f, 0.28f, 0.9f)).RaycastTarget = false;
 
@@ -135,7 +138,7 @@ public static class MyPagePanelScene
         page.textCountAllClear = Row(group, 4, "ALL CLEARS");
         page.textCountLuckyBonus = Row(group, 5, "LUCKY BONUSES");
         page.textCountHighestCombo = Row(group, 6, "HIGHEST COMBO");
-        ScoreChartScene.AddToPage(root, group);
+        ScoreChartScene.AddToPage(group);
     }
 
     private static Text Row(RectTransform group, int index, string label)

@@ -9,6 +9,10 @@ internal static class PopupBuilders
 {
     private static readonly Color Dim = new(0.02f, 0.02f, 0.08f, 0.72f);
     private static readonly Color Soft = new(0.75f, 0.78f, 0.95f);
+    private const float AdBadgeX = 110f;
+    private static readonly Vector2 AdBadgeSize = new(96f, 80f);
+    private const float AdCaptionGap = 12f;
+    private const float AdCaptionEndMargin = 40f;
 
     public static Button Button(RectTransform parent, string name, Vector2 position, Vector2 size, string sprite, string label, float fontSize = 60f)
     {
@@ -16,6 +20,23 @@ internal static class PopupBuilders
         UiBuild.Image(r, sprite);
         var button = r.GameObject.AddComponent<ButtonBase>();
         UiBuild.Text(r, "Label", UiBuild.Center, new Vector2(0f, 4f), size, fontSize, Color.White, label);
+        return button;
+    }
+
+    /// <summary>
+    /// A button that plays an advertisement: the badge sits at its left end and the caption is centred in the room
+    /// to the right of it, so a long caption never runs under the badge.
+    /// </summary>
+    public static Button AdButton(RectTransform parent, string name, Vector2 position, Vector2 size, string sprite, string label, float fontSize)
+    {
+        var button = Button(parent, name, position, size, sprite, label, fontSize);
+        var r = (RectTransform)button.Transform;
+        UiBuild.Image(UiBuild.Rect("Ad", r, new Vector2(0f, 0.5f), new Vector2(AdBadgeX, 4f), AdBadgeSize), "ad_badge").RaycastTarget = false;
+        float left = AdBadgeX + AdBadgeSize.X / 2f + AdCaptionGap;
+        float right = size.X - AdCaptionEndMargin;
+        var caption = (RectTransform)r.Find("Label")!;
+        caption.SizeDelta = new Vector2(right - left, size.Y);
+        caption.AnchoredPosition = new Vector2((left + right - size.X) / 2f, 4f);
         return button;
     }
 
@@ -39,10 +60,8 @@ internal static class PopupBuilders
         popup.textTurn = UiBuild.Text(box, "Turn", UiBuild.Top, new Vector2(0f, -220f), new Vector2(800f, 70f), 52f, Soft);
         UiBuild.Text(box, "Score Label", UiBuild.Center, new Vector2(0f, 150f), new Vector2(800f, 60f), 44f, Soft, "SCORE");
         popup.textScore = UiBuild.Text(box, "Score", UiBuild.Center, new Vector2(0f, 60f), new Vector2(800f, 130f), 120f, new Color(1f, 0.85f, 0.35f), "0");
-        var go = Button(box, "Button Continue", new Vector2(0f, -220f), new Vector2(620f, 170f), "button_green", "     CONTINUE", 64f);
+        var go = AdButton(box, "Button Continue", new Vector2(0f, -220f), new Vector2(620f, 170f), "button_green", "CONTINUE", 64f);
         go.OnClick.AddListener(popup.Click_Continue);
-        var ad = UiBuild.Rect("Ad", go.Transform as RectTransform ?? box, new Vector2(0f, 0.5f), new Vector2(110f, 4f), new Vector2(96f, 80f));
-        UiBuild.Image(ad, "ad_badge").RaycastTarget = false;
         var no = Button(root, "Button NoThanks", new Vector2(0f, -610f), new Vector2(460f, 120f), "button_gray", "NO THANKS", 48f);
         no.OnClick.AddListener(popup.Click_NoThanks);
         popup.btnNoThanks = no.GameObject;

@@ -14,8 +14,8 @@ internal static class ScoreChartLayout
     public static readonly Vector2 PageChartPosition = new(0f, -553f);
     public static readonly Vector2 PageChartSize = new(940f, 590f);
     public static readonly Color PageCover = new(0.12f, 0.13f, 0.28f, 1f);
-    public static readonly Vector2 SwitchPosition = new(0f, -765f);
-    public static readonly Vector2 SwitchSize = new(460f, 96f);
+    public static readonly Vector2 SwitchPosition = new(0f, -752f);
+    public static readonly Vector2 SwitchSize = new(460f, 84f);
     public const float SwitchLabelSize = 44f;
     public const float LabelSize = 36f;
     public static readonly Vector2 LabelBox = new(420f, 50f);
@@ -33,15 +33,17 @@ public static class ScoreChartScene
 
     /// <summary>
     /// Puts the chart on the profile page: over the statistics panel's rows (covering them while shown), opened
-    /// and closed by a button below that panel.
+    /// and closed by a button below that panel. Both belong to the statistics group, so they fade and stop taking
+    /// presses with it while the icon chooser is up. The switch's position is given on the page.
     /// </summary>
-    public static ScoreChartSwitch AddToPage(RectTransform page, RectTransform statistics)
+    public static ScoreChartSwitch AddToPage(RectTransform statistics)
     {
         var cover = UiBuild.Rect("ScoreHistory", statistics, UiBuild.Top, ScoreChartLayout.PageChartPosition, ScoreChartLayout.PageChartSize);
         UiBuild.Image(cover, "panel", ScoreChartLayout.PageCover);
         Build(cover, UiBuild.Center, Vector2.Zero, ScoreChartLayout.PageChartSize - new Vector2(20f, 20f));
 
-        var button = PopupBuilders.Button(page, "Button ScoreHistory", ScoreChartLayout.SwitchPosition, ScoreChartLayout.SwitchSize,
+        var button = PopupBuilders.Button(statistics, "Button ScoreHistory", ScoreChartLayout.SwitchPosition - statistics.AnchoredPosition,
+            ScoreChartLayout.SwitchSize,
             "button_blue", ScoreChartSwitch.ShowChart, ScoreChartLayout.SwitchLabelSize);
         var toggle = button.GameObject.AddComponent<ScoreChartSwitch>();
         toggle.chartFrame = cover.GameObject;

@@ -26,10 +26,8 @@ internal static class StartPanelScene
         var light = UiBuild.Rect("Replay Light", box, UiBuild.Center, new Vector2(0f, -60f), new Vector2(700f, 210f));
         panel.replayLight = UiBuild.Image(light, "soft_glow", new Color(1f, 0.9f, 0.4f));
         panel.replayLight.RaycastTarget = false;
-        var replay = PopupBuilders.Button(box, "Button Replay", new Vector2(0f, -60f), new Vector2(620f, 170f), "button_yellow", "     RESUME", 64f);
+        var replay = PopupBuilders.AdButton(box, "Button Replay", new Vector2(0f, -60f), new Vector2(620f, 170f), "button_yellow", "RESUME", 64f);
         replay.OnClick.AddListener(panel.Click_Replay);
-        var ad = UiBuild.Rect("Ad", (RectTransform)replay.Transform, new Vector2(0f, 0.5f), new Vector2(110f, 4f), new Vector2(96f, 80f));
-        UiBuild.Image(ad, "ad_badge").RaycastTarget = false;
 
         var fresh = PopupBuilders.Button(box, "Button NewGame", new Vector2(0f, -270f), new Vector2(520f, 140f), "button_green", "NEW GAME", 56f);
         fresh.OnClick.AddListener(panel.Click_Play);

@@ -76,7 +76,7 @@ public sealed class ConsentAndPushTests
         var push = PushService.For(rig.Runtime);
         Assert.Equal((0, 0), (push.TokenHandlers, push.MessageHandlers));
         Assert.False(PushNotif.instance!.IsSubscribed);
-        Assert.True(push.WaitIdle());
+        Assert.True(push.WaitIdle(60_000));
         Assert.DoesNotContain(rig.Runtime.Log.Recent, e => e.Message.Contains("push", StringComparison.OrdinalIgnoreCase));
     }
 
@@ -98,7 +98,7 @@ public sealed class ConsentAndPushTests
         var push = PushService.For(rig.Runtime);
         string? token = null;
         push.TokenReceived += t => token = t.Token; // the same token the game's handler was given
-        Assert.True(push.WaitIdle());
+        Assert.True(push.WaitIdle(60_000));
         Assert.True(PushNotif.instance!.IsSubscribed);
         Assert.Equal((2, 1), (push.TokenHandlers, push.MessageHandlers));
         Assert.Equal(1, push.AppInstanceTouches);
@@ -107,7 +107,7 @@ public sealed class ConsentAndPushTests
         Assert.Equal((2, 1), (push.TokenHandlers, push.MessageHandlers));
 
         push.Deliver(new PushMessage("brickfall-news", "New bricks!"));
-        Assert.True(push.WaitIdle());
+        Assert.True(push.WaitIdle(60_000));
         Assert.NotNull(token);
         Assert.Equal(1, rig.CountLogged(PushNotif.TokenText));
         Assert.True(rig.Logged(PushNotif.MessageText + "brickfall-news"));
@@ -119,7 +119,7 @@ public sealed class ConsentAndPushTests
     {
         using var rig = new AdsRig(dataDir: DataDirWith("""{"push": "unavailable"}"""));
         var push = PushService.For(rig.Runtime);
-        Assert.True(push.WaitIdle());
+        Assert.True(push.WaitIdle(60_000));
         Assert.Contains(rig.Runtime.Log.Recent, e => e.Level == LogLevel.Error && e.Message == PushNotif.DependencyErrorText + DependencyStatus.UnavailableMissing);
         Assert.Equal((1, 1), (push.TokenHandlers, push.MessageHandlers));
         Assert.Equal(0, push.AppInstanceTouches);

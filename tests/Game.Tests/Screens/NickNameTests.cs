@@ -56,6 +56,68 @@ public class NickNameTests
         Assert.Equal(0, rig.Runtime.Log.ErrorCount);
     }
 
+    /// <summary>
+    /// A player types, then clicks OK with the mouse, holding the button down for a few frames as a hand does. The
+    /// press ends the edit; the box must not slide out from under the pointer before the release, or the click is lost.
+    /// </summary>
+    [Fact]
+    public void AHeldClickOnOkWhileTypingConfirmsTheNameAtTheFirstTry()
+    {
+        using var rig = new HomeRig(nickName: null);
+        var popup = rig.Game.Host.FindObjectOfType<PopupInputName>()!;
+        var field = popup.textNickInput!;
+        rig.Tap(field);
+        rig.Type("Player7");
+        rig.Step(0.4);
+        var ok = AutoPlayer.CenterOnScreen((RectTransform)popup.popup!.Find("Button OK")!.Transform);
+        rig.Game.Host.PointerDown(ok);
+        rig.Step(0.15);
+        rig.Game.Host.PointerUp(ok);
+        rig.Step(0.05);
+        Assert.Equal("Player7", GameData.NickName);
+        Assert.True(popup.IsDestroyed);
+    }
+
+    [Fact]
+    public void AHeldClickOnTheRenamePanelsOkWhileTypingConfirmsTheName()
+    {
+        using var rig = new HomeRig();
+        rig.Tap(rig.Home.buttonMyPage!.GetComponent<ButtonBase>()!);
+        rig.Step(0.6);
+        rig.Home.panelMyPage!.Click_NickName();
+        rig.Step(0.1);
+        var rename = rig.Game.Host.FindObjectOfType<PanelNickName>()!;
+        rig.Tap(rename.textNickInput!);
+        rig.Type("7");
+        rig.Step(0.4);
+        var ok = AutoPlayer.CenterOnScreen((RectTransform)rename.myPanel!.Find("Button OK")!.Transform);
+        rig.Game.Host.PointerDown(ok);
+        rig.Step(0.15);
+        rig.Game.Host.PointerUp(ok);
+        rig.Step(0.05);
+        Assert.Equal("Tester7", GameData.NickName);
+        Assert.True(rename.IsDestroyed);
+    }
+
+    /// <summary>A press elsewhere ends the edit; the box comes down once that press is let go.</summary>
+    [Fact]
+    public void ThePopupComesBackDownOnceThePressThatEndedTheEditIsReleased()
+    {
+        using var rig = new HomeRig(nickName: null);
+        var popup = rig.Game.Host.FindObjectOfType<PopupInputName>()!;
+        rig.Tap(popup.textNickInput!);
+        rig.Step(0.4);
+        Assert.Equal(150f, popup.popup!.AnchoredPosition.Y, 1);
+        var outside = AutoPlayer.CenterOnScreen((RectTransform)popup.popup.Find("Title")!.Transform);
+        rig.Game.Host.PointerDown(outside);
+        rig.Step(0.4);
+        Assert.False(popup.textNickInput!.IsFocused);
+        Assert.Equal(150f, popup.popup.AnchoredPosition.Y, 1);
+        rig.Game.Host.PointerUp(outside);
+        rig.Step(0.4);
+        Assert.Equal(0f, popup.popup.AnchoredPosition.Y, 1);
+    }
+
     [Fact]
     public void PastedAndOverlongTextIsCleanedCutAndNeverReachesTheStoreUnclean()
     {

@@ -22,6 +22,72 @@ public class ProfilePageTests
 
     private static Vector2 Centre(PanelMyPageScroll scroll) => AutoPlayer.CenterOnScreen((RectTransform)scroll.Transform);
 
+    /// <summary>
+    /// Down the page, each part ends above the next: the carousel's centre highlight, the change button (and the
+    /// chooser's buttons in its place), the statistics box, the score-history switch, and a bottom banner.
+    /// </summary>
+    [Fact]
+    public void ThePagesPartsStandOneBelowTheOtherAndClearABottomBanner()
+    {
+        using var rig = new HomeRig();
+        rig.Tap(rig.Home.buttonMyPage!.GetComponent<ButtonBase>()!);
+        rig.Step(0.6);
+        var page = rig.Home.panelMyPage!;
+        var scroll = page.panelMyPageScroll!;
+        // Measured in the chooser, where the highlight and the chooser's buttons are at full size.
+        rig.Tap(page.btnChange!.GetComponent<ButtonBase>()!);
+        rig.Step(0.4);
+        var column = new (string Name, RectTransform Rect)[]
+        {
+            ("the centre highlight", (RectTransform)scroll.centerTransform!),
+            ("the change button", (RectTransform)page.btnChange.Transform),
+            ("the statistics", (RectTransform)page.myInfoGroup!.Transform),
+            ("the score-history switch", (RectTransform)page.myInfoGroup.Transform.Find("Button ScoreHistory")!),
+        };
+        for (int i = 1; i < column.Length; i++)
+        {
+            var above = ScreenBox(column[i - 1].Rect);
+            var below = ScreenBox(column[i].Rect);
+            Assert.True(above.Max.Y <= below.Min.Y, $"{column[i - 1].Name} reaches {above.Max.Y - below.Min.Y} px into {column[i].Name}");
+        }
+        Assert.Equal(ScreenBox((RectTransform)page.btnChange.Transform), ScreenBox((RectTransform)page.iconButtons!.Transform));
+        float bannerTop = 1920f - 54f * 1080f / 360f;
+        var last = ScreenBox(column[^1].Rect);
+        Assert.True(last.Max.Y <= bannerTop, $"{column[^1].Name} reaches {last.Max.Y - bannerTop} px into a bottom banner");
+    }
+
+    [Fact]
+    public void TheScoreHistorySwitchGoesWithTheStatisticsWhileTheIconChooserIsUp()
+    {
+        using var rig = new HomeRig();
+        rig.Tap(rig.Home.buttonMyPage!.GetComponent<ButtonBase>()!);
+        rig.Step(0.6);
+        var page = rig.Home.panelMyPage!;
+        var toggle = page.myInfoGroup!.GetComponentInChildren<ScoreChartSwitch>()!;
+        rig.Tap(toggle);
+        rig.Step(0.1);
+        Assert.True(toggle.IsChartShown);
+        rig.Tap(toggle);
+        rig.Step(0.1);
+        Assert.False(toggle.IsChartShown);
+
+        rig.Tap(page.btnChange!.GetComponent<ButtonBase>()!);
+        rig.Step(0.4);
+        Assert.Equal(0f, page.myInfoGroup.Alpha, 3);
+        rig.Tap(toggle);
+        rig.Step(0.1);
+        Assert.False(toggle.IsChartShown);
+    }
+
+    private static (Vector2 Min, Vector2 Max) ScreenBox(RectTransform r)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        r.GetWorldCorners(corners);
+        var a = r.Canvas!.CanvasToScreen(new Vector2(corners[0].X, corners[0].Y));
+        var b = r.Canvas.CanvasToScreen(new Vector2(corners[2].X, corners[2].Y));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
     [Fact]
     public void AFreshInstallOwnsAndUsesIconZeroAndEveryOtherIconShowsItsPrice()
     {

@@ -56,6 +56,8 @@ public sealed class ServiceStandInTests
     [Fact]
     public async Task Push_answers_and_tokens_come_on_a_worker_thread_and_the_token_hides_in_its_text_form()
     {
+        // The test thread spins until the answers are in instead of awaiting them, so it is never lent to the
+        // pool and mistaken for the worker that answered.
         using var test = new TestHost();
         var push = PushService.For(test.Runtime);
         int main = Environment.CurrentManagedThreadId;
@@ -63,17 +65,21 @@ public sealed class ServiceStandInTests
         PushToken? token = null;
         var status = push.CheckDependenciesAsync().ContinueWith(t => { dependencyThread = Environment.CurrentManagedThreadId; return t.Result; });
         push.TokenReceived += t => { tokenThread = Environment.CurrentManagedThreadId; token = t; };
+        Assert.True(SpinWait.SpinUntil(() => status.IsCompleted, IdleMargin));
+        Assert.True(push.WaitIdle(IdleMargin));
         Assert.Equal(DependencyStatus.Available, await status);
-        Assert.True(push.WaitIdle());
         Assert.NotEqual(main, dependencyThread);
         Assert.NotEqual(main, tokenThread);
         Assert.Equal(64, token!.Token.Length);
         Assert.DoesNotContain(token.Token, token.ToString());
         PushToken? second = null;
         push.TokenReceived += t => second = t;
-        Assert.True(push.WaitIdle());
+        Assert.True(push.WaitIdle(IdleMargin));
         Assert.Same(token, second);
     }
+
+    // Worker answers take microseconds; the margin is for a loaded machine.
+    private const int IdleMargin = 60_000;
 
     [Fact]
     public async Task Unavailable_push_issues_no_token()
@@ -84,7 +90,7 @@ public sealed class ServiceStandInTests
         bool got = false;
         push.TokenReceived += _ => got = true;
         Assert.Equal(DependencyStatus.UnavailableMissing, await push.CheckDependenciesAsync());
-        Assert.True(push.WaitIdle());
+        Assert.True(push.WaitIdle(IdleMargin));
         Assert.False(got);
     }
 
