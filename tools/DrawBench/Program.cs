@@ -8,11 +8,13 @@ using Platform.Rendering;
 // Opens the window with vsync and the frame cap off, draws 1,000 balls with trails moving around and 60
 // sliced bricks with health numbers, and prints frame-time figures over the measured frames. Then the same picture
 // is drawn by a bare MonoGame loop (one sprite batch and one mesh, no engine) in a window of its own, just before and
-// just after, and both are printed with their ratio.
+// just after, and both are printed with their ratio. `shot PATH` instead saves frame 800 of a clock that advances a fixed
+// 0.5 ms a frame, the same picture on every run, to compare pixels before and after a change to drawing.
 const int Balls = 1000;
 const int BrickColumns = 6, BrickRows = 10;
 const int WarmupFrames = 60;
 bool bare = args.Length > 0 && args[0] == "bare";
+string? shotPath = args.Length > 1 && args[0] == "shot" ? args[1] : null;
 var numbers = bare ? args.Skip(1) : args;
 int measuredFrames = numbers.FirstOrDefault() is { } first && int.TryParse(first, out int n) && n > 0 ? n : 600;
 
@@ -31,20 +33,40 @@ if (bare)
     return 0;
 }
 
+if (shotPath is not null)
+{
+    var shotDir = Path.Combine(Path.GetTempPath(), "brickfall-drawbench-" + Environment.ProcessId);
+    using (var host = new WindowHost(new RuntimeOptions { DataDir = shotDir, Seed = 7, EchoLog = true, LogToFile = false },
+               new WindowHostOptions { Title = "DrawBench", VSync = false, QuitAfterFrames = 800, ScreenshotPath = shotPath }))
+    {
+        // Every frame takes longer than half a millisecond, so each one is clamped to exactly that step.
+        host.Runtime.Time.TargetFrameRate = -1;
+        host.Runtime.Time.MaximumDeltaTime = 0.0005f;
+        host.Runtime.Scenes.Register("Bench", static _ => Build());
+        host.Start("Bench");
+        host.Run();
+        if (host.ScreenshotFailed) return 1;
+    }
+    try { Directory.Delete(shotDir, recursive: true); } catch (IOException) { }
+    return 0;
+}
+
 // The bare loop runs just before and just after the engine's window, and the two are averaged, so a machine whose
 // speed drifts moves the yardstick with the engine.
 var before = RunBare(measuredFrames);
 
 var dataDir = Path.Combine(Path.GetTempPath(), "brickfall-drawbench-" + Environment.ProcessId);
 var options = new WindowHostOptions { Title = "DrawBench", VSync = false, QuitAfterFrames = WarmupFrames + measuredFrames + 1 };
-var update = new List<double>();
-var draw = new List<double>();
-var frame = new List<double>();
-var sort = new List<double>();
-var build = new List<double>();
-var text = new List<double>();
-var submit = new List<double>();
+// Sized for every measured frame up front, so the lists do not add to the bytes a frame allocates.
+var update = new List<double>(measuredFrames + 1);
+var draw = new List<double>(measuredFrames + 1);
+var frame = new List<double>(measuredFrames + 1);
+var sort = new List<double>(measuredFrames + 1);
+var build = new List<double>(measuredFrames + 1);
+var text = new List<double>(measuredFrames + 1);
+var submit = new List<double>(measuredFrames + 1);
 DrawStats stats = default;
+long allocatedAtStart = 0, allocatedAtEnd = 0;
 using (var host = new WindowHost(new RuntimeOptions { DataDir = dataDir, Seed = 7, EchoLog = true, LogToFile = false }, options))
 {
     host.Runtime.Time.TargetFrameRate = -1;
@@ -52,6 +74,8 @@ using (var host = new WindowHost(new RuntimeOptions { DataDir = dataDir, Seed = 
     host.FrameTimed += t =>
     {
         if (host.FramesDrawn <= WarmupFrames) return;
+        allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        if (update.Count == 0) allocatedAtStart = allocatedAtEnd;
         update.Add(t.UpdateSeconds);
         draw.Add(t.DrawSeconds);
         frame.Add(t.FrameSeconds);
@@ -79,6 +103,7 @@ Report("  text (layout + glyphs)", text);
 Report("  submit (batch and mesh)", submit);
 Report("update + draw (CPU)", cpu);
 Report("wall frame (start to start)", frame);
+Console.WriteLine($"  allocated on the game thread: {(allocatedAtEnd - allocatedAtStart) / Math.Max(1, update.Count - 1)} B a frame");
 
 var after = RunBare(measuredFrames);
 double bareMedian = (before.Median + after.Median) / 2, bareMean = (before.Mean + after.Mean) / 2, bareFrame = (before.Frame + after.Frame) / 2;

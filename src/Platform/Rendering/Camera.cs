@@ -33,12 +33,15 @@ public sealed class Camera : Behaviour, ICameraView
         }
     }
 
-    public Vector2 WorldToScreen(Vector3 world)
+    public Vector2 WorldToScreen(Vector3 world) => Mapping.ToScreen(world);
+
+    public ScreenMapping Mapping
     {
-        var s = ScreenSize;
-        float ppu = s.Y / (2f * Math.Max(OrthographicSize, 1e-4f));
-        var eye = Transform.Position;
-        return new Vector2(s.X * 0.5f + (world.X - eye.X) * ppu, s.Y * 0.5f - (world.Y - eye.Y) * ppu);
+        get
+        {
+            var s = ScreenSize;
+            return new ScreenMapping(s, Transform.Position, s.Y / (2f * Math.Max(OrthographicSize, 1e-4f)));
+        }
     }
 
     public Vector3 ScreenToWorld(Vector2 screen)

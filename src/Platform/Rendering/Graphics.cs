@@ -13,6 +13,9 @@ public interface ICameraView
     /// <summary>World point to screen pixels (origin top-left, y down).</summary>
     Vector2 WorldToScreen(Vector3 world);
 
+    /// <summary>The mapping <see cref="WorldToScreen"/> applies, taken once for many points drawn in one frame.</summary>
+    ScreenMapping Mapping { get; }
+
     /// <summary>Screen pixels to a world point on the z = 0 plane.</summary>
     Vector3 ScreenToWorld(Vector2 screen);
 
@@ -48,7 +51,12 @@ public sealed class GraphicsService
     private readonly List<IRenderable> _renderables = new();
     private readonly HashSet<IRenderable> _registered = new();
     private long[] _keys = new long[256];
+    private long[] _lastKeys = new long[256];
     private IRenderable[] _sorted = new IRenderable[256];
+    // The last frame's order stands while the same renderables are registered and the same ones visible at the same
+    // orders: most frames sort nothing. Any registration change starts the order afresh.
+    private int _sortedCount = -1;
+    private int _version, _sortedVersion;
     private readonly List<ICameraView> _mainCandidates = new();
     private readonly Log? _log;
     private Sprite? _circle;
@@ -102,12 +110,16 @@ public sealed class GraphicsService
 
     public void Register(IRenderable r)
     {
-        if (_registered.Add(r)) _renderables.Add(r);
+        if (!_registered.Add(r)) return;
+        _renderables.Add(r);
+        _version++;
     }
 
     public void Unregister(IRenderable r)
     {
-        if (_registered.Remove(r)) _renderables.Remove(r);
+        if (!_registered.Remove(r)) return;
+        _renderables.Remove(r);
+        _version++;
     }
 
     public int Count => _renderables.Count;
@@ -124,15 +136,11 @@ public sealed class GraphicsService
         {
             var r = _renderables[i];
             if (!r.IsVisible) continue;
-            if (count == _keys.Length)
-            {
-                Array.Resize(ref _keys, count * 2);
-                Array.Resize(ref _sorted, count * 2);
-            }
-            _keys[count] = SortKey(r, i);
-            _sorted[count++] = r;
+            if (count == _keys.Length) Array.Resize(ref _keys, count * 2);
+            _keys[count++] = SortKey(r, i);
         }
-        Array.Sort(_keys, _sorted, 0, count);
+        if (count != _sortedCount || _version != _sortedVersion || !_keys.AsSpan(0, count).SequenceEqual(_lastKeys.AsSpan(0, count)))
+            Reorder(count);
         long sorted = Stopwatch.GetTimestamp();
         for (int k = 0; k < count; k++)
         {
@@ -149,10 +157,24 @@ public sealed class GraphicsService
                 Unregister(r);
             }
         }
-        Array.Clear(_sorted, 0, count);
         long end = Stopwatch.GetTimestamp();
         LastBuildSeconds = ((sorted - start) / (double)Stopwatch.Frequency, (end - sorted) / (double)Stopwatch.Frequency);
         return DrawList;
+    }
+
+    // Sorts this frame's visible renderables, whose keys are in _keys in registration order, and remembers the keys.
+    private void Reorder(int count)
+    {
+        if (_lastKeys.Length < _keys.Length) _lastKeys = new long[_keys.Length];
+        if (_sorted.Length < _keys.Length) Array.Resize(ref _sorted, _keys.Length);
+        Array.Copy(_keys, _lastKeys, count);
+        // Only visible ones have keys; a key's low bits are the renderable's index.
+        for (int k = 0; k < count; k++) _sorted[k] = _renderables[(int)(_keys[k] & 0x3FFFFFFF)];
+        if (_sortedCount > count) Array.Clear(_sorted, count, _sortedCount - count);
+        var keys = new Span<long>(_keys, 0, count);
+        keys.Sort(_sorted.AsSpan(0, count));
+        _sortedCount = count;
+        _sortedVersion = _version;
     }
 
     // Pass, then sorting order, then registration: one number, so sorting compares integers only.

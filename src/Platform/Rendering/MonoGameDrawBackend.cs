@@ -133,8 +133,14 @@ public sealed class MonoGameDrawBackend : IDisposable
         _current = null;
         _clips.Clear();
         _viewport = viewport;
-        _device.Viewport = new Viewport(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
-        _device.Clear(XColor.Black);
+        var pp = _device.PresentationParameters;
+        // An opaque background over the whole window paints every pixel anyway, and a clear costs the software
+        // rasteriser about as much as a tenth of the frame: only letterbox bars or a see-through background need one.
+        if (background.A < 1f || viewport != new XRectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight))
+        {
+            _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+            _device.Clear(XColor.Black);
+        }
         _device.Viewport = new Viewport(viewport);
 
         Begin();
@@ -239,18 +245,37 @@ public sealed class MonoGameDrawBackend : IDisposable
             if (_triangleIndices.Length < indexCount + ni) Array.Resize(ref _triangleIndices, Math.Max(indexCount + ni, _triangleIndices.Length * 2));
             float iw = 1f / page.Width, ih = 1f / page.Height;
             bool plain = c.Sprite is null;
-            for (int k = 0; k < nv; k++)
+            var source = vertices.Slice(c.VertexStart, nv);
+            var target = _triangles.AsSpan(vertexCount, nv);
+            // Ribbons give both edge vertices of a point one colour: it is premultiplied once for the pair.
+            var lastColor = new Color(float.NaN, 0f, 0f, 0f);
+            var packed = default(XColor);
+            for (int k = 0; k < source.Length; k++)
             {
-                var v = vertices[c.VertexStart + k];
+                ref readonly var v = ref source[k];
                 var uv = plain ? new Vector2(0.5f, 0.5f) : v.Uv;
-                _triangles[vertexCount + k] = new VertexPositionColorTexture(
-                    new Microsoft.Xna.Framework.Vector3(v.Position.X, v.Position.Y, 0f), Premultiplied(v.Color),
+                if (!v.Color.Equals(lastColor))
+                {
+                    lastColor = v.Color;
+                    packed = Premultiplied(v.Color);
+                }
+                target[k] = new VertexPositionColorTexture(
+                    new Microsoft.Xna.Framework.Vector3(v.Position.X, v.Position.Y, 0f), packed,
                     new XVector2((rect.X + uv.X * rect.Width) * iw, (rect.Y + uv.Y * rect.Height) * ih));
             }
-            for (int k = 0; k < ni; k++)
+            var targetIndices = _triangleIndices.AsSpan(indexCount, ni);
+            if (c.IndexCount > 0)
             {
-                int index = c.IndexCount > 0 ? indices[c.IndexStart + k] : k;
-                _triangleIndices[indexCount + k] = (uint)index < (uint)nv ? vertexCount + index : vertexCount;
+                var sourceIndices = indices.Slice(c.IndexStart, ni);
+                for (int k = 0; k < sourceIndices.Length; k++)
+                {
+                    int index = sourceIndices[k];
+                    targetIndices[k] = (uint)index < (uint)nv ? vertexCount + index : vertexCount;
+                }
+            }
+            else
+            {
+                for (int k = 0; k < targetIndices.Length; k++) targetIndices[k] = vertexCount + k;
             }
             vertexCount += nv;
             indexCount += ni;

@@ -19,6 +19,7 @@ public sealed class TrailRenderer : Renderer
     // Position and time side by side: recording a point and checking the oldest touch one array, not two.
     private TrailPoint[] _points = new TrailPoint[32];
     private Vector2[] _screen = new Vector2[33];
+    private Vector2[] _directions = new Vector2[32];
     private float[] _ages = new float[33];
     private DrawVertex[] _mesh = new DrawVertex[33 * 2];
     private int[] _indices = new int[32 * 6];
@@ -55,6 +56,7 @@ public sealed class TrailRenderer : Renderer
             if (cap == _points.Length) return;
             _points = new TrailPoint[cap];
             _screen = new Vector2[cap + 1];
+            _directions = new Vector2[cap];
             _ages = new float[cap + 1];
             _mesh = new DrawVertex[(cap + 1) * 2];
             _indices = new int[cap * 6];
@@ -115,16 +117,17 @@ public sealed class TrailRenderer : Renderer
         if (camera is null) return;
         float now = Runtime.Time.TimeSinceStart;
         float life = Math.Max(Lifetime, 1e-4f);
+        var mapping = camera.Mapping;
         int n = 0;
         if (Emitting)
         {
-            _screen[n] = camera.WorldToScreen(Transform.Position);
+            _screen[n] = mapping.ToScreen(Transform.Position);
             _ages[n++] = 0f;
         }
         for (int i = 0; i < _count; i++)
         {
             int k = Index(i);
-            _screen[n] = camera.WorldToScreen(_points[k].Position);
+            _screen[n] = mapping.ToScreen(_points[k].Position);
             _ages[n++] = Math.Clamp((now - _points[k].Time) / life, 0f, 1f);
         }
         if (n < 2) return;
@@ -133,6 +136,9 @@ public sealed class TrailRenderer : Renderer
         var gradient = ColorGradient;
         if (_mesh.Length < n * 2) _mesh = new DrawVertex[Math.Max(n * 2, (_points.Length + 1) * 2)];
         if (_indices.Length < (n - 1) * 6) _indices = new int[Math.Max((n - 1) * 6, _points.Length * 6)];
+        if (_directions.Length < n - 1) _directions = new Vector2[Math.Max(n - 1, _points.Length)];
+        // Each piece's direction serves the mitres at both its ends.
+        for (int i = 0; i < n - 1; i++) _directions[i] = Direction(_screen[i], _screen[i + 1]);
         // Each point gets a left and right edge vertex along the mitred normal, coloured by its age; each
         // piece is two triangles between two points' edges, across the soft-edged line sprite.
         int indexCount = 0;
@@ -160,8 +166,8 @@ public sealed class TrailRenderer : Renderer
     private Vector2 MitreNormal(int i, int n, out float stretch)
     {
         stretch = 1f;
-        var before = i > 0 ? Direction(_screen[i - 1], _screen[i]) : Vector2.Zero;
-        var after = i < n - 1 ? Direction(_screen[i], _screen[i + 1]) : Vector2.Zero;
+        var before = i > 0 ? _directions[i - 1] : Vector2.Zero;
+        var after = i < n - 1 ? _directions[i] : Vector2.Zero;
         var dir = before + after;
         if (dir.LengthSquared() < 1e-8f) dir = after != Vector2.Zero ? after : before;
         if (dir.LengthSquared() < 1e-8f) return Vector2.UnitY;
