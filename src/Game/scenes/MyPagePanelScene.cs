@@ -7,6 +7,11 @@ namespace Brickfall;
 /// <summary>Where the profile page's parts sit, and the icons it offers with their prices.</summary>
 internal static class MyPageLayout
 {
+    public const float TitleY = -220f;
+    public static readonly Vector2 TitleSize = new(800f, 120f);
+    public const float TitleFont = 84f;
+    public static readonly Vector2 ClosePosition = new(100f, -220f);
+    public static readonly Color Backdrop = new(0.06f, 0.07f, 0.17f, 0.98f);
     public static readonly Vector2 CarouselPosition = new(0f, 470f);
     public static readonly Vector2 CarouselSize = new(1080f, 360f);
     public static readonly Vector2 IconSize = new(260f, 260f);
@@ -40,14 +45,9 @@ public static class MyPagePanelScene
 
     public static PanelMyPage Build(RectTransform parent)
     {
-        var root = UiBuild.Stretch("PanelMyPage", parent);
-        var page = root.GameObject.AddComponent<PanelMyPage>();
-        page.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        UiBuild.Image(root, null, new Color(0.06f, 0.07f, 0.17f, 0.98f));
-        UiBuild.Text(root, "Title", UiBuild.Top, new Vector2(0f, -220f), new Vector2(800f, 120f), 84f, Color.White, "PROFILE");
-        var back = UiBuild.Rect("Button Close", root, new Vector2(0f, 1f), new Vector2(100f, -220f), new Vector2(110f, 110f));
-        UiBuild.Image(back, "arrow_left");
-        back.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(page.Close);
+        var page = PanelScaffold.Build<PanelMyPage>(parent, "PanelMyPage", "PROFILE", MyPageLayout.TitleY, MyPageLayout.TitleSize,
+            MyPageLayout.TitleFont, MyPageLayout.ClosePosition, backdrop: MyPageLayout.Backdrop);
+        var root = (RectTransform)page.Transform;
 
         page.panelMyPageScroll = Carousel(root, page);
         Stats(root, page);

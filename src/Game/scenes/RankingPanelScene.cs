@@ -13,15 +13,9 @@ internal static class RankingPanelScene
 
     public static PanelRanking Build(RectTransform parent)
     {
-        var root = UiBuild.Stretch("PanelRanking", parent);
-        var panel = root.GameObject.AddComponent<PanelRanking>();
-        panel.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        UiBuild.Image(root, null, RankingLayout.Backdrop);
-
-        UiBuild.Text(root, "Title", UiBuild.Top, new Vector2(0f, RankingLayout.TitleY), new Vector2(700f, 130f), 96f, Color.White, "RANKING");
-        var close = UiBuild.Rect("Button Close", root, UiBuild.Top with { X = 0f }, RankingLayout.CloseButton, new Vector2(120f, 120f));
-        UiBuild.Image(close, "arrow_left");
-        close.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(panel.Close);
+        var panel = PanelScaffold.Build<PanelRanking>(parent, "PanelRanking", "RANKING", RankingLayout.TitleY, RankingLayout.TitleSize,
+            RankingLayout.TitleFont, RankingLayout.CloseButton, RankingLayout.CloseSize);
+        var root = (RectTransform)panel.Transform;
         Headers(root);
 
         var view = RectTransform.Create("Scroll View", root);
