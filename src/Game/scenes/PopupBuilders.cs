@@ -40,19 +40,23 @@ internal static class PopupBuilders
         return button;
     }
 
-    private static (RectTransform Root, CanvasGroup Group, RectTransform Box) Frame(RectTransform parent, string name, Vector2 boxSize)
+    private static readonly Vector2 PlayBoxPosition = new(0f, 60f);
+
+    /// <summary>A popup's frame: the dim layer over the whole screen and the framed box centred on it, offset by <paramref name="boxPosition"/>.</summary>
+    internal static (RectTransform Root, CanvasGroup Group, RectTransform Box) Frame(RectTransform parent, string name, Vector2 boxSize,
+        Vector2 boxPosition, string boxName = "Box")
     {
         var root = UiBuild.Stretch(name, parent);
         var group = root.GameObject.AddComponent<CanvasGroup>();
         UiBuild.Image(root, null, Dim);
-        var box = UiBuild.Rect("Box", root, UiBuild.Center, new Vector2(0f, 60f), boxSize);
+        var box = UiBuild.Rect(boxName, root, UiBuild.Center, boxPosition, boxSize);
         UiBuild.Image(box, "popup_frame");
         return (root, group, box);
     }
 
     public static PopupContinue Continue(RectTransform parent)
     {
-        var (root, group, box) = Frame(parent, "PopupContinue", new Vector2(860f, 980f));
+        var (root, group, box) = Frame(parent, "PopupContinue", new Vector2(860f, 980f), PlayBoxPosition);
         var popup = root.GameObject.AddComponent<PopupContinue>();
         popup.canvasGroup = group;
         popup.popupBg = box.GameObject;
@@ -71,7 +75,7 @@ internal static class PopupBuilders
 
     public static PopupPause Pause(RectTransform parent)
     {
-        var (root, group, box) = Frame(parent, "PopupPause", new Vector2(860f, 1240f));
+        var (root, group, box) = Frame(parent, "PopupPause", new Vector2(860f, 1240f), PlayBoxPosition);
         var popup = root.GameObject.AddComponent<PopupPause>();
         popup.canvasGroup = group;
         UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -110f), new Vector2(800f, 120f), 92f, Color.White, "PAUSED");

@@ -24,7 +24,6 @@ internal static class PopupBuyLayout
     public static readonly Vector2 OkPosition = new(180f, -320f);
     public static readonly Vector2 CancelPosition = new(-180f, -320f);
     public static readonly Vector2 ButtonSize = new(320f, 150f);
-    public static readonly Color Dim = new(0.02f, 0.02f, 0.08f, 0.72f);
     public static readonly Color Gold = new(1f, 0.85f, 0.35f);
 }
 
@@ -33,17 +32,13 @@ public static class PopupBuyScene
 {
     public static PopupBuy Build(RectTransform parent)
     {
-        var root = UiBuild.Stretch("PopupBuy", parent);
+        var (root, group, box) = PopupBuilders.Frame(parent, "PopupBuy", PopupBuyLayout.BoxSize, PopupBuyLayout.BoxPosition, "Popup");
         // Its own sorting keeps it over whichever panels the home scene builds after it.
         var canvas = root.GameObject.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         canvas.SortingOrder = PopupBuyLayout.SortingOrder;
         var buy = root.GameObject.AddComponent<PopupBuy>();
-        buy.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        UiBuild.Image(root, null, PopupBuyLayout.Dim);
-
-        var box = UiBuild.Rect("Popup", root, UiBuild.Center, PopupBuyLayout.BoxPosition, PopupBuyLayout.BoxSize);
-        UiBuild.Image(box, "popup_frame");
+        buy.canvasGroup = group;
         buy.popup = box;
         buy.textTitle = UiBuild.Text(box, "Title", UiBuild.Top, PopupBuyLayout.TitlePosition, PopupBuyLayout.TitleSize,
             PopupBuyLayout.TitleFont, Color.White, "Get?");
