@@ -27,7 +27,6 @@ internal static class BallSkinLayout
     public static readonly Vector2 AdsBarSize = new(240f, 22f);
 
     public static readonly Color Row = new(1f, 1f, 1f, 0.92f);
-    public static readonly Color Gold = new(1f, 0.85f, 0.35f);
     public static readonly Color AdsFill = new(0.45f, 0.9f, 0.55f);
 }
 

@@ -24,7 +24,6 @@ internal static class PopupBuyLayout
     public static readonly Vector2 OkPosition = new(180f, -320f);
     public static readonly Vector2 CancelPosition = new(-180f, -320f);
     public static readonly Vector2 ButtonSize = new(320f, 150f);
-    public static readonly Color Gold = new(1f, 0.85f, 0.35f);
 }
 
 /// <summary>Builds the home screen's purchase popup, reset and hidden until a purchase opens it.</summary>
@@ -51,7 +50,7 @@ public static class PopupBuyScene
         UiBuild.Image(UiBuild.Rect("Icon", value, new Vector2(0f, 0.5f), new Vector2(90f, 0f), PopupBuyLayout.ValueIconSize), "coin")
             .RaycastTarget = false;
         buy.textValue = UiBuild.Text(value, "Text", UiBuild.Center, new Vector2(40f, 0f), new Vector2(260f, 100f),
-            PopupBuyLayout.ValueFont, PopupBuyLayout.Gold, "0");
+            PopupBuyLayout.ValueFont, UiPalette.Gold, "0");
 
         var ball = UiBuild.Rect("BallSkinGroup", box, UiBuild.Center, Vector2.Zero, PopupBuyLayout.BoxSize);
         buy.ballSkinGroup = ball.GameObject;

@@ -31,6 +31,4 @@ internal static class RankingLayout
     public static readonly Vector2 CloseSize = new(120f, 120f);
     public static readonly Color RowTint = new(0.16f, 0.19f, 0.42f, 0.92f);
     public static readonly Color OwnTint = new(0.62f, 0.4f, 0.08f, 0.95f);
-    public static readonly Color Gold = new(1f, 0.85f, 0.35f);
-    public static readonly Color Soft = new(0.75f, 0.78f, 0.95f);
 }

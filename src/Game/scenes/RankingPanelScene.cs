@@ -51,7 +51,7 @@ internal static class RankingPanelScene
         panel.canvasGroupLoading = loading.GameObject.AddComponent<CanvasGroup>();
         panel.canvasGroupLoading.BlocksRaycasts = false;
         var spinner = UiBuild.Rect("Spinner", loading, UiBuild.Center, Vector2.Zero, new Vector2(140f, 140f));
-        UiBuild.Image(spinner, "ring", RankingLayout.Gold).RaycastTarget = false;
+        UiBuild.Image(spinner, "ring", UiPalette.Gold).RaycastTarget = false;
         panel.loading = spinner;
         loading.GameObject.SetActive(false);
 
@@ -65,12 +65,12 @@ internal static class RankingPanelScene
         var bar = UiBuild.Rect("Headers", root, UiBuild.Top, new Vector2(0f, RankingLayout.HeaderY), new Vector2(RankingLayout.ListWidth, 70f));
         var left = new Vector2(0f, 0.5f);
         var right = new Vector2(1f, 0.5f);
-        UiBuild.Text(bar, "Rank", left, new Vector2(RankingLayout.RankX, 0f), new Vector2(140f, 60f), 38f, RankingLayout.Soft, "RANK");
+        UiBuild.Text(bar, "Rank", left, new Vector2(RankingLayout.RankX, 0f), new Vector2(140f, 60f), 38f, UiPalette.Soft, "RANK");
         UiBuild.Text(bar, "Name", left, new Vector2(RankingLayout.NameX + RankingLayout.NameWidth / 2f, 0f), new Vector2(RankingLayout.NameWidth, 60f),
-            38f, RankingLayout.Soft, "PLAYER", TextAlign.MiddleLeft);
+            38f, UiPalette.Soft, "PLAYER", TextAlign.MiddleLeft);
         UiBuild.Text(bar, "Score", right, new Vector2(RankingLayout.ScoreRight - RankingLayout.ScoreWidth / 2f, 0f), new Vector2(RankingLayout.ScoreWidth, 60f),
-            38f, RankingLayout.Soft, "SCORE", TextAlign.MiddleRight);
-        UiBuild.Text(bar, "Turn", right, new Vector2(RankingLayout.TurnX, 0f), new Vector2(RankingLayout.TurnWidth, 60f), 38f, RankingLayout.Soft, "TURN");
+            38f, UiPalette.Soft, "SCORE", TextAlign.MiddleRight);
+        UiBuild.Text(bar, "Turn", right, new Vector2(RankingLayout.TurnX, 0f), new Vector2(RankingLayout.TurnWidth, 60f), 38f, UiPalette.Soft, "TURN");
     }
 
     private static Template RowTemplate(Color tint) => new("RankingList", _ => Row(tint));
@@ -100,9 +100,9 @@ internal static class RankingPanelScene
         list.textName = UiBuild.Text(row, "Name", left, new Vector2(RankingLayout.NameX + RankingLayout.NameWidth / 2f, 0f),
             new Vector2(RankingLayout.NameWidth, 90f), RankingLayout.RowFont, Color.White, "", TextAlign.MiddleLeft);
         list.textScore = UiBuild.Text(row, "Score", right, new Vector2(RankingLayout.ScoreRight - RankingLayout.ScoreWidth / 2f, 0f),
-            new Vector2(RankingLayout.ScoreWidth, 90f), RankingLayout.RowFont, RankingLayout.Gold, "", TextAlign.MiddleRight);
+            new Vector2(RankingLayout.ScoreWidth, 90f), RankingLayout.RowFont, UiPalette.Gold, "", TextAlign.MiddleRight);
         list.textTurn = UiBuild.Text(row, "Turn", right, new Vector2(RankingLayout.TurnX, 0f), new Vector2(RankingLayout.TurnWidth, 90f),
-            RankingLayout.RowFont, RankingLayout.Soft);
+            RankingLayout.RowFont, UiPalette.Soft);
         return row.GameObject;
     }
 
