@@ -73,15 +73,7 @@ public static class BallSkinPanelScene
         view.OffsetMin = new Vector2(BallSkinLayout.ListSide, BallSkinLayout.ListBottom);
         view.OffsetMax = new Vector2(-BallSkinLayout.ListSide, BallSkinLayout.ListTop);
         UiBuild.Image(view, null, new Color(0f, 0f, 0f, 0.01f));
-        var content = RectTransform.Create("Content", view);
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
-        content.GameObject.AddComponent<VerticalLayoutGroup>().Spacing = BallSkinLayout.RowSpacing;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
+        var content = UiBuild.VerticalScrollList(view, BallSkinLayout.RowSpacing);
 
         panel.listTransform = content;
         panel.pListSlot = RowTemplate();

@@ -24,17 +24,7 @@ internal static class RankingPanelScene
         view.OffsetMin = new Vector2(-RankingLayout.ListWidth / 2f, RankingLayout.ListBottom);
         view.OffsetMax = new Vector2(RankingLayout.ListWidth / 2f, -RankingLayout.ListTop);
         UiBuild.Image(view, null, new Color(0f, 0f, 0f, 0.25f));
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        var content = RectTransform.Create("Content", view);
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
-        var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = RankingLayout.RowSpacing;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content;
-        panel.content = content;
+        panel.content = UiBuild.VerticalScrollList(view, RankingLayout.RowSpacing);
         panel.pRankingList = RowTemplate(RankingLayout.RowTint);
 
         var own = Row(RankingLayout.OwnTint);
