@@ -72,7 +72,7 @@ public static class MyPagePanelScene
         for (int i = 0; i < MyPageLayout.Icons.Length; i++)
         {
             var icon = UiBuild.Rect("Icon " + i, strip, UiBuild.Center, Vector2.Zero, MyPageLayout.IconSize);
-            UiBuild.Image(icon, "icon_" + i).RaycastTarget = false;
+            UiBuild.Image(icon, ProfileIcons.Name(i)).RaycastTarget = false;
             var frame = UiBuild.Rect("Select Frame", icon, UiBuild.Center, Vector2.Zero, MyPageLayout.IconSize + new Vector2(24f, 24f));
             UiBuild.Image(frame, "icon_frame", UiPalette.Gold).RaycastTarget = false;
             frame.GameObject.SetActive(false);

@@ -10,7 +10,6 @@ internal static class PopupBuyLayout
 {
     public const int SortingOrder = 50;
     public const int CoinPacks = 3;
-    public const int ProfileIcons = 20;
     public static readonly Vector2 BoxSize = new(860f, 900f);
     public static readonly Vector2 BoxPosition = new(0f, 40f);
     public static readonly Vector2 TitlePosition = new(0f, -110f);
@@ -58,8 +57,8 @@ public static class PopupBuyScene
 
         buy.imageIcon = UiBuild.Image(UiBuild.Rect("Icon", box, UiBuild.Center, PopupBuyLayout.PicturePosition, PopupBuyLayout.PackSize), null);
 
-        buy.spriteCoin = Sprites("coin_pack_", 1, PopupBuyLayout.CoinPacks);
-        buy.spriteIcon = Sprites("icon_", 0, PopupBuyLayout.ProfileIcons);
+        buy.spriteCoin = Sprites(i => "coin_pack_" + (i + 1), PopupBuyLayout.CoinPacks);
+        buy.spriteIcon = Sprites(ProfileIcons.Name, MyPageLayout.Icons.Length);
 
         var ok = PopupBuilders.Button(box, "Button OK", PopupBuyLayout.OkPosition, PopupBuyLayout.ButtonSize, "button_green", "OK");
         buy.buttonOK = ok;
@@ -70,10 +69,10 @@ public static class PopupBuyScene
         return buy;
     }
 
-    private static Sprite?[] Sprites(string prefix, int first, int count)
+    private static Sprite?[] Sprites(Func<int, string> name, int count)
     {
         var sprites = new Sprite?[count];
-        for (int i = 0; i < count; i++) sprites[i] = UiBuild.S(prefix + (first + i));
+        for (int i = 0; i < count; i++) sprites[i] = UiBuild.S(name(i));
         return sprites;
     }
 }
