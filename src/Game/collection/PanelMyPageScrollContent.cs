@@ -67,7 +67,7 @@ public sealed class PanelMyPageScrollContent : Behaviour
         int balance = costType == CostType.Gem ? GameData.Gem : GameData.Coin;
         if (balance < cost)
         {
-            Singleton<PlayManager>.Instance?.commonUI?.SetToast("Not enough coin.", 1.5f);
+            Singleton<PlayManager>.Instance?.commonUI?.SetToast(costType == CostType.Gem ? "Not enough gem." : "Not enough coin.", 1.5f);
             Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_sfx_error);
             return;
         }
