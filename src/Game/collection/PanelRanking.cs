@@ -18,7 +18,7 @@ public sealed class PanelRanking : PanelBase
     public const int OwnRank = 999;
     public const string OwnFlag = "kr";
     public const string LoadFailedToast = "The ranking could not be loaded.";
-    private const string FlagPrefix = "flag_";
+    public const string FlagPrefix = "flag_";
     private const long MaxFileBytes = WebRequest.MaxBodyBytes;
 
     public RankingList? myRankingList;
@@ -31,6 +31,10 @@ public sealed class PanelRanking : PanelBase
     public Sprite?[] flagSprites = Array.Empty<Sprite?>();
     public bool isRankingDataLoad;
     public string streamingPath = "";
+
+    // Flag sprites by name and by bare country code, any case; made from the sprites it was last asked about.
+    private Dictionary<string, Sprite>? _flags;
+    private Sprite?[]? _flagsFrom;
 
     protected override void Awake() => streamingPath = Runtime.App.StreamingAssetsPath;
 
@@ -127,9 +131,24 @@ public sealed class PanelRanking : PanelBase
     /// <summary>The flag sprite for a country code, ignoring case; null when there is none.</summary>
     public Sprite? GetLangFlag(string code)
     {
-        string name = code.ToLowerInvariant();
-        foreach (var sprite in flagSprites)
-            if (sprite is not null && (sprite.Name == name || sprite.Name == FlagPrefix + name)) return sprite;
-        return null;
+        if (_flags is null || !ReferenceEquals(_flagsFrom, flagSprites))
+        {
+            _flags = FlagsByName(flagSprites);
+            _flagsFrom = flagSprites;
+        }
+        return _flags.GetValueOrDefault(code);
+    }
+
+    // The first sprite in the list that answers to a key keeps it, as a scan of the list would find it.
+    private static Dictionary<string, Sprite> FlagsByName(Sprite?[] sprites)
+    {
+        var flags = new Dictionary<string, Sprite>(sprites.Length * 2, StringComparer.OrdinalIgnoreCase);
+        foreach (var sprite in sprites)
+        {
+            if (sprite is null) continue;
+            flags.TryAdd(sprite.Name, sprite);
+            if (sprite.Name.StartsWith(FlagPrefix, StringComparison.OrdinalIgnoreCase)) flags.TryAdd(sprite.Name[FlagPrefix.Length..], sprite);
+        }
+        return flags;
     }
 }
