@@ -81,7 +81,12 @@ public sealed class PanelRanking : PanelBase
     }
 
     /// <summary>Starts reading the ranking file, over the web when the folder is an address.</summary>
-    public void GetData() => StartCoroutine(ReadDataCo());
+    public void GetData()
+    {
+        // The board is filled only once this read is in: an earlier showing's read must not stand for it.
+        isRankingDataLoad = false;
+        StartCoroutine(ReadDataCo());
+    }
 
     private IEnumerator ReadDataCo()
     {
