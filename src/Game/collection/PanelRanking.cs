@@ -54,6 +54,9 @@ public sealed class PanelRanking : PanelBase
         }
     }
 
+    /// <summary>The board is read afresh every time it comes in.</summary>
+    public override void Shown() => ShowRanking();
+
     /// <summary>Shows the loading indicator, reads the file and fills the board.</summary>
     public void ShowRanking()
     {
