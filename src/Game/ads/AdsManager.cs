@@ -21,8 +21,8 @@ public sealed class AdsManager : Behaviour
     public const string AlternateUnityFirst = "Unity,AdMob,None";
     private const float UpdateCheckDelay = 6f;
     private const float BannerDelay = 8f;
-    private const string StoreReviewKey = "StoreReviewInt";
-    private const string ReviewPopKey = "ReviewPopInt";
+    internal const string StoreReviewKey = "StoreReviewInt";
+    internal const string ReviewPopKey = "ReviewPopInt";
 
     private static AdsManager? _instance;
     private static Runtime? _owner;
