@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brickfall;
 using Platform;
 using Platform.Review;
@@ -14,17 +13,7 @@ public sealed class PromptPopupTests
     private static Dictionary<string, string> With(params (string Key, string Value)[] values) =>
         values.ToDictionary(v => v.Key, v => v.Value);
 
-    /// <summary>The middle of an element on the screen, once laid out.</summary>
-    private static Vector2 ScreenCentre(RectTransform element)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        element.GetWorldCorners(corners);
-        var middle = (corners[0] + corners[2]) * 0.5f;
-        var canvas = element.GameObject.GetComponentInParent<Canvas>()!;
-        return canvas.CanvasToScreen(new Vector2(middle.X, middle.Y));
-    }
-
-    private static void TapOn(AdsRig rig, GameObject target) => rig.Game.Host.Tap(ScreenCentre((RectTransform)target.Transform));
+    private static void TapOn(AdsRig rig, GameObject target) => rig.Game.Host.Tap(AutoPlayer.CenterOnScreen((RectTransform)target.Transform));
 
     private static AdsRig RatingShown(string threshold = "1", bool flat = true)
     {
@@ -233,14 +222,7 @@ public sealed class PromptPopupTests
         Platform.Ads.AdNetworks.For(game.Runtime).AutoClose = true;
         game.Start(Data.scene_splash);
         var lines = new List<string>();
-        var go = new GameObject(game.Runtime, "AutoPlayer");
-        go.SetActive(false);
-        var bot = go.AddComponent<AutoPlayer>();
-        bot.games = 3;
-        bot.seed = 1;
-        bot.report = lines.Add;
-        game.Runtime.DontDestroyOnLoad(go);
-        go.SetActive(true);
+        AutoPlayer.Attach(game.Runtime, games: 3, seed: 1, lines.Add);
         bool prompted = false;
         Assert.True(game.Host.RunUntil(() =>
         {
