@@ -48,7 +48,7 @@ public sealed class ConsentService
     private ConsentService(Runtime runtime)
     {
         _runtime = runtime;
-        Answer = ServiceSettings.For(runtime).Read(runtime, "consent", ParseAnswer, ConsentAnswer.NotRequired);
+        Answer = ServiceSettings.For(runtime).Read("consent", ParseAnswer, ConsentAnswer.NotRequired);
         Form = new ConsentForm(runtime, Choose);
         runtime.FrameEnded += Tick;
     }

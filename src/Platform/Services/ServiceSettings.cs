@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using Platform.Diagnostics;
 
 namespace Platform.Services;
 
@@ -19,8 +20,9 @@ public sealed class ServiceSettings
         static path => Unreadable(path, "the file does not hold a JSON object"),
         Unreadable);
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly Log _log;
 
-    private ServiceSettings() { }
+    private ServiceSettings(Log log) => _log = log;
 
     public static ServiceSettings For(Runtime runtime) => All.GetValue(runtime, static r => Load(r));
 
@@ -28,17 +30,17 @@ public sealed class ServiceSettings
     public string? this[string key] => _values.GetValueOrDefault(key);
 
     /// <summary>Reads the value under a key through a parser; an unknown text is logged and gives the fallback.</summary>
-    public T Read<T>(Runtime runtime, string key, Func<string, T?> parse, T fallback) where T : struct
+    public T Read<T>(string key, Func<string, T?> parse, T fallback) where T : struct
     {
         if (this[key] is not { } text) return fallback;
         if (parse(text) is { } value) return value;
-        runtime.Log.Warning($"Service settings '{FileName}': \"{key}\" = '{text}' is not understood; the default is kept.");
+        _log.Warning($"Service settings '{FileName}': \"{key}\" = '{text}' is not understood; the default is kept.");
         return fallback;
     }
 
     private static ServiceSettings Load(Runtime runtime)
     {
-        var settings = new ServiceSettings();
+        var settings = new ServiceSettings(runtime.Log);
         var path = Path.Combine(runtime.App.PersistentDataPath, FileName);
         using var doc = SettingsFile.TryRead(path, MaxFileBytes, runtime.Log, Texts);
         if (doc is null) return settings;
