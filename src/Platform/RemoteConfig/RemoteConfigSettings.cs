@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Platform.Diagnostics;
+using Platform.Net;
 
 namespace Platform.RemoteConfig;
 
@@ -50,7 +51,7 @@ public sealed class RemoteConfigSettings
         using var doc = SettingsFile.TryRead(path, MaxFileBytes, log, Texts);
         if (doc is null) return null;
         if (doc.RootElement.TryGetProperty("url", out var url) && url.ValueKind == JsonValueKind.String
-            && RemoteConfigService.IsWebAddress(url.GetString()!))
+            && WebRequest.IsWebAddress(url.GetString()!))
             return url.GetString();
         log.Warning(NoUrl(path));
         return null;
