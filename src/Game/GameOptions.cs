@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Net;
 
 namespace Brickfall;
 
@@ -103,7 +104,7 @@ public sealed class GameOptions
                     break;
                 case "--config-url":
                     var url = Next();
-                    if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                    if (!WebRequest.IsWebAddress(url))
                     { error = "--config-url needs an http or https address"; return null; }
                     o.ConfigUrl = url;
                     break;

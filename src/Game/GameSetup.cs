@@ -3,7 +3,6 @@ using Platform;
 using Platform.Audio;
 using Platform.Rendering;
 using Platform.RemoteConfig;
-using Platform.UI;
 
 namespace Brickfall;
 

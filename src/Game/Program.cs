@@ -84,20 +84,11 @@ public static class Program
     /// <summary>The bot lives across scene changes; its report lines are the only output on standard output.</summary>
     private static void StartAutoPlay(Runtime runtime, GameOptions options, int seed)
     {
-        runtime.MakeCurrent();
-        var go = new GameObject(runtime, "AutoPlayer");
-        go.SetActive(false);
-        var bot = go.AddComponent<AutoPlayer>();
-        bot.games = options.Games ?? 0;
-        bot.takeContinue = options.Continue;
-        bot.seed = seed;
-        bot.report = static line =>
+        AutoPlayer.Attach(runtime, options.Games ?? 0, seed, static line =>
         {
             Console.Out.WriteLine(line);
             Console.Out.Flush();
-        };
-        runtime.DontDestroyOnLoad(go);
-        go.SetActive(true);
+        }, options.Continue);
     }
 
     private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions)

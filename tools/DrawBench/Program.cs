@@ -121,7 +121,7 @@ static void Report(string what, List<double> seconds)
     Array.Sort(sorted);
     double mean = sorted.Average() * 1000.0;
     double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)] * 1000.0;
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what,-30} mean {mean,7:0.00} ms   median {Median(seconds) * 1000.0,7:0.00} ms   p99 {p99,7:0.00} ms"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what,-30} mean {mean,7:0.00} ms   median {MedianOfSorted(sorted) * 1000.0,7:0.00} ms   p99 {p99,7:0.00} ms"));
 }
 
 static double Median(IReadOnlyList<double> values)
@@ -129,8 +129,12 @@ static double Median(IReadOnlyList<double> values)
     if (values.Count == 0) return 0;
     var sorted = values.ToArray();
     Array.Sort(sorted);
-    return sorted[sorted.Length / 2];
+    return MedianOfSorted(sorted);
 }
+
+// The middle value, or the mean of the two middle ones for an even count, as the start benchmark reads it.
+static double MedianOfSorted(double[] sorted) =>
+    sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
 
 static double Mean(IReadOnlyList<double> values) => values.Count == 0 ? 0 : values.Average();
 

@@ -21,8 +21,8 @@ public sealed class AdsManager : Behaviour
     public const string AlternateUnityFirst = "Unity,AdMob,None";
     private const float UpdateCheckDelay = 6f;
     private const float BannerDelay = 8f;
-    private const string StoreReviewKey = "StoreReviewInt";
-    private const string ReviewPopKey = "ReviewPopInt";
+    internal const string StoreReviewKey = "StoreReviewInt";
+    internal const string ReviewPopKey = "ReviewPopInt";
 
     private static AdsManager? _instance;
     private static Runtime? _owner;
@@ -131,30 +131,31 @@ public sealed class AdsManager : Behaviour
     public void DecideRV_Ad(string providerType)
     {
         _rewardOpen = true;
-        var admob = AdmobManager.Instance;
-        var alt = AltAdsManager.Instance;
-        if (!ProviderChain.TryHead(providerType, out var head, out var rest) || head == ProviderChain.None ||
-            (head == ProviderChain.Unity ? alt is null : admob is null))
+        if (!ProviderChain.TryHead(providerType, out var head, out var rest) || head == ProviderChain.None)
         {
             EndRewardAd();
             return;
         }
+        if (head == ProviderChain.Unity && AltAdsManager.Instance is { } alt) alt.ShowRV(rest);
+        else if (head != ProviderChain.Unity && AdmobManager.Instance is { } admob) ShowAdMobRV(admob, head, rest);
+        else EndRewardAd();
+    }
+
+    private void ShowAdMobRV(AdmobManager admob, string head, string rest)
+    {
         switch (head)
         {
-            case ProviderChain.Unity:
-                alt!.ShowRV(rest);
-                break;
             case ProviderChain.AdMob when Config is { AdMob_RVs_AlterBool: true }:
                 AdMob_RVAlter = !AdMob_RVAlter;
-                if (AdMob_RVAlter) admob!.ShowRewardedVideoAd(rest);
-                else admob!.ShowRewardedInterstitialAd(rest);
+                if (AdMob_RVAlter) admob.ShowRewardedVideoAd(rest);
+                else admob.ShowRewardedInterstitialAd(rest);
                 break;
             case ProviderChain.AdMob:
-                if (Config is { Admob_RewardVideo_OR_RVInter: true }) admob!.ShowRewardedVideoAd(rest);
-                else admob!.ShowRewardedInterstitialAd(rest);
+                if (Config is { Admob_RewardVideo_OR_RVInter: true }) admob.ShowRewardedVideoAd(rest);
+                else admob.ShowRewardedInterstitialAd(rest);
                 break;
             default:
-                admob!.ShowRewardedInterstitialAd(rest);
+                admob.ShowRewardedInterstitialAd(rest);
                 break;
         }
     }
@@ -199,8 +200,7 @@ public sealed class AdsManager : Behaviour
     public void AfterRV()
     {
         if (!_rewardOpen) return;
-        _rewardOpen = false;
-        StartSound();
+        EndRewardAd();
         m_methodToCall?.Invoke();
     }
 

@@ -10,8 +10,6 @@ namespace Brickfall;
 /// </summary>
 public sealed class RatingManager : Behaviour
 {
-    private const string StoreReviewKey = "StoreReviewInt";
-
     private static RatingManager? _instance;
     private static Runtime? _owner;
 
@@ -32,7 +30,7 @@ public sealed class RatingManager : Behaviour
 
     public void ShowTheReview()
     {
-        Runtime.Prefs.SetInt(StoreReviewKey, 0);
+        Runtime.Prefs.SetInt(AdsManager.StoreReviewKey, 0);
         StartCoroutine(StartTheReview());
     }
 

@@ -11,17 +11,13 @@ namespace Brickfall;
 /// </summary>
 public sealed class StoreRating : Behaviour
 {
-    public const string CloseFlag = "UpdateBack";
     public const float RedirectSeconds = 0.75f;
-    public const float CloseSeconds = 0.85f;
-    private const string ReviewPopKey = "ReviewPopInt";
-    private const string StoreReviewKey = "StoreReviewInt";
     private const int FilledMark = 1;
 
     private static StoreRating? _instance;
     private static Runtime? _owner;
     private static readonly WaitForSeconds RedirectWait = new(RedirectSeconds);
-    private static readonly WaitForSeconds CloseWait = new(CloseSeconds);
+    private static readonly WaitForSeconds CloseWait = new(PromptLayout.CloseSeconds);
     private bool _answered;
 
     public Text? PopTitleTxt;
@@ -44,8 +40,8 @@ public sealed class StoreRating : Behaviour
     // The popup lives across scenes; each showing draws with the scene's camera and starts from its opening.
     protected override void OnEnable()
     {
-        if (Transform.Parent?.GameObject.GetComponent<Canvas>() is { } canvas) canvas.WorldCamera = Camera.Main(Runtime);
-        animator?.SetBool(CloseFlag, false);
+        PromptPopupScene.UseSceneCamera(this);
+        animator?.SetBool(PromptLayout.CloseParameter, false);
         _answered = false;
     }
 
@@ -93,7 +89,7 @@ public sealed class StoreRating : Behaviour
 
     private void SendToStore()
     {
-        Runtime.Prefs.SetInt(ReviewPopKey, 1);
+        Runtime.Prefs.SetInt(AdsManager.ReviewPopKey, 1);
         Runtime.App.OpenUrl(RemoteData.instance?.MyStoreLink ?? "");
         CloseAnimated();
     }
@@ -102,13 +98,13 @@ public sealed class StoreRating : Behaviour
     {
         if (_answered) return;
         _answered = true;
-        Runtime.Prefs.SetInt(StoreReviewKey, 0);
+        Runtime.Prefs.SetInt(AdsManager.StoreReviewKey, 0);
         CloseAnimated();
     }
 
     private void CloseAnimated()
     {
-        animator?.SetBool(CloseFlag, true);
+        animator?.SetBool(PromptLayout.CloseParameter, true);
         StartCoroutine(DisableCo());
     }
 

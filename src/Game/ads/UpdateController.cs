@@ -11,12 +11,9 @@ namespace Brickfall;
 /// </summary>
 public sealed class UpdateController : Behaviour
 {
-    public const string CloseTrigger = "UpdateBack";
-    public const float CloseSeconds = 0.85f;
-
     private static UpdateController? _instance;
     private static Runtime? _owner;
-    private static readonly WaitForSeconds CloseWait = new(CloseSeconds);
+    private static readonly WaitForSeconds CloseWait = new(PromptLayout.CloseSeconds);
     private bool _closing;
 
     public Text? Update_TitleText;
@@ -37,8 +34,8 @@ public sealed class UpdateController : Behaviour
 
     protected override void OnEnable()
     {
-        if (Transform.Parent?.GameObject.GetComponent<Canvas>() is { } canvas) canvas.WorldCamera = Camera.Main(Runtime);
-        animator?.ResetTrigger(CloseTrigger);
+        PromptPopupScene.UseSceneCamera(this);
+        animator?.ResetTrigger(PromptLayout.CloseParameter);
         _closing = false;
     }
 
@@ -69,7 +66,7 @@ public sealed class UpdateController : Behaviour
     {
         if (_closing) return;
         _closing = true;
-        animator?.SetTrigger(CloseTrigger);
+        animator?.SetTrigger(PromptLayout.CloseParameter);
         StartCoroutine(DisableCo());
     }
 

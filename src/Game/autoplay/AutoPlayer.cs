@@ -43,6 +43,23 @@ public sealed class AutoPlayer : Behaviour
     private bool _continued;
     private int _ballMaxCount;
     private int _rocketsFired;
+    private int _typed = -1;
+
+    /// <summary>Puts a bot on its own object that lives across scene changes; it starts playing from the next frame.</summary>
+    internal static AutoPlayer Attach(Runtime runtime, int games, int seed, Action<string> report, bool takeContinue = false)
+    {
+        runtime.MakeCurrent();
+        var go = new GameObject(runtime, "AutoPlayer");
+        go.SetActive(false);
+        var bot = go.AddComponent<AutoPlayer>();
+        bot.games = games;
+        bot.seed = seed;
+        bot.takeContinue = takeContinue;
+        bot.report = report;
+        runtime.DontDestroyOnLoad(go);
+        go.SetActive(true);
+        return bot;
+    }
 
     protected override void Awake() => _random = new Rng(seed ^ 0x5EED);
 
@@ -128,9 +145,7 @@ public sealed class AutoPlayer : Behaviour
         if (consent.IsShowing)
         {
             var refuse = consent.RefuseRect(new Vector2(Runtime.App.ScreenWidth, Runtime.App.ScreenHeight));
-            var at = new Vector2(refuse.X + refuse.Width / 2f, refuse.Y + refuse.Height / 2f);
-            Runtime.Input.PointerDown(at);
-            Runtime.Input.PointerUp(at);
+            Tap(new Vector2(refuse.X + refuse.Width / 2f, refuse.Y + refuse.Height / 2f));
             _wait = SettleFrames;
             return true;
         }
@@ -147,11 +162,12 @@ public sealed class AutoPlayer : Behaviour
         return true;
     }
 
-    private void Tap(RectTransform target)
+    private void Tap(RectTransform target) => Tap(CenterOnScreen(target));
+
+    private void Tap(Vector2 at)
     {
-        var p = CenterOnScreen(target);
-        Runtime.Input.PointerDown(p);
-        Runtime.Input.PointerUp(p);
+        Runtime.Input.PointerDown(at);
+        Runtime.Input.PointerUp(at);
     }
 
     internal static Vector2 CenterOnScreen(RectTransform r)
@@ -235,8 +251,6 @@ public sealed class AutoPlayer : Behaviour
         if (group.Transform.Find("Button Play") is RectTransform play) Tap(play);
         _wait = SettleFrames;
     }
-
-    private int _typed = -1;
 
     private void TypeNickName(PopupInputName popup)
     {

@@ -13,9 +13,6 @@ public sealed class PanelBallSkinList : Behaviour
     public const string AdsKey = "ball ads {0}";
     public const int AdsToUnlock = 3;
     public const string AdsFreeFormat = "FREE\n<color=#ffffff><size=20>{0}/3</size></color>";
-    public const string NotEnoughGem = "Not enough gem.";
-    public const string NotEnoughCoin = "Not enough coin.";
-    private const float ToastSeconds = 1.5f;
 
     /// <summary>Element 0 is the coin icon, element 1 the gem icon.</summary>
     public GameObject?[] costIcon = new GameObject?[2];
@@ -127,28 +124,10 @@ public sealed class PanelBallSkinList : Behaviour
             case CostType.Ads:
                 AdsManager.Instance?.ShowRewardAd(AfterRewardedVideoAd);
                 break;
-            case CostType.Gem:
-                Arm(GameData.Gem, NotEnoughGem);
-                break;
-            case CostType.Coin:
-                Arm(GameData.Coin, NotEnoughCoin);
+            case CostType.Gem or CostType.Coin:
+                Wallet.Arm(data.costType, data.cost, BuySuccess)?.SetBallIcon(imageBall?.Sprite);
                 break;
         }
-    }
-
-    private void Arm(int balance, string refusal)
-    {
-        var data = ballSkinData!;
-        if (balance < data.cost)
-        {
-            Sound(SoundList.sound_common_sfx_error);
-            Singleton<PlayManager>.Instance?.commonUI?.SetToast(refusal, ToastSeconds);
-            return;
-        }
-        var popup = PopupBuy.OfHome();
-        if (popup?.buttonOK is null) return;
-        popup.buttonOK.OnClick.AddListener(BuySuccess);
-        popup.SetBallIcon(imageBall?.Sprite);
     }
 
     /// <summary>Pays for the skin and unlocks it; choosing it is left to the player.</summary>
@@ -156,17 +135,7 @@ public sealed class PanelBallSkinList : Behaviour
     {
         var data = ballSkinData;
         if (data is null) return;
-        var counter = Singleton<PlayManager>.Instance?.commonUI?._CoinGem;
-        if (data.costType == CostType.Gem)
-        {
-            GameData.Gem -= data.cost;
-            counter?.SetGem();
-        }
-        else if (data.costType == CostType.Coin)
-        {
-            GameData.Coin -= data.cost;
-            counter?.SetCoin();
-        }
+        if (data.costType is CostType.Gem or CostType.Coin) Wallet.Pay(data.costType, data.cost);
         Sound(SoundList.sound_common_sfx_get_skinmp3);
         PrefsBool.SetBool(string.Format(UnlockKey, data.id), true);
         SetList();

@@ -64,38 +64,14 @@ public sealed class PanelMyPageScrollContent : Behaviour
     public void BuyItem()
     {
         if (costType is not (CostType.Coin or CostType.Gem)) return;
-        int balance = costType == CostType.Gem ? GameData.Gem : GameData.Coin;
-        if (balance < cost)
-        {
-            Singleton<PlayManager>.Instance?.commonUI?.SetToast("Not enough coin.", 1.5f);
-            Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_sfx_error);
-            return;
-        }
-        var popup = (Singleton<PlayManager>.Instance?.currentBase as CtrHome)?._PopupBuy;
-        if (popup?.buttonOK is null)
-        {
-            Runtime.Log.Warning("PanelMyPageScrollContent: the home screen has no purchase popup; nothing bought.");
-            return;
-        }
-        popup.buttonOK.OnClick.AddListener(BuySuccess);
-        popup.SetIcon(id);
+        Wallet.Arm(costType, cost, BuySuccess)?.SetIcon(id);
     }
 
     public void BuySuccess()
     {
         // The balance is checked again: it must never go below zero, whatever happened while the popup was up.
-        if ((costType == CostType.Gem ? GameData.Gem : GameData.Coin) < cost) return;
-        var counter = Singleton<PlayManager>.Instance?.commonUI?._CoinGem;
-        if (costType == CostType.Gem)
-        {
-            GameData.Gem -= cost;
-            counter?.SetGem();
-        }
-        else
-        {
-            GameData.Coin -= cost;
-            counter?.SetCoin();
-        }
+        if (Wallet.Balance(costType) < cost) return;
+        Wallet.Pay(costType, cost);
         panelMyPageScroll?.UnlockIconByNum(id);
         panelMyPageScroll?.SetButtons();
     }

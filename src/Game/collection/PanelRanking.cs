@@ -18,7 +18,7 @@ public sealed class PanelRanking : PanelBase
     public const int OwnRank = 999;
     public const string OwnFlag = "kr";
     public const string LoadFailedToast = "The ranking could not be loaded.";
-    private const string FlagPrefix = "flag_";
+    public const string FlagPrefix = "flag_";
     private const long MaxFileBytes = WebRequest.MaxBodyBytes;
 
     public RankingList? myRankingList;
@@ -31,6 +31,10 @@ public sealed class PanelRanking : PanelBase
     public Sprite?[] flagSprites = Array.Empty<Sprite?>();
     public bool isRankingDataLoad;
     public string streamingPath = "";
+
+    // Flag sprites by name and by bare country code, any case; made from the sprites it was last asked about.
+    private Dictionary<string, Sprite>? _flags;
+    private Sprite?[]? _flagsFrom;
 
     protected override void Awake() => streamingPath = Runtime.App.StreamingAssetsPath;
 
@@ -49,6 +53,9 @@ public sealed class PanelRanking : PanelBase
             rankingLists.Add(list);
         }
     }
+
+    /// <summary>The board is read afresh every time it comes in.</summary>
+    public override void Shown() => ShowRanking();
 
     /// <summary>Shows the loading indicator, reads the file and fills the board.</summary>
     public void ShowRanking()
@@ -77,7 +84,12 @@ public sealed class PanelRanking : PanelBase
     }
 
     /// <summary>Starts reading the ranking file, over the web when the folder is an address.</summary>
-    public void GetData() => StartCoroutine(ReadDataCo());
+    public void GetData()
+    {
+        // The board is filled only once this read is in: an earlier showing's read must not stand for it.
+        isRankingDataLoad = false;
+        StartCoroutine(ReadDataCo());
+    }
 
     private IEnumerator ReadDataCo()
     {
@@ -127,9 +139,24 @@ public sealed class PanelRanking : PanelBase
     /// <summary>The flag sprite for a country code, ignoring case; null when there is none.</summary>
     public Sprite? GetLangFlag(string code)
     {
-        string name = code.ToLowerInvariant();
-        foreach (var sprite in flagSprites)
-            if (sprite is not null && (sprite.Name == name || sprite.Name == FlagPrefix + name)) return sprite;
-        return null;
+        if (_flags is null || !ReferenceEquals(_flagsFrom, flagSprites))
+        {
+            _flags = FlagsByName(flagSprites);
+            _flagsFrom = flagSprites;
+        }
+        return _flags.GetValueOrDefault(code);
+    }
+
+    // The first sprite in the list that answers to a key keeps it, as a scan of the list would find it.
+    private static Dictionary<string, Sprite> FlagsByName(Sprite?[] sprites)
+    {
+        var flags = new Dictionary<string, Sprite>(sprites.Length * 2, StringComparer.OrdinalIgnoreCase);
+        foreach (var sprite in sprites)
+        {
+            if (sprite is null) continue;
+            flags.TryAdd(sprite.Name, sprite);
+            if (sprite.Name.StartsWith(FlagPrefix, StringComparison.OrdinalIgnoreCase)) flags.TryAdd(sprite.Name[FlagPrefix.Length..], sprite);
+        }
+        return flags;
     }
 }

@@ -10,8 +10,6 @@ namespace Brickfall;
 /// </summary>
 public sealed class PanelShop : PanelBase
 {
-    public const string NotEnoughGem = "Not enough gem.";
-    private const float ToastSeconds = 1.5f;
     private const float DisabledAlpha = 0.5f;
 
     public int freeGemValue = 3;
@@ -83,24 +81,14 @@ public sealed class PanelShop : PanelBase
     public void Click_BuyCoin(int id)
     {
         if (id < 0 || id >= buyCoinValue.Length || id >= buyCoinCost.Length) return;
-        if (GameData.Gem < buyCoinCost[id])
-        {
-            Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_sfx_error);
-            Singleton<PlayManager>.Instance?.commonUI?.SetToast(NotEnoughGem, ToastSeconds);
-            return;
-        }
-        var popup = PopupBuy.OfHome();
-        if (popup?.buttonOK is null) return;
-        popup.buttonOK.OnClick.AddListener(() => BuySuccess(id));
-        popup.SetCoin(id, buyCoinValue[id]);
+        Wallet.Arm(CostType.Gem, buyCoinCost[id], () => BuySuccess(id))?.SetCoin(id, buyCoinValue[id]);
     }
 
     public void BuySuccess(int id)
     {
         if (id < 0 || id >= buyCoinValue.Length || id >= buyCoinCost.Length) return;
         Reward?.GetCoin(buyCoinValue[id], PositionOf(listTransformCoin, id));
-        GameData.Gem -= buyCoinCost[id];
-        Singleton<PlayManager>.Instance?.commonUI?._CoinGem?.SetGem();
+        Wallet.Pay(CostType.Gem, buyCoinCost[id]);
     }
 
     private static GetItem? Reward => Singleton<PlayManager>.Instance?.commonUI?._GetItem;

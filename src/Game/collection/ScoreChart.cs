@@ -26,6 +26,8 @@ public sealed class ScoreChart : Graphic
 
     private readonly List<int> _scores = new();
     private int _best = -1;
+    // The chart's height stands for this score; never below zero, so an all-zero history lies on the floor.
+    private int _top;
     private Platform.Rendering.Sprite? _dot;
 
     /// <summary>The scores on show, oldest first.</summary>
@@ -47,6 +49,7 @@ public sealed class ScoreChart : Graphic
         _best = -1;
         for (int i = 0; i < _scores.Count; i++)
             if (_best < 0 || _scores[i] >= _scores[_best]) _best = i;
+        _top = _best < 0 ? 0 : Math.Max(0, _scores[_best]);
         bool empty = _scores.Count == 0;
         textEmpty?.GameObject.SetActive(empty);
         textBest?.GameObject.SetActive(!empty);
@@ -59,12 +62,10 @@ public sealed class ScoreChart : Graphic
     /// <summary>Where score <paramref name="index"/> is drawn, in the chart's own space.</summary>
     public Vector2 PointOf(int index, Rect rect)
     {
-        int top = 0;
-        foreach (int s in _scores) top = Math.Max(top, s);
         float x0 = rect.XMin + padding, x1 = rect.XMax - padding;
         float y0 = rect.YMin + padding, y1 = rect.YMax - padding;
         float x = _scores.Count <= 1 ? (x0 + x1) / 2f : x0 + (x1 - x0) * index / (_scores.Count - 1);
-        float y = top <= 0 ? y0 : y0 + (y1 - y0) * Math.Max(0, _scores[index]) / top;
+        float y = _top <= 0 ? y0 : y0 + (y1 - y0) * Math.Max(0, _scores[index]) / _top;
         return new Vector2(x, y);
     }
 

@@ -19,6 +19,10 @@ public sealed class Controls
 
     private readonly Runtime _runtime;
     private int _directionsTakenFrame = -1;
+    private UIService? _ui;
+    private int _typingFrame = -1;
+    private GameObject? _typingSelected;
+    private InputField? _typingField;
 
     private Controls(Runtime runtime) => _runtime = runtime;
 
@@ -27,7 +31,23 @@ public sealed class Controls
 
     private InputState Input => _runtime.Input;
 
-    private bool Typing => UIService.For(_runtime).Selected?.GetComponent<InputField>() is { IsActiveAndEnabled: true };
+    // Every key the game reads asks this, several times a frame: the selected object's field is looked up once a
+    // frame, and again only when the selection changes within it (a field can take or drop focus mid-frame).
+    private bool Typing
+    {
+        get
+        {
+            var selected = (_ui ??= UIService.For(_runtime)).Selected;
+            int frame = _runtime.Time.FrameCount;
+            if (frame != _typingFrame || selected != _typingSelected)
+            {
+                _typingFrame = frame;
+                _typingSelected = selected;
+                _typingField = selected?.GetComponent<InputField>();
+            }
+            return _typingField is { IsActiveAndEnabled: true };
+        }
+    }
 
     private bool Key(InputButton button) => !Typing && Input.WasPressed(button);
     private bool KeyHeld(InputButton button) => !Typing && Input.IsHeld(button);

@@ -98,13 +98,12 @@ public sealed class Pool : Behaviour
     /// Despawns after that many seconds of game time, unless this use ended first: once the instance has been
     /// despawned (and perhaps spawned again), the timer lets it be.
     /// </summary>
-    public void Despawn(GameObject instance, float time) => StartCoroutine(DespawnLater(new PoolTimeObject(instance, time)));
+    public void Despawn(GameObject instance, float time) => StartCoroutine(DespawnLater(instance, time));
 
-    private IEnumerator DespawnLater(PoolTimeObject timed)
+    private IEnumerator DespawnLater(GameObject instance, float time)
     {
-        var instance = timed.instance;
         int use = _uses.GetValueOrDefault(instance);
-        double deadline = Runtime.Time.TimeAsDouble + timed.time;
+        double deadline = Runtime.Time.TimeAsDouble + time;
         while (IsSameUse(instance, use) && Runtime.Time.TimeAsDouble < deadline) yield return null;
         if (IsSameUse(instance, use)) Despawn(instance);
     }
@@ -132,17 +131,4 @@ public sealed class Pool : Behaviour
         inactive.Clear();
         PoolManager.Forget(this);
     }
-}
-
-/// <summary>One delayed despawn: the instance and the seconds to wait.</summary>
-public sealed class PoolTimeObject
-{
-    public PoolTimeObject(GameObject instance, float time)
-    {
-        this.instance = instance;
-        this.time = time;
-    }
-
-    public GameObject instance;
-    public float time;
 }

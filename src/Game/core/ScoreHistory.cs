@@ -22,6 +22,7 @@ public sealed class ScoreHistory
     public const int Capacity = 1000;
     public const string Table = "games";
     private const string Shape = "id (key), time, score, turn, bricks, coins, exp";
+    private static readonly string[] InsertParameters = ["$time", "$score", "$turn", "$bricks", "$coins", "$exp"];
 
     private static readonly ConditionalWeakTable<Runtime, ScoreHistory> All = new();
 
@@ -77,7 +78,8 @@ public sealed class ScoreHistory
             // A table made anew under a live game (its file vanished) gets every game of the session back;
             // otherwise the games a failed write held back go in with this one.
             int from = Attach(connection) ? 0 : _games.Count - _unwritten;
-            for (int i = from; i < _games.Count; i++) Insert(connection, _games[i]);
+            using (var insert = InsertCommand(connection))
+                for (int i = from; i < _games.Count; i++) Insert(insert, _games[i]);
             using var trim = connection.CreateCommand();
             trim.CommandText = $"DELETE FROM {Table} WHERE id <= (SELECT id FROM {Table} ORDER BY id DESC LIMIT 1 OFFSET $keep)";
             trim.Parameters.AddWithValue("$keep", Capacity);
@@ -171,16 +173,24 @@ public sealed class ScoreHistory
         return value is >= int.MinValue and <= int.MaxValue;
     }
 
-    private static void Insert(SqliteConnection connection, GameRecord game)
+    // One command for all the rows a transaction writes: each row binds its values and runs the same statement.
+    private static SqliteCommand InsertCommand(SqliteConnection connection)
     {
-        using var insert = connection.CreateCommand();
+        var insert = connection.CreateCommand();
         insert.CommandText = $"INSERT INTO {Table} (time, score, turn, bricks, coins, exp) VALUES ($time, $score, $turn, $bricks, $coins, $exp)";
-        insert.Parameters.AddWithValue("$time", game.Time.ToUnixTimeMilliseconds());
-        insert.Parameters.AddWithValue("$score", game.Score);
-        insert.Parameters.AddWithValue("$turn", game.Turn);
-        insert.Parameters.AddWithValue("$bricks", game.Bricks);
-        insert.Parameters.AddWithValue("$coins", game.Coins);
-        insert.Parameters.AddWithValue("$exp", (double)game.Exp);
+        foreach (var name in InsertParameters) insert.Parameters.Add(new SqliteParameter { ParameterName = name });
+        return insert;
+    }
+
+    private static void Insert(SqliteCommand insert, GameRecord game)
+    {
+        var values = insert.Parameters;
+        values["$time"].Value = game.Time.ToUnixTimeMilliseconds();
+        values["$score"].Value = game.Score;
+        values["$turn"].Value = game.Turn;
+        values["$bricks"].Value = game.Bricks;
+        values["$coins"].Value = game.Coins;
+        values["$exp"].Value = (double)game.Exp;
         insert.ExecuteNonQuery();
     }
 

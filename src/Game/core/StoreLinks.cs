@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Platform;
+using Platform.Net;
 
 namespace Brickfall;
 
@@ -52,13 +53,13 @@ public sealed partial class StoreLinks
             string store = Read(root, "storePage", DefaultStorePage);
             string package = Read(root, "packageId", DefaultPackageId);
             string developer = Read(root, "developerPage", DefaultDeveloperPage);
-            if (!IsWebAddress(store) || !PackagePattern().IsMatch(package) || !IsWebAddress(store + package))
+            if (!WebRequest.IsWebAddress(store) || !PackagePattern().IsMatch(package) || !WebRequest.IsWebAddress(store + package))
             {
                 log.Warning($"Store links: the store page or package identifier in '{path}' is not valid; using the build's defaults.");
                 store = DefaultStorePage;
                 package = DefaultPackageId;
             }
-            if (!IsWebAddress(developer))
+            if (!WebRequest.IsWebAddress(developer))
             {
                 log.Warning($"Store links: the developer page in '{path}' is not an http or https address; using the build's default.");
                 developer = DefaultDeveloperPage;
@@ -74,9 +75,6 @@ public sealed partial class StoreLinks
 
     private static string Read(JsonElement root, string name, string fallback) =>
         root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString()! : fallback;
-
-    private static bool IsWebAddress(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]*(\\.[A-Za-z][A-Za-z0-9_]*)+$")]
     private static partial Regex PackagePattern();

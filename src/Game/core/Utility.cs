@@ -9,8 +9,8 @@ public static class Utility
     private static readonly NumberFormatInfo Grouping = CultureInfo.InvariantCulture.NumberFormat;
 
     private const int CachedFigures = 10_000;
-    // Made whole up front (well under a millisecond): filled as figures first appear, a long game with many balls
-    // would still be making new strings on its hits.
+    // Made whole up front (well under a millisecond) so play makes no string from its first frame on: a cache
+    // filled as figures first appear makes each one only once too, but in the middle of play.
     private static readonly string[] Figures = MakeFigures();
 
     /// <summary>

@@ -9,8 +9,22 @@ public static class BallSpeed
     public const float Min = 2f;
     public const float Max = 60f;
 
+    // Every spawned ball asks about the same remote text: the last one asked about (the very string, so a new value
+    // is always read afresh) and its answer, in one object so a reader never pairs one text with another's answer.
+    private sealed record Reading(string? Text, bool Usable, float Speed);
+
+    private static Reading _last = new(null, false, 0f);
+
     /// <summary>The speed the text gives, or false when it is empty, not a number, or outside <see cref="Min"/> to <see cref="Max"/>.</summary>
     public static bool TryRead(string? text, out float speed)
+    {
+        var last = _last;
+        if (!ReferenceEquals(last.Text, text)) _last = last = new Reading(text, Parse(text, out var parsed), parsed);
+        speed = last.Speed;
+        return last.Usable;
+    }
+
+    private static bool Parse(string? text, out float speed)
     {
         speed = 0f;
         if (string.IsNullOrWhiteSpace(text)) return false;

@@ -67,12 +67,12 @@ public sealed class BlockGroup : Behaviour
         var field = CtrBlock.instance;
         if (field is null) return;
         id += 1;
-        int target = Math.Min(id, field.transfomY.Length - 1);
+        int target = Math.Min(id, field.BottomLineIndex);
         Transform.MoveTo(field.transfomY[target].Position, time)
             .SetEase(Ease.InOutSine)
             .OnComplete(() =>
             {
-                if (id >= field.transfomY.Length - 1) Destory(false);
+                if (id >= field.BottomLineIndex) Destory(false);
             });
     }
 

@@ -21,8 +21,6 @@ public sealed class ComboEffect : Behaviour
     /// <summary>Dark copies of the number behind it, so it reads on every badge colour.</summary>
     public WorldText[] textComboOutline = Array.Empty<WorldText>();
 
-    private static readonly string[] ComboTexts = { "1", "2", "3", "4", "5", "6", "7", "8", "9", "10" };
-
     public void SetCombo()
     {
         var game = CtrGame.instance;
@@ -34,8 +32,9 @@ public sealed class ComboEffect : Behaviour
             if (imageCombo is not null) imageCombo.Sprite = sprites[c - 1];
             if (imageCombo_overay is not null) imageCombo_overay.Sprite = sprites[c - 1];
         }
-        if (textCombo is not null) textCombo.Text = ComboTexts[c - 1];
-        foreach (var copy in textComboOutline) copy.Text = ComboTexts[c - 1];
+        var number = Utility.ChangeThousandsSeparator(c);
+        if (textCombo is not null) textCombo.Text = number;
+        foreach (var copy in textComboOutline) copy.Text = number;
         PlayLevelSound(c);
         imageCombo?.KillTweens();
         var badge = imageCombo?.Transform;

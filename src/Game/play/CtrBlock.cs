@@ -11,6 +11,10 @@ public sealed class CtrBlock : Behaviour
     private const int RowsRemovedByContinue = 5;
 
     public Transform[] transfomY = Array.Empty<Transform>();
+
+    /// <summary>The last row position: a row that reaches it is removed (and ends the game if it still holds something).</summary>
+    public int BottomLineIndex => transfomY.Length - 1;
+
     public List<Transform> firstTransform = new();
     public readonly List<BlockGroup> blockGroups = new();
     public Sprite[] blockSprites = Array.Empty<Sprite>();
@@ -38,7 +42,7 @@ public sealed class CtrBlock : Behaviour
     /// <summary>True while a row that still holds something stands one step above the bottom line.</summary>
     public bool IsRowAboveBottomLine()
     {
-        int step = transfomY.Length - 2;
+        int step = BottomLineIndex - 1;
         foreach (var group in blockGroups)
             if (group.id == step && group.blockBases.Count > 0) return true;
         return false;

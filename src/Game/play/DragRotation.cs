@@ -52,7 +52,9 @@ public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler,
         var d = target - pivot;
         float len = d.Length();
         d = len > 1e-5f ? d / len : Vector3.Zero;
-        float angle = MathF.Atan2(d.Y, d.X) * 57.29578f - 90f;
-        return angle < -MaxAngle ? -MaxAngle : MathF.Min(angle, MaxAngle);
+        return ClampAngle(MathF.Atan2(d.Y, d.X) * 57.29578f - 90f);
     }
+
+    /// <summary>The aim's clamp, the same for the pointer and the keys: <see cref="MaxAngle"/> either side of straight up.</summary>
+    public static float ClampAngle(float angle) => Math.Clamp(angle, -MaxAngle, MaxAngle);
 }

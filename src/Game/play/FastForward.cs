@@ -5,7 +5,7 @@ namespace Brickfall;
 
 /// <summary>
 /// Fast-forward of a long volley. Once the balls have been in flight for a while a button appears; each press
-/// steps the speed 1× → 2× → 3× → 1×, and holding F (or the pad's Y pressed) does the same from the keys. The
+/// (or the pad's Y) steps the speed 1× → 2× → 3× → 1×, and holding F runs at the top speed while it is held. The
 /// speed is the time scale, so physics runs more fixed steps of the same length, never longer ones, and the
 /// engine's cap on catch-up steps still holds. The speed drops back to 1× when the volley ends and whenever
 /// something else takes the time scale or stands over the play (pause, popup, advertisement).
@@ -17,7 +17,7 @@ public sealed class FastForward : Behaviour
 
     public const int TopSpeed = 3;
 
-    private static readonly string[] Labels = ["", "\u25B6 1\u00D7", "\u25B6\u25B6 2\u00D7", "\u25B6\u25B6\u25B6 3\u00D7"];
+    private static readonly string[] Labels = ["\u25B6 1\u00D7", "\u25B6\u25B6 2\u00D7", "\u25B6\u25B6\u25B6 3\u00D7"];
 
     public GameObject? button;
     public Text? label;
@@ -34,6 +34,8 @@ public sealed class FastForward : Behaviour
 
     /// <summary>Whether the button is up.</summary>
     public bool IsShown => button is { ActiveSelf: true };
+
+    protected override void Start() => ShowSpeed();
 
     protected override void OnDisable() => ResetSpeed();
 
@@ -77,7 +79,7 @@ public sealed class FastForward : Behaviour
         if (want == _applied) return;
         Time.TimeScale = want;
         _applied = want;
-        if (label is not null) label.Value = Labels[(int)_applied];
+        ShowSpeed();
     }
 
     /// <summary>Back to 1×, handing the time scale back only if it is still ours.</summary>
@@ -91,9 +93,14 @@ public sealed class FastForward : Behaviour
     {
         speed = 1;
         _held = false;
-        if (_applied == 1f && label is { Value.Length: > 0 }) return;
+        if (_applied == 1f) return;
         _applied = 1f;
-        if (label is not null) label.Value = Labels[1];
+        ShowSpeed();
+    }
+
+    private void ShowSpeed()
+    {
+        if (label is not null) label.Value = Labels[(int)_applied - 1];
     }
 
     private void Show(bool on)

@@ -58,7 +58,7 @@ public sealed class PlayControls : Behaviour
         if (turn != 0f)
         {
             float speed = controls.FineAim ? FineTurnSpeed : TurnSpeed;
-            playerCenter.Rotation = Clamp(playerCenter.Rotation + turn * speed * Time.UnscaledDeltaTime);
+            playerCenter.Rotation = DragRotation.ClampAngle(playerCenter.Rotation + turn * speed * Time.UnscaledDeltaTime);
         }
         if (controls.Fire)
         {
@@ -67,7 +67,4 @@ public sealed class PlayControls : Behaviour
             Player.instance?.ShotBall();
         }
     }
-
-    /// <summary>The aim's clamp, the same as the pointer's.</summary>
-    public static float Clamp(float angle) => Math.Clamp(angle, -DragRotation.MaxAngle, DragRotation.MaxAngle);
 }

@@ -9,7 +9,7 @@ namespace Brickfall;
 internal static class RankingPanelScene
 {
     private static readonly string[] Medals = { "medal_gold", "medal_silver", "medal_bronze" };
-    private const string FlagSpritePrefix = "flag_";
+    private const string FlagSpritePrefix = PanelRanking.FlagPrefix;
 
     public static PanelRanking Build(RectTransform parent)
     {

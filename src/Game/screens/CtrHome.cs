@@ -111,7 +111,7 @@ public sealed class CtrHome : CtrBase, IPanelHost
                 StopTweens(targetGroup);
                 targetGroup.FadeTo(1f, t).SetEase(Ease.OutCubic);
                 targetGroup.Transform.ScaleTo(1f, t).SetEase(Ease.OutCubic);
-                targetGroup.GetComponent<PanelRanking>()?.ShowRanking();
+                targetGroup.GetComponent<PanelBase>()?.Shown();
             });
             return;
         }

@@ -55,8 +55,12 @@ public sealed class CtrResult : Behaviour
         Zero(buttonPlay);
         Zero(coinObject);
         if (levelupText is not null) levelupText.Alpha = 0f;
+        // A game that broke no brick pays nothing.
+        bool pays = pm.countBreakeBrick >= 1;
+        int coins = pays ? Coins(pm.turn, pm.score, pm.countLuckyBonus, pm.countAllClear) : 0;
+        float exp = pays ? Experience(pm.turn, pm.score, pm.countLuckyBonus, pm.countAllClear) : 0f;
         // The game's row in the score history and everything the result stores reach the file together.
-        ScoreHistory.For(Runtime).Record(Recorded(pm), () =>
+        ScoreHistory.For(Runtime).Record(Recorded(pm, coins, exp), () =>
         {
             GameData.SaveData();
             GameData.Score = pm.score;
@@ -67,7 +71,7 @@ public sealed class CtrResult : Behaviour
             bestScore = GameData.BestScore;
             score = pm.score;
             turn = pm.turn;
-            Pay(pm);
+            Pay(pm, coins, exp);
         });
         SetBar(_shownExp / GameData.MaxExpOf(_shownLevel));
         if (textLv is not null) textLv.Value = _shownLevel.ToString();
@@ -77,7 +81,7 @@ public sealed class CtrResult : Behaviour
 
     // Everything the game earned is stored as the screen opens, so closing the game during the count-ups loses
     // nothing; the routine only shows it.
-    private void Pay(PlayManager pm)
+    private void Pay(PlayManager pm, int coins, float exp)
     {
         if (pm.score > bestScore)
         {
@@ -85,8 +89,8 @@ public sealed class CtrResult : Behaviour
             GameData.BestTurn = turn;
         }
         if (pm.countBreakeBrick < 1) return;
-        _paidExp = Experience(turn, pm.score, pm.countLuckyBonus, pm.countAllClear);
-        _paidCoins = Coins(turn, pm.score, pm.countLuckyBonus, pm.countAllClear);
+        _paidExp = exp;
+        _paidCoins = coins;
         _levelUpsToShow = StoreExp(_paidExp);
         GameData.Coin += _paidCoins;
         _isPaid = true;
@@ -129,14 +133,9 @@ public sealed class CtrResult : Behaviour
         return ups;
     }
 
-    /// <summary>The game as the history keeps it: what it scored and what it pays (nothing when no brick broke).</summary>
-    private static GameRecord Recorded(PlayManager pm)
-    {
-        bool pays = pm.countBreakeBrick >= 1;
-        return new GameRecord(DateTimeOffset.UtcNow, pm.score, pm.turn, pm.countBreakeBrick,
-            pays ? Coins(pm.turn, pm.score, pm.countLuckyBonus, pm.countAllClear) : 0,
-            pays ? Experience(pm.turn, pm.score, pm.countLuckyBonus, pm.countAllClear) : 0f);
-    }
+    /// <summary>The game as the history keeps it: what it scored and what it pays.</summary>
+    private static GameRecord Recorded(PlayManager pm, int coins, float exp) =>
+        new(DateTimeOffset.UtcNow, pm.score, pm.turn, pm.countBreakeBrick, coins, exp);
 
     private static void Zero(GameObject? go)
     {

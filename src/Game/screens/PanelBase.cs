@@ -39,6 +39,9 @@ public abstract class PanelBase : Behaviour
 
     public virtual void Back() { }
 
+    /// <summary>Called once the panel has come in over the home screen.</summary>
+    public virtual void Shown() { }
+
     public virtual void Close()
     {
         if (!isOpen) return;

@@ -35,6 +35,11 @@ public sealed class AdSettings
 {
     public const string FileName = "ads.json";
     private const long MaxFileBytes = 64 * 1024;
+    private static readonly SettingsFileTexts Texts = new(
+        static path => $"Ad settings file '{path}' is a folder, not a file; using the defaults.",
+        static path => $"Ad settings file '{path}' is larger than {MaxFileBytes} bytes; using the defaults.",
+        static path => $"Ad settings file '{path}' does not hold a JSON object; using the defaults.",
+        static (path, reason) => $"Ad settings file '{path}' could not be read ({reason}); using the defaults.");
 
     public AdNetworkSettings AdMob { get; } = new();
     public AdNetworkSettings Unity { get; } = new();
@@ -45,44 +50,21 @@ public sealed class AdSettings
     public static AdSettings Load(string path, Log log)
     {
         var settings = new AdSettings();
-        if (Directory.Exists(path))
+        using var doc = SettingsFile.TryRead(path, MaxFileBytes, log, Texts);
+        if (doc is null) return settings;
+        foreach (var network in doc.RootElement.EnumerateObject())
         {
-            log.Warning($"Ad settings file '{path}' is a folder, not a file; using the defaults.");
-            return settings;
-        }
-        if (!File.Exists(path)) return settings;
-        try
-        {
-            if (new FileInfo(path).Length > MaxFileBytes)
+            if (network.Name is not (AdNetworkNames.AdMob or AdNetworkNames.Unity))
             {
-                log.Warning($"Ad settings file '{path}' is larger than {MaxFileBytes} bytes; using the defaults.");
-                return settings;
+                log.Warning($"Ad settings file '{path}': unknown network '{network.Name}' ignored.");
+                continue;
             }
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            if (network.Value.ValueKind != JsonValueKind.Object)
             {
-                log.Warning($"Ad settings file '{path}' does not hold a JSON object; using the defaults.");
-                return settings;
+                log.Warning($"Ad settings file '{path}': '{network.Name}' is not an object; its defaults are kept.");
+                continue;
             }
-            foreach (var network in doc.RootElement.EnumerateObject())
-            {
-                if (network.Name is not (AdNetworkNames.AdMob or AdNetworkNames.Unity))
-                {
-                    log.Warning($"Ad settings file '{path}': unknown network '{network.Name}' ignored.");
-                    continue;
-                }
-                if (network.Value.ValueKind != JsonValueKind.Object)
-                {
-                    log.Warning($"Ad settings file '{path}': '{network.Name}' is not an object; its defaults are kept.");
-                    continue;
-                }
-                Read(settings.For(network.Name), network.Name, network.Value, path, log);
-            }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Ad settings file '{path}' could not be read ({e.Message}); using the defaults.");
-            return new AdSettings();
+            Read(settings.For(network.Name), network.Name, network.Value, path, log);
         }
         return settings;
     }

@@ -40,15 +40,16 @@ public sealed class ConsentService
     public const int InternalErrorCode = 1;
     private static readonly ConditionalWeakTable<Runtime, ConsentService> All = new();
     private readonly Runtime _runtime;
-    private readonly List<Action> _due = new();
-    private readonly List<Action> _running = new();
+    private readonly MainThreadQueue _due = new();
+    private readonly Action<Exception> _onCallbackError;
     private bool? _choice;
     private bool _updated;
 
     private ConsentService(Runtime runtime)
     {
         _runtime = runtime;
-        Answer = ServiceSettings.For(runtime).Read(runtime, "consent", ParseAnswer, ConsentAnswer.NotRequired);
+        _onCallbackError = e => runtime.ReportException(e, "consent callback");
+        Answer = ServiceSettings.For(runtime).Read("consent", ParseAnswer, ConsentAnswer.NotRequired);
         Form = new ConsentForm(runtime, Choose);
         runtime.FrameEnded += Tick;
     }
@@ -81,7 +82,7 @@ public sealed class ConsentService
         else if (Answer == ConsentAnswer.Error)
             error = new ConsentError(InternalErrorCode, "Consent information could not be updated: the consent service failed.");
         else _updated = true;
-        _due.Add(() => onDone(error));
+        _due.Post(() => onDone(error));
     }
 
     /// <summary>Shows the form when consent is required and not chosen yet; the callback runs once it is dismissed (or at once when not needed).</summary>
@@ -89,15 +90,15 @@ public sealed class ConsentService
     {
         if (!_updated)
         {
-            _due.Add(() => onDismissed(new ConsentError(InternalErrorCode, "The consent form cannot be shown before the consent information is updated.")));
+            _due.Post(() => onDismissed(new ConsentError(InternalErrorCode, "The consent form cannot be shown before the consent information is updated.")));
             return;
         }
         if (Answer != ConsentAnswer.Required || _choice is not null)
         {
-            _due.Add(() => onDismissed(null));
+            _due.Post(() => onDismissed(null));
             return;
         }
-        Form.Show(() => _due.Add(() => onDismissed(null)));
+        Form.Show(() => _due.Post(() => onDismissed(null)));
     }
 
     private void Choose(bool consent) => _choice ??= consent;
@@ -105,15 +106,7 @@ public sealed class ConsentService
     private void Tick()
     {
         Form.Tick();
-        if (_due.Count == 0) return;
-        _running.AddRange(_due);
-        _due.Clear();
-        foreach (var callback in _running)
-        {
-            try { callback(); }
-            catch (Exception e) { _runtime.ReportException(e, "consent callback"); }
-        }
-        _running.Clear();
+        _due.Drain(_onCallbackError);
     }
 
     /// <summary>"not-required", "required", "accepted", "refused" or "error".</summary>

@@ -40,6 +40,7 @@ public sealed class GameObject : EngineObject
         get => _layer;
         set
         {
+            if (_layer == value) return;
             _layer = value;
             Runtime.Objects.LayerVersion++;
         }

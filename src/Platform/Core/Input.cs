@@ -21,6 +21,8 @@ public sealed class InputState
     private readonly List<InputEvent> _queue = new();
     private readonly List<InputEvent> _frame = new();
     private readonly object _gate = new();
+    private uint _held;
+    private uint _pressed;
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -39,9 +41,6 @@ public sealed class InputState
 
     /// <summary>Whether a key or button went down this frame.</summary>
     public bool WasPressed(InputButton button) => (_pressed & Bit(button)) != 0;
-
-    private uint _held;
-    private uint _pressed;
 
     /// <summary>The events latched for this frame, in arrival order.</summary>
     public IReadOnlyList<InputEvent> FrameEvents => _frame;
@@ -101,11 +100,12 @@ public sealed class InputState
                     BackPressedThisFrame = true;
                     break;
                 case InputEventKind.ButtonDown:
-                    var bit = Bit((InputButton)(int)e.Value);
+                    var button = (InputButton)(int)e.Value;
+                    var bit = Bit(button);
                     if ((_held & bit) == 0) _pressed |= bit;
                     _held |= bit;
                     // The pad's B is the back key, as a phone's back button is.
-                    if ((InputButton)(int)e.Value == InputButton.PadB) BackPressedThisFrame = true;
+                    if (button == InputButton.PadB) BackPressedThisFrame = true;
                     break;
                 case InputEventKind.ButtonUp:
                     _held &= ~Bit((InputButton)(int)e.Value);

@@ -82,7 +82,12 @@ public sealed class Log : IDisposable
     private static string? RotateIfLarge(string path)
     {
         var info = new FileInfo(path);
-        if (!info.Exists || info.Length <= MaxFileBytes) return null;
+        return !info.Exists || info.Length <= MaxFileBytes ? null : MoveAside(path);
+    }
+
+    /// <summary>Moves the file to "name.1", replacing the one before; returns why it could not, if so.</summary>
+    private static string? MoveAside(string path)
+    {
         try
         {
             File.Move(path, path + ".1", overwrite: true);
@@ -92,6 +97,14 @@ public sealed class Log : IDisposable
         {
             return e.Message;
         }
+    }
+
+    // Unbuffered stream plus AutoFlush: each line reaches the OS at once, so a killed process keeps it.
+    private static StreamWriter OpenWriter(string path, bool append)
+    {
+        var stream = new FileStream(path, append ? FileMode.Append : FileMode.Create, FileAccess.Write,
+            FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        return new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
     }
 
     /// <summary>
@@ -111,10 +124,7 @@ public sealed class Log : IDisposable
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
             rotateFailure = RotateIfLarge(fullPath);
-            // Unbuffered stream plus AutoFlush: each line reaches the OS at once, so a killed process keeps it.
-            var stream = new FileStream(fullPath, rotateFailure is null ? FileMode.Append : FileMode.Create, FileAccess.Write,
-                FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
-            writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            writer = OpenWriter(fullPath, append: rotateFailure is null);
             path = fullPath;
         }
         catch (Exception e) when (IsFileProblem(e))
@@ -218,19 +228,9 @@ public sealed class Log : IDisposable
         string path = _filePath!;
         _file!.Dispose();
         _file = null;
-        string? notKept = null;
-        try
-        {
-            File.Move(path, path + ".1", overwrite: true);
-        }
-        catch (Exception e) when (IsFileProblem(e))
-        {
-            notKept = e.Message;
-        }
-        var stream = new FileStream(path, notKept is null ? FileMode.Append : FileMode.Create, FileAccess.Write,
-            FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
-        _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-        _fileBytes = stream.Length;
+        string? notKept = MoveAside(path);
+        _file = OpenWriter(path, append: notKept is null);
+        _fileBytes = _file.BaseStream.Length;
         return notKept;
     }
 

@@ -5,12 +5,10 @@ namespace Platform.Hosting;
 /// <summary>The system clipboard's text through SDL (the window's own library); empty where it is not there.</summary>
 internal static class SdlClipboard
 {
-    private const string Library = "libSDL2-2.0.so.0";
-
     /// <summary>Most characters taken from one paste: a one-line text field has no use for more.</summary>
     private const int MaxPaste = 1024;
 
-    private static bool _unavailable = !OperatingSystem.IsLinux();
+    private static bool _unavailable = !SdlLibrary.IsExpected;
 
     public static string GetText()
     {
@@ -29,16 +27,16 @@ internal static class SdlClipboard
                 Free(p);
             }
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (SdlLibrary.IsMissing(e))
         {
             _unavailable = true;
             return string.Empty;
         }
     }
 
-    [DllImport(Library, EntryPoint = "SDL_GetClipboardText", ExactSpelling = true)]
+    [DllImport(SdlLibrary.Name, EntryPoint = "SDL_GetClipboardText", ExactSpelling = true)]
     private static extern IntPtr GetClipboardText();
 
-    [DllImport(Library, EntryPoint = "SDL_free", ExactSpelling = true)]
+    [DllImport(SdlLibrary.Name, EntryPoint = "SDL_free", ExactSpelling = true)]
     private static extern void Free(IntPtr memory);
 }

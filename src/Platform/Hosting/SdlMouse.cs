@@ -9,9 +9,8 @@ namespace Platform.Hosting;
 /// </summary>
 internal static class SdlMouse
 {
-    private const string Library = "libSDL2-2.0.so.0";
     private const uint LeftButtonMask = 1;
-    private static bool _unavailable = !OperatingSystem.IsLinux();
+    private static bool _unavailable = !SdlLibrary.IsExpected;
 
     /// <summary>Pointer position in window pixels and whether the left button is down.</summary>
     public static bool TryGetState(out int x, out int y, out bool leftDown)
@@ -25,13 +24,13 @@ internal static class SdlMouse
             leftDown = (buttons & LeftButtonMask) != 0;
             return true;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (SdlLibrary.IsMissing(e))
         {
             _unavailable = true;
             return false;
         }
     }
 
-    [DllImport(Library, EntryPoint = "SDL_GetMouseState", ExactSpelling = true)]
+    [DllImport(SdlLibrary.Name, EntryPoint = "SDL_GetMouseState", ExactSpelling = true)]
     private static extern uint GetMouseState(out int x, out int y);
 }

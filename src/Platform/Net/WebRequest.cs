@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Net.Http;
 
 namespace Platform.Net;
@@ -28,7 +29,7 @@ public sealed class WebRequest
     public static WebRequest Get(string url, TimeSpan? timeout = null)
     {
         var request = new WebRequest(url);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!IsWebAddress(url, out var uri))
         {
             request.Finish(null, $"'{url}' is not an http or https address");
             return request;
@@ -36,6 +37,13 @@ public sealed class WebRequest
         _ = request.RunAsync(uri, timeout ?? DefaultTimeout);
         return request;
     }
+
+    /// <summary>The text is an absolute http or https address.</summary>
+    public static bool IsWebAddress([NotNullWhen(true)] string? text) => IsWebAddress(text, out _);
+
+    /// <summary>The text is an absolute http or https address; <paramref name="uri"/> is that address.</summary>
+    public static bool IsWebAddress([NotNullWhen(true)] string? text, [NotNullWhen(true)] out Uri? uri) =>
+        Uri.TryCreate(text, UriKind.Absolute, out uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     private async Task RunAsync(Uri uri, TimeSpan timeout)
     {

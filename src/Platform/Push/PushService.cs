@@ -35,7 +35,7 @@ public sealed class PushService
 
     private PushService(Runtime runtime)
     {
-        Status = ServiceSettings.For(runtime).Read(runtime, "push", ParseStatus, DependencyStatus.Available);
+        Status = ServiceSettings.For(runtime).Read("push", ParseStatus, DependencyStatus.Available);
     }
 
     public static PushService For(Runtime runtime) => All.GetValue(runtime, static r => new PushService(r));

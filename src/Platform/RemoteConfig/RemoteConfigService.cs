@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.Json;
 using Platform.Diagnostics;
+using WebRequest = Platform.Net.WebRequest;
 
 namespace Platform.RemoteConfig;
 
@@ -81,13 +82,10 @@ public sealed class RemoteConfigService
         get { lock (_gate) return _info; }
     }
 
-    public static bool IsWebAddress(string source) =>
-        Uri.TryCreate(source, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
-
     public Task<DependencyStatus> CheckDependenciesAsync() => Task.Run(() =>
     {
         if (ForcedDependencyStatus is { } forced) return forced;
-        if (IsWebAddress(Source)) return DependencyStatus.Available;
+        if (WebRequest.IsWebAddress(Source)) return DependencyStatus.Available;
         return File.Exists(Source) ? DependencyStatus.Available : DependencyStatus.UnavailableMissing;
     });
 
@@ -153,7 +151,7 @@ public sealed class RemoteConfigService
         try
         {
             byte[] body;
-            if (IsWebAddress(Source))
+            if (WebRequest.IsWebAddress(Source))
             {
                 using var cts = new CancellationTokenSource(Timeout, Time);
                 var (answer, refused) = await GetFollowingRedirects(new Uri(Source), cts.Token).ConfigureAwait(false);

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Platform.Diagnostics;
+using Platform.Net;
 
 namespace Platform.RemoteConfig;
 
@@ -11,6 +12,12 @@ namespace Platform.RemoteConfig;
 public sealed class RemoteConfigSettings
 {
     public const string FileName = "remoteconfig.json";
+    private const long MaxFileBytes = 16 * 1024;
+    private static readonly SettingsFileTexts Texts = new(
+        static path => $"Remote configuration settings '{path}' is a folder, not a file; using the shipped configuration.",
+        static path => Unreadable(path, "the file is too large"),
+        NoUrl,
+        Unreadable);
     private static readonly ConditionalWeakTable<Runtime, RemoteConfigSettings> All = new();
     private readonly Runtime _runtime;
 
@@ -41,25 +48,18 @@ public sealed class RemoteConfigSettings
     private string? ReadSettingsUrl(Log log)
     {
         var path = Path.Combine(_runtime.App.PersistentDataPath, FileName);
-        if (Directory.Exists(path))
-        {
-            log.Warning($"Remote configuration settings '{path}' is a folder, not a file; using the shipped configuration.");
-            return null;
-        }
-        if (!File.Exists(path)) return null;
-        try
-        {
-            if (new FileInfo(path).Length > 16 * 1024) throw new JsonException("the file is too large");
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("url", out var url)
-                && url.ValueKind == JsonValueKind.String && RemoteConfigService.IsWebAddress(url.GetString()!))
-                return url.GetString();
-            log.Warning($"Remote configuration settings '{path}' hold no http or https \"url\"; using the shipped configuration.");
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Remote configuration settings '{path}' could not be read ({e.Message}); using the shipped configuration.");
-        }
+        using var doc = SettingsFile.TryRead(path, MaxFileBytes, log, Texts);
+        if (doc is null) return null;
+        if (doc.RootElement.TryGetProperty("url", out var url) && url.ValueKind == JsonValueKind.String
+            && WebRequest.IsWebAddress(url.GetString()!))
+            return url.GetString();
+        log.Warning(NoUrl(path));
         return null;
     }
+
+    private static string NoUrl(string path) =>
+        $"Remote configuration settings '{path}' hold no http or https \"url\"; using the shipped configuration.";
+
+    private static string Unreadable(string path, string reason) =>
+        $"Remote configuration settings '{path}' could not be read ({reason}); using the shipped configuration.";
 }

@@ -21,7 +21,7 @@ public sealed class Camera : Behaviour, ICameraView
 
     public Vector2 ScreenSize => new(Math.Max(1, Runtime.App.ScreenWidth), Math.Max(1, Runtime.App.ScreenHeight));
 
-    public float PixelsPerUnit => ScreenSize.Y / (2f * Math.Max(OrthographicSize, 1e-4f));
+    public float PixelsPerUnit => PixelsPerUnitFor(ScreenSize);
 
     /// <summary>Visible world width and height.</summary>
     public Vector2 WorldSize
@@ -40,14 +40,16 @@ public sealed class Camera : Behaviour, ICameraView
         get
         {
             var s = ScreenSize;
-            return new ScreenMapping(s, Transform.Position, s.Y / (2f * Math.Max(OrthographicSize, 1e-4f)));
+            return new ScreenMapping(s, Transform.Position, PixelsPerUnitFor(s));
         }
     }
+
+    private float PixelsPerUnitFor(Vector2 screen) => screen.Y / (2f * Math.Max(OrthographicSize, 1e-4f));
 
     public Vector3 ScreenToWorld(Vector2 screen)
     {
         var s = ScreenSize;
-        float ppu = s.Y / (2f * Math.Max(OrthographicSize, 1e-4f));
+        float ppu = PixelsPerUnitFor(s);
         var eye = Transform.Position;
         return new Vector3(eye.X + (screen.X - s.X * 0.5f) / ppu, eye.Y - (screen.Y - s.Y * 0.5f) / ppu, 0f);
     }

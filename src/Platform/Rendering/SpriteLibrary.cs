@@ -61,11 +61,7 @@ public sealed class SpriteLibrary
         _prefetch = Task.Run(() =>
         {
             var images = new (byte[]? Pixels, string? Problem)[sprites.Length];
-            Parallel.For(0, sprites.Length, i =>
-            {
-                var pixels = SpritePixels.Load(sprites[i], out var problem);
-                images[i] = (pixels, problem);
-            });
+            Parallel.For(0, sprites.Length, i => images[i] = Decode(sprites[i]));
             var ready = new Dictionary<Sprite, (byte[]?, string?)>(sprites.Length);
             for (int i = 0; i < sprites.Length; i++) ready[sprites[i]] = images[i];
             return ready;
@@ -88,10 +84,15 @@ public sealed class SpriteLibrary
                 images[i] = image;
                 return;
             }
-            var pixels = SpritePixels.Load(sprites[i], out var problem);
-            images[i] = (pixels, problem);
+            images[i] = Decode(sprites[i]);
         });
         return images;
+    }
+
+    private static (byte[]? Pixels, string? Problem) Decode(Sprite sprite)
+    {
+        var pixels = SpritePixels.Load(sprite, out var problem);
+        return (pixels, problem);
     }
 
     /// <summary>Reads <paramref name="assetsDir"/>/manifest.json; returns how many sprites were added.</summary>

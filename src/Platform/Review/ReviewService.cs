@@ -32,7 +32,7 @@ public sealed class ReviewService
 
     private ReviewService(Runtime runtime)
     {
-        Outcome = ServiceSettings.For(runtime).Read(runtime, "review", ParseOutcome, ReviewErrorCode.NoError);
+        Outcome = ServiceSettings.For(runtime).Read("review", ParseOutcome, ReviewErrorCode.NoError);
         runtime.FrameEnded += Tick;
     }
 

@@ -157,7 +157,7 @@ public sealed class PrefsStore : IDisposable
             {
                 _transaction = connection.BeginTransaction();
                 _transactionFailed = false;
-                _upsert!.Transaction = _delete!.Transaction = _deleteAll!.Transaction = _transaction;
+                AttachTransaction(_transaction);
                 work(connection);
                 if (_transactionFailed)
                 {
@@ -166,13 +166,9 @@ public sealed class PrefsStore : IDisposable
                     return false;
                 }
                 // Changes that failed earlier go along, as any later write would take them.
-                if (_unsavedDeleteAll)
-                    _deleteAll.ExecuteNonQuery();
-                foreach (string key in _unsaved)
-                    WriteCurrent(key);
+                FlushUnsaved();
                 _transaction.Commit();
-                _unsaved.Clear();
-                _unsavedDeleteAll = false;
+                MarkSaved();
                 return true;
             }
             catch (Exception e) when (IsStorageProblem(e))
@@ -187,7 +183,7 @@ public sealed class PrefsStore : IDisposable
             }
             finally
             {
-                if (_upsert is not null) _upsert.Transaction = _delete!.Transaction = _deleteAll!.Transaction = null;
+                if (_upsert is not null) AttachTransaction(null);
                 _transaction?.Dispose();
                 _transaction = null;
             }
@@ -273,8 +269,7 @@ public sealed class PrefsStore : IDisposable
                 WriteCurrent(key!);
             else
                 WriteUnsavedTogether();
-            _unsaved.Clear();
-            _unsavedDeleteAll = false;
+            MarkSaved();
         }
         catch (Exception e) when (IsStorageProblem(e))
         {
@@ -302,19 +297,36 @@ public sealed class PrefsStore : IDisposable
     private void WriteUnsavedTogether()
     {
         using var transaction = _connection!.BeginTransaction();
-        _upsert!.Transaction = _delete!.Transaction = _deleteAll!.Transaction = transaction;
+        AttachTransaction(transaction);
         try
         {
-            if (_unsavedDeleteAll)
-                _deleteAll.ExecuteNonQuery();
-            foreach (string key in _unsaved)
-                WriteCurrent(key);
+            FlushUnsaved();
             transaction.Commit();
         }
         finally
         {
-            _upsert.Transaction = _delete.Transaction = _deleteAll.Transaction = null;
+            AttachTransaction(null);
         }
+    }
+
+    /// <summary>The three write commands join <paramref name="transaction"/>, or leave theirs when it is null.</summary>
+    private void AttachTransaction(SqliteTransaction? transaction) =>
+        _upsert!.Transaction = _delete!.Transaction = _deleteAll!.Transaction = transaction;
+
+    /// <summary>Writes every change still unsaved (a delete-all first) through the write commands.</summary>
+    private void FlushUnsaved()
+    {
+        if (_unsavedDeleteAll)
+            _deleteAll!.ExecuteNonQuery();
+        foreach (string key in _unsaved)
+            WriteCurrent(key);
+    }
+
+    /// <summary>Every change so far is on disk.</summary>
+    private void MarkSaved()
+    {
+        _unsaved.Clear();
+        _unsavedDeleteAll = false;
     }
 
     private bool EnsureWritable(string key)
@@ -559,8 +571,7 @@ public sealed class PrefsStore : IDisposable
 
             transaction.Commit();
             _upsert.Transaction = null;
-            _unsaved.Clear();
-            _unsavedDeleteAll = false;
+            MarkSaved();
         }
         catch (Exception e)
         {

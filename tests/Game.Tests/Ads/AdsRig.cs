@@ -5,6 +5,7 @@ using Platform;
 using Platform.Ads;
 using Platform.Audio;
 using Platform.RemoteConfig;
+using Platform.Services;
 
 namespace Game.Tests.Ads;
 
@@ -59,6 +60,19 @@ public sealed class AdsRig : IDisposable
 
     public static Dictionary<string, string> ShippedConfig() =>
         JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(GameSetup.AssetsFolder, GameSetup.RemoteConfigFile)))!;
+
+    /// <summary>Configuration values given as pairs, for the constructor.</summary>
+    public static Dictionary<string, string> With(params (string Key, string Value)[] values) =>
+        values.ToDictionary(v => v.Key, v => v.Value);
+
+    /// <summary>A fresh data folder whose services file holds the given text.</summary>
+    public static string DataDirWith(string servicesJson)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brickfall-services-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, ServiceSettings.FileName), servicesJson);
+        return dir;
+    }
 
     public bool Logged(string text) => Runtime.Log.Recent.Any(e => e.Message == text);
 

@@ -5,21 +5,12 @@ using Platform.Consent;
 using Platform.Diagnostics;
 using Platform.Push;
 using Platform.RemoteConfig;
-using Platform.Services;
 
 namespace Game.Tests.Ads;
 
 [Collection("Game")]
 public sealed class ConsentAndPushTests
 {
-    private static string DataDirWith(string servicesJson)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "brickfall-services-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, ServiceSettings.FileName), servicesJson);
-        return dir;
-    }
-
     private static IEnumerable<string> ConsentLines(AdsRig rig) =>
         rig.Runtime.Log.Recent.Select(e => e.Message).Where(m => m.StartsWith("--------------"));
 
@@ -30,7 +21,7 @@ public sealed class ConsentAndPushTests
     [InlineData("error", GoogleGDPR.ErrorText + "Consent information could not be updated: the consent service failed. (code 1)")]
     public void The_consent_answer_from_the_settings_file_is_logged_once_at_launch(string answer, string line)
     {
-        using var rig = new AdsRig(dataDir: DataDirWith($$"""{"consent": "{{answer}}"}"""));
+        using var rig = new AdsRig(dataDir: AdsRig.DataDirWith($$"""{"consent": "{{answer}}"}"""));
         rig.Step(3);
         Assert.Equal(new[] { line }, ConsentLines(rig));
         Assert.False(ConsentService.For(rig.Runtime).Form.IsShowing);
@@ -43,7 +34,7 @@ public sealed class ConsentAndPushTests
     [InlineData(false, GoogleGDPR.NoConsentText)]
     public void A_required_consent_shows_the_form_over_the_game_until_a_button_is_pressed(bool consent, string line)
     {
-        using var rig = new AdsRig(dataDir: DataDirWith("""{"consent": "required"}"""));
+        using var rig = new AdsRig(dataDir: AdsRig.DataDirWith("""{"consent": "required"}"""));
         var service = ConsentService.For(rig.Runtime);
         Assert.True(service.Form.IsShowing);
         Assert.NotNull(rig.Runtime.Input.Capture);
@@ -117,7 +108,7 @@ public sealed class ConsentAndPushTests
     [Fact]
     public void Unavailable_push_dependencies_are_logged_with_the_status_and_the_handlers_are_attached_anyway()
     {
-        using var rig = new AdsRig(dataDir: DataDirWith("""{"push": "unavailable"}"""));
+        using var rig = new AdsRig(dataDir: AdsRig.DataDirWith("""{"push": "unavailable"}"""));
         var push = PushService.For(rig.Runtime);
         Assert.True(push.WaitIdle(60_000));
         Assert.Contains(rig.Runtime.Log.Recent, e => e.Level == LogLevel.Error && e.Message == PushNotif.DependencyErrorText + DependencyStatus.UnavailableMissing);
@@ -132,7 +123,7 @@ public sealed class ConsentAndPushTests
     [InlineData("""{"consent": """, "could not be read")]
     public void A_garbled_settings_file_is_one_warning_and_the_defaults(string json, string warning)
     {
-        using var rig = new AdsRig(dataDir: DataDirWith(json));
+        using var rig = new AdsRig(dataDir: AdsRig.DataDirWith(json));
         rig.Step(3);
         Assert.Single(rig.Runtime.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains(warning));
         Assert.Equal(new[] { GoogleGDPR.HasConsentText }, ConsentLines(rig));

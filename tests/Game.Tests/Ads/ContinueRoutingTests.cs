@@ -28,12 +28,7 @@ public sealed class ContinueRoutingTests
 
         var lines = new List<string>();
         g.Start(Data.scene_splash);
-        var go = new GameObject(g.Runtime, "AutoPlayer");
-        go.SetActive(false);
-        var bot = go.AddComponent<AutoPlayer>();
-        (bot.games, bot.seed, bot.takeContinue, bot.report) = (games, 1, true, lines.Add);
-        g.Runtime.DontDestroyOnLoad(go);
-        go.SetActive(true);
+        AutoPlayer.Attach(g.Runtime, games, seed: 1, lines.Add, takeContinue: true);
         int playLoads = 0;
         g.Runtime.Log.Logged += e => playLoads += e.Message == "Scene loaded: " + Data.scene_play ? 1 : 0;
 

@@ -6,9 +6,6 @@ namespace Game.Tests.Ads;
 [Collection("Game")]
 public sealed class MediationTests
 {
-    private static Dictionary<string, string> With(params (string Key, string Value)[] values) =>
-        values.ToDictionary(v => v.Key, v => v.Value);
-
     private static void NoFill(AdNetworkSettings s) => s.Load = AdFill.NoFill;
     private static void FailToOpen(AdNetworkSettings s) => s.FailToOpen = true;
 
@@ -81,7 +78,7 @@ public sealed class MediationTests
     [Fact]
     public void Alternation_counts_interstitial_and_rewarded_requests_together_starting_with_AdMob()
     {
-        using var rig = new AdsRig(With(("_Is_Alternate_Ads", "true")));
+        using var rig = new AdsRig(AdsRig.With(("_Is_Alternate_Ads", "true")));
         var seen = new List<string>();
         for (int i = 0; i < 4; i++)
         {
@@ -99,7 +96,7 @@ public sealed class MediationTests
     [InlineData("_Is_Alternate_Rewarded_Ads", false, true)]
     public void The_kind_switches_alternate_only_their_own_requests(string key, bool interAlternates, bool rewardAlternates)
     {
-        using var rig = new AdsRig(With((key, "true"), ("Provider_InterAd", "Unity,None"), ("Provider_RewardedAd", "Unity,None")));
+        using var rig = new AdsRig(AdsRig.With((key, "true"), ("Provider_InterAd", "Unity,None"), ("Provider_RewardedAd", "Unity,None")));
         rig.Ads.ShowInterAd(null);
         rig.Step(3);
         Assert.Equal(interAlternates ? "AdMob" : "Unity", rig.Showing!.Network);
@@ -113,7 +110,7 @@ public sealed class MediationTests
     [Fact]
     public void AdMob_rewarded_formats_take_turns_starting_with_the_video()
     {
-        using var rig = new AdsRig(With(("AdMob_RVs_AlterBool", "true"), ("Admob_RewardVideo_OR_RVInter", "false")));
+        using var rig = new AdsRig(AdsRig.With(("AdMob_RVs_AlterBool", "true"), ("Admob_RewardVideo_OR_RVInter", "false")));
         var formats = new List<string>();
         for (int i = 0; i < 3; i++)
         {
@@ -130,7 +127,7 @@ public sealed class MediationTests
     [InlineData("false", "Rewarded interstitial")]
     public void Without_alternation_the_format_switch_chooses(string video, string format)
     {
-        using var rig = new AdsRig(With(("Admob_RewardVideo_OR_RVInter", video)));
+        using var rig = new AdsRig(AdsRig.With(("Admob_RewardVideo_OR_RVInter", video)));
         rig.Ads.ShowRewardAd(null);
         rig.Step(3);
         Assert.Equal(format, rig.Showing!.Format);
@@ -139,7 +136,7 @@ public sealed class MediationTests
     [Fact]
     public void A_fallback_from_the_second_network_to_AdMob_asks_for_the_rewarded_interstitial()
     {
-        using var rig = new AdsRig(With(("Provider_RewardedAd", "Unity,AdMob,None"), ("Admob_RewardVideo_OR_RVInter", "true")), unity: FailToOpen);
+        using var rig = new AdsRig(AdsRig.With(("Provider_RewardedAd", "Unity,AdMob,None"), ("Admob_RewardVideo_OR_RVInter", "true")), unity: FailToOpen);
         rig.Ads.ShowRewardAd(null);
         rig.Step(4);
         Assert.Equal(("AdMob", "Rewarded interstitial"), (rig.Showing!.Network, rig.Showing.Format));
@@ -156,7 +153,7 @@ public sealed class MediationTests
     [MemberData(nameof(RewardedRoutes))]
     public void The_reward_runs_once_and_only_after_the_close_of_a_fully_watched_advertisement(string chain, string video)
     {
-        using var rig = new AdsRig(With(("Provider_RewardedAd", chain), ("Admob_RewardVideo_OR_RVInter", video)));
+        using var rig = new AdsRig(AdsRig.With(("Provider_RewardedAd", chain), ("Admob_RewardVideo_OR_RVInter", video)));
         var counter = new Counter();
         rig.Ads.ShowRewardAd(counter.After);
         rig.Step(3);
@@ -174,7 +171,7 @@ public sealed class MediationTests
     [MemberData(nameof(RewardedRoutes))]
     public void Closing_a_rewarded_advertisement_early_gives_nothing_and_a_new_one_loads(string chain, string video)
     {
-        using var rig = new AdsRig(With(("Provider_RewardedAd", chain), ("Admob_RewardVideo_OR_RVInter", video)));
+        using var rig = new AdsRig(AdsRig.With(("Provider_RewardedAd", chain), ("Admob_RewardVideo_OR_RVInter", video)));
         var counter = new Counter();
         rig.Ads.ShowRewardAd(counter.After);
         rig.Step(3);
@@ -206,7 +203,7 @@ public sealed class MediationTests
     [MemberData(nameof(Outcomes))]
     public void Every_outcome_restores_time_and_sound(string kind, string outcome, string chain, bool actionRuns)
     {
-        var config = With(("Provider_InterAd", chain), ("Provider_RewardedAd", chain));
+        var config = AdsRig.With(("Provider_InterAd", chain), ("Provider_RewardedAd", chain));
         if (outcome == "ads off") config["_Can_ShowAds"] = "false";
         Action<AdNetworkSettings>? adMob = outcome switch { "fail" => FailToOpen, "nofill" => NoFill, _ => null };
         Action<AdNetworkSettings>? unity = outcome switch { "unity fail" => FailToOpen, "nofill" => NoFill, _ => null };
@@ -256,7 +253,7 @@ public sealed class MediationTests
     [InlineData("Same_Android", "Same_Android")]
     public void Placements_sharing_an_identifier_still_end_the_request_that_asked(string inter, string reward)
     {
-        using var rig = new AdsRig(With(("Unity_Inter_ID", inter), ("Unity_Reward_ID", reward),
+        using var rig = new AdsRig(AdsRig.With(("Unity_Inter_ID", inter), ("Unity_Reward_ID", reward),
             ("Provider_InterAd", "Unity,None"), ("Provider_RewardedAd", "AdMob,Unity,None")), adMob: NoFill);
         var interAction = new Counter();
         var rewardAction = new Counter();
@@ -298,7 +295,7 @@ public sealed class MediationTests
     [InlineData("reward")]
     public void After_the_second_network_fails_to_open_the_game_stays_silent_under_the_first_networks_ad(string kind)
     {
-        using var rig = new AdsRig(With(("Provider_InterAd", "Unity,AdMob,None"), ("Provider_RewardedAd", "Unity,AdMob,None")),
+        using var rig = new AdsRig(AdsRig.With(("Provider_InterAd", "Unity,AdMob,None"), ("Provider_RewardedAd", "Unity,AdMob,None")),
             unity: FailToOpen);
         var counter = new Counter();
         if (kind == "inter") rig.Ads.ShowInterAd(counter.After);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brickfall;
 using Platform;
 using Platform.Review;
@@ -11,24 +10,11 @@ public sealed class PromptPopupTests
 {
     private const string StoreLink = "https://example.com/brickfall";
 
-    private static Dictionary<string, string> With(params (string Key, string Value)[] values) =>
-        values.ToDictionary(v => v.Key, v => v.Value);
-
-    /// <summary>The middle of an element on the screen, once laid out.</summary>
-    private static Vector2 ScreenCentre(RectTransform element)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        element.GetWorldCorners(corners);
-        var middle = (corners[0] + corners[2]) * 0.5f;
-        var canvas = element.GameObject.GetComponentInParent<Canvas>()!;
-        return canvas.CanvasToScreen(new Vector2(middle.X, middle.Y));
-    }
-
-    private static void TapOn(AdsRig rig, GameObject target) => rig.Game.Host.Tap(ScreenCentre((RectTransform)target.Transform));
+    private static void TapOn(AdsRig rig, GameObject target) => rig.Game.Host.Tap(AutoPlayer.CenterOnScreen((RectTransform)target.Transform));
 
     private static AdsRig RatingShown(string threshold = "1", bool flat = true)
     {
-        var rig = new AdsRig(With(("Show_Rating_After", threshold), ("IsFlatUI", flat ? "true" : "false"), ("MyStoreLink", StoreLink)));
+        var rig = new AdsRig(AdsRig.With(("Show_Rating_After", threshold), ("IsFlatUI", flat ? "true" : "false"), ("MyStoreLink", StoreLink)));
         new GameObject(rig.Runtime, "EventSystem").AddComponent<EventSystem>();
         for (int i = 0; i < int.Parse(threshold); i++) rig.Ads.ReviewCountDown();
         rig.StepSeconds(0.5);
@@ -70,7 +56,7 @@ public sealed class PromptPopupTests
         rig.StepSeconds(0.2);
         Assert.Equal(new[] { StoreLink }, rig.Runtime.App.OpenedLinks);
         Assert.Equal(1, rig.Runtime.Prefs.GetInt("ReviewPopInt"));
-        Assert.True(popup.animator!.GetBool(StoreRating.CloseFlag));
+        Assert.True(popup.animator!.GetBool(PromptLayout.CloseParameter));
 
         rig.StepSeconds(0.75);
         Assert.True(popup.GameObject.ActiveSelf);
@@ -136,7 +122,7 @@ public sealed class PromptPopupTests
     [InlineData(ReviewErrorCode.PlayStoreNotFound, 0)]
     public void With_the_native_flow_every_full_count_requests_it_again_and_a_failure_ends_quietly(ReviewErrorCode outcome, int launches)
     {
-        using var rig = new AdsRig(With(("Show_Rating_After", "2"), ("ShowNativeReviewPop", "true")));
+        using var rig = new AdsRig(AdsRig.With(("Show_Rating_After", "2"), ("ShowNativeReviewPop", "true")));
         var review = ReviewService.For(rig.Runtime);
         review.Outcome = outcome;
         for (int start = 1; start <= 6; start++)
@@ -158,7 +144,7 @@ public sealed class PromptPopupTests
         // Each launch gets the preferences the one before left behind (the host removes its own folder).
         var kept = Path.Combine(Path.GetTempPath(), "brickfall-update-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(kept);
-        var config = With(("Live_Version", "1.1.0"), ("_Ask_For_Update", "true"), ("IsFlatUI", "false"));
+        var config = AdsRig.With(("Live_Version", "1.1.0"), ("_Ask_For_Update", "true"), ("IsFlatUI", "false"));
         try
         {
             for (int launch = 1; launch <= 2; launch++)
@@ -199,7 +185,7 @@ public sealed class PromptPopupTests
     [Fact]
     public void Update_opens_the_store_page_and_closes_without_the_animation()
     {
-        using var rig = new AdsRig(With(("Live_Version", "2.0.0"), ("_Ask_For_Update", "true"), ("IsFlatUI", "true"), ("MyStoreLink", StoreLink)));
+        using var rig = new AdsRig(AdsRig.With(("Live_Version", "2.0.0"), ("_Ask_For_Update", "true"), ("IsFlatUI", "true"), ("MyStoreLink", StoreLink)));
         rig.StepSeconds(6.5);
         var popup = rig.Ads.FlatUpdate!.GetComponent<UpdateController>()!;
         new GameObject(rig.Runtime, "EventSystem").AddComponent<EventSystem>();
@@ -226,21 +212,11 @@ public sealed class PromptPopupTests
     [Fact]
     public void The_bot_refuses_a_required_consent_answers_the_rating_prompt_of_its_third_game_with_later_and_plays_on()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "brickfall-bot-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        File.WriteAllText(Path.Combine(dataDir, Platform.Services.ServiceSettings.FileName), """{"consent": "required"}""");
-        using var game = new GameHost(1, dataDir);
+        using var game = new GameHost(1, AdsRig.DataDirWith("""{"consent": "required"}"""));
         Platform.Ads.AdNetworks.For(game.Runtime).AutoClose = true;
         game.Start(Data.scene_splash);
         var lines = new List<string>();
-        var go = new GameObject(game.Runtime, "AutoPlayer");
-        go.SetActive(false);
-        var bot = go.AddComponent<AutoPlayer>();
-        bot.games = 3;
-        bot.seed = 1;
-        bot.report = lines.Add;
-        game.Runtime.DontDestroyOnLoad(go);
-        go.SetActive(true);
+        AutoPlayer.Attach(game.Runtime, games: 3, seed: 1, lines.Add);
         bool prompted = false;
         Assert.True(game.Host.RunUntil(() =>
         {

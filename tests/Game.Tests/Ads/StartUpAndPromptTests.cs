@@ -6,9 +6,6 @@ namespace Game.Tests.Ads;
 [Collection("Game")]
 public sealed class StartUpAndPromptTests
 {
-    private static Dictionary<string, string> With(params (string Key, string Value)[] values) =>
-        values.ToDictionary(v => v.Key, v => v.Value);
-
     public static TheoryData<string, string, string, string, AdBannerEdge, bool, string> Banners => new()
     {
         { "AdMob,Unity,None", "true", "true", "fill", AdBannerEdge.Top, true, "AdMob" },
@@ -23,7 +20,7 @@ public sealed class StartUpAndPromptTests
     public void The_banner_comes_eight_seconds_after_start_from_the_chain_with_its_layout(
         string chain, string adaptive, string top, string fill, AdBannerEdge edge, bool fullWidth, string network)
     {
-        using var rig = new AdsRig(With(("Provider_Banner", chain), ("IsAdaptiveBanner", adaptive), ("BannerIsAt_Top", top)),
+        using var rig = new AdsRig(AdsRig.With(("Provider_Banner", chain), ("IsAdaptiveBanner", adaptive), ("BannerIsAt_Top", top)),
             adMob: fill == "admob nofill" ? s => s.Load = AdFill.NoFill : null);
         rig.StepSeconds(7.5);
         Assert.Empty(rig.Networks.Screen.Banners);
@@ -39,7 +36,7 @@ public sealed class StartUpAndPromptTests
     [InlineData(",AdMob")]
     public void No_banner_for_a_chain_without_a_network(string chain)
     {
-        using var rig = new AdsRig(With(("Provider_Banner", chain)));
+        using var rig = new AdsRig(AdsRig.With(("Provider_Banner", chain)));
         rig.StepSeconds(9);
         Assert.DoesNotContain(rig.Networks.Screen.Banners, b => b.Visible);
     }
@@ -47,7 +44,7 @@ public sealed class StartUpAndPromptTests
     [Fact]
     public void Both_banners_failing_ends_the_chain_for_the_run()
     {
-        using var rig = new AdsRig(With(("Provider_Banner", "AdMob,Unity,None")), adMob: s => s.Load = AdFill.NoFill, unity: s => s.Load = AdFill.NoFill);
+        using var rig = new AdsRig(AdsRig.With(("Provider_Banner", "AdMob,Unity,None")), adMob: s => s.Load = AdFill.NoFill, unity: s => s.Load = AdFill.NoFill);
         rig.StepSeconds(9);
         Assert.Empty(rig.Networks.Screen.Banners);
         Assert.True(AdmobManager.OnBannerAdsLoaded && AltAdsManager.OnBannerAdsLoaded);
@@ -57,7 +54,7 @@ public sealed class StartUpAndPromptTests
     [Fact]
     public void Ads_switched_off_request_no_banner()
     {
-        using var rig = new AdsRig(With(("_Can_ShowAds", "false")));
+        using var rig = new AdsRig(AdsRig.With(("_Can_ShowAds", "false")));
         rig.StepSeconds(9);
         Assert.Empty(rig.Networks.Screen.Banners);
         Assert.False(rig.Logged("AA Showing banner"));
@@ -70,7 +67,7 @@ public sealed class StartUpAndPromptTests
     [InlineData("0.9", "true", "false", "NonFlatUpdate")]
     public void The_update_check_runs_six_seconds_after_start_on_any_version_difference(string live, string ask, string flat, string? shown)
     {
-        using var rig = new AdsRig(With(("Live_Version", live), ("_Ask_For_Update", ask), ("IsFlatUI", flat)));
+        using var rig = new AdsRig(AdsRig.With(("Live_Version", live), ("_Ask_For_Update", ask), ("IsFlatUI", flat)));
         Assert.Equal("1.0.0", rig.Runtime.App.Version);
         rig.StepSeconds(5.5);
         Assert.False(rig.Ads.FlatUpdate!.ActiveSelf || rig.Ads.NonFlatUpdate!.ActiveSelf);
@@ -82,7 +79,7 @@ public sealed class StartUpAndPromptTests
     [Fact]
     public void Rating_after_three_play_starts_comes_back_at_every_start_until_answered()
     {
-        using var rig = new AdsRig(With(("Show_Rating_After", " 3 "), ("IsFlatUI", "true")));
+        using var rig = new AdsRig(AdsRig.With(("Show_Rating_After", " 3 "), ("IsFlatUI", "true")));
         var popup = rig.Ads.FlatRating!;
         var shownAt = new List<int>();
         for (int start = 1; start <= 5; start++)
@@ -105,7 +102,7 @@ public sealed class StartUpAndPromptTests
     [InlineData("three")]
     public void Rating_threshold_zero_or_not_a_number_never_prompts_but_counts(string threshold)
     {
-        using var rig = new AdsRig(With(("Show_Rating_After", threshold)));
+        using var rig = new AdsRig(AdsRig.With(("Show_Rating_After", threshold)));
         for (int i = 0; i < 4; i++) rig.Ads.ReviewCountDown();
         Assert.False(rig.Ads.FlatRating!.ActiveSelf || rig.Ads.NonFlatRating!.ActiveSelf);
         Assert.Equal(4, rig.Runtime.Prefs.GetInt("StoreReviewInt"));
@@ -114,7 +111,7 @@ public sealed class StartUpAndPromptTests
     [Fact]
     public void The_native_review_restarts_the_count()
     {
-        using var rig = new AdsRig(With(("Show_Rating_After", "2"), ("ShowNativeReviewPop", "true")));
+        using var rig = new AdsRig(AdsRig.With(("Show_Rating_After", "2"), ("ShowNativeReviewPop", "true")));
         rig.Ads.ReviewCountDown();
         rig.Ads.ReviewCountDown();
         Assert.Equal(0, rig.Runtime.Prefs.GetInt("StoreReviewInt"));
@@ -143,7 +140,7 @@ public sealed class StartUpAndPromptTests
     [Fact]
     public void A_failed_app_open_load_is_never_retried_in_the_run()
     {
-        using var rig = new AdsRig(With(("AdMob_AppOpenId", "")));
+        using var rig = new AdsRig(AdsRig.With(("AdMob_AppOpenId", "")));
         Assert.Contains(rig.Runtime.Log.Recent, e => e.Message.StartsWith("app open ad failed to load\n"));
         for (int i = 0; i < 2; i++)
         {
@@ -159,7 +156,7 @@ public sealed class StartUpAndPromptTests
     [Fact]
     public void The_first_app_open_ad_shows_at_launch_when_asked()
     {
-        using var rig = new AdsRig(With(("Show_FirstAppOpen", "true")));
+        using var rig = new AdsRig(AdsRig.With(("Show_FirstAppOpen", "true")));
         Assert.Equal("App open", rig.Showing?.Format);
     }
 
@@ -182,7 +179,7 @@ public sealed class StartUpAndPromptTests
     [Fact]
     public void The_second_network_gets_the_test_flag_and_the_fixed_consent_metadata()
     {
-        using var rig = new AdsRig(With(("_TestMode", "true")));
+        using var rig = new AdsRig(AdsRig.With(("_TestMode", "true")));
         var sdk = rig.Networks.Unity;
         Assert.True(sdk.TestMode);
         Assert.Equal("false", sdk.MetaData["gdpr.consent"]);

@@ -117,6 +117,21 @@ public sealed class RankingTests
     }
 
     [Fact]
+    public void A_second_showing_waits_for_its_own_read_and_shows_what_it_read()
+    {
+        using var first = new ConfigServer(200, Entries(3));
+        using var second = new ConfigServer(200, Entries(5), delay: TimeSpan.FromMilliseconds(200));
+        using var board = new RankingBoard(first.Url[..first.Url.LastIndexOf('/')]);
+        board.Show();
+        Assert.Equal(new[] { "P1", "P2", "P3" }, board.ShownRows.Select(r => r.textName!.Value));
+        board.Panel.streamingPath = second.Url[..second.Url.LastIndexOf('/')];
+        board.Show();
+        Assert.Equal(new[] { "P1", "P2", "P3", "P4", "P5" }, board.ShownRows.Select(r => r.textName!.Value));
+        Assert.Equal((1, 1), (first.Requests, second.Requests));
+        Assert.Empty(board.Warnings);
+    }
+
+    [Fact]
     public void The_file_is_read_from_disk_when_the_folder_is_a_path_and_only_a_hundred_entries_are_shown()
     {
         var dir = Folder(Entries(105));

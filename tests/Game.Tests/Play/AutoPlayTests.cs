@@ -1,5 +1,4 @@
 using Brickfall;
-using Platform;
 
 namespace Game.Tests.Play;
 
@@ -11,14 +10,7 @@ public class AutoPlayTests
         using var g = new GameHost(seed);
         var lines = new List<string>();
         g.Start(Data.scene_play);
-        var go = new GameObject(g.Runtime, "AutoPlayer");
-        go.SetActive(false);
-        var bot = go.AddComponent<AutoPlayer>();
-        bot.games = games;
-        bot.seed = seed;
-        bot.report = lines.Add;
-        g.Runtime.DontDestroyOnLoad(go);
-        go.SetActive(true);
+        AutoPlayer.Attach(g.Runtime, games, seed, lines.Add);
         Assert.True(g.Host.RunUntil(() => g.Runtime.App.QuitRequested, 3600));
         Assert.Equal(0, g.Runtime.Log.ErrorCount);
         return lines;

@@ -13,16 +13,7 @@ public class HomeAutoPlayTests
         // As on the command line: nobody is there to close an advertisement.
         Platform.Ads.AdNetworks.For(g.Runtime).AutoClose = true;
         var lines = new List<string>();
-        g.Runtime.MakeCurrent();
-        var go = new GameObject(g.Runtime, "AutoPlayer");
-        go.SetActive(false);
-        var bot = go.AddComponent<AutoPlayer>();
-        bot.games = games;
-        bot.seed = 1;
-        bot.takeContinue = takeContinue;
-        bot.report = lines.Add;
-        g.Runtime.DontDestroyOnLoad(go);
-        go.SetActive(true);
+        AutoPlayer.Attach(g.Runtime, games, seed: 1, lines.Add, takeContinue);
         g.Start(Data.scene_splash);
         return (lines, g);
     }

@@ -57,46 +57,43 @@ public class NickNameTests
     }
 
     /// <summary>
-    /// A player types, then clicks OK with the mouse, holding the button down for a few frames as a hand does. The
-    /// press ends the edit; the box must not slide out from under the pointer before the release, or the click is lost.
+    /// A player types in the first-start popup or the rename panel, then clicks OK with the mouse, holding the button
+    /// down for a few frames as a hand does. The press ends the edit; the box must not slide out from under the
+    /// pointer before the release, or the click is lost.
     /// </summary>
-    [Fact]
-    public void AHeldClickOnOkWhileTypingConfirmsTheNameAtTheFirstTry()
+    [Theory]
+    [InlineData(false, "Player7", "Player7")]
+    [InlineData(true, "7", "Tester7")]
+    public void AHeldClickOnOkWhileTypingConfirmsTheNameAtTheFirstTry(bool renamePanel, string typed, string expected)
     {
-        using var rig = new HomeRig(nickName: null);
-        var popup = rig.Game.Host.FindObjectOfType<PopupInputName>()!;
-        var field = popup.textNickInput!;
+        using var rig = renamePanel ? new HomeRig() : new HomeRig(nickName: null);
+        InputField field;
+        RectTransform box;
+        Component dialog;
+        if (renamePanel)
+        {
+            rig.Tap(rig.Home.buttonMyPage!.GetComponent<ButtonBase>()!);
+            rig.Step(0.6);
+            rig.Home.panelMyPage!.Click_NickName();
+            rig.Step(0.1);
+            var rename = rig.Game.Host.FindObjectOfType<PanelNickName>()!;
+            (field, box, dialog) = (rename.textNickInput!, rename.myPanel!, rename);
+        }
+        else
+        {
+            var popup = rig.Game.Host.FindObjectOfType<PopupInputName>()!;
+            (field, box, dialog) = (popup.textNickInput!, popup.popup!, popup);
+        }
         rig.Tap(field);
-        rig.Type("Player7");
+        rig.Type(typed);
         rig.Step(0.4);
-        var ok = AutoPlayer.CenterOnScreen((RectTransform)popup.popup!.Find("Button OK")!.Transform);
+        var ok = AutoPlayer.CenterOnScreen((RectTransform)box.Find("Button OK")!.Transform);
         rig.Game.Host.PointerDown(ok);
         rig.Step(0.15);
         rig.Game.Host.PointerUp(ok);
         rig.Step(0.05);
-        Assert.Equal("Player7", GameData.NickName);
-        Assert.True(popup.IsDestroyed);
-    }
-
-    [Fact]
-    public void AHeldClickOnTheRenamePanelsOkWhileTypingConfirmsTheName()
-    {
-        using var rig = new HomeRig();
-        rig.Tap(rig.Home.buttonMyPage!.GetComponent<ButtonBase>()!);
-        rig.Step(0.6);
-        rig.Home.panelMyPage!.Click_NickName();
-        rig.Step(0.1);
-        var rename = rig.Game.Host.FindObjectOfType<PanelNickName>()!;
-        rig.Tap(rename.textNickInput!);
-        rig.Type("7");
-        rig.Step(0.4);
-        var ok = AutoPlayer.CenterOnScreen((RectTransform)rename.myPanel!.Find("Button OK")!.Transform);
-        rig.Game.Host.PointerDown(ok);
-        rig.Step(0.15);
-        rig.Game.Host.PointerUp(ok);
-        rig.Step(0.05);
-        Assert.Equal("Tester7", GameData.NickName);
-        Assert.True(rename.IsDestroyed);
+        Assert.Equal(expected, GameData.NickName);
+        Assert.True(dialog.IsDestroyed);
     }
 
     /// <summary>A press elsewhere ends the edit; the box comes down once that press is let go.</summary>

@@ -214,6 +214,20 @@ public class ProfilePageTests
     }
 
     [Fact]
+    public void NotEnoughGemForAGemIconSaysGemNotCoin()
+    {
+        var (rig, _, scroll) = OpenChooser(p => { p.SetInt("Gem", 19); p.SetInt("Coin", 5000); });
+        using var _ = rig;
+        var icon = scroll.contents[3];
+        Assert.Equal(CostType.Gem, icon.costType);
+        Assert.Equal(20, icon.cost);
+        icon.BuyItem();
+        Assert.Equal("Not enough gem.", rig.Manager.commonUI!.textToast!.Value);
+        Assert.False(rig.Home._PopupBuy!.IsOpen);
+        Assert.Equal(19, GameData.Gem);
+    }
+
+    [Fact]
     public void BackOverAnOpenPurchaseCancelsItAndKeepsTheChooser()
     {
         var (rig, page, scroll) = OpenChooser(p => p.SetInt("Coin", 5000));

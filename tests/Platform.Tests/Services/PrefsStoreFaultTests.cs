@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Platform.Diagnostics;
 using Platform.Storage;
 
@@ -27,16 +26,6 @@ public sealed class PrefsStoreFaultTests
         for (int k = 0; k < KeysPerGame; k++)
             Assert.Equal((games - 1) * 100 + k, store.GetInt($"value {k}", -1));
         Assert.StartsWith($"game {games - 1} ", store.GetString("last"));
-    }
-
-    private static void Execute(string folder, string sql)
-    {
-        var settings = new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, PrefsStore.FileName), Pooling = false };
-        using var connection = new SqliteConnection(settings.ToString());
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
     }
 
     private static long JournalBytes(string folder)
@@ -70,7 +59,7 @@ public sealed class PrefsStoreFaultTests
             store.SetInt("coins", 1);
             store.SetString("gone", "soon");
             // Another connection makes every change fail the way a full disk would, then lets them through again.
-            Execute(folder.Path, """
+            PrefsStoreTests.Execute(folder, """
                 CREATE TRIGGER refuse_insert BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'disk is full'); END;
                 CREATE TRIGGER refuse_update BEFORE UPDATE ON prefs BEGIN SELECT RAISE(ABORT, 'disk is full'); END;
                 CREATE TRIGGER refuse_delete BEFORE DELETE ON prefs BEGIN SELECT RAISE(ABORT, 'disk is full'); END;
@@ -82,7 +71,7 @@ public sealed class PrefsStoreFaultTests
             Assert.True(store.SaveHasFailed);
             Assert.Equal(3, _log.ErrorCount);
 
-            Execute(folder.Path, "DROP TRIGGER refuse_insert; DROP TRIGGER refuse_update; DROP TRIGGER refuse_delete;");
+            PrefsStoreTests.Execute(folder, "DROP TRIGGER refuse_insert; DROP TRIGGER refuse_update; DROP TRIGGER refuse_delete;");
             store.SetString("name", "Ada");
         }
 
@@ -101,9 +90,9 @@ public sealed class PrefsStoreFaultTests
         using (var store = new PrefsStore(folder.Path, _log))
         {
             store.SetInt("old", 1);
-            Execute(folder.Path, "CREATE TRIGGER refuse_delete BEFORE DELETE ON prefs BEGIN SELECT RAISE(ABORT, 'disk is full'); END;");
+            PrefsStoreTests.Execute(folder, "CREATE TRIGGER refuse_delete BEFORE DELETE ON prefs BEGIN SELECT RAISE(ABORT, 'disk is full'); END;");
             store.DeleteAll();
-            Execute(folder.Path, "DROP TRIGGER refuse_delete;");
+            PrefsStoreTests.Execute(folder, "DROP TRIGGER refuse_delete;");
             store.SetInt("new", 2);
         }
 
@@ -120,7 +109,7 @@ public sealed class PrefsStoreFaultTests
     public void Rows_in_a_store_written_by_another_version_are_all_kept(string schema, string intType)
     {
         using var folder = new TempFolder();
-        Execute(folder.Path, schema + $"""
+        PrefsStoreTests.Execute(folder, schema + $"""
             ; INSERT INTO prefs (key, type, value) VALUES ('best', '{intType}', 4200);
             INSERT INTO prefs (key, type, value) VALUES ('volume', 'FLOAT', '0.25');
             INSERT INTO prefs (key, type, value) VALUES ('name', 'String', 'Ada');

@@ -535,7 +535,8 @@ public class PrefsStoreTests
         return File.ReadAllBytes(path);
     }
 
-    private static void Execute(TempFolder folder, string sql)
+    /// <summary>Runs SQL on the store's file behind its back, as another program or an older version would.</summary>
+    internal static void Execute(TempFolder folder, string sql)
     {
         var settings = new SqliteConnectionStringBuilder { DataSource = folder.File(PrefsStore.FileName), Pooling = false };
         using var connection = new SqliteConnection(settings.ToString());
