@@ -27,7 +27,6 @@ internal static class BallSkinLayout
     public static readonly Vector2 AdsBarSize = new(240f, 22f);
 
     public static readonly Color Row = new(1f, 1f, 1f, 0.92f);
-    public static readonly Color Gold = new(1f, 0.85f, 0.35f);
     public static readonly Color AdsFill = new(0.45f, 0.9f, 0.55f);
 }
 
@@ -74,15 +73,7 @@ public static class BallSkinPanelScene
         view.OffsetMin = new Vector2(BallSkinLayout.ListSide, BallSkinLayout.ListBottom);
         view.OffsetMax = new Vector2(-BallSkinLayout.ListSide, BallSkinLayout.ListTop);
         UiBuild.Image(view, null, new Color(0f, 0f, 0f, 0.01f));
-        var content = RectTransform.Create("Content", view);
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
-        content.GameObject.AddComponent<VerticalLayoutGroup>().Spacing = BallSkinLayout.RowSpacing;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
+        var content = UiBuild.VerticalScrollList(view, BallSkinLayout.RowSpacing);
 
         panel.listTransform = content;
         panel.pListSlot = RowTemplate();

@@ -30,6 +30,7 @@ internal static class HomeLayout
     public const float SheetClosedY = -930f;
 
     public static readonly Vector2 StartBoxSize = new(860f, 900f);
+    public static readonly Vector2 StartBoxPosition = new(0f, 40f);
 
     public static readonly Vector2 PopupBoxSize = new(860f, 620f);
     public const int PopupSortingOrder = 50;

@@ -7,8 +7,6 @@ namespace Brickfall;
 /// <summary>The home screen's popup templates "Popup/Popup_Exit" and "Popup/Popup_InputName", each on its own canvas.</summary>
 internal static class HomePopupTemplates
 {
-    private static readonly Color Dim = new(0.02f, 0.02f, 0.08f, 0.72f);
-    private static readonly Color Soft = new(0.75f, 0.78f, 0.95f);
 
     public static void Register(Resources resources)
     {
@@ -21,7 +19,7 @@ internal static class HomePopupTemplates
         var root = UiBuild.Canvas(name, HomeLayout.PopupSortingOrder);
         var group = root.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
-        UiBuild.Image(UiBuild.Stretch("Dim", root), null, Dim);
+        UiBuild.Image(UiBuild.Stretch("Dim", root), null, UiPalette.Dim);
         var box = UiBuild.Rect("Popup", root, UiBuild.Center, Vector2.Zero, HomeLayout.PopupBoxSize);
         box.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         UiBuild.Image(box, "popup_frame");
@@ -35,7 +33,7 @@ internal static class HomePopupTemplates
         popup.canvasGroup = group;
         popup.popup = box;
         UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -120f), new Vector2(800f, 110f), 80f, Color.White, "QUIT?");
-        UiBuild.Text(box, "Question", UiBuild.Center, new Vector2(0f, 40f), new Vector2(780f, 80f), 48f, Soft, "Do you want to leave the game?");
+        UiBuild.Text(box, "Question", UiBuild.Center, new Vector2(0f, 40f), new Vector2(780f, 80f), 48f, UiPalette.Soft, "Do you want to leave the game?");
         var no = PopupBuilders.Button(box, "Button Cancel", new Vector2(-180f, -170f), new Vector2(320f, 140f), "button_gray", "NO", 56f);
         no.OnClick.AddListener(popup.Close);
         var ok = PopupBuilders.Button(box, "Button Okay", new Vector2(180f, -170f), new Vector2(320f, 140f), "button_red", "QUIT", 56f);
@@ -50,7 +48,7 @@ internal static class HomePopupTemplates
         popup.canvasGroup = group;
         popup.popup = box;
         UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -110f), new Vector2(800f, 110f), 76f, Color.White, "NICKNAME");
-        UiBuild.Text(box, "Hint", UiBuild.Top, new Vector2(0f, -200f), new Vector2(800f, 60f), 38f, Soft, "Letters and digits, 3 to 12");
+        UiBuild.Text(box, "Hint", UiBuild.Top, new Vector2(0f, -200f), new Vector2(800f, 60f), 38f, UiPalette.Soft, "Letters and digits, 3 to 12");
         popup.textNickInput = NickNameField(box, new Vector2(0f, 0f));
         popup.textNickInput.OnSelect.AddListener(_ => popup.StartEditing());
         popup.textNickInput.OnValueChanged.AddListener(_ => popup.ValueChanged());

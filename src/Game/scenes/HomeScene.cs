@@ -11,8 +11,6 @@ namespace Brickfall;
 /// </summary>
 public static class HomeScene
 {
-    private static readonly Color Soft = new(0.75f, 0.78f, 0.95f);
-    private static readonly Color Gold = new(1f, 0.85f, 0.35f);
 
     public static void Build(Scene scene)
     {
@@ -56,7 +54,7 @@ public static class HomeScene
     private static MyInfo Banner(RectTransform home, CtrHome ctr)
     {
         var banner = UiBuild.Rect("MyInfo", home, UiBuild.Top, HomeLayout.BannerPosition, HomeLayout.BannerSize);
-        UiBuild.Image(banner, "panel", new Color(0.12f, 0.13f, 0.28f, 0.9f));
+        UiBuild.Image(banner, "panel", UiPalette.Surface);
         var info = banner.GameObject.AddComponent<MyInfo>();
         info.canvasGroup = banner.GameObject.AddComponent<CanvasGroup>();
         banner.GameObject.AddComponent<Button>().OnClick.AddListener(ctr.Click_MyPage);
@@ -72,7 +70,7 @@ public static class HomeScene
         var badge = UiBuild.Rect("Level Badge", banner, new Vector2(1f, 0.5f), new Vector2(-90f, 40f), new Vector2(120f, 120f));
         UiBuild.Image(badge, "level_badge").RaycastTarget = false;
         info.textLv = UiBuild.Text(badge, "Level", UiBuild.Center, Vector2.Zero, new Vector2(110f, 80f), 54f, Color.White, "1");
-        UiBuild.Text(banner, "Lv Label", new Vector2(1f, 0.5f), new Vector2(-90f, -50f), new Vector2(160f, 50f), 34f, Soft, "LEVEL");
+        UiBuild.Text(banner, "Lv Label", new Vector2(1f, 0.5f), new Vector2(-90f, -50f), new Vector2(160f, 50f), 34f, UiPalette.Soft, "LEVEL");
         info.slider = ExpBar(banner, new Vector2(0f, 0.5f), new Vector2(520f, -50f), new Vector2(560f, 40f));
         return info;
     }
@@ -101,7 +99,7 @@ public static class HomeScene
         UiBuild.Image(door, "button_round", new Color(0.24f, 0.27f, 0.5f));
         door.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(click);
         UiBuild.Image(UiBuild.Rect("Icon", door, UiBuild.Center, new Vector2(0f, 18f), new Vector2(110f, 110f)), icon).RaycastTarget = false;
-        UiBuild.Text(door, "Label", UiBuild.Center, new Vector2(0f, -68f), new Vector2(200f, 50f), 36f, Gold, label);
+        UiBuild.Text(door, "Label", UiBuild.Center, new Vector2(0f, -68f), new Vector2(200f, 50f), 36f, UiPalette.Gold, label);
         return door.GameObject;
     }
 }

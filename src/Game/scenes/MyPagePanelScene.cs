@@ -7,6 +7,11 @@ namespace Brickfall;
 /// <summary>Where the profile page's parts sit, and the icons it offers with their prices.</summary>
 internal static class MyPageLayout
 {
+    public const float TitleY = -220f;
+    public static readonly Vector2 TitleSize = new(800f, 120f);
+    public const float TitleFont = 84f;
+    public static readonly Vector2 ClosePosition = new(100f, -220f);
+    public static readonly Color Backdrop = new(0.06f, 0.07f, 0.17f, 0.98f);
     public static readonly Vector2 CarouselPosition = new(0f, 470f);
     public static readonly Vector2 CarouselSize = new(1080f, 360f);
     public static readonly Vector2 IconSize = new(260f, 260f);
@@ -35,19 +40,12 @@ internal static class MyPageLayout
 /// <summary>Builds the profile page: statistics, the icon carousel with its buttons, and the rename panel's template.</summary>
 public static class MyPagePanelScene
 {
-    private static readonly Color Soft = new(0.75f, 0.78f, 0.95f);
-    private static readonly Color Gold = new(1f, 0.85f, 0.35f);
 
     public static PanelMyPage Build(RectTransform parent)
     {
-        var root = UiBuild.Stretch("PanelMyPage", parent);
-        var page = root.GameObject.AddComponent<PanelMyPage>();
-        page.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        UiBuild.Image(root, null, new Color(0.06f, 0.07f, 0.17f, 0.98f));
-        UiBuild.Text(root, "Title", UiBuild.Top, new Vector2(0f, -220f), new Vector2(800f, 120f), 84f, Color.White, "PROFILE");
-        var back = UiBuild.Rect("Button Close", root, new Vector2(0f, 1f), new Vector2(100f, -220f), new Vector2(110f, 110f));
-        UiBuild.Image(back, "arrow_left");
-        back.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(page.Close);
+        var page = PanelScaffold.Build<PanelMyPage>(parent, "PanelMyPage", "PROFILE", MyPageLayout.TitleY, MyPageLayout.TitleSize,
+            MyPageLayout.TitleFont, MyPageLayout.ClosePosition, backdrop: MyPageLayout.Backdrop);
+        var root = (RectTransform)page.Transform;
 
         page.panelMyPageScroll = Carousel(root, page);
         Stats(root, page);
@@ -74,9 +72,9 @@ public static class MyPagePanelScene
         for (int i = 0; i < MyPageLayout.Icons.Length; i++)
         {
             var icon = UiBuild.Rect("Icon " + i, strip, UiBuild.Center, Vector2.Zero, MyPageLayout.IconSize);
-            UiBuild.Image(icon, "icon_" + i).RaycastTarget = false;
+            UiBuild.Image(icon, ProfileIcons.Name(i)).RaycastTarget = false;
             var frame = UiBuild.Rect("Select Frame", icon, UiBuild.Center, Vector2.Zero, MyPageLayout.IconSize + new Vector2(24f, 24f));
-            UiBuild.Image(frame, "icon_frame", Gold).RaycastTarget = false;
+            UiBuild.Image(frame, "icon_frame", UiPalette.Gold).RaycastTarget = false;
             frame.GameObject.SetActive(false);
             var content = icon.GameObject.AddComponent<PanelMyPageScrollContent>();
             (content.costType, content.cost) = MyPageLayout.Icons[i];
@@ -119,7 +117,7 @@ public static class MyPagePanelScene
     {
         var group = UiBuild.Rect("MyInfo", root, UiBuild.Center, MyPageLayout.StatsPosition, MyPageLayout.StatsSize);
         page.myInfoGroup = group.GameObject.AddComponent<CanvasGroup>();
-        UiBuild.Image(group, "panel", new Color(0.12f, 0.13f, 0.28f, 0.9f)).RaycastTarget = false;
+        UiBuild.Image(group, "panel", UiPalette.Surface).RaycastTarget = false;
 
         var name = UiBuild.Rect("Name", group, UiBuild.Top, new Vector2(0f, -80f), new Vector2(700f, 110f));
         UiBuild.Image(name, "panel_inset");
@@ -144,8 +142,8 @@ public static class MyPagePanelScene
     private static Text Row(RectTransform group, int index, string label)
     {
         float y = -290f - index * MyPageLayout.StatRowHeight;
-        UiBuild.Text(group, label, UiBuild.Top, new Vector2(-180f, y), new Vector2(500f, 80f), 44f, Soft, label, Platform.Rendering.TextAlign.MiddleLeft);
-        return UiBuild.Text(group, label + " Value", UiBuild.Top, new Vector2(220f, y), new Vector2(420f, 80f), 54f, Gold, "0",
+        UiBuild.Text(group, label, UiBuild.Top, new Vector2(-180f, y), new Vector2(500f, 80f), 44f, UiPalette.Soft, label, Platform.Rendering.TextAlign.MiddleLeft);
+        return UiBuild.Text(group, label + " Value", UiBuild.Top, new Vector2(220f, y), new Vector2(420f, 80f), 54f, UiPalette.Gold, "0",
             Platform.Rendering.TextAlign.MiddleRight);
     }
 
@@ -153,13 +151,13 @@ public static class MyPagePanelScene
     {
         var root = RectTransform.Create("PanelNickName");
         root.Stretch();
-        UiBuild.Image(root, null, new Color(0.02f, 0.02f, 0.08f, 0.72f));
+        UiBuild.Image(root, null, UiPalette.Dim);
         var panel = root.GameObject.AddComponent<PanelNickName>();
         var box = UiBuild.Rect("Box", root, UiBuild.Center, Vector2.Zero, new Vector2(860f, 620f));
         UiBuild.Image(box, "popup_frame");
         panel.myPanel = box;
         UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -110f), new Vector2(800f, 110f), 76f, Color.White, "RENAME");
-        UiBuild.Text(box, "Hint", UiBuild.Top, new Vector2(0f, -200f), new Vector2(800f, 60f), 38f, Soft, "Letters and digits, 3 to 12");
+        UiBuild.Text(box, "Hint", UiBuild.Top, new Vector2(0f, -200f), new Vector2(800f, 60f), 38f, UiPalette.Soft, "Letters and digits, 3 to 12");
         var field = HomePopupTemplates.NickNameField(box, Vector2.Zero);
         field.Text = GameData.NickName;
         field.OnSelect.AddListener(_ => panel.StartEditing());

@@ -14,14 +14,16 @@ internal static class PanelScaffold
     public const float TitleFont = 92f;
     public static readonly Color Backdrop = new(0.06f, 0.07f, 0.17f, 0.97f);
 
-    public static T Build<T>(RectTransform parent, string name, string title) where T : PanelBase, new()
+    /// <summary>Builds the frame; a panel with its own proportions passes the numbers that differ from the shared ones.</summary>
+    public static T Build<T>(RectTransform parent, string name, string title, float titleY = TitleY, Vector2? titleSize = null,
+        float titleFont = TitleFont, Vector2? closePosition = null, Vector2? closeSize = null, Color? backdrop = null) where T : PanelBase, new()
     {
         var root = UiBuild.Stretch(name, parent);
         var panel = root.GameObject.AddComponent<T>();
         panel.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        UiBuild.Image(root, null, Backdrop);
-        UiBuild.Text(root, "Title", UiBuild.Top, new Vector2(0f, TitleY), TitleSize, TitleFont, Color.White, title);
-        var close = UiBuild.Rect("Button Close", root, new Vector2(0f, 1f), ClosePosition, CloseSize);
+        UiBuild.Image(root, null, backdrop ?? Backdrop);
+        UiBuild.Text(root, "Title", UiBuild.Top, new Vector2(0f, titleY), titleSize ?? TitleSize, titleFont, Color.White, title);
+        var close = UiBuild.Rect("Button Close", root, new Vector2(0f, 1f), closePosition ?? ClosePosition, closeSize ?? CloseSize);
         UiBuild.Image(close, "arrow_left");
         close.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(panel.Close);
         return panel;

@@ -317,7 +317,7 @@ internal static class PlayScene
         on.StartLifetime = new FloatRange(0.3f, 0.6f);
         on.StartSpeed = new FloatRange(1f, 2.5f);
         on.StartSize = new FloatRange(0.08f, 0.18f);
-        on.StartColor = new Color(1f, 0.85f, 0.35f);
+        on.StartColor = UiPalette.Gold;
         on.ColorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0f));
         on.SortingOrder = PlayLayout.OrderFx;
         rocket.fxRocketOn = on;

@@ -209,11 +209,9 @@ internal static class PlayTemplates
         var colours = TrailColours[skin >= 0 && skin < TrailColours.Length ? skin : 0];
         var keys = new GradientColorKey[colours.Length];
         for (int i = 0; i < colours.Length; i++)
-            keys[i] = new GradientColorKey(Rgb(colours[i]), colours.Length == 1 ? 0f : i / (float)(colours.Length - 1));
+            keys[i] = new GradientColorKey(Hex(colours[i]), colours.Length == 1 ? 0f : i / (float)(colours.Length - 1));
         return new Gradient(keys, [new GradientAlphaKey(0.8f, 0f), new GradientAlphaKey(0f, 1f)]);
     }
-
-    private static Color Rgb(uint hex) => new(((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f);
 
     public static Template Ball(int skin) => new("Ball" + skin, rt =>
     {

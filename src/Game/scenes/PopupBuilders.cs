@@ -7,8 +7,6 @@ namespace Brickfall;
 /// <summary>Builds the play screen's continue and pause popups (hidden until opened).</summary>
 internal static class PopupBuilders
 {
-    private static readonly Color Dim = new(0.02f, 0.02f, 0.08f, 0.72f);
-    private static readonly Color Soft = new(0.75f, 0.78f, 0.95f);
     private const float AdBadgeX = 110f;
     private static readonly Vector2 AdBadgeSize = new(96f, 80f);
     private const float AdCaptionGap = 12f;
@@ -40,26 +38,30 @@ internal static class PopupBuilders
         return button;
     }
 
-    private static (RectTransform Root, CanvasGroup Group, RectTransform Box) Frame(RectTransform parent, string name, Vector2 boxSize)
+    private static readonly Vector2 PlayBoxPosition = new(0f, 60f);
+
+    /// <summary>A popup's frame: the dim layer over the whole screen and the framed box centred on it, offset by <paramref name="boxPosition"/>.</summary>
+    internal static (RectTransform Root, CanvasGroup Group, RectTransform Box) Frame(RectTransform parent, string name, Vector2 boxSize,
+        Vector2 boxPosition, string boxName = "Box")
     {
         var root = UiBuild.Stretch(name, parent);
         var group = root.GameObject.AddComponent<CanvasGroup>();
-        UiBuild.Image(root, null, Dim);
-        var box = UiBuild.Rect("Box", root, UiBuild.Center, new Vector2(0f, 60f), boxSize);
+        UiBuild.Image(root, null, UiPalette.Dim);
+        var box = UiBuild.Rect(boxName, root, UiBuild.Center, boxPosition, boxSize);
         UiBuild.Image(box, "popup_frame");
         return (root, group, box);
     }
 
     public static PopupContinue Continue(RectTransform parent)
     {
-        var (root, group, box) = Frame(parent, "PopupContinue", new Vector2(860f, 980f));
+        var (root, group, box) = Frame(parent, "PopupContinue", new Vector2(860f, 980f), PlayBoxPosition);
         var popup = root.GameObject.AddComponent<PopupContinue>();
         popup.canvasGroup = group;
         popup.popupBg = box.GameObject;
         UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -110f), new Vector2(800f, 120f), 92f, Color.White, "CONTINUE?");
-        popup.textTurn = UiBuild.Text(box, "Turn", UiBuild.Top, new Vector2(0f, -220f), new Vector2(800f, 70f), 52f, Soft);
-        UiBuild.Text(box, "Score Label", UiBuild.Center, new Vector2(0f, 150f), new Vector2(800f, 60f), 44f, Soft, "SCORE");
-        popup.textScore = UiBuild.Text(box, "Score", UiBuild.Center, new Vector2(0f, 60f), new Vector2(800f, 130f), 120f, new Color(1f, 0.85f, 0.35f), "0");
+        popup.textTurn = UiBuild.Text(box, "Turn", UiBuild.Top, new Vector2(0f, -220f), new Vector2(800f, 70f), 52f, UiPalette.Soft);
+        UiBuild.Text(box, "Score Label", UiBuild.Center, new Vector2(0f, 150f), new Vector2(800f, 60f), 44f, UiPalette.Soft, "SCORE");
+        popup.textScore = UiBuild.Text(box, "Score", UiBuild.Center, new Vector2(0f, 60f), new Vector2(800f, 130f), 120f, UiPalette.Gold, "0");
         var go = AdButton(box, "Button Continue", new Vector2(0f, -220f), new Vector2(620f, 170f), "button_green", "CONTINUE", 64f);
         go.OnClick.AddListener(popup.Click_Continue);
         var no = Button(root, "Button NoThanks", new Vector2(0f, -610f), new Vector2(460f, 120f), "button_gray", "NO THANKS", 48f);
@@ -71,12 +73,12 @@ internal static class PopupBuilders
 
     public static PopupPause Pause(RectTransform parent)
     {
-        var (root, group, box) = Frame(parent, "PopupPause", new Vector2(860f, 1240f));
+        var (root, group, box) = Frame(parent, "PopupPause", new Vector2(860f, 1240f), PlayBoxPosition);
         var popup = root.GameObject.AddComponent<PopupPause>();
         popup.canvasGroup = group;
         UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -110f), new Vector2(800f, 120f), 92f, Color.White, "PAUSED");
-        UiBuild.Text(box, "Best Label", UiBuild.Top, new Vector2(0f, -220f), new Vector2(800f, 60f), 44f, Soft, "BEST");
-        popup.textBest = UiBuild.Text(box, "Best", UiBuild.Top, new Vector2(0f, -290f), new Vector2(800f, 90f), 76f, new Color(1f, 0.85f, 0.35f), "0");
+        UiBuild.Text(box, "Best Label", UiBuild.Top, new Vector2(0f, -220f), new Vector2(800f, 60f), 44f, UiPalette.Soft, "BEST");
+        popup.textBest = UiBuild.Text(box, "Best", UiBuild.Top, new Vector2(0f, -290f), new Vector2(800f, 90f), 76f, UiPalette.Gold, "0");
 
         var music = UiBuild.Rect("Music", box, UiBuild.Center, new Vector2(0f, 200f), new Vector2(700f, 120f));
         popup.musicGroup = music.GameObject.AddComponent<CanvasGroup>();

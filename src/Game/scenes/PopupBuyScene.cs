@@ -10,7 +10,6 @@ internal static class PopupBuyLayout
 {
     public const int SortingOrder = 50;
     public const int CoinPacks = 3;
-    public const int ProfileIcons = 20;
     public static readonly Vector2 BoxSize = new(860f, 900f);
     public static readonly Vector2 BoxPosition = new(0f, 40f);
     public static readonly Vector2 TitlePosition = new(0f, -110f);
@@ -24,8 +23,6 @@ internal static class PopupBuyLayout
     public static readonly Vector2 OkPosition = new(180f, -320f);
     public static readonly Vector2 CancelPosition = new(-180f, -320f);
     public static readonly Vector2 ButtonSize = new(320f, 150f);
-    public static readonly Color Dim = new(0.02f, 0.02f, 0.08f, 0.72f);
-    public static readonly Color Gold = new(1f, 0.85f, 0.35f);
 }
 
 /// <summary>Builds the home screen's purchase popup, reset and hidden until a purchase opens it.</summary>
@@ -33,17 +30,13 @@ public static class PopupBuyScene
 {
     public static PopupBuy Build(RectTransform parent)
     {
-        var root = UiBuild.Stretch("PopupBuy", parent);
+        var (root, group, box) = PopupBuilders.Frame(parent, "PopupBuy", PopupBuyLayout.BoxSize, PopupBuyLayout.BoxPosition, "Popup");
         // Its own sorting keeps it over whichever panels the home scene builds after it.
         var canvas = root.GameObject.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         canvas.SortingOrder = PopupBuyLayout.SortingOrder;
         var buy = root.GameObject.AddComponent<PopupBuy>();
-        buy.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        UiBuild.Image(root, null, PopupBuyLayout.Dim);
-
-        var box = UiBuild.Rect("Popup", root, UiBuild.Center, PopupBuyLayout.BoxPosition, PopupBuyLayout.BoxSize);
-        UiBuild.Image(box, "popup_frame");
+        buy.canvasGroup = group;
         buy.popup = box;
         buy.textTitle = UiBuild.Text(box, "Title", UiBuild.Top, PopupBuyLayout.TitlePosition, PopupBuyLayout.TitleSize,
             PopupBuyLayout.TitleFont, Color.White, "Get?");
@@ -56,7 +49,7 @@ public static class PopupBuyScene
         UiBuild.Image(UiBuild.Rect("Icon", value, new Vector2(0f, 0.5f), new Vector2(90f, 0f), PopupBuyLayout.ValueIconSize), "coin")
             .RaycastTarget = false;
         buy.textValue = UiBuild.Text(value, "Text", UiBuild.Center, new Vector2(40f, 0f), new Vector2(260f, 100f),
-            PopupBuyLayout.ValueFont, PopupBuyLayout.Gold, "0");
+            PopupBuyLayout.ValueFont, UiPalette.Gold, "0");
 
         var ball = UiBuild.Rect("BallSkinGroup", box, UiBuild.Center, Vector2.Zero, PopupBuyLayout.BoxSize);
         buy.ballSkinGroup = ball.GameObject;
@@ -64,8 +57,8 @@ public static class PopupBuyScene
 
         buy.imageIcon = UiBuild.Image(UiBuild.Rect("Icon", box, UiBuild.Center, PopupBuyLayout.PicturePosition, PopupBuyLayout.PackSize), null);
 
-        buy.spriteCoin = Sprites("coin_pack_", 1, PopupBuyLayout.CoinPacks);
-        buy.spriteIcon = Sprites("icon_", 0, PopupBuyLayout.ProfileIcons);
+        buy.spriteCoin = Sprites(i => "coin_pack_" + (i + 1), PopupBuyLayout.CoinPacks);
+        buy.spriteIcon = Sprites(ProfileIcons.Name, MyPageLayout.Icons.Length);
 
         var ok = PopupBuilders.Button(box, "Button OK", PopupBuyLayout.OkPosition, PopupBuyLayout.ButtonSize, "button_green", "OK");
         buy.buttonOK = ok;
@@ -76,10 +69,10 @@ public static class PopupBuyScene
         return buy;
     }
 
-    private static Sprite?[] Sprites(string prefix, int first, int count)
+    private static Sprite?[] Sprites(Func<int, string> name, int count)
     {
         var sprites = new Sprite?[count];
-        for (int i = 0; i < count; i++) sprites[i] = UiBuild.S(prefix + (first + i));
+        for (int i = 0; i < count; i++) sprites[i] = UiBuild.S(name(i));
         return sprites;
     }
 }

@@ -7,6 +7,8 @@ namespace Brickfall;
 internal static class RankingLayout
 {
     public const float TitleY = -150f;
+    public static readonly Vector2 TitleSize = new(700f, 130f);
+    public const float TitleFont = 96f;
     public const float HeaderY = -270f;
     public const float ListTop = 320f;
     public const float ListBottom = 560f;
@@ -26,9 +28,7 @@ internal static class RankingLayout
     public const float TurnWidth = 120f;
     public const float RowFont = 46f;
     public static readonly Vector2 CloseButton = new(110f, -150f);
-    public static readonly Color Backdrop = new(0.06f, 0.07f, 0.17f, 0.97f);
+    public static readonly Vector2 CloseSize = new(120f, 120f);
     public static readonly Color RowTint = new(0.16f, 0.19f, 0.42f, 0.92f);
     public static readonly Color OwnTint = new(0.62f, 0.4f, 0.08f, 0.95f);
-    public static readonly Color Gold = new(1f, 0.85f, 0.35f);
-    public static readonly Color Soft = new(0.75f, 0.78f, 0.95f);
 }

@@ -13,15 +13,9 @@ internal static class RankingPanelScene
 
     public static PanelRanking Build(RectTransform parent)
     {
-        var root = UiBuild.Stretch("PanelRanking", parent);
-        var panel = root.GameObject.AddComponent<PanelRanking>();
-        panel.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        UiBuild.Image(root, null, RankingLayout.Backdrop);
-
-        UiBuild.Text(root, "Title", UiBuild.Top, new Vector2(0f, RankingLayout.TitleY), new Vector2(700f, 130f), 96f, Color.White, "RANKING");
-        var close = UiBuild.Rect("Button Close", root, UiBuild.Top with { X = 0f }, RankingLayout.CloseButton, new Vector2(120f, 120f));
-        UiBuild.Image(close, "arrow_left");
-        close.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(panel.Close);
+        var panel = PanelScaffold.Build<PanelRanking>(parent, "PanelRanking", "RANKING", RankingLayout.TitleY, RankingLayout.TitleSize,
+            RankingLayout.TitleFont, RankingLayout.CloseButton, RankingLayout.CloseSize);
+        var root = (RectTransform)panel.Transform;
         Headers(root);
 
         var view = RectTransform.Create("Scroll View", root);
@@ -30,17 +24,7 @@ internal static class RankingPanelScene
         view.OffsetMin = new Vector2(-RankingLayout.ListWidth / 2f, RankingLayout.ListBottom);
         view.OffsetMax = new Vector2(RankingLayout.ListWidth / 2f, -RankingLayout.ListTop);
         UiBuild.Image(view, null, new Color(0f, 0f, 0f, 0.25f));
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        var content = RectTransform.Create("Content", view);
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
-        var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = RankingLayout.RowSpacing;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content;
-        panel.content = content;
+        panel.content = UiBuild.VerticalScrollList(view, RankingLayout.RowSpacing);
         panel.pRankingList = RowTemplate(RankingLayout.RowTint);
 
         var own = Row(RankingLayout.OwnTint);
@@ -57,7 +41,7 @@ internal static class RankingPanelScene
         panel.canvasGroupLoading = loading.GameObject.AddComponent<CanvasGroup>();
         panel.canvasGroupLoading.BlocksRaycasts = false;
         var spinner = UiBuild.Rect("Spinner", loading, UiBuild.Center, Vector2.Zero, new Vector2(140f, 140f));
-        UiBuild.Image(spinner, "ring", RankingLayout.Gold).RaycastTarget = false;
+        UiBuild.Image(spinner, "ring", UiPalette.Gold).RaycastTarget = false;
         panel.loading = spinner;
         loading.GameObject.SetActive(false);
 
@@ -71,12 +55,12 @@ internal static class RankingPanelScene
         var bar = UiBuild.Rect("Headers", root, UiBuild.Top, new Vector2(0f, RankingLayout.HeaderY), new Vector2(RankingLayout.ListWidth, 70f));
         var left = new Vector2(0f, 0.5f);
         var right = new Vector2(1f, 0.5f);
-        UiBuild.Text(bar, "Rank", left, new Vector2(RankingLayout.RankX, 0f), new Vector2(140f, 60f), 38f, RankingLayout.Soft, "RANK");
+        UiBuild.Text(bar, "Rank", left, new Vector2(RankingLayout.RankX, 0f), new Vector2(140f, 60f), 38f, UiPalette.Soft, "RANK");
         UiBuild.Text(bar, "Name", left, new Vector2(RankingLayout.NameX + RankingLayout.NameWidth / 2f, 0f), new Vector2(RankingLayout.NameWidth, 60f),
-            38f, RankingLayout.Soft, "PLAYER", TextAlign.MiddleLeft);
+            38f, UiPalette.Soft, "PLAYER", TextAlign.MiddleLeft);
         UiBuild.Text(bar, "Score", right, new Vector2(RankingLayout.ScoreRight - RankingLayout.ScoreWidth / 2f, 0f), new Vector2(RankingLayout.ScoreWidth, 60f),
-            38f, RankingLayout.Soft, "SCORE", TextAlign.MiddleRight);
-        UiBuild.Text(bar, "Turn", right, new Vector2(RankingLayout.TurnX, 0f), new Vector2(RankingLayout.TurnWidth, 60f), 38f, RankingLayout.Soft, "TURN");
+            38f, UiPalette.Soft, "SCORE", TextAlign.MiddleRight);
+        UiBuild.Text(bar, "Turn", right, new Vector2(RankingLayout.TurnX, 0f), new Vector2(RankingLayout.TurnWidth, 60f), 38f, UiPalette.Soft, "TURN");
     }
 
     private static Template RowTemplate(Color tint) => new("RankingList", _ => Row(tint));
@@ -106,9 +90,9 @@ internal static class RankingPanelScene
         list.textName = UiBuild.Text(row, "Name", left, new Vector2(RankingLayout.NameX + RankingLayout.NameWidth / 2f, 0f),
             new Vector2(RankingLayout.NameWidth, 90f), RankingLayout.RowFont, Color.White, "", TextAlign.MiddleLeft);
         list.textScore = UiBuild.Text(row, "Score", right, new Vector2(RankingLayout.ScoreRight - RankingLayout.ScoreWidth / 2f, 0f),
-            new Vector2(RankingLayout.ScoreWidth, 90f), RankingLayout.RowFont, RankingLayout.Gold, "", TextAlign.MiddleRight);
+            new Vector2(RankingLayout.ScoreWidth, 90f), RankingLayout.RowFont, UiPalette.Gold, "", TextAlign.MiddleRight);
         list.textTurn = UiBuild.Text(row, "Turn", right, new Vector2(RankingLayout.TurnX, 0f), new Vector2(RankingLayout.TurnWidth, 90f),
-            RankingLayout.RowFont, RankingLayout.Soft);
+            RankingLayout.RowFont, UiPalette.Soft);
         return row.GameObject;
     }
 

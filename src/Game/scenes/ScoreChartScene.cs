@@ -20,8 +20,6 @@ internal static class ScoreChartLayout
     public const float LabelSize = 36f;
     public static readonly Vector2 LabelBox = new(420f, 50f);
     public const float EmptySize = 44f;
-    public static readonly Color Soft = new(0.75f, 0.78f, 0.95f);
-    public static readonly Color Gold = new(1f, 0.85f, 0.35f);
     public const string EmptyText = "Play a game to start your score history.";
 }
 
@@ -61,11 +59,11 @@ public static class ScoreChartScene
         var chart = area.GameObject.AddComponent<ScoreChart>();
         chart.RaycastTarget = false;
         chart.textCaption = UiBuild.Text(frame, "Caption", new Vector2(0f, 1f), new Vector2(230f, -30f), ScoreChartLayout.LabelBox,
-            ScoreChartLayout.LabelSize, ScoreChartLayout.Soft, "", Platform.Rendering.TextAlign.MiddleLeft);
+            ScoreChartLayout.LabelSize, UiPalette.Soft, "", Platform.Rendering.TextAlign.MiddleLeft);
         chart.textBest = UiBuild.Text(frame, "Best", new Vector2(1f, 1f), new Vector2(-230f, -30f), ScoreChartLayout.LabelBox,
-            ScoreChartLayout.LabelSize, ScoreChartLayout.Gold, "", Platform.Rendering.TextAlign.MiddleRight);
+            ScoreChartLayout.LabelSize, UiPalette.Gold, "", Platform.Rendering.TextAlign.MiddleRight);
         chart.textEmpty = UiBuild.Text(frame, "Empty", UiBuild.Center, Vector2.Zero, size - new Vector2(40f, 40f),
-            ScoreChartLayout.EmptySize, ScoreChartLayout.Soft, ScoreChartLayout.EmptyText);
+            ScoreChartLayout.EmptySize, UiPalette.Soft, ScoreChartLayout.EmptyText);
         return chart;
     }
 }

@@ -7,7 +7,6 @@ namespace Brickfall;
 /// <summary>Builds the home screen's settings sheet with its dim layer and input blocker, closed below the bottom edge.</summary>
 internal static class SettingsSheetScene
 {
-    private static readonly Color Soft = new(0.75f, 0.78f, 0.95f);
 
     public static void Build(RectTransform canvas, CtrHome ctr)
     {
@@ -40,7 +39,7 @@ internal static class SettingsSheetScene
         PopupBuilders.VolumeBar(sheet, "Volume Effect", new Vector2(0f, 110f), AudioBar.SliderType.Effect, "sound_speaker", null);
 
         var haptic = UiBuild.Rect("Haptic", sheet, UiBuild.Center, new Vector2(0f, 0f), new Vector2(700f, 90f));
-        UiBuild.Text(haptic, "Label", new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(320f, 80f), 44f, Soft, "VIBRATION");
+        UiBuild.Text(haptic, "Label", new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(320f, 80f), 44f, UiPalette.Soft, "VIBRATION");
         ctr.settingObjHaptic = haptic.GameObject;
 
         var restore = PopupBuilders.Button(sheet, "Button Restore", new Vector2(0f, -60f), new Vector2(700f, 120f), "button_blue", "RESTORE PURCHASES", 46f);

@@ -30,8 +30,6 @@ internal static class ShopLayout
     public static readonly string[] GemPrices = ["$0.99", "$1.99", "$3.99", "$7.99", "$19.99", "$39.99"];
 
     public static readonly Color Card = new(1f, 1f, 1f, 0.92f);
-    public static readonly Color Soft = new(0.75f, 0.78f, 0.95f);
-    public static readonly Color Gold = new(1f, 0.85f, 0.35f);
     public static readonly Color GemBlue = new(0.55f, 0.85f, 1f);
 }
 
@@ -71,7 +69,7 @@ public static class ShopPanelScene
             int id = i;
             var card = Card(root, "Coin Pack " + i, ShopLayout.ColumnX[i % 3], ShopLayout.CoinRowY);
             shop.listTransformCoin[i] = Picture(card, "coin_pack_" + (i + 1));
-            shop.textCoinValue[i] = Amount(card, "coin", ShopLayout.Gold);
+            shop.textCoinValue[i] = Amount(card, "coin", UiPalette.Gold);
             var buy = PopupBuilders.Button(card, "Button Cost", ShopLayout.PriceButtonPosition, ShopLayout.PriceButtonSize, "button_blue", "", 48f);
             buy.OnClick.AddListener(() => shop.Click_BuyCoin(id));
             var face = (RectTransform)buy.Transform;
@@ -90,14 +88,14 @@ public static class ShopPanelScene
         var group = r.GameObject.AddComponent<CanvasGroup>();
         r.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(click);
         UiBuild.Image(UiBuild.Rect("Icon", r, new Vector2(0f, 0.5f), new Vector2(90f, 8f), new Vector2(110f, 110f)), icon).RaycastTarget = false;
-        UiBuild.Text(r, "Free", UiBuild.Center, new Vector2(40f, 40f), new Vector2(260f, 70f), 56f, ShopLayout.Gold, "FREE");
+        UiBuild.Text(r, "Free", UiBuild.Center, new Vector2(40f, 40f), new Vector2(260f, 70f), 56f, UiPalette.Gold, "FREE");
         UiBuild.Text(r, "Value", UiBuild.Center, new Vector2(40f, -30f), new Vector2(260f, 70f), 60f, Color.White, "+" + Utility.ChangeThousandsSeparator(value));
         UiBuild.Image(UiBuild.Rect("Ad", r, new Vector2(1f, 1f), new Vector2(-40f, -30f), new Vector2(72f, 60f)), "ad_badge").RaycastTarget = false;
         return group;
     }
 
     private static void Section(RectTransform parent, string name, float y, string label) =>
-        UiBuild.Text(parent, name, UiBuild.Top, new Vector2(0f, y), new Vector2(900f, 80f), ShopLayout.SectionFont, ShopLayout.Soft, label);
+        UiBuild.Text(parent, name, UiBuild.Top, new Vector2(0f, y), new Vector2(900f, 80f), ShopLayout.SectionFont, UiPalette.Soft, label);
 
     private static RectTransform Card(RectTransform parent, string name, float x, float y)
     {

@@ -7,21 +7,16 @@ namespace Brickfall;
 /// <summary>Builds the start panel: resume the last game for an advertisement, or start a new one.</summary>
 internal static class StartPanelScene
 {
-    private static readonly Color Dim = new(0.02f, 0.02f, 0.08f, 0.72f);
-    private static readonly Color Soft = new(0.75f, 0.78f, 0.95f);
 
     public static PanelStart Build(RectTransform parent)
     {
-        var root = UiBuild.Stretch("PanelStart", parent);
+        var (root, group, box) = PopupBuilders.Frame(parent, "PanelStart", HomeLayout.StartBoxSize, HomeLayout.StartBoxPosition);
         var panel = root.GameObject.AddComponent<PanelStart>();
-        panel.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
-        UiBuild.Image(root, null, Dim);
-        var box = UiBuild.Rect("Box", root, UiBuild.Center, new Vector2(0f, 40f), HomeLayout.StartBoxSize);
-        UiBuild.Image(box, "popup_frame");
+        panel.canvasGroup = group;
         UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -120f), new Vector2(800f, 120f), 88f, Color.White, "CONTINUE?");
-        UiBuild.Text(box, "Hint", UiBuild.Top, new Vector2(0f, -220f), new Vector2(800f, 60f), 40f, Soft, "Resume from half your last game");
+        UiBuild.Text(box, "Hint", UiBuild.Top, new Vector2(0f, -220f), new Vector2(800f, 60f), 40f, UiPalette.Soft, "Resume from half your last game");
         panel.textTurnScore = UiBuild.Text(box, "TurnScore", UiBuild.Center, new Vector2(0f, 110f), new Vector2(820f, 100f), 56f,
-            new Color(1f, 0.85f, 0.35f));
+            UiPalette.Gold);
 
         var light = UiBuild.Rect("Replay Light", box, UiBuild.Center, new Vector2(0f, -60f), new Vector2(700f, 210f));
         panel.replayLight = UiBuild.Image(light, "soft_glow", new Color(1f, 0.9f, 0.4f));

@@ -57,6 +57,23 @@ internal static class UiBuild
         return text;
     }
 
+    /// <summary>
+    /// Makes <paramref name="view"/> scroll a column of rows: returns the content the rows go under, pinned to the view's top,
+    /// as wide as the view and as tall as its rows with <paramref name="spacing"/> between them.
+    /// </summary>
+    public static RectTransform VerticalScrollList(RectTransform view, float spacing)
+    {
+        var content = RectTransform.Create("Content", view);
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = Vector2.Zero;
+        content.GameObject.AddComponent<VerticalLayoutGroup>().Spacing = spacing;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        view.GameObject.AddComponent<ScrollRect>().Content = content;
+        return content;
+    }
+
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);
 }
