@@ -241,6 +241,7 @@ internal static class PlayScene
         aim.GameObject.AddComponent<Image>().Color = Color.Clear;
         var drag = aim.GameObject.AddComponent<DragRotation>();
         drag.playerCenter = guide.Transform;
+        drag.floorY = PlayLayout.FloorY;
 
         var top = new Vector2(0.5f, 1f);
         UiBuild.Text(root, "Label Turn", new Vector2(0f, 1f), new Vector2(150f, -95f), new Vector2(260f, 60f), 40f, HudDim).Value = "TURN";
