@@ -7,6 +7,11 @@ namespace Brickfall;
 /// <summary>The template "CommonUI": the overlay canvas with fade, toast, loading indicator, counters, reward flight and event system.</summary>
 internal static class OverlayTemplate
 {
+    // A counter's figure fills its box from just right of the icon (which ends 85 units in) to the box's right edge,
+    // 12 units clear of each, and shrinks to fit there when the total grows long.
+    public static readonly Vector2 CounterTextPosition = new(43f, 0f);
+    public static readonly Vector2 CounterTextSize = new(250f, 80f);
+
     public static Template Build() => new("CommonUI", rt =>
     {
         var root = UiBuild.Canvas("CommonUI", 100);
@@ -20,12 +25,12 @@ internal static class OverlayTemplate
         UiBuild.Image(coinBox, "panel_inset", new Color(1f, 1f, 1f, 0.9f));
         var coinIcon = UiBuild.Rect("Icon", coinBox, new Vector2(0f, 0.5f), new Vector2(45f, 0f), new Vector2(80f, 80f));
         UiBuild.Image(coinIcon, "coin").RaycastTarget = false;
-        coinGem.textCoin = UiBuild.Text(coinBox, "Text", UiBuild.Center, new Vector2(30f, 0f), new Vector2(260f, 80f), 52f, Color.White, "0");
+        coinGem.textCoin = UiBuild.Number(coinBox, "Text", UiBuild.Center, CounterTextPosition, CounterTextSize, 52f, Color.White, "0");
         var gemBox = UiBuild.Rect("Gem", counters, new Vector2(1f, 0.5f), new Vector2(-230f, 0f), new Vector2(360f, 90f));
         UiBuild.Image(gemBox, "panel_inset", new Color(1f, 1f, 1f, 0.9f));
         var gemIcon = UiBuild.Rect("Icon", gemBox, new Vector2(0f, 0.5f), new Vector2(45f, 0f), new Vector2(80f, 80f));
         UiBuild.Image(gemIcon, "gem").RaycastTarget = false;
-        coinGem.textGem = UiBuild.Text(gemBox, "Text", UiBuild.Center, new Vector2(30f, 0f), new Vector2(260f, 80f), 52f, Color.White, "0");
+        coinGem.textGem = UiBuild.Number(gemBox, "Text", UiBuild.Center, CounterTextPosition, CounterTextSize, 52f, Color.White, "0");
         ui._CoinGem = coinGem;
 
         var reward = UiBuild.Stretch("GetItem", root);

@@ -248,7 +248,7 @@ internal static class PlayScene
         ui.textTurn = UiBuild.Text(root, "Text Turn", new Vector2(0f, 1f), new Vector2(150f, -150f), new Vector2(260f, 80f), 68f, HudText);
         ui.textTurn.Value = "1";
         UiBuild.Text(root, "Label Score", top, new Vector2(0f, -95f), new Vector2(500f, 60f), 40f, HudDim).Value = "SCORE";
-        ui.textScore = UiBuild.Text(root, "Text Score", top, new Vector2(0f, -160f), new Vector2(700f, 100f), 88f, HudText);
+        ui.textScore = UiBuild.Number(root, "Text Score", top, new Vector2(0f, -160f), new Vector2(700f, 100f), 88f, HudText);
         ui.textScore.Value = "0";
 
         var pause = UiBuild.Rect("Button Pause", root, new Vector2(1f, 1f), new Vector2(-110f, -125f), new Vector2(130f, 130f));

@@ -61,7 +61,7 @@ internal static class PopupBuilders
         UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -110f), new Vector2(800f, 120f), 92f, Color.White, "CONTINUE?");
         popup.textTurn = UiBuild.Text(box, "Turn", UiBuild.Top, new Vector2(0f, -220f), new Vector2(800f, 70f), 52f, UiPalette.Soft);
         UiBuild.Text(box, "Score Label", UiBuild.Center, new Vector2(0f, 150f), new Vector2(800f, 60f), 44f, UiPalette.Soft, "SCORE");
-        popup.textScore = UiBuild.Text(box, "Score", UiBuild.Center, new Vector2(0f, 60f), new Vector2(800f, 130f), 120f, UiPalette.Gold, "0");
+        popup.textScore = UiBuild.Number(box, "Score", UiBuild.Center, new Vector2(0f, 60f), new Vector2(800f, 130f), 120f, UiPalette.Gold, "0");
         var go = AdButton(box, "Button Continue", new Vector2(0f, -220f), new Vector2(620f, 170f), "button_green", "CONTINUE", 64f);
         go.OnClick.AddListener(popup.Click_Continue);
         var no = Button(root, "Button NoThanks", new Vector2(0f, -610f), new Vector2(460f, 120f), "button_gray", "NO THANKS", 48f);
@@ -78,7 +78,7 @@ internal static class PopupBuilders
         popup.canvasGroup = group;
         UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -110f), new Vector2(800f, 120f), 92f, Color.White, "PAUSED");
         UiBuild.Text(box, "Best Label", UiBuild.Top, new Vector2(0f, -220f), new Vector2(800f, 60f), 44f, UiPalette.Soft, "BEST");
-        popup.textBest = UiBuild.Text(box, "Best", UiBuild.Top, new Vector2(0f, -290f), new Vector2(800f, 90f), 76f, UiPalette.Gold, "0");
+        popup.textBest = UiBuild.Number(box, "Best", UiBuild.Top, new Vector2(0f, -290f), new Vector2(800f, 90f), 76f, UiPalette.Gold, "0");
 
         var music = UiBuild.Rect("Music", box, UiBuild.Center, new Vector2(0f, 200f), new Vector2(700f, 120f));
         popup.musicGroup = music.GameObject.AddComponent<CanvasGroup>();

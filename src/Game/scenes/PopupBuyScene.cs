@@ -48,7 +48,7 @@ public static class PopupBuyScene
         var value = UiBuild.Rect("Value", coins, UiBuild.Center, PopupBuyLayout.ValuePosition, new Vector2(400f, 100f));
         UiBuild.Image(UiBuild.Rect("Icon", value, new Vector2(0f, 0.5f), new Vector2(90f, 0f), PopupBuyLayout.ValueIconSize), "coin")
             .RaycastTarget = false;
-        buy.textValue = UiBuild.Text(value, "Text", UiBuild.Center, new Vector2(40f, 0f), new Vector2(260f, 100f),
+        buy.textValue = UiBuild.Number(value, "Text", UiBuild.Center, new Vector2(40f, 0f), new Vector2(260f, 100f),
             PopupBuyLayout.ValueFont, UiPalette.Gold, "0");
 
         var ball = UiBuild.Rect("BallSkinGroup", box, UiBuild.Center, Vector2.Zero, PopupBuyLayout.BoxSize);

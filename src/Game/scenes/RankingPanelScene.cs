@@ -89,7 +89,7 @@ internal static class RankingPanelScene
         list.imageFlag.RaycastTarget = false;
         list.textName = UiBuild.Text(row, "Name", left, new Vector2(RankingLayout.NameX + RankingLayout.NameWidth / 2f, 0f),
             new Vector2(RankingLayout.NameWidth, 90f), RankingLayout.RowFont, Color.White, "", TextAlign.MiddleLeft);
-        list.textScore = UiBuild.Text(row, "Score", right, new Vector2(RankingLayout.ScoreRight - RankingLayout.ScoreWidth / 2f, 0f),
+        list.textScore = UiBuild.Number(row, "Score", right, new Vector2(RankingLayout.ScoreRight - RankingLayout.ScoreWidth / 2f, 0f),
             new Vector2(RankingLayout.ScoreWidth, 90f), RankingLayout.RowFont, UiPalette.Gold, "", TextAlign.MiddleRight);
         list.textTurn = UiBuild.Text(row, "Turn", right, new Vector2(RankingLayout.TurnX, 0f), new Vector2(RankingLayout.TurnWidth, 90f),
             RankingLayout.RowFont, UiPalette.Soft);
