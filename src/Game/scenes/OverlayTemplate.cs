@@ -41,8 +41,11 @@ internal static class OverlayTemplate
         getItem._itemGem = RewardBurst(reward, getItem, ItemGetType.Gem, "gem");
         ui._GetItem = getItem;
 
-        var toast = UiBuild.Rect("Toast", root, UiBuild.Top, new Vector2(0f, 300f), new Vector2(900f, 140f));
+        var toast = UiBuild.Rect("Toast", root, UiBuild.Top, new Vector2(0f, CommonUI.ToastHiddenY), new Vector2(900f, 140f));
         toast.Pivot = new Vector2(0.5f, 1f);
+        ui.toastGroup = toast.GameObject.AddComponent<CanvasGroup>();
+        ui.toastGroup.Alpha = 0f;
+        ui.toastGroup.BlocksRaycasts = false;
         UiBuild.Image(toast, "panel", new Color(0.12f, 0.13f, 0.28f, 0.95f)).RaycastTarget = false;
         ui.toast = toast;
         ui.textToast = UiBuild.Text(toast, "Text", UiBuild.Center, Vector2.Zero, new Vector2(860f, 120f), 48f, Color.White);
