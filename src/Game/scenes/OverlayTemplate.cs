@@ -32,6 +32,8 @@ internal static class OverlayTemplate
         UiBuild.Image(gemIcon, "gem").RaycastTarget = false;
         coinGem.textGem = UiBuild.Number(gemBox, "Text", UiBuild.Center, CounterTextPosition, CounterTextSize, 52f, Color.White, "0");
         ui._CoinGem = coinGem;
+        // Hidden until the home screen shows them: the splash and the title have no totals to show.
+        counters.GameObject.SetActive(false);
 
         var reward = UiBuild.Stretch("GetItem", root);
         var getItem = reward.GameObject.AddComponent<GetItem>();

@@ -51,6 +51,8 @@ public sealed class CtrHome : CtrBase, IPanelHost
     public void SetData()
     {
         SetHomeUI(false, null, 0f);
+        // The counters come into view with the home screen (the overlay keeps them hidden over the splash and title).
+        Counter?.ShowFullSize();
         Counter?.SetCoin();
         Counter?.SetGem();
         if (string.IsNullOrEmpty(GameData.NickName)) CreatePopup(InputNamePopup);

@@ -26,6 +26,30 @@ public class StartPanelTests
     }
 
     [Fact]
+    public void TheCountersComeBackAtFullSizeAfterResumePauseAndHome()
+    {
+        using var rig = Rig(120, 45_001);
+        var counter = rig.Counter;
+        rig.Home.ClickPlay();
+        rig.Step(0.4);
+        Assert.Equal(0.5f, counter.group!.Alpha, 2);
+
+        // The resume goes straight to play, with the counters still shrunk behind the panel.
+        rig.Home.panelStart!.RePlay();
+        Assert.True(rig.Game.Host.RunUntil(() => CtrGame.instance is { isStart: true }, 10));
+        Assert.False(counter.GameObject.ActiveSelf);
+        CtrUI.instance!._PopupPause!.Open();
+        rig.Step(0.3);
+        CtrUI.instance._PopupPause.AfterHomeInter();
+        Assert.True(rig.Game.Host.RunUntil(() => rig.Runtime.Scenes.ActiveSceneName == Data.scene_home, 10));
+        rig.Step(0.6);
+
+        Assert.True(counter.GameObject.ActiveSelf);
+        Assert.Equal(1f, counter.group.Alpha, 3);
+        Assert.Equal(1f, counter.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void EachOpeningHalvesTheStoredPointUntilItFallsBelowFifty()
     {
         using var rig = Rig(120, 45_001);
