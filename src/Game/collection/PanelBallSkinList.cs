@@ -116,6 +116,7 @@ public sealed class PanelBallSkinList : Behaviour
         {
             Select();
             GameData.SelectBallNum = data.id;
+            (Singleton<PlayManager>.Instance?.currentBase as CtrHome)?.SetBallButton();
             Sound(SoundList.sound_skin_btn_equip);
             return;
         }
