@@ -157,8 +157,8 @@ public static class MyPagePanelScene
         UiBuild.Image(box, "popup_frame");
         panel.myPanel = box;
         UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -110f), new Vector2(800f, 110f), 76f, Color.White, "RENAME");
-        UiBuild.Text(box, "Hint", UiBuild.Top, new Vector2(0f, -200f), new Vector2(800f, 60f), 38f, UiPalette.Soft, "Letters and digits, 3 to 12");
-        var field = HomePopupTemplates.NickNameField(box, Vector2.Zero);
+        var field = HomePopupTemplates.NickNameField(box, new Vector2(0f, HomePopupTemplates.NickNameFieldY));
+        panel.hint = HomePopupTemplates.NickNameHintLine(box);
         field.Text = GameData.NickName;
         field.OnSelect.AddListener(_ => panel.StartEditing());
         field.OnValueChanged.AddListener(_ => panel.ValueChanged());

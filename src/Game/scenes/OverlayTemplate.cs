@@ -11,6 +11,8 @@ internal static class OverlayTemplate
     // 12 units clear of each, and shrinks to fit there when the total grows long.
     public static readonly Vector2 CounterTextPosition = new(43f, 0f);
     public static readonly Vector2 CounterTextSize = new(250f, 80f);
+    private static readonly Color ToastCard = new(0.95f, 0.96f, 1f, 0.97f);
+    private static readonly Color ToastText = new(0.25f, 0.26f, 0.32f);
 
     public static Template Build() => new("CommonUI", rt =>
     {
@@ -48,9 +50,10 @@ internal static class OverlayTemplate
         ui.toastGroup = toast.GameObject.AddComponent<CanvasGroup>();
         ui.toastGroup.Alpha = 0f;
         ui.toastGroup.BlocksRaycasts = false;
-        UiBuild.Image(toast, "panel", new Color(0.12f, 0.13f, 0.28f, 0.95f)).RaycastTarget = false;
+        // A light card with dark text: the nickname toast's own colour (#404252) reads on it like every other toast.
+        UiBuild.Image(toast, "button", ToastCard).RaycastTarget = false;
         ui.toast = toast;
-        ui.textToast = UiBuild.Text(toast, "Text", UiBuild.Center, Vector2.Zero, new Vector2(860f, 120f), 48f, Color.White);
+        ui.textToast = UiBuild.Number(toast, "Text", UiBuild.Center, Vector2.Zero, new Vector2(860f, 120f), 48f, ToastText);
 
         var loading = UiBuild.Stretch("Loading", root);
         ui.canvasGroupLoading = loading.GameObject.AddComponent<CanvasGroup>();
