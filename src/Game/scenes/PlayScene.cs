@@ -145,6 +145,7 @@ internal static class PlayScene
         for (int i = 0; i < looks.Length; i++) looks[i] = PlayTemplates.S(rt, "brick_" + i) ?? new Sprite("brick_" + i, 128, 128);
         field.blockSprites = looks;
         field.blockColors = PlayTemplates.BrickLookColors;
+        field.blockNumberColors = PlayTemplates.BrickNumberColors;
         field.endingRowMarks = PlayCues.EndingMarks(rt);
     }
 
