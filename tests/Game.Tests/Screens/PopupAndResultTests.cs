@@ -177,27 +177,44 @@ public class PopupAndResultTests
         Assert.Equal("225", ctr.textCoin!.Value);
     }
 
-    [Fact]
-    public void AnExactLevelUpEndsWithAnEmptyBar()
+    // Level 1 is completed by 1 experience, level 2 by 5,002, level 3 by 15,003.
+    [Theory]
+    [InlineData(2, 4998f, 1, 0, 0, 3, 0f, 0f)]
+    [InlineData(1, 0f, 300, 150_050, 4, 3, 2235f, 0.149f)]
+    public void TheResultScreenRaisesOneLevelForEachThresholdThePayReaches(
+        int level, float exp, int turn, int score, int lucky, int newLevel, float newExp, float bar)
     {
-        var (g, ctr) = Result(100, 1, 1);
+        var (g, ctr) = Result(score, turn, 10, before: () =>
+        {
+            GameData.PlayerLevel = level;
+            GameData.PlayerExp = exp;
+            Singleton<PlayManager>.Instance!.countLuckyBonus = lucky;
+        });
         using var _ = g;
-        Assert.True(g.Host.RunUntil(() => !ctr.isShow, 10));
-        ctr.GetExp(GameData.PlayerMaxExp - GameData.PlayerExp);
-        Assert.True(g.Host.RunUntil(() => !ctr.isExpAnimation, 5));
-        Assert.Equal(0f, GameData.PlayerExp);
-        Assert.Equal(0f, ctr.slideExpBar!.Value);
+        Assert.Equal(newLevel, GameData.PlayerLevel);
+        Assert.Equal(newExp, GameData.PlayerExp);
+        Assert.True(g.Host.RunUntil(() => !ctr.isShow && !ctr.isExpAnimation, 10));
+        Assert.Equal(newLevel, GameData.PlayerLevel);
+        Assert.Equal(newExp, GameData.PlayerExp);
+        Assert.Equal(newLevel.ToString(), ctr.textLv!.Value);
+        Assert.Equal(bar, ctr.slideExpBar!.Value, 3);
     }
 
-    [Fact]
-    public void AScoreEqualToTheBestIsNotANewBestAndAGameWithoutBricksPaysNothing()
+    // The stored best is 5,000 reached at turn 44; this game ends at turn 30 and breaks no brick.
+    [Theory]
+    [InlineData(5000, false, 5000, 44, "5,000")]
+    [InlineData(5001, true, 5001, 30, "5,001")]
+    public void OnlyAScoreAboveTheBestReplacesTheBestScoreAndTurnAndAGameWithoutBricksPaysNothing(
+        int score, bool newBest, int bestScore, int bestTurn, string shown)
     {
-        var (g, ctr) = Result(5000, 30, 0, best: 5000);
+        var (g, ctr) = Result(score, 30, 0, best: 5000, before: () => GameData.BestTurn = 44);
         using var _ = g;
         Assert.True(g.Host.RunUntil(() => !ctr.isShow, 10));
-        Assert.False(ctr.objRibon!.ActiveSelf);
-        Assert.False(Singleton<PlayManager>.Instance!.isCameraSound);
-        Assert.Equal("5,000", ctr.textBestScore!.Value);
+        Assert.Equal(bestScore, GameData.BestScore);
+        Assert.Equal(bestTurn, GameData.BestTurn);
+        Assert.Equal(newBest, ctr.objRibon!.ActiveSelf);
+        Assert.Equal(newBest, Singleton<PlayManager>.Instance!.isCameraSound);
+        Assert.Equal(shown, ctr.textBestScore!.Value);
         Assert.Equal(0, GameData.Coin);
         Assert.Equal(1, GameData.PlayerLevel);
         g.Host.StepSeconds(0.3);
