@@ -1,36 +1,83 @@
 using Brickfall;
 using Game.Tests.Play;
 using Platform;
+using Platform.UI;
 
 namespace Game.Tests.Screens;
 
 [Collection("Game")]
 public class PopupAndResultTests
 {
-    [Fact]
-    public void GameOverOpensTheContinueAndADuplicateRewardIsIgnored()
+    /// <summary>Eight rows of two bricks, the lowest one step above the bottom line; row k from the bottom has health 21 + k.</summary>
+    private static void EightRowsAboveTheLine(PlayHost p)
     {
-        using var p = new PlayHost();
         p.ClearField();
-        for (int i = 1; i <= 8; i++) p.PlaceRow(9 - i, 5, new[] { 2 });
-        p.Manager.score = 700;
-        p.Ctr.GameOver();
+        int bottom = p.Field.BottomLineIndex;
+        for (int k = 0; k < 8; k++) p.PlaceRow(bottom - 1 - k, 21 + k, new[] { 0, 5 });
+    }
+
+    private static List<(int Id, float Y, int[] Health)> Rows(PlayHost p) =>
+        p.Field.blockGroups.Select(r => (r.id, r.Transform.Position.Y, r.blockBases.OfType<Block>().Select(b => b.blockHealth).ToArray())).ToList();
+
+    /// <summary>Fires one volley; the rows' advance puts the lowest row on the bottom line and the game is over.</summary>
+    private static PopupContinue VolleyToGameOver(PlayHost p)
+    {
+        p.Fire(30f);
+        Assert.True(p.WaitTurn());
+        Assert.True(p.Ctr.isGameOver);
         var popup = CtrUI.instance!._PopupContinue!;
         Assert.True(popup.GameObject.ActiveSelf);
+        return popup;
+    }
+
+    private static void Press(PlayHost p, PopupContinue popup, string button) =>
+        p.Game.Host.Tap(AutoPlayer.CenterOnScreen((RectTransform)popup.Transform.Find(button)!));
+
+    [Fact]
+    public void AContinueRemovesTheFiveLowestRowsAndIsOfferedAgainAtTheNextGameOver()
+    {
+        using var p = new PlayHost(ads: true);
+        EightRowsAboveTheLine(p);
+        p.Manager.score = 700;
+        var popup = VolleyToGameOver(p);
         p.Game.Host.StepSeconds(0.3);
         Assert.Equal(0f, popup.btnNoThanks!.Transform.LocalScale.X);
         p.Game.Host.StepSeconds(1.6);
         Assert.Equal("700", popup.textScore!.Value);
         Assert.Equal(1f, popup.btnNoThanks.Transform.LocalScale.X, 3);
 
-        popup.AfterRewardVideoAd();
-        popup.Click_Continue();
+        // The row on the line is gone; seven old rows (health 22 to 28) stand above it and the new row at the top.
+        var before = Rows(p);
+        Assert.Equal(new[] { 22, 23, 24, 25, 26, 27, 28, 2 }, before.Select(r => r.Health.Max()));
+        int bottom = p.Field.BottomLineIndex;
+        Assert.Equal(new[] { bottom - 1, bottom - 2, bottom - 3, bottom - 4, bottom - 5, bottom - 6, bottom - 7, 0 }, before.Select(r => r.Id));
+
+        Press(p, popup, "Box/Button Continue");
+        // A duplicate reward notification for the same game over changes nothing.
+        Assert.True(p.Game.Host.RunUntil(() => p.Ctr.isContinue, 5));
         popup.AfterRewardVideoAd();
         Assert.True(p.Game.Host.RunUntil(() => !p.Ctr.isGameOver, 5));
         p.Game.Host.StepSeconds(0.3);
         Assert.False(popup.GameObject.ActiveSelf);
-        Assert.Equal(3, p.Field.blockGroups.Count);
+        Assert.Equal(before.Skip(5).Select(r => (r.Id, r.Y, string.Join(",", r.Health))),
+            Rows(p).Select(r => (r.Id, r.Y, string.Join(",", r.Health))));
+        Assert.Equal(new[] { 27, 28, 2 }, Rows(p).Select(r => r.Health.Max()));
         Assert.Equal(700, p.Manager.score);
+
+        // The next game over in the same play screen offers the continue again, and its buttons answer.
+        EightRowsAboveTheLine(p);
+        popup = VolleyToGameOver(p);
+        p.Game.Host.StepSeconds(1.9);
+        Assert.Equal(1f, popup.btnNoThanks!.Transform.LocalScale.X, 3);
+        Press(p, popup, "Box/Button Continue");
+        Assert.True(p.Game.Host.RunUntil(() => !p.Ctr.isGameOver, 5));
+        Assert.Equal(3, p.Field.blockGroups.Count);
+
+        EightRowsAboveTheLine(p);
+        popup = VolleyToGameOver(p);
+        p.Game.Host.StepSeconds(1.9);
+        Press(p, popup, "Button NoThanks");
+        Assert.True(p.Game.Host.RunUntil(() => p.Runtime.Scenes.ActiveSceneName == Data.scene_result, 5));
     }
 
     [Fact]
