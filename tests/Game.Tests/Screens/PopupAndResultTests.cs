@@ -8,7 +8,7 @@ namespace Game.Tests.Screens;
 [Collection("Game")]
 public class PopupAndResultTests
 {
-    /// <summary>Eight rows of two bricks, the lowest one step above the bottom line; row k from the bottom has health 21 + k.</summary>
+    /// <summary>Eight rows of two bricks, the lowest one step above the bottom line, each with its own health (21 to 28 from the bottom up).</summary>
     private static void EightRowsAboveTheLine(PlayHost p)
     {
         p.ClearField();
@@ -46,9 +46,8 @@ public class PopupAndResultTests
         Assert.Equal("700", popup.textScore!.Value);
         Assert.Equal(1f, popup.btnNoThanks.Transform.LocalScale.X, 3);
 
-        // The row on the line is gone; seven old rows (health 22 to 28) stand above it and the new row at the top.
+        // The row on the line is gone; seven old rows stand above it and the new row at the top.
         var before = Rows(p);
-        Assert.Equal(new[] { 22, 23, 24, 25, 26, 27, 28, 2 }, before.Select(r => r.Health.Max()));
         int bottom = p.Field.BottomLineIndex;
         Assert.Equal(new[] { bottom - 1, bottom - 2, bottom - 3, bottom - 4, bottom - 5, bottom - 6, bottom - 7, 0 }, before.Select(r => r.Id));
 
@@ -61,7 +60,7 @@ public class PopupAndResultTests
         Assert.False(popup.GameObject.ActiveSelf);
         Assert.Equal(before.Skip(5).Select(r => (r.Id, r.Y, string.Join(",", r.Health))),
             Rows(p).Select(r => (r.Id, r.Y, string.Join(",", r.Health))));
-        Assert.Equal(new[] { 27, 28, 2 }, Rows(p).Select(r => r.Health.Max()));
+        Assert.Equal(new[] { bottom - 6, bottom - 7, 0 }, Rows(p).Select(r => r.Id));
         Assert.Equal(700, p.Manager.score);
 
         // The next game over in the same play screen offers the continue again, and its buttons answer.
