@@ -11,20 +11,10 @@ internal sealed class PlayHost : IDisposable
     {
         Game = new GameHost(seed);
         Game.Start();
-        if (ads) StartAds();
+        if (ads) Game.StartAds();
         beforeStart?.Invoke();
         Game.Host.Start(Data.scene_play);
         Assert.True(Game.Host.RunUntil(() => CtrGame.instance is { isStart: true }, 5), "the game never became ready");
-    }
-
-    /// <summary>The advertisement object the splash would have made, with stand-in networks that fill at once and close after a second.</summary>
-    private void StartAds()
-    {
-        var networks = Platform.Ads.AdNetworks.For(Runtime);
-        networks.AutoClose = true;
-        networks.Settings.SetBoth(static s => { s.LatencySeconds = 0; s.DisplaySeconds = 1; });
-        Runtime.DontDestroyOnLoad(Runtime.Instantiate(AdObjectTemplate.Build()));
-        Assert.True(Game.Host.RunUntil(() => RemoteData.instance is { IsSettled: true }, 10));
     }
 
     public GameHost Game { get; }
