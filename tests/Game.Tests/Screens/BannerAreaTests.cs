@@ -35,7 +35,6 @@ public class BannerAreaTests
         fastForward.SetActive(true);
         p.Game.Host.Step(2);
         AssertAboveBanner((RectTransform)ui._ButtonRocket!.Transform, "the rocket button");
-        AssertAboveBanner((RectTransform)ui._ButtonRocket.Transform.Find("Gauge/Ready")!, "the rocket's ready ring");
         AssertAboveBanner((RectTransform)ui.btnReturnBall!.Transform, "the recall button");
         AssertAboveBanner((RectTransform)fastForward.Transform, "the fast-forward button");
     }

@@ -115,8 +115,8 @@ public class HomeTests
         Assert.Equal(ctr.settingDimAlpha, ctr.settingDim!.Alpha, 3);
         Assert.False(ctr.settingObjHaptic!.ActiveSelf);
 
-        // A press outside the sheet lands on the blocker, which closes the sheet.
-        rig.Tap(ctr.lockScreen.GetComponent<Platform.UI.Button>()!);
+        // A press outside the sheet (above it) lands on the blocker, which closes the sheet.
+        rig.Game.Host.Tap(new System.Numerics.Vector2(540f, 300f));
         Assert.False(ctr.lockScreen.ActiveSelf);
         rig.Step(0.4);
         Assert.False(ctr.isOpenSetting);
