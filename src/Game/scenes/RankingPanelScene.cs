@@ -25,6 +25,9 @@ internal static class RankingPanelScene
         view.OffsetMax = new Vector2(RankingLayout.ListWidth / 2f, -RankingLayout.ListTop);
         UiBuild.Image(view, null, new Color(0f, 0f, 0f, 0.25f));
         panel.content = UiBuild.VerticalScrollList(view, RankingLayout.RowSpacing);
+        panel.scrollRect = view.GameObject.GetComponent<ScrollRect>();
+        // A wheel notch scrolls about three rows.
+        if (panel.scrollRect is not null) panel.scrollRect.ScrollSensitivity = RankingLayout.RowsPerNotch * (RankingLayout.RowHeight + RankingLayout.RowSpacing);
         panel.pRankingList = RowTemplate(RankingLayout.RowTint);
 
         var own = Row(RankingLayout.OwnTint);
