@@ -35,6 +35,7 @@ public static class Wallet
             return null;
         }
         popup.buttonOK.OnClick.AddListener(onBuy);
+        popup.SetPrice(currency, cost);
         return popup;
     }
 

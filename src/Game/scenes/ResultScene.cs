@@ -7,6 +7,8 @@ namespace Brickfall;
 /// <summary>Builds the result scene "4_Result".</summary>
 internal static class ResultScene
 {
+    /// <summary>How far the best score, level and coins rise when there is no NEW BEST ribbon above them.</summary>
+    public const float RibbonGap = 150f;
 
     public static void Build(Scene scene)
     {
@@ -26,10 +28,14 @@ internal static class ResultScene
         ribbon.GameObject.SetActive(false);
         ctr.objRibon = ribbon.GameObject;
 
-        UiBuild.Text(root, "Best Label", UiBuild.Center, new Vector2(0f, 90f), new Vector2(800f, 60f), 44f, UiPalette.Soft, "BEST");
-        ctr.textBestScore = UiBuild.Number(root, "Best", UiBuild.Center, new Vector2(0f, 10f), new Vector2(800f, 100f), 80f, Color.White, "0");
+        // What stands under the ribbon moves up into its place when the game set no new best.
+        var below = UiBuild.Stretch("Below Ribbon", root);
+        ctr.belowRibbon = below;
+        ctr.ribbonGap = RibbonGap;
+        UiBuild.Text(below, "Best Label", UiBuild.Center, new Vector2(0f, 90f), new Vector2(800f, 60f), 44f, UiPalette.Soft, "BEST");
+        ctr.textBestScore = UiBuild.Number(below, "Best", UiBuild.Center, new Vector2(0f, 10f), new Vector2(800f, 100f), 80f, Color.White, "0");
 
-        var level = UiBuild.Rect("Level", root, UiBuild.Center, new Vector2(0f, -170f), new Vector2(860f, 130f));
+        var level = UiBuild.Rect("Level", below, UiBuild.Center, new Vector2(0f, -170f), new Vector2(860f, 130f));
         var badge = UiBuild.Rect("Badge", level, new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(130f, 130f));
         UiBuild.Image(badge, "level_badge");
         ctr.textLv = UiBuild.Text(badge, "Level", UiBuild.Center, Vector2.Zero, new Vector2(120f, 90f), 58f, Color.White, "1");
@@ -47,7 +53,7 @@ internal static class ResultScene
         ctr.levelupText = UiBuild.Text(level, "LevelUp", UiBuild.Center, new Vector2(80f, 80f), new Vector2(600f, 70f), 54f, UiPalette.Gold, "LEVEL UP!");
         ctr.levelupText.GameObject.SetActive(false);
 
-        var coin = UiBuild.Rect("Coins", root, UiBuild.Center, new Vector2(0f, -340f), new Vector2(420f, 110f));
+        var coin = UiBuild.Rect("Coins", below, UiBuild.Center, new Vector2(0f, -340f), new Vector2(420f, 110f));
         UiBuild.Image(coin, "panel_inset");
         UiBuild.Image(UiBuild.Rect("Icon", coin, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(90f, 90f)), "coin");
         ctr.textCoin = UiBuild.Number(coin, "Text", UiBuild.Center, new Vector2(40f, 0f), new Vector2(300f, 90f), 64f, UiPalette.Gold, "0");

@@ -52,7 +52,7 @@ public static class ShopPanelScene
         {
             int id = i;
             var card = Card(root, "Gem Pack " + i, ShopLayout.ColumnX[i % 3], ShopLayout.GemRowY[i / 3]);
-            shop.listTransformGem[i] = Picture(card, "gem_pack");
+            shop.listTransformGem[i] = Picture(card, "gem_pack_" + (i + 1));
             shop.textGemValue[i] = Amount(card, "gem", ShopLayout.GemBlue);
             var price = PopupBuilders.Button(card, "Button Price", ShopLayout.PriceButtonPosition, ShopLayout.PriceButtonSize, "button_green",
                 ShopLayout.GemPrices[i % ShopLayout.GemPrices.Length], 48f);

@@ -18,8 +18,8 @@ public class StartPanelTests
     [Theory]
     [InlineData(0, 9001, null, 0, 9001)]
     [InlineData(49, 9001, null, 49, 9001)]
-    [InlineData(50, 9001, "<size=18>TURN</size> 25 <size=18>SCORE</size> 4500", 25, 4500)]
-    [InlineData(51, 9001, "<size=18>TURN</size> 25 <size=18>SCORE</size> 4500", 25, 4500)]
+    [InlineData(50, 9001, "<size=18>TURN</size> 25 <size=18>SCORE</size> 4,500", 25, 4500)]
+    [InlineData(51, 9001, "<size=18>TURN</size> 25 <size=18>SCORE</size> 4,500", 25, 4500)]
     public void PlayOffersTheResumeFromTurnFiftyAtHalfTheTurnAndScore(int turn, int score, string? offer, int storedTurn, int storedScore)
     {
         using var rig = Rig(turn, score);
@@ -73,7 +73,7 @@ public class StartPanelTests
         rig.Home.ClickPlay();
         Assert.False(Loading(rig));
         Assert.Equal((60, 22_500), (GameData.Save_Turn, GameData.Save_Score));
-        Assert.Equal("<size=18>TURN</size> 60 <size=18>SCORE</size> 22500", panel.textTurnScore!.Value);
+        Assert.Equal("<size=18>TURN</size> 60 <size=18>SCORE</size> 22,500", panel.textTurnScore!.Value);
         rig.Step(0.3);
         Assert.True(panel.GameObject.ActiveSelf);
         Assert.Equal(1f, panel.canvasGroup!.Alpha, 3);
