@@ -324,6 +324,14 @@ internal static class PlayScene
         on.SortingOrder = PlayLayout.OrderFx;
         rocket.fxRocketOn = on;
 
+        var laneCount = new GameObject("Text RocketCount");
+        var laneText = laneCount.AddComponent<WorldText>();
+        laneText.FontSize = 0.42f;
+        laneText.Color = UiPalette.Gold.WithAlpha(0f);
+        laneText.SortingOrder = PlayLayout.OrderCombo;
+        laneText.BoxSize = new Vector2(2.4f, 0.7f);
+        rocket.textLaneCount = laneText;
+
         var area = RectTransform.Create("RocketArea", root);
         area.Stretch();
         var areaComp = area.GameObject.AddComponent<RocketArea>();
