@@ -13,6 +13,13 @@ public sealed class SoundManager : Singleton<SoundManager>
 {
     private const float FadeSeconds = 0.1f;
 
+    /// <summary>How long the danger layer takes to come in or go away.</summary>
+    private const float DangerFadeSeconds = 1f;
+
+    /// <summary>The play pieces carry a danger layer, a stem of the same length named after the piece.</summary>
+    private const string LayeredMusicPrefix = "sound_play_bgm";
+    private const string DangerLayerSuffix = "_danger";
+
     public AudioSource? activeEffectLoop;
     public AudioSource? activeEffect;
     public AudioSource? activeBGM;
@@ -20,6 +27,8 @@ public sealed class SoundManager : Singleton<SoundManager>
     // The track a running cross-fade leads to; the latest request replaces it, so the last one asked for plays.
     private string? _nextMusic;
     private bool _nextLoop;
+    private bool _danger;
+    private Tweener<float>? _dangerFade;
 
     protected override void Awake()
     {
@@ -80,6 +89,7 @@ public sealed class SoundManager : Singleton<SoundManager>
             bgm.Loop = isLoop;
             bgm.Volume = Data.VolumeMusic;
             bgm.Clip = Load(music);
+            bgm.Layer = music.StartsWith(LayeredMusicPrefix, StringComparison.Ordinal) ? Load(music + DangerLayerSuffix) : null;
             if (bgm.Clip is not null) bgm.Play();
             return;
         }
@@ -100,6 +110,23 @@ public sealed class SoundManager : Singleton<SoundManager>
             _nextMusic = null;
             if (next is not null) PlayBGM(next, _nextLoop);
         });
+    }
+
+    /// <summary>
+    /// Brings the current piece's danger layer in over a second while the bottom line warns, and takes it out again
+    /// when the danger has passed. The layer plays under the music's own volume, so it follows the music setting and
+    /// is silent with the music off; the fade runs in real time, like the music's other fades.
+    /// </summary>
+    public void SetDanger(bool on)
+    {
+        var bgm = activeBGM;
+        if (bgm is null || on == _danger) return;
+        _danger = on;
+        _dangerFade?.Kill();
+        _dangerFade = Runtime.Tweens.To(() => bgm.LayerVolume, v => bgm.LayerVolume = v, on ? 1f : 0f, DangerFadeSeconds)
+            .SetEase(Ease.Linear)
+            .SetUpdate(true)
+            .SetTarget(bgm);
     }
 
     public void PauseBGM()

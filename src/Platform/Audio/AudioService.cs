@@ -10,13 +10,15 @@ namespace Platform.Audio;
 /// Playback is tracked on the runtime's unscaled clock whether or not a device exists, so sources behave the same in
 /// headless runs and with sound; a device only makes them heard. Only <see cref="Initialize"/> opens a device, and the
 /// headless host never calls it. Sounds are answered as resources: "Sounds/name" reads
-/// <see cref="AssetsFolder"/>/Sounds/name.wav once and keeps the clip (or the fact that there is none).
+/// <see cref="AssetsFolder"/>/Sounds/name.wav once and keeps the clip (or the fact that there is none); where only
+/// name.ogg exists, the clip is streamed from it while it plays, so music costs neither memory nor start-up time.
 /// </remarks>
 public sealed class AudioService
 {
     private const string SoundsPrefix = "Sounds/";
     private const string SoundsFolder = "Sounds";
     private const string SoundExtension = ".wav";
+    private const string StreamExtension = ".ogg";
 
     private readonly Dictionary<string, AudioClip?> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip?>.AlternateLookup<ReadOnlySpan<char>> _soundsByName;
@@ -116,8 +118,13 @@ public sealed class AudioService
         for (int i = 0; i < _sources.Count; i++) _sources[i].AttachDevice(now);
     }
 
-    /// <summary>Called by the window host once per frame: hands device voices of sounds that have ended back to their pools.</summary>
-    public void Update() => Sweep(Now);
+    /// <summary>Called by the window host once per frame: hands device voices of sounds that have ended back to their
+    /// pools and lets streamed voices queue their next decoded blocks.</summary>
+    public void Update()
+    {
+        Sweep(Now);
+        for (int i = 0; i < _sounding.Count; i++) _sounding[i].Device!.Update();
+    }
 
     /// <summary>
     /// Chooses OpenAL Soft's null backend (sounds are mixed in real time and thrown away) for CI and tests on machines
@@ -181,6 +188,9 @@ public sealed class AudioService
             }
             return;
         }
+        bool main = ReferenceEquals(voice, voice.Owner.MainVoice);
+        device.SetLayer(main ? voice.Owner.Layer : null);
+        device.SetLayerVolume(main ? voice.Owner.LayerVolume : 0f);
         if (!device.Play(voice.Loop, voice.Rate, VolumeOf(voice)))
         {
             pool.Return(device);
@@ -239,6 +249,14 @@ public sealed class AudioService
         if (!file.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
             Log.Warning($"Sound name '{name}' refused: a sound name is a plain file name, without path separators, '..' or a root.");
+            return null;
+        }
+        // Long music is Ogg Vorbis, streamed while it plays; opening it reads two pages of headers and decodes nothing.
+        string stream = Path.ChangeExtension(file, StreamExtension);
+        if (!File.Exists(file) && File.Exists(stream))
+        {
+            if (AudioClip.TryOpenOgg(name, stream, out var music, out string oggError)) return music;
+            Log.Warning($"Sound '{name}' in {stream} is not an Ogg Vorbis file we can play: {oggError}.");
             return null;
         }
         if (!File.Exists(file))

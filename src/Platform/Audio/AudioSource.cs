@@ -26,6 +26,8 @@ public sealed class AudioSource : Behaviour
     private float _volume = 1f;
     private float _pitch = 1f;
     private bool _loop;
+    private AudioClip? _layer;
+    private float _layerVolume;
 
     public AudioSource() => _main = new Voice(this);
 
@@ -51,6 +53,28 @@ public sealed class AudioSource : Behaviour
             var audio = Runtime.Audio;
             audio.ApplyVolume(_main);
             for (int i = 0; i < _oneShots.Count; i++) audio.ApplyVolume(_oneShots[i]);
+        }
+    }
+
+    /// <summary>
+    /// A clip mixed under the main clip in sync with it, sample for sample, at <see cref="LayerVolume"/>: a stem of the
+    /// same length for music that changes with the game. It is taken when the main clip starts playing, and is heard
+    /// only where both clips are streamed (Ogg Vorbis) with the same rate and channels.
+    /// </summary>
+    public AudioClip? Layer
+    {
+        get => _layer;
+        set => _layer = value;
+    }
+
+    /// <summary>Volume of <see cref="Layer"/> relative to the source's volume, 0..1, applied at once.</summary>
+    public float LayerVolume
+    {
+        get => _layerVolume;
+        set
+        {
+            _layerVolume = AudioService.Clamp01(value);
+            _main.Device?.SetLayerVolume(_layerVolume);
         }
     }
 
