@@ -13,6 +13,17 @@ public sealed class SoundManager : Singleton<SoundManager>
 {
     private const float FadeSeconds = 0.1f;
 
+    /// <summary>Copies of one effect that sound at once; a burst of hits beyond that is not summed into a roar.</summary>
+    public const int EffectCopies = 3;
+
+    /// <summary>Pitch spread of each effect play (±4 %) and how much quieter a play may come out (up to 15 %), drawn
+    /// from the audio's own random numbers, never the game's, so seeded games play the same.</summary>
+    public const float EffectPitchVariation = 0.04f;
+    public const float EffectVolumeVariation = 0.15f;
+
+    /// <summary>Two starts of one effect are at least this far apart (s): copies that start together add up to a clip.</summary>
+    public const float EffectMinInterval = 0.04f;
+
     /// <summary>How long the danger layer takes to come in or go away.</summary>
     private const float DangerFadeSeconds = 1f;
 
@@ -35,9 +46,20 @@ public sealed class SoundManager : Singleton<SoundManager>
         activeEffectLoop = GameObject.AddComponent<AudioSource>();
         activeEffect = GameObject.AddComponent<AudioSource>();
         activeBGM = GameObject.AddComponent<AudioSource>();
+        LimitVoices(activeEffect);
         // At once, not on the first frame: a sound asked for in the same frame must already be at the stored volume.
         SetBgmVolume();
         SetEffectVolume();
+    }
+
+    /// <summary>Caps how many copies of one effect a source sounds at once and varies each play a little.</summary>
+    public static void LimitVoices(AudioSource source)
+    {
+        source.MaxCopies = EffectCopies;
+        source.PitchVariation = EffectPitchVariation;
+        source.VolumeVariation = EffectVolumeVariation;
+        source.MinInterval = EffectMinInterval;
+        source.ShareVolume = true;
     }
 
     /// <summary>Lets the music follow the scene flow: the stored track plays from the home screen on.</summary>

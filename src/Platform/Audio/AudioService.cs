@@ -33,6 +33,10 @@ public sealed class AudioService
     private bool _limitReported;
     private bool _deviceErrorReported;
 
+    /// <summary>Seed of the audio's own random numbers (one-shot variation), apart from the game's, so a seeded game
+    /// plays the same whatever is heard.</summary>
+    private const int VariationSeed = 0x5EED;
+
     internal AudioService(Runtime runtime)
     {
         Runtime = runtime;
@@ -41,6 +45,23 @@ public sealed class AudioService
     }
 
     internal Runtime Runtime { get; }
+
+    /// <summary>How recent a start counts for <see cref="AudioSource.ShareVolume"/>, in seconds: about the loud head of an effect.</summary>
+    public const float ShareWindow = 0.15f;
+
+    private readonly Queue<double> _sharedStarts = new();
+
+    /// <summary>Counts a start of a one-shot that shares volume; returns how many others started within <see cref="ShareWindow"/>.</summary>
+    internal int NoteSharedStart(double now)
+    {
+        while (_sharedStarts.Count > 0 && now - _sharedStarts.Peek() >= ShareWindow) _sharedStarts.Dequeue();
+        int recent = _sharedStarts.Count;
+        _sharedStarts.Enqueue(now);
+        return recent;
+    }
+
+    /// <summary>The random source of one-shot pitch and volume variation.</summary>
+    internal Random Variation { get; } = new(VariationSeed);
 
     private Log Log => Runtime.Log;
 
@@ -94,6 +115,19 @@ public sealed class AudioService
     /// host calls it while its window is being made, so the device's start costs the first frame nothing.
     /// </summary>
     public void BeginOpening() => _opening ??= Task.Run(IAudioDevice () => MonoGameAudioDevice.Open(ReportDeviceError));
+
+    /// <summary>
+    /// For tools that measure the mix: opens a <see cref="MixMeter"/> in place of a sound device, so every voice is
+    /// recorded on the runtime's clock (virtual in headless runs) and can be summed afterwards. Call it before anything
+    /// plays; it does nothing once a device was opened.
+    /// </summary>
+    public MixMeter? UseMeter()
+    {
+        if (_initialized) return null;
+        var meter = new MixMeter(() => Now);
+        Initialize(true, () => meter);
+        return meter;
+    }
 
     internal void Initialize(bool wantDevice, Func<IAudioDevice> open)
     {
