@@ -25,6 +25,9 @@ public class DangerLayerTests
         Assert.Equal("sound_play_bgm" + track, bgm.Clip!.Name);
         Assert.Equal("sound_play_bgm" + track + "_danger", bgm.Layer!.Name);
         Assert.Equal(bgm.Clip.Samples, bgm.Layer.Samples);
+        // Headless, both are known from their files' headers alone: nothing is decoded without a device.
+        Assert.False(p.Runtime.Audio.HasDevice);
+        Assert.True(bgm.Clip.IsStreamed && bgm.Layer.IsStreamed);
         Assert.Equal(0f, bgm.LayerVolume);
 
         var row = p.PlaceRow(p.Field.transfomY.Length - 2, 5, new[] { 3 });
