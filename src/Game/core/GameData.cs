@@ -29,18 +29,43 @@ public static class GameData
         }
     }
 
+    /// <summary>Adds coins to the stored balance in the store itself, never below 0 nor past the 32-bit limit; returns the balance.</summary>
+    public static int AddCoin(int delta)
+    {
+        int total = Data.Store.AddInt("Coin", delta, 0, 0, int.MaxValue);
+        CounterOrNull()?.SetCoin();
+        return total;
+    }
+
+    /// <summary>Adds gems as <see cref="AddCoin"/> adds coins.</summary>
+    public static int AddGem(int delta)
+    {
+        int total = Data.Store.AddInt("Gem", delta, 0, 0, int.MaxValue);
+        CounterOrNull()?.SetGem();
+        return total;
+    }
+
+    /// <summary>Adds to a lifetime count in the store itself, stopping at the 32-bit limit.</summary>
+    private static int AddCount(string key, int delta) => Data.Store.AddInt(key, delta, 0, 0, int.MaxValue);
+
     public static int PlayerLevel { get => GetInt("PlayerLevel", 1); set => SetInt("PlayerLevel", value); }
 
-    public static float PlayerExp { get => Data.Store.GetFloat("PlayerExp", 0f); set => Data.Store.SetFloat("PlayerExp", value); }
+    /// <summary>Adds level-ups to the stored level in the store itself, stopping at the 32-bit limit; returns the level.</summary>
+    public static int AddLevels(int ups) => Data.Store.AddInt("PlayerLevel", ups, 1, 1, int.MaxValue);
 
-    /// <summary>Experience that completes the current level: L + 500·L·(5L − 5), in integers.</summary>
+    internal const string PlayerExpKey = "PlayerExp";
+
+    public static float PlayerExp { get => Data.Store.GetFloat(PlayerExpKey, 0f); set => Data.Store.SetFloat(PlayerExpKey, value); }
+
+    /// <summary>Experience that completes the current level: L + 500·L·(5L − 5).</summary>
     public static float PlayerMaxExp => MaxExpOf(PlayerLevel);
 
     /// <summary>Experience that completes level <paramref name="level"/>.</summary>
     public static float MaxExpOf(int level)
     {
-        long l = level;
-        return l + 500L * l * (5L * l - 5L);
+        // In double: at the highest levels the product passes what a long holds.
+        double l = level;
+        return (float)(l + 500.0 * l * (5.0 * l - 5.0));
     }
 
     public static int BestScore { get => GetInt("BestScore"); set => SetInt("BestScore", value); }
@@ -74,10 +99,10 @@ public static class GameData
     {
         var pm = Singleton<PlayManager>.Instance;
         if (pm is null) return;
-        CountPlay += pm.countPlay;
-        CountBreakBricks += pm.countBreakeBrick;
-        CountAllClear += pm.countAllClear;
-        CountLuckyBonus += pm.countLuckyBonus;
+        AddCount("CountPlay", pm.countPlay);
+        AddCount("CountBreakBricks", pm.countBreakeBrick);
+        AddCount("CountAllClear", pm.countAllClear);
+        AddCount("CountLuckyBonus", pm.countLuckyBonus);
         if (pm.countHighestCombo > CountHighestCombo) CountHighestCombo = pm.countHighestCombo;
     }
 
