@@ -47,13 +47,21 @@ public sealed class CommandLineTests : IDisposable
         Assert.StartsWith($"Brickfall: cannot use '{path}' as the data folder", line);
     }
 
-    [Fact]
-    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_while_another_folder_is_unaffected()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_while_another_folder_is_unaffected(bool filesTamperedWith)
     {
         string shared = Path.Combine(_folder, "shared");
         using var first = new GameProcess(["--headless", "--autoplay", "--seed", "1", "--data-dir", shared]);
         // The first game line shows the first copy holds its folder and has played.
         Assert.StartsWith("{", first.Stdout.ReadLine());
+        if (filesTamperedWith)
+        {
+            // Deleting every file, or putting a folder where the lock file was, does not let a second copy in.
+            foreach (string file in Directory.GetFiles(shared)) File.Delete(file);
+            Directory.CreateDirectory(Path.Combine(shared, Platform.Storage.DataFolderLock.FileName));
+        }
 
         var (code, output, err) = GameProcess.Run("--headless", "--autoplay", "--games", "1", "--data-dir", shared);
         Assert.NotEqual(0, code);
