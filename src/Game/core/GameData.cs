@@ -106,6 +106,30 @@ public static class GameData
         if (pm.countHighestCombo > CountHighestCombo) CountHighestCombo = pm.countHighestCombo;
     }
 
+    /// <summary>
+    /// Mends stored values that would break the game, each with a warning: negative coins or gems become 0 (the
+    /// shop would refuse everything for ever), a volume that is not a number its default, and a nickname the
+    /// nickname rule does not allow is cleaned by it (empty when too little is left, so the game asks again).
+    /// </summary>
+    public static void MendStoredValues(Platform.Diagnostics.Log log)
+    {
+        foreach (string key in (ReadOnlySpan<string>)["Coin", "Gem"])
+        {
+            int stored = GetInt(key);
+            if (stored >= 0) continue;
+            log.Warning($"Stored {key} {stored} is below 0; reset to 0.");
+            SetInt(key, 0);
+        }
+        Data.MendVolumes(log);
+        string name = NickName;
+        string clean = NickNameRule.Tidy(name);
+        if (clean.Length < NickNameRule.MinLength) clean = "";
+        if (clean == name) return;
+        log.Warning($"Stored nickname of {name.Length} characters is not a valid nickname; " +
+            (clean.Length > 0 ? $"kept as '{clean}'." : "the game asks for a new one."));
+        NickName = clean;
+    }
+
     private static CoinGem? CounterOrNull()
     {
         var pm = Singleton<PlayManager>.Existing;
