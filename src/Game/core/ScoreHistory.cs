@@ -112,32 +112,67 @@ public sealed class ScoreHistory
         return made && _loaded && _games.Count > 0;
     }
 
-    /// <summary>True when a usable table exists; a table of another shape is renamed aside (kept, never deleted).</summary>
+    /// <summary>
+    /// True when a usable table exists. Anything else under the table's name is set aside so a fresh table can be
+    /// made: a table of another shape is renamed (kept, never deleted), the rows a view shows are copied into a
+    /// table of their own before the view goes, and an index or trigger of that name is dropped.
+    /// </summary>
     private bool CheckShape(SqliteConnection connection)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = $"SELECT name, pk FROM pragma_table_info('{Table}') ORDER BY cid";
+        string? kind = null, name = null;
+        using (var find = connection.CreateCommand())
+        {
+            find.CommandText = $"SELECT type, name FROM sqlite_schema WHERE name = '{Table}' COLLATE NOCASE";
+            using var reader = find.ExecuteReader();
+            if (reader.Read()) (kind, name) = (reader.GetString(0), reader.GetString(1));
+        }
+        if (kind is null) return false;
         var columns = new List<string>();
-        using (var reader = command.ExecuteReader())
+        if (kind == "table")
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = $"SELECT name, pk FROM pragma_table_info('{Table}') ORDER BY cid";
+            using var reader = command.ExecuteReader();
             while (reader.Read())
                 columns.Add(reader.GetInt64(1) == 1 ? $"{reader.GetString(0)} (key)" : reader.GetString(0));
-        if (columns.Count == 0)
-        {
-            using var kind = connection.CreateCommand();
-            kind.CommandText = $"SELECT type FROM sqlite_schema WHERE name = '{Table}' COLLATE NOCASE";
-            if (kind.ExecuteScalar() is null) return false;
+            if (string.Join(", ", columns) == Shape) return true;
         }
-        else if (string.Join(", ", columns) == Shape) return true;
         string aside = $"{Table}_damaged_{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
-        _log.Error($"The score history table has an unexpected shape ({string.Join(", ", columns)}); " +
-            $"kept it as '{aside}' and starting a new history.");
-        using var drop = connection.CreateCommand();
-        // A view or index of that name cannot be renamed; only a table is kept aside.
-        drop.CommandText = columns.Count == 0
-            ? $"DROP VIEW IF EXISTS {Table}"
-            : $"ALTER TABLE {Table} RENAME TO \"{aside}\"";
-        drop.ExecuteNonQuery();
+        string quoted = "\"" + name!.Replace("\"", "\"\"") + "\"";
+        string what = kind == "table" ? $"a table of another shape ({string.Join(", ", columns)})" : $"a {kind}";
+        string done;
+        switch (kind)
+        {
+            case "table":
+                Execute(connection, $"ALTER TABLE {quoted} RENAME TO \"{aside}\"");
+                done = $"kept it as '{aside}'";
+                break;
+            case "view":
+                done = TryExecute(connection, $"CREATE TABLE \"{aside}\" AS SELECT * FROM {quoted}")
+                    ? $"kept the rows it showed as '{aside}'"
+                    : "its rows could not be read";
+                Execute(connection, $"DROP VIEW {quoted}");
+                break;
+            default:
+                Execute(connection, $"DROP {(kind == "index" ? "INDEX" : "TRIGGER")} {quoted}");
+                done = "dropped it";
+                break;
+        }
+        _log.Error($"The score history table '{Table}' is {what}; {done} and starting a new history.");
         return false;
+    }
+
+    private static bool TryExecute(SqliteConnection connection, string sql)
+    {
+        try
+        {
+            Execute(connection, sql);
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
     }
 
     private void Load(SqliteConnection connection)
