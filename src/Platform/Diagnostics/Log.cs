@@ -24,6 +24,11 @@ public sealed class Log : IDisposable
     private StreamWriter? _file;
     private string? _filePath;
     private long _fileBytes;
+    // A file whose write failed (a full disk): reopened on a later entry, after RetryInterval, with a note of the
+    // entries it missed meanwhile.
+    private string? _failedPath;
+    private long _lostLines;
+    private long _retryAtMs;
     private volatile bool _echoToConsole = true;
 
     /// <summary>Creates a log that keeps the last <paramref name="recentCapacity"/> entries and echoes to
@@ -37,6 +42,9 @@ public sealed class Log : IDisposable
 
     /// <summary>Raised for every entry, on the thread that logged it.</summary>
     public event Action<LogEntry>? Logged;
+
+    /// <summary>How long after a failed write the file is tried again (at the next entry); tests shorten it.</summary>
+    public TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(1);
 
     /// <summary>Whether entries are written to the console; tests switch this off.</summary>
     public bool EchoToConsole
@@ -135,6 +143,7 @@ public sealed class Log : IDisposable
         lock (_gate)
         {
             CloseFile();
+            _failedPath = null;
             _file = writer;
             _filePath = writer is null ? null : path;
             _fileBytes = writer?.BaseStream.Length ?? 0;
@@ -150,7 +159,10 @@ public sealed class Log : IDisposable
     public void Dispose()
     {
         lock (_gate)
+        {
             CloseFile();
+            _failedPath = null;
+        }
     }
 
     private void Write(LogLevel level, string message)
@@ -162,8 +174,12 @@ public sealed class Log : IDisposable
             Remember(entry);
             if (_echoToConsole)
                 (_console ?? Console.Error).WriteLine(entry.ToString());
+            if (_file is null && _failedPath is not null)
+                Reopen(entry.TimeUtc);
             if (_file is not null)
                 fileFailure = WriteToFile(entry);
+            else if (_failedPath is not null)
+                _lostLines++;
         }
 
         try
@@ -214,10 +230,44 @@ public sealed class Log : IDisposable
         }
         catch (Exception e) when (IsFileProblem(e))
         {
-            // Detach so a full disk gives one warning instead of one per line.
-            string failure = $"Writing log file '{_filePath}' failed ({e.Message}); logging goes on without a file.";
+            // Detach so a full disk gives one warning instead of one per line; the file is tried again later.
+            string path = _filePath!;
+            string failure = $"Writing log file '{path}' failed ({e.Message}); logging goes on without a file until it can be written again.";
             CloseFile();
+            _failedPath = path;
+            _lostLines = 1;
+            _retryAtMs = Environment.TickCount64 + (long)RetryInterval.TotalMilliseconds;
             return failure;
+        }
+    }
+
+    /// <summary>Opens the file that failed again once its retry time has come, noting how many entries it missed.</summary>
+    private void Reopen(DateTime now)
+    {
+        if (Environment.TickCount64 < _retryAtMs) return;
+        StreamWriter? writer = null;
+        try
+        {
+            writer = OpenWriter(_failedPath!, append: true);
+            var note = new LogEntry(LogLevel.Warning,
+                $"Log file '{_failedPath}' can be written again; {_lostLines} entries could not be written to it.", now);
+            // A cut line left by the failed write ends here, so the note starts a line of its own.
+            writer.WriteLine();
+            writer.WriteLine($"{note.TimeUtc.ToString(FileTimeFormat, CultureInfo.InvariantCulture)} {note}");
+            Remember(note);
+            if (_echoToConsole)
+                (_console ?? Console.Error).WriteLine(note.ToString());
+            _file = writer;
+            _filePath = _failedPath;
+            _fileBytes = writer.BaseStream.Length;
+            _failedPath = null;
+            _lostLines = 0;
+        }
+        catch (Exception e) when (IsFileProblem(e))
+        {
+            try { writer?.Dispose(); }
+            catch (Exception close) when (IsFileProblem(close)) { }
+            _retryAtMs = Environment.TickCount64 + (long)RetryInterval.TotalMilliseconds;
         }
     }
 
