@@ -14,10 +14,31 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seconds", "Infinity")]
     [InlineData("--seconds", "1e400")]
     [InlineData("--seconds", "-Infinity")]
+    [InlineData("--seconds", "1e308")]
+    [InlineData("--seconds", "864000.5")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--frames", "51840001")]
+    [InlineData("--frames", "2147483647")]
     public void Seconds_that_never_end_are_refused(string option, string value)
     {
         Assert.Null(GameOptions.Parse(["--headless", option, value], out var error));
         Assert.StartsWith(option, error);
+        Assert.Contains(" from 0 to ", error);
+    }
+
+    [Theory]
+    [InlineData("--seconds", "864000")]
+    [InlineData("--frames", "51840000")]
+    public void Ten_days_of_game_time_is_the_longest_run_allowed(string option, string value) =>
+        Assert.NotNull(GameOptions.Parse(["--headless", option, value], out _));
+
+    [Fact]
+    public void A_clock_option_out_of_range_is_one_clear_line_and_exit_2()
+    {
+        var (code, output, err) = GameProcess.Run("--headless", "--seconds", "1e308", "--data-dir", Path.Combine(_folder, "d"));
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith("Brickfall: --seconds needs a number of seconds from 0 to 864000\n", err);
     }
 
     [Theory]
