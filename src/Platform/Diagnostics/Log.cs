@@ -30,6 +30,7 @@ public sealed class Log : IDisposable
     private long _lostLines;
     private long _retryAtMs;
     private volatile bool _echoToConsole = true;
+    private string? _home = HomeFromEnvironment();
 
     /// <summary>Creates a log that keeps the last <paramref name="recentCapacity"/> entries and echoes to
     /// <paramref name="console"/>, or to standard error when none is given.</summary>
@@ -42,6 +43,16 @@ public sealed class Log : IDisposable
 
     /// <summary>Raised for every entry, on the thread that logged it.</summary>
     public event Action<LogEntry>? Logged;
+
+    /// <summary>
+    /// The user's home folder, written as "~" wherever an entry names a path inside it, so a log sent in with a
+    /// report does not carry the account name; null writes paths as they are.
+    /// </summary>
+    public string? HomeFolder
+    {
+        get => _home;
+        set => _home = string.IsNullOrEmpty(value) ? null : Path.TrimEndingDirectorySeparator(value);
+    }
 
     /// <summary>How long after a failed write the file is tried again (at the next entry); tests shorten it.</summary>
     public TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(1);
@@ -167,7 +178,7 @@ public sealed class Log : IDisposable
 
     private void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message ?? string.Empty, DateTime.UtcNow);
+        var entry = new LogEntry(level, WithHomeAsTilde(message ?? string.Empty), DateTime.UtcNow);
         string? fileFailure = null;
         lock (_gate)
         {
@@ -194,6 +205,34 @@ public sealed class Log : IDisposable
 
         if (fileFailure is not null)
             Warning(fileFailure);
+    }
+
+    private string WithHomeAsTilde(string message)
+    {
+        string? home = _home;
+        if (home is null || home.Length < 2 || !message.Contains(home, StringComparison.Ordinal)) return message;
+        var text = new StringBuilder(message.Length);
+        int from = 0;
+        for (int at = message.IndexOf(home, StringComparison.Ordinal); at >= 0; at = message.IndexOf(home, at + 1, StringComparison.Ordinal))
+        {
+            int end = at + home.Length;
+            // Only the folder itself: "/home/ann" in "/home/anna" or "/home/ann-old" is another folder.
+            if (at < from || (end < message.Length && !EndsAPath(message[end])))
+                continue;
+            text.Append(message, from, at - from).Append('~');
+            from = end;
+        }
+        return text.Append(message, from, message.Length - from).ToString();
+    }
+
+    private static bool EndsAPath(char c) =>
+        c == Path.DirectorySeparatorChar || c == Path.AltDirectorySeparatorChar || char.IsWhiteSpace(c) || c is '\'' or '"' or ')' or ',' or ';' or ':';
+
+    private static string? HomeFromEnvironment()
+    {
+        string? home = Environment.GetEnvironmentVariable(OperatingSystem.IsWindows() ? "USERPROFILE" : "HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? null : Path.TrimEndingDirectorySeparator(home);
     }
 
     private void Remember(LogEntry entry)

@@ -95,6 +95,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.StartsWith("{", own.Out);
     }
 
+    [Fact]
+    public void The_log_names_the_default_data_folder_with_the_home_folder_as_a_tilde()
+    {
+        string home = Path.Combine(_folder, "home", "ann");
+        using var game = new GameProcess(["--headless", "--frames", "2"], environment: new Dictionary<string, string?>
+        {
+            ["HOME"] = home,
+            ["XDG_DATA_HOME"] = null,
+        });
+        Assert.Equal(0, game.WaitForExit());
+        string err = game.Stderr();
+
+        Assert.Contains("'~/.local/share/brickfall/prefs.db'", err);
+        Assert.DoesNotContain(home, err);
+        Assert.DoesNotContain(home, File.ReadAllText(Path.Combine(home, ".local", "share", "brickfall", "brickfall.log")));
+    }
+
     [Ads.WindowFact]
     public void A_screenshot_that_cannot_be_written_is_a_failed_run()
     {

@@ -10,7 +10,7 @@ public sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly Task<string> _stderr;
 
-    public GameProcess(IEnumerable<string> args, string? display = null)
+    public GameProcess(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -23,6 +23,11 @@ public sealed class GameProcess : IDisposable
         start.Environment["ALSOFT_DRIVERS"] = "null";
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         _process = Process.Start(start)!;
         Stdout = _process.StandardOutput;
         _stderr = _process.StandardError.ReadToEndAsync();

@@ -190,6 +190,29 @@ public class LogTests
         Assert.InRange(lost, 1, 11);
     }
 
+    [Theory]
+    [InlineData("Preferences: 3 values loaded from '/home/ann/.local/share/brickfall/prefs.db'.",
+        "Preferences: 3 values loaded from '~/.local/share/brickfall/prefs.db'.")]
+    [InlineData("moved /home/ann/a to /home/ann/b", "moved ~/a to ~/b")]
+    [InlineData("home is /home/ann", "home is ~")]
+    [InlineData("cannot open '/home/ann' (denied)", "cannot open '~' (denied)")]
+    [InlineData("another user: /home/anna/prefs.db", "another user: /home/anna/prefs.db")]
+    [InlineData("a copy: /home/ann-old/prefs.db", "a copy: /home/ann-old/prefs.db")]
+    [InlineData("elsewhere: /srv/home/annex", "elsewhere: /srv/home/annex")]
+    public void PathsInTheHomeFolderAreWrittenWithATilde(string message, string written)
+    {
+        using var folder = new TempFolder();
+        var console = new StringWriter();
+        using var log = new Log(console: console) { HomeFolder = "/home/ann/" };
+        log.AttachFile(folder.File("game.log"));
+
+        log.Info(message);
+
+        Assert.Equal(written, log.Recent[^1].Message);
+        Assert.EndsWith(written, ReadShared(folder.File("game.log"))[^1]);
+        Assert.EndsWith(written, console.ToString().TrimEnd());
+    }
+
     [Fact]
     public void AttachingAppendsToAnExistingFile()
     {
