@@ -14,6 +14,8 @@ public sealed class GameManager : Singleton<GameManager>
         app.SleepTimeout = SleepTimeoutNever;
         GameData.CountryCode = Data.GetSystemLanguageLetter().ToLowerInvariant();
         GameData.MendStoredValues(Runtime.Log);
+        // Read at start, so a history far too long is trimmed and its space given back before anything is played.
+        _ = ScoreHistory.For(Runtime).Games;
         if (GameObject.GetComponent<Localpush>() is null) GameObject.AddComponent<Localpush>();
     }
 

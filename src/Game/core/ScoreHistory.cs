@@ -71,6 +71,7 @@ public sealed class ScoreHistory
         _games.Add(game);
         _unwritten = Math.Min(_unwritten + 1, Capacity);
         if (_games.Count > Capacity) _games.RemoveRange(0, _games.Count - Capacity);
+        int trimmed = 0;
         bool written = _store.InTransaction(connection =>
         {
             alongside?.Invoke();
@@ -80,24 +81,42 @@ public sealed class ScoreHistory
             int from = Attach(connection) ? 0 : _games.Count - _unwritten;
             using (var insert = InsertCommand(connection))
                 for (int i = from; i < _games.Count; i++) Insert(insert, _games[i]);
-            using var trim = connection.CreateCommand();
-            trim.CommandText = $"DELETE FROM {Table} WHERE id <= (SELECT id FROM {Table} ORDER BY id DESC LIMIT 1 OFFSET $keep)";
-            trim.Parameters.AddWithValue("$keep", Capacity);
-            trim.ExecuteNonQuery();
+            trimmed = Trim(connection);
         });
         // A rolled-back transaction may have taken a table it made with it; look again next time.
         if (written) _unwritten = 0;
         else _attached = null;
+        if (written) CompactAfter(trimmed);
     }
 
     private void EnsureLoaded()
     {
         if (_loaded) return;
-        _store.InTransaction(connection =>
+        int trimmed = 0;
+        bool written = _store.InTransaction(connection =>
         {
-            if (connection is not null) Attach(connection);
+            if (connection is null) return;
+            Attach(connection);
+            trimmed = Trim(connection);
         });
         _loaded = true;
+        if (written) CompactAfter(trimmed);
+    }
+
+    /// <summary>Deletes every row but the newest <see cref="Capacity"/>; returns how many went.</summary>
+    private static int Trim(SqliteConnection connection)
+    {
+        using var trim = connection.CreateCommand();
+        trim.CommandText = $"DELETE FROM {Table} WHERE id <= (SELECT id FROM {Table} ORDER BY id DESC LIMIT 1 OFFSET $keep)";
+        trim.Parameters.AddWithValue("$keep", Capacity);
+        return trim.ExecuteNonQuery();
+    }
+
+    // A trim that took more than the history keeps (a file from an older version, or one grown by hand) leaves
+    // most of the file empty: it is given back to the disk. The history is read at start, so this is off play.
+    private void CompactAfter(int trimmed)
+    {
+        if (trimmed > Capacity) _store.Compact();
     }
 
     /// <summary>Makes sure the table is there on this connection; true when it had to be made while games were in memory.</summary>
@@ -178,7 +197,9 @@ public sealed class ScoreHistory
     private void Load(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = $"SELECT time, score, turn, bricks, coins, exp FROM {Table} ORDER BY id";
+        // Only the newest rows are read: a history far longer than it keeps (an older version's) costs no more.
+        command.CommandText = $"SELECT time, score, turn, bricks, coins, exp FROM " +
+            $"(SELECT id, time, score, turn, bricks, coins, exp FROM {Table} ORDER BY id DESC LIMIT {Capacity}) ORDER BY id";
         using var reader = command.ExecuteReader();
         int garbled = 0;
         while (reader.Read())

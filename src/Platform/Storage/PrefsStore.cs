@@ -258,6 +258,31 @@ public sealed class PrefsStore : IDisposable
     /// <summary>Called before each write the store makes to the file; a test throws from it to fail that write.</summary>
     internal Action<string>? BeforeWrite { get; set; }
 
+    /// <summary>
+    /// Gives the space of deleted rows back to the disk (SQLite's VACUUM), outside any transaction. It rewrites the
+    /// whole file, so callers run it off the play path, after deleting much of it. A failure (no room for the
+    /// copy) is logged and leaves the file as it was.
+    /// </summary>
+    public void Compact()
+    {
+        lock (_gate)
+        {
+            if (_transaction is not null || !EnsureWritable("(compact)")) return;
+            long before = new FileInfo(FilePath).Length;
+            try
+            {
+                Scalar("VACUUM");
+                Scalar("PRAGMA wal_checkpoint(TRUNCATE)");
+                _log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"Preferences file '{FilePath}' compacted from {before:n0} to {new FileInfo(FilePath).Length:n0} bytes."));
+            }
+            catch (Exception e) when (IsStorageProblem(e))
+            {
+                _log.Warning($"Compacting preferences file '{FilePath}' failed ({e.Message}); it keeps its size.");
+            }
+        }
+    }
+
     /// <summary>Does nothing: every write is already on disk when it returns. Kept for callers used to saving.</summary>
     public void Save()
     {

@@ -122,6 +122,31 @@ public sealed class ScoreHistoryTests : IDisposable
     }
 
     [Fact]
+    public void AHistoryFarLongerThanItKeepsIsTrimmedAtStartAndItsSpaceGivenBack()
+    {
+        using (var store = new PrefsStore(_dir, _log)) new ScoreHistory(store, _log).Record(Game(1));
+        Execute("""
+            WITH RECURSIVE n(i) AS (SELECT 2 UNION ALL SELECT i + 1 FROM n WHERE i < 20000)
+            INSERT INTO games (time, score, turn, bricks, coins, exp) SELECT 1700000000000 + i, i, i, i, i, i FROM n;
+            PRAGMA wal_checkpoint(TRUNCATE);
+            """);
+        long before = new FileInfo(FilePath).Length;
+
+        // The game reads the history as it starts: the first scene's controller applies the device settings.
+        using (var g = new GameHost(dataDir: _dir).Start(Data.scene_splash))
+        {
+            g.Host.Step(2);
+            var games = ScoreHistory.For(g.Runtime).Games;
+            Assert.Equal(ScoreHistory.Capacity, games.Count);
+            Assert.Equal((19_001, 20_000), (games[0].Score, games[^1].Score));
+            Assert.Contains(g.Runtime.Log.Recent, e => e.Message.Contains("compacted from", StringComparison.Ordinal));
+            long after = new FileInfo(FilePath).Length;
+            Assert.True(after < before / 4, $"the file went from {before} to {after} bytes");
+            Assert.Equal(new object[] { (long)ScoreHistory.Capacity, 19_001L }, Rows("SELECT COUNT(*), MIN(score) FROM games")[0]);
+        }
+    }
+
+    [Fact]
     public void AFileDeletedUnderTheGameComesBackWithEveryGameOfTheSession()
     {
         using var store = new PrefsStore(_dir, _log);
