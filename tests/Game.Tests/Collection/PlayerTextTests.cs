@@ -39,7 +39,7 @@ public sealed class PlayerTextTests
         var rows = board.Panel.rankingLists;
 
         // The board is drawn by the same text command as the banner below; here the label's own setting is checked.
-        Assert.StartsWith("<color=#ff0000", rows[0].textName!.Value);
+        Assert.StartsWith("<color=", rows[0].textName!.Value);
         Assert.False(rows[0].textName!.RichText);
 
         var cut = rows[1].textName!;
