@@ -16,7 +16,7 @@ public static class Wallet
     /// <summary>The balance a price in <paramref name="currency"/> is paid from; anything but gems is paid in coins.</summary>
     public static int Balance(CostType currency) => currency == CostType.Gem ? GameData.Gem : GameData.Coin;
 
-    private static string KeyOf(CostType currency) => currency == CostType.Gem ? "Gem" : "Coin";
+    private static string KeyOf(CostType currency) => currency == CostType.Gem ? GameData.GemKey : GameData.CoinKey;
 
     /// <summary>
     /// Puts <paramref name="onBuy"/> on the buy popup's confirmation when the balance covers the price and
@@ -63,14 +63,7 @@ public static class Wallet
             paid = Data.Store.TryTakeInt(KeyOf(currency), cost);
             if (paid) grant();
         });
-        if (paid) RefreshCounter(currency);
+        if (paid) GameData.ShowBalances();
         return paid;
-    }
-
-    private static void RefreshCounter(CostType currency)
-    {
-        var counter = Singleton<PlayManager>.Existing?.commonUI?._CoinGem;
-        if (currency == CostType.Gem) counter?.SetGem();
-        else counter?.SetCoin();
     }
 }

@@ -9,22 +9,25 @@ public static class GameData
     private static int GetInt(string key, int defaultValue = 0) => Data.Store.GetInt(key, defaultValue);
     private static void SetInt(string key, int value) => Data.Store.SetInt(key, value);
 
+    internal const string CoinKey = "Coin";
+    internal const string GemKey = "Gem";
+
     public static int Coin
     {
-        get => GetInt("Coin");
+        get => GetInt(CoinKey);
         set
         {
-            SetInt("Coin", value);
+            SetInt(CoinKey, value);
             CounterOrNull()?.SetCoin();
         }
     }
 
     public static int Gem
     {
-        get => GetInt("Gem");
+        get => GetInt(GemKey);
         set
         {
-            SetInt("Gem", value);
+            SetInt(GemKey, value);
             CounterOrNull()?.SetGem();
         }
     }
@@ -32,7 +35,7 @@ public static class GameData
     /// <summary>Adds coins to the stored balance in the store itself, never below 0 nor past the 32-bit limit; returns the balance.</summary>
     public static int AddCoin(int delta)
     {
-        int total = Data.Store.AddInt("Coin", delta, 0, 0, int.MaxValue);
+        int total = Data.Store.AddInt(CoinKey, delta, 0, 0, int.MaxValue);
         CounterOrNull()?.SetCoin();
         return total;
     }
@@ -40,7 +43,7 @@ public static class GameData
     /// <summary>Adds gems as <see cref="AddCoin"/> adds coins.</summary>
     public static int AddGem(int delta)
     {
-        int total = Data.Store.AddInt("Gem", delta, 0, 0, int.MaxValue);
+        int total = Data.Store.AddInt(GemKey, delta, 0, 0, int.MaxValue);
         CounterOrNull()?.SetGem();
         return total;
     }
@@ -113,7 +116,7 @@ public static class GameData
     /// </summary>
     public static void MendStoredValues(Platform.Diagnostics.Log log)
     {
-        foreach (string key in (ReadOnlySpan<string>)["Coin", "Gem"])
+        foreach (string key in (ReadOnlySpan<string>)[CoinKey, GemKey])
         {
             int stored = GetInt(key);
             if (stored >= 0) continue;
@@ -128,6 +131,14 @@ public static class GameData
         log.Warning($"Stored nickname of {name.Length} characters is not a valid nickname; " +
             (clean.Length > 0 ? $"kept as '{clean}'." : "the game asks for a new one."));
         NickName = clean;
+    }
+
+    /// <summary>Shows the stored balances on the overlay's counters, after a change made in the store directly.</summary>
+    internal static void ShowBalances()
+    {
+        var counter = CounterOrNull();
+        counter?.SetCoin();
+        counter?.SetGem();
     }
 
     private static CoinGem? CounterOrNull()

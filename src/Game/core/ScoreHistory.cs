@@ -84,9 +84,12 @@ public sealed class ScoreHistory
             trimmed = Trim(connection);
         });
         // A rolled-back transaction may have taken a table it made with it; look again next time.
-        if (written) _unwritten = 0;
+        if (written)
+        {
+            _unwritten = 0;
+            CompactAfter(trimmed);
+        }
         else _attached = null;
-        if (written) CompactAfter(trimmed);
     }
 
     private void EnsureLoaded()

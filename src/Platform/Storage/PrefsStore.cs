@@ -362,13 +362,15 @@ public sealed class PrefsStore : IDisposable
                 _values[key] = next;
                 // The key stays unsaved until its transaction commits, so a rollback leaves it to be written again.
                 _unsaved.Add(key);
-                WriteCurrent(key);
-                if (own is not null)
+                if (own is null)
                 {
-                    FlushUnsaved();
-                    own.Commit();
-                    MarkSaved();
+                    WriteCurrent(key);
+                    return next;
                 }
+                // With every change that failed before, as any write takes them along.
+                FlushUnsaved();
+                own.Commit();
+                MarkSaved();
                 return next;
             }
             catch (Exception e) when (IsStorageProblem(e))
