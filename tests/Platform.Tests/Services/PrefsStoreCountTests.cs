@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Platform.Diagnostics;
 using Platform.Storage;
 
@@ -63,6 +64,53 @@ public sealed class PrefsStoreCountTests
             }
             return (takes, gems);
         }
+    }
+
+    [Fact]
+    public async Task A_process_killed_at_any_moment_never_keeps_half_a_purchase()
+    {
+        using var folder = new TempFolder();
+        var random = new Random(5);
+        int reported = 0;
+        for (int kill = 0; kill < 8; kill++)
+        {
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                ArgumentList = { PrefsStoreTests.PrefsWriterPath(), folder.Path, "purchases" },
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            int wanted = random.Next(1, 200);
+            using (var writer = Process.Start(start)!)
+            {
+                var errors = writer.StandardError.ReadToEndAsync();
+                try
+                {
+                    // Only a guard against a hung writer; the test waits for output, not for time.
+                    using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+                    for (int seen = 0; seen < wanted; seen++)
+                        if (await writer.StandardOutput.ReadLineAsync(guard.Token) is null)
+                            Assert.Fail($"The writer stopped early: {await errors}");
+                }
+                finally
+                {
+                    // SIGKILL, in the middle of whatever purchase it is writing.
+                    writer.Kill(entireProcessTree: true);
+                    await writer.WaitForExitAsync();
+                }
+            }
+            reported += wanted;
+
+            using var store = new PrefsStore(folder.Path, _log);
+            int coins = store.GetInt("Coin"), gems = store.GetInt("Gem"), bought = store.GetInt("Bought");
+            Assert.Equal(0, coins % 150);
+            int takes = coins / 150;
+            Assert.Equal(1_000_000L * (bought - takes) - 20L * takes, gems);
+            Assert.True(bought >= reported, $"{bought} purchases kept, {reported} reported done");
+            reported = bought;
+        }
+        Assert.Equal(0, _log.ErrorCount);
     }
 
     [Theory]
