@@ -107,7 +107,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, game.WaitForExit());
         string err = game.Stderr();
 
-        Assert.Contains("'~/.local/share/brickfall/prefs.db'", err);
+        Assert.Contains("loaded from '~/.local/share/brickfall/prefs.db'", err);
         Assert.DoesNotContain(home, err);
         Assert.DoesNotContain(home, File.ReadAllText(Path.Combine(home, ".local", "share", "brickfall", "brickfall.log")));
     }

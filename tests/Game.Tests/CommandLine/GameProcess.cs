@@ -18,7 +18,7 @@ public sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brickfall.dll"));
+        start.ArgumentList.Add(GamePath);
         foreach (string a in args) start.ArgumentList.Add(a);
         start.Environment["ALSOFT_DRIVERS"] = "null";
         if (display is null) start.Environment.Remove("DISPLAY");
@@ -34,6 +34,11 @@ public sealed class GameProcess : IDisposable
     }
 
     public StreamReader Stdout { get; }
+
+    /// <summary>The game as it was built, in its own folder with its assets and native libraries.</summary>
+    public static string GamePath { get; } = typeof(GameProcess).Assembly
+        .GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+        .Cast<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == "GamePath").Value!;
 
     /// <summary>Runs the game to its end: exit code, standard output and standard error.</summary>
     public static (int Code, string Out, string Err) Run(params string[] args) => Run(args, display: null);
