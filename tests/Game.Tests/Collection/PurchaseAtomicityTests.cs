@@ -158,6 +158,19 @@ public class PurchaseAtomicityTests
     }
 
     [Fact]
+    public void TheResumeOffersHalvedTurnAndScoreAreOneCommit()
+    {
+        using var rig = new ShopRig();
+        var store = rig.Game.Runtime.Prefs;
+        (GameData.Save_Turn, GameData.Save_Score) = (121, 45_001);
+        long before = store.Commits;
+        rig.Home.panelStart!.SetPanelStart();
+        Assert.Equal(1, store.Commits - before);
+        using var file = new PrefsStore(rig.Game.DataDir, new Log { EchoToConsole = false });
+        Assert.Equal((60, 22_500), (file.GetInt("Save_Turn"), file.GetInt("Save_Score")));
+    }
+
+    [Fact]
     public void ABalanceSpentElsewhereWhileThePopupIsUpRefusesThePurchase()
     {
         using var rig = Arm(Purchase.SkinForGems);
