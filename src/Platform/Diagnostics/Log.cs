@@ -289,7 +289,7 @@ public sealed class Log : IDisposable
         {
             writer = OpenWriter(_failedPath!, append: true);
             var note = new LogEntry(LogLevel.Warning,
-                $"Log file '{_failedPath}' can be written again; {_lostLines} entries could not be written to it.", now);
+                WithHomeAsTilde($"Log file '{_failedPath}' can be written again; {_lostLines} entries could not be written to it."), now);
             // A cut line left by the failed write ends here, so the note starts a line of its own.
             writer.WriteLine();
             writer.WriteLine($"{note.TimeUtc.ToString(FileTimeFormat, CultureInfo.InvariantCulture)} {note}");
