@@ -1,7 +1,9 @@
 // What the mixer would put out over a loud volley: the play scene, a field of weak bricks, N balls fired at once,
-// every effect voice recorded on the virtual clock by the audio's meter and summed afterwards. Music is left out.
-// Run: dotnet run --project tools/MixBench -c Release [balls] [--no-limits]
+// every voice recorded on the virtual clock by the audio's meter and summed afterwards, the music with its danger layer
+// included. Run: dotnet run --project tools/MixBench -c Release [balls] [--no-limits] [--no-music]
 //   --no-limits  takes the effects' voice cap and variation off, for the figures without them.
+//   --no-music   stops the music before the volley, for the effects alone.
+//   --danger     brings the music's danger layer fully in before the volley, the loudest the music gets.
 using System.Globalization;
 using System.Numerics;
 using Brickfall;
@@ -33,6 +35,12 @@ if (!limits)
         source.MinInterval = 0f;
         source.ShareVolume = false;
     }
+}
+if (args.Contains("--no-music")) Singleton<SoundManager>.Instance!.activeBGM!.Stop();
+if (args.Contains("--danger"))
+{
+    Singleton<SoundManager>.Instance!.SetDanger(true);
+    for (int i = 0; i < 80; i++) rt.Frame(FrameSeconds);
 }
 FillField();
 var player = Player.instance!;
@@ -76,7 +84,7 @@ for (int i = 0; i < left.Length; i++)
 }
 int dropped = effects.Sum(s => s.DroppedPlays);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"MixBench: {balls} balls, {(limits ? "voice cap and variation on" : "no voice cap, no variation")}, {end - start:0.0} s of play ({player.activeBall.Count} balls still out)"));
+    $"MixBench: {balls} balls, {(limits ? "voice cap and variation on" : "no voice cap, no variation")}, {(args.Contains("--no-music") ? "no music" : args.Contains("--danger") ? "music with its danger layer in" : "music on")}, {end - start:0.0} s of play ({player.activeBall.Count} balls still out)"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"  voices started {meter.VoicesStarted}, plays dropped by the cap {dropped}, most voices at once {meter.MostAtOnce}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -2,8 +2,8 @@ namespace Platform.Audio;
 
 /// <summary>
 /// A sound device that plays nothing and remembers everything: each voice's clip, start, rate, volume and end on the
-/// runtime's clock, so a tool can sum what the device would have mixed and read its peak. Clips in memory are summed;
-/// streamed music is left out.
+/// runtime's clock, so a tool can sum what the device would have mixed and read its peak. Streamed music is decoded
+/// for the sum, with its layer at the layer's volume.
 /// </summary>
 public sealed class MixMeter : IAudioDevice
 {
@@ -12,6 +12,7 @@ public sealed class MixMeter : IAudioDevice
 
     private readonly Func<double> _now;
     private readonly List<Segment> _segments = new();
+    private readonly Dictionary<string, float[]> _decoded = new(StringComparer.Ordinal);
 
     internal MixMeter(Func<double> now) => _now = now;
 
@@ -37,7 +38,7 @@ public sealed class MixMeter : IAudioDevice
         foreach (var s in _segments)
         {
             double end = Math.Min(s.End, to);
-            if (s.Clip.IsStreamed || end <= from || s.Start >= to) continue;
+            if (end <= from || s.Start >= to) continue;
             int first = Math.Max(0, (int)Math.Ceiling((s.Start - from) * OutputRate));
             int last = Math.Min(length, (int)((end - from) * OutputRate));
             for (int n = first; n < last; n++)
@@ -47,6 +48,12 @@ public sealed class MixMeter : IAudioDevice
                 if (!s.Loop && position >= s.Clip.Duration) break;
                 position %= s.Clip.Duration;
                 Sample(s.Clip, position, out float l, out float r);
+                if (s.Layer is { } layer && s.LayerVolume > 0f && position < layer.Duration)
+                {
+                    Sample(layer, position, out float ll, out float lr);
+                    l += ll * s.LayerVolume;
+                    r += lr * s.LayerVolume;
+                }
                 left[n] += l * s.Volume;
                 right[n] += r * s.Volume;
             }
@@ -63,7 +70,7 @@ public sealed class MixMeter : IAudioDevice
         return list;
     }
 
-    private static void Sample(AudioClip clip, double seconds, out float left, out float right)
+    private void Sample(AudioClip clip, double seconds, out float left, out float right)
     {
         double frame = seconds * clip.SampleRate;
         int i = (int)frame;
@@ -75,10 +82,22 @@ public sealed class MixMeter : IAudioDevice
         right = clip.Channels == 2 ? Lerp(Read(clip, i, 1), Read(clip, j, 1), f) : left;
     }
 
-    private static float Read(AudioClip clip, int frame, int channel)
+    private float Read(AudioClip clip, int frame, int channel)
     {
-        int at = (frame * clip.Channels + channel) * 2;
-        return (short)(clip.Pcm16[at] | clip.Pcm16[at + 1] << 8) / 32768f;
+        int at = frame * clip.Channels + channel;
+        if (clip.StreamPath is { } path) return Decoded(path)[at];
+        return (short)(clip.Pcm16[2 * at] | clip.Pcm16[2 * at + 1] << 8) / 32768f;
+    }
+
+    /// <summary>A streamed clip's samples, decoded whole on first use; the meter is for tools, where memory is cheap.</summary>
+    private float[] Decoded(string path)
+    {
+        if (_decoded.TryGetValue(path, out var samples)) return samples;
+        using var stream = new OggStream(path);
+        samples = new float[stream.Frames * stream.Channels];
+        stream.Read(samples, loop: false);
+        _decoded[path] = samples;
+        return samples;
     }
 
     private static float Lerp(float a, float b, float f) => a + (b - a) * f;
@@ -92,6 +111,8 @@ public sealed class MixMeter : IAudioDevice
         public float Rate;
         public float Volume;
         public bool Loop;
+        public AudioClip? Layer;
+        public float LayerVolume;
 
         public double Position(double now) => Offset + (Math.Min(now, End) - Start) * Rate;
 
@@ -108,6 +129,8 @@ public sealed class MixMeter : IAudioDevice
     {
         private Segment? _current;
         private bool _paused;
+        private AudioClip? _layer;
+        private float _layerVolume;
 
         public DeviceVoiceState State =>
             _current is null || _current.Over(meter._now()) ? (_paused ? DeviceVoiceState.Paused : DeviceVoiceState.Stopped)
@@ -117,7 +140,7 @@ public sealed class MixMeter : IAudioDevice
         {
             Stop();
             double now = meter._now();
-            _current = new Segment { Clip = clip, Start = now, Rate = rate, Volume = volume, Loop = loop };
+            _current = new Segment { Clip = clip, Start = now, Rate = rate, Volume = volume, Loop = loop, Layer = _layer, LayerVolume = _layerVolume };
             meter._segments.Add(_current);
             meter.VoicesStarted++;
             meter._byClip[clip.Name] = meter._byClip.GetValueOrDefault(clip.Name) + 1;
@@ -164,13 +187,21 @@ public sealed class MixMeter : IAudioDevice
             if (_current is not null && !_paused) Continue(_current.Rate, _current.Volume, loop);
         }
 
+        public void SetLayer(AudioClip? layer) => _layer = layer;
+
+        public void SetLayerVolume(float volume)
+        {
+            _layerVolume = volume;
+            if (_current is not null && !_paused) Continue(_current.Rate, _current.Volume, _current.Loop);
+        }
+
         private void Continue(float rate, float volume, bool loop)
         {
             var old = _current!;
             double now = meter._now();
             double position = old.Position(now);
             old.End = Math.Min(old.End, now);
-            _current = new Segment { Clip = clip, Start = now, Offset = position, Rate = rate, Volume = volume, Loop = loop };
+            _current = new Segment { Clip = clip, Start = now, Offset = position, Rate = rate, Volume = volume, Loop = loop, Layer = old.Layer, LayerVolume = _layerVolume };
             meter._segments.Add(_current);
         }
     }
