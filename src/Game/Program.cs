@@ -17,6 +17,11 @@ public static class Program
             Console.Error.WriteLine(GameOptions.Usage);
             return error == "" ? 0 : 2;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"Brickfall {BuildInfo.Describe()}");
+            return 0;
+        }
 
         if (!DataFolder.TryPrepare(options.DataDir, out string dataDir, out string? problem))
         {
