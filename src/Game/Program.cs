@@ -1,4 +1,5 @@
 using Platform;
+using Platform.Diagnostics;
 using Platform.Ads;
 using Platform.RemoteConfig;
 using Platform.Hosting;
@@ -35,6 +36,8 @@ public static class Program
             return 1;
         }
 
+        // From here on, an exception that escapes any thread leaves a crash report in the data folder.
+        var crash = CrashReporter.Install(dataDir, BuildInfo.Describe());
         using (folderLock)
         {
             var runtimeOptions = new RuntimeOptions
@@ -42,14 +45,15 @@ public static class Program
                 DataDir = dataDir,
                 Seed = options.Seed ?? Environment.TickCount,
             };
-            return options.Headless ? RunHeadless(options, runtimeOptions) : RunWindow(options, runtimeOptions);
+            return options.Headless ? RunHeadless(options, runtimeOptions, crash) : RunWindow(options, runtimeOptions, crash);
         }
     }
 
-    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions)
+    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, CrashReporter crash)
     {
         var hostOptions = new WindowHostOptions
         {
+            Title = $"Brickfall {BuildInfo.Version}",
             QuitAfterSeconds = options.Seconds,
             QuitAfterFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
@@ -57,6 +61,7 @@ public static class Program
             RememberPlacement = options.ScreenshotPath is null,
         };
         using var host = new WindowHost(runtimeOptions, hostOptions);
+        crash.Log = host.Runtime.Log;
         GameSetup.Register(host.Runtime);
         ApplyOnlineOptions(host.Runtime, options, autoClose: options.AutoPlay);
         if (options.AutoPlay) StartAutoPlay(host.Runtime, options, runtimeOptions.Seed);
@@ -96,9 +101,10 @@ public static class Program
         }, options.Continue);
     }
 
-    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions)
+    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, CrashReporter crash)
     {
         using var host = new HeadlessHost(runtimeOptions);
+        crash.Log = host.Runtime.Log;
         GameSetup.Register(host.Runtime);
         ApplyOnlineOptions(host.Runtime, options, autoClose: true);
         if (options.AutoPlay) StartAutoPlay(host.Runtime, options, runtimeOptions.Seed);
