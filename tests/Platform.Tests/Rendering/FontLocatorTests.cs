@@ -88,3 +88,25 @@ public sealed class FontLocatorTests : IDisposable
         Assert.Equal(0, log.ErrorCount);
     }
 }
+
+public sealed class PixelFontTests
+{
+    [Fact]
+    public void Every_mark_of_the_no_font_line_has_a_glyph_and_glyphs_stay_in_their_cell()
+    {
+        foreach (char c in MonoGameDrawBackend.NoFontLine)
+        {
+            if (c == ' ') continue;
+            bool lit = false;
+            for (int y = 0; y < PixelFont.GlyphHeight; y++)
+                for (int x = 0; x < PixelFont.GlyphWidth; x++)
+                    lit |= PixelFont.IsLit(c, x, y);
+            Assert.True(lit, $"'{c}' has no glyph");
+        }
+        Assert.False(PixelFont.IsLit('A', PixelFont.GlyphWidth, 0));
+        Assert.False(PixelFont.IsLit('A', -1, 0));
+        Assert.False(PixelFont.IsLit(' ', 2, 3));
+        Assert.Equal(PixelFont.IsLit('Q', 4, 6), PixelFont.IsLit('q', 4, 6));
+        Assert.Equal(5 * PixelFont.Advance - 1, PixelFont.Width("FONTS"));
+    }
+}
