@@ -54,6 +54,7 @@ public static class Program
         var hostOptions = new WindowHostOptions
         {
             Title = $"Brickfall {BuildInfo.Version}",
+            IconPath = Path.Combine(AppContext.BaseDirectory, "Assets", "Icons", "brickfall-128.png"),
             QuitAfterSeconds = options.Seconds,
             QuitAfterFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,

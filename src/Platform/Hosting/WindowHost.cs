@@ -122,6 +122,7 @@ public sealed class WindowHost : Game
     protected override void Initialize()
     {
         base.Initialize();
+        if (_options.IconPath is { } icon) SdlWindowIcon.TrySet(Window.Handle, icon, Runtime.Log);
         _windowed = CurrentWindowed();
         if (_restore is not { } restore) return;
         Window.Position = new Point(restore.X, restore.Y);
