@@ -67,6 +67,7 @@ public sealed class WindowHost : Game
     {
         _options = hostOptions ?? new WindowHostOptions();
         Runtime = new Runtime(options);
+        Runtime.App.HasWindow = true;
         _deviceManager = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _options.Width,
@@ -152,6 +153,7 @@ public sealed class WindowHost : Game
         PollBack();
         if (_buttons.Poll(Runtime.Input, IsActive)) SetFullScreen(!IsFullScreen);
         var app = Runtime.App;
+        if (app.TakeFullScreenRequest() is { } wanted) SetFullScreen(wanted);
         app.ScreenWidth = _box.Width;
         app.ScreenHeight = _box.Height;
         Runtime.Frame(elapsed);
@@ -262,6 +264,7 @@ public sealed class WindowHost : Game
                 Window.Position = new Point(_windowed.X, _windowed.Y);
             }
             _fullScreen = on;
+            Runtime.App.ReportFullScreen(on);
         }
         finally
         {
