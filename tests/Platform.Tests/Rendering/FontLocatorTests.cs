@@ -22,11 +22,11 @@ public sealed class FontLocatorTests : IDisposable
 
     [Theory]
     // shipped files, system files, what fontconfig answers, expected bold file, expected source
-    [InlineData("DejaVuSans-Bold.ttf DejaVuSans.ttf", "truetype/liberation/LiberationSans-Bold.ttf", "sys:truetype/liberation/LiberationSans-Bold.ttf", "shipped:DejaVuSans-Bold.ttf", "shipped")]
+    [InlineData("DejaVuSans-Bold.ttf DejaVuSans.ttf", "truetype/liberation/LiberationSans-Bold.ttf", "sys:truetype/liberation/LiberationSans-Bold.ttf", "shipped:DejaVuSans-Bold.ttf", "the game's own Fonts folder")]
     [InlineData("", "truetype/liberation/LiberationSans-Bold.ttf truetype/dejavu/DejaVuSans-Bold.ttf", "sys:truetype/liberation/LiberationSans-Bold.ttf", "sys:truetype/liberation/LiberationSans-Bold.ttf", "fontconfig")]
-    [InlineData("", "deep/er/truetype/dejavu/DejaVuSans-Bold.ttf", null, "sys:deep/er/truetype/dejavu/DejaVuSans-Bold.ttf", "font folders")]
-    [InlineData("", "arialbd.ttf noto/NotoSans-Bold.ttf", null, "sys:noto/NotoSans-Bold.ttf", "font folders")]
-    [InlineData("", "truetype/dejavu/DejaVuSans-Bold.ttf", "/no/such/font.ttf", "sys:truetype/dejavu/DejaVuSans-Bold.ttf", "font folders")]
+    [InlineData("", "deep/er/truetype/dejavu/DejaVuSans-Bold.ttf", null, "sys:deep/er/truetype/dejavu/DejaVuSans-Bold.ttf", "the system's font folders")]
+    [InlineData("", "arialbd.ttf noto/NotoSans-Bold.ttf", null, "sys:noto/NotoSans-Bold.ttf", "the system's font folders")]
+    [InlineData("", "truetype/dejavu/DejaVuSans-Bold.ttf", "/no/such/font.ttf", "sys:truetype/dejavu/DejaVuSans-Bold.ttf", "the system's font folders")]
     [InlineData("", "DejaVuSans-Bold.pcf readme.txt", null, null, null)]
     [InlineData("", "", null, null, null)]
     public void The_bold_face_is_found_in_order_shipped_then_fontconfig_then_font_folders(

@@ -44,7 +44,7 @@ public sealed class FontLocator
     public static FontLocator ForThisSystem() =>
         new(StandardFolders(AppContext.BaseDirectory), FontService.FindWithFontconfig);
 
-    /// <summary>How the last file was found ("shipped", "fontconfig" or "font folders"), for the log.</summary>
+    /// <summary>How the last file was found ("the game's own Fonts folder", "fontconfig" or "the system's font folders"), for the log.</summary>
     public string? LastSource { get; private set; }
 
     /// <summary>
@@ -88,7 +88,7 @@ public sealed class FontLocator
         // The shipped copy wins over whatever the system would pick, so a published game looks the same everywhere.
         if (_folders.Count > 0 && FindKnown(_folders[0], bold) is { } shipped)
         {
-            LastSource = "shipped";
+            LastSource = "the game's own Fonts folder";
             return shipped;
         }
         if (_fontconfig?.Invoke(pattern) is { Length: > 0 } matched && File.Exists(matched) && IsFontFile(matched))
@@ -101,7 +101,7 @@ public sealed class FontLocator
         {
             if (_index.TryGetValue(bold ? face.Bold : face.Regular, out string? path))
             {
-                LastSource = "font folders";
+                LastSource = "the system's font folders";
                 return path;
             }
         }
