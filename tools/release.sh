@@ -48,10 +48,10 @@ for rid in "${rids[@]}"; do
   echo "== $rid"
   # AheadOfTime=false: the publish makes its own runtime-specific build in its own folders, apart from the ordinary
   # build the tests use. ReadyToRun (READY_TO_RUN=false leaves it out) takes a third off the first frame for 4 MB
-  # more (see the README). The game references no ASP.NET or desktop framework, so their runtime packs are not fetched.
+  # more (see the README).
   dotnet publish src/Game/Game.csproj -c Release -r "$rid" --self-contained \
     -p:AheadOfTime=false -p:PublishReadyToRun="${READY_TO_RUN:-true}" \
-    -p:DisableTransitiveFrameworkReferenceDownloads=true -o "$dir" -v quiet -nologo
+    -o "$dir" -v quiet -nologo
 
   mkdir -p "$dir/Fonts"
   cp "$bold" "$regular" "$dir/Fonts/"
