@@ -35,12 +35,12 @@ public sealed class FontLocatorTests : IDisposable
         string shippedFolder = Folder("app/Fonts"), systemFolder = Folder("share/fonts");
         foreach (string f in shipped.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Put(shippedFolder, f);
         foreach (string f in system.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Put(systemFolder, f);
-        string? Resolve(string? spec) => spec switch
+        string? Resolve(string? place) => place switch
         {
             null => null,
-            _ when spec.StartsWith("sys:", StringComparison.Ordinal) => Path.Combine(systemFolder, spec[4..]),
-            _ when spec.StartsWith("shipped:", StringComparison.Ordinal) => Path.Combine(shippedFolder, spec[8..]),
-            _ => spec,
+            _ when place.StartsWith("sys:", StringComparison.Ordinal) => Path.Combine(systemFolder, place[4..]),
+            _ when place.StartsWith("shipped:", StringComparison.Ordinal) => Path.Combine(shippedFolder, place[8..]),
+            _ => place,
         };
         var locator = new FontLocator([shippedFolder, Folder("empty"), systemFolder], _ => Resolve(fontconfigAnswer));
 
