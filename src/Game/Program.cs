@@ -9,6 +9,9 @@ namespace Brickfall;
 
 public static class Program
 {
+    /// <summary>The icon the window shows (drawn by tools/AssetGen, copied beside the executable with the assets).</summary>
+    internal static string WindowIconPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Icons", "brickfall-128.png");
+
     public static int Main(string[] args)
     {
         var options = GameOptions.Parse(args, out var error);
@@ -54,7 +57,7 @@ public static class Program
         var hostOptions = new WindowHostOptions
         {
             Title = $"Brickfall {BuildInfo.Version}",
-            IconPath = Path.Combine(AppContext.BaseDirectory, "Assets", "Icons", "brickfall-128.png"),
+            IconPath = WindowIconPath,
             QuitAfterSeconds = options.Seconds,
             QuitAfterFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,

@@ -41,6 +41,13 @@ public sealed class CommandLineTests : IDisposable
         Assert.Matches(@"^Brickfall \d+\.\d+\.\d+ \(commit [0-9a-f]{7}\)$", output.Trim());
     }
 
+    [Fact]
+    public void The_window_icon_is_beside_the_executable_at_the_size_it_is_drawn()
+    {
+        Assert.True(Platform.Rendering.PngFile.TryReadSize(Program.WindowIconPath, out int width, out int height), Program.WindowIconPath);
+        Assert.Equal((128, 128), (width, height));
+    }
+
     [Theory]
     [InlineData("0.1.0+309a1feb75807b3a6d4550bffc6e5adad4f6e0de", "0.1.0", "309a1fe")]
     [InlineData("0.1.0+abc", "0.1.0", "abc")]
