@@ -28,6 +28,7 @@ public sealed class GameOptions
     public double? AdSeconds { get; private set; }
     public bool Offline { get; private set; }
     public bool Continue { get; private set; }
+    public bool ShowVersion { get; private set; }
 
     public static string Usage => """
         Usage: Brickfall [options]
@@ -46,6 +47,7 @@ public sealed class GameOptions
           --offline          run as if the device had no network connection
           --continue         with --autoplay: take the continue once per game and the resume offered at home
                              (watching the advertisement)
+          --version          print the version and the commit it was built from
           --help             show this text
         """;
 
@@ -127,6 +129,9 @@ public sealed class GameOptions
                 case "--offline":
                     o.Offline = true;
                     break;
+                case "--version":
+                    o.ShowVersion = true;
+                    return o;
                 case "--help" or "-h":
                     error = "";
                     return null;

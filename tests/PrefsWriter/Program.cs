@@ -21,13 +21,19 @@ if (args.Length == 2 && args[1] == "purchases")
     }
 }
 
-if (args.Length != 2 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out int count))
+// With "crash" it instead logs a few hundred lines and throws on a worker thread, so a test can read the crash report.
+if (args.Length is < 2 or > 3 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out int count)
+    || (args.Length == 3 && args[2] != "crash"))
 {
-    Console.Error.WriteLine("usage: PrefsWriter <data folder> <count> | PrefsWriter <data folder> purchases");
+    Console.Error.WriteLine("usage: PrefsWriter <data folder> <count> [crash] | PrefsWriter <data folder> purchases");
     return 2;
 }
 
-var store = new PrefsStore(args[0], new Log());
+bool crash = args.Length == 3;
+var log = new Log { EchoToConsole = false };
+CrashReporter? reporter = crash ? CrashReporter.Install(args[0], "9.8.7 (commit abcdef0)") : null;
+if (reporter is not null) reporter.Log = log;
+var store = new PrefsStore(args[0], log);
 for (int i = 0; i < count; i++)
 {
     switch (i % 3)
@@ -39,6 +45,14 @@ for (int i = 0; i < count; i++)
 
     Console.Out.WriteLine($"written {i + 1}");
     Console.Out.Flush();
+}
+
+if (crash)
+{
+    for (int i = 0; i < 250; i++) log.Info($"line {i}");
+    var worker = new Thread(static () => throw new InvalidOperationException("the probe fails on purpose")) { Name = "probe worker" };
+    worker.Start();
+    worker.Join();
 }
 
 Thread.Sleep(Timeout.Infinite);

@@ -52,6 +52,34 @@ public sealed class CommandLineTests : IDisposable
         Assert.NotNull(GameOptions.Parse([.. args, "--autoplay"], out _));
     }
 
+    [Fact]
+    public void Version_prints_the_version_and_the_commit_and_exits_0()
+    {
+        var (code, output, err) = GameProcess.Run("--version");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        Assert.Matches(@"^Brickfall \d+\.\d+\.\d+ \(commit [0-9a-f]{7}\)$", output.Trim());
+    }
+
+    [Fact]
+    public void The_window_icon_is_beside_the_executable_at_the_size_it_is_drawn()
+    {
+        Assert.True(Platform.Rendering.PngFile.TryReadSize(Program.WindowIconPath, out int width, out int height), Program.WindowIconPath);
+        Assert.Equal((128, 128), (width, height));
+    }
+
+    [Theory]
+    [InlineData("0.1.0+309a1feb75807b3a6d4550bffc6e5adad4f6e0de", "0.1.0", "309a1fe")]
+    [InlineData("0.1.0+abc", "0.1.0", "abc")]
+    [InlineData("0.1.0", "0.1.0", null)]
+    [InlineData("0.1.0+", "0.1.0", null)]
+    [InlineData(null, "0.0.0", null)]
+    public void The_stamped_version_splits_into_version_and_short_commit(string? stamped, string version, string? commit)
+    {
+        Assert.Equal((version, commit), BuildInfo.Split(stamped));
+    }
+
     [Theory]
     [InlineData("file")]
     [InlineData("file/below")]
