@@ -56,6 +56,22 @@ public class NickNameTests
         Assert.Equal(0, rig.Runtime.Log.ErrorCount);
     }
 
+    /// <summary>The first-start popup, or the rename panel opened from the profile page: its field, box, itself and hint.</summary>
+    private static (InputField Field, RectTransform Box, Component Dialog, NickNameHint Hint) NameDialog(HomeRig rig, bool renamePanel)
+    {
+        if (!renamePanel)
+        {
+            var popup = rig.Game.Host.FindObjectOfType<PopupInputName>()!;
+            return (popup.textNickInput!, popup.popup!, popup, popup.hint!);
+        }
+        rig.Tap(rig.Home.buttonMyPage!.GetComponent<ButtonBase>()!);
+        rig.Step(0.6);
+        rig.Home.panelMyPage!.Click_NickName();
+        rig.Step(0.1);
+        var rename = rig.Game.Host.FindObjectOfType<PanelNickName>()!;
+        return (rename.textNickInput!, rename.myPanel!, rename, rename.hint!);
+    }
+
     /// <summary>
     /// A player types in the first-start popup or the rename panel, then clicks OK with the mouse, holding the button
     /// down for a few frames as a hand does. The press ends the edit; the box must not slide out from under the
@@ -67,23 +83,7 @@ public class NickNameTests
     public void AHeldClickOnOkWhileTypingConfirmsTheNameAtTheFirstTry(bool renamePanel, string typed, string expected)
     {
         using var rig = renamePanel ? new HomeRig() : new HomeRig(nickName: null);
-        InputField field;
-        RectTransform box;
-        Component dialog;
-        if (renamePanel)
-        {
-            rig.Tap(rig.Home.buttonMyPage!.GetComponent<ButtonBase>()!);
-            rig.Step(0.6);
-            rig.Home.panelMyPage!.Click_NickName();
-            rig.Step(0.1);
-            var rename = rig.Game.Host.FindObjectOfType<PanelNickName>()!;
-            (field, box, dialog) = (rename.textNickInput!, rename.myPanel!, rename);
-        }
-        else
-        {
-            var popup = rig.Game.Host.FindObjectOfType<PopupInputName>()!;
-            (field, box, dialog) = (popup.textNickInput!, popup.popup!, popup);
-        }
+        var (field, box, dialog, _) = NameDialog(rig, renamePanel);
         rig.Tap(field);
         rig.Type(typed);
         rig.Step(0.4);
@@ -125,26 +125,9 @@ public class NickNameTests
     public void ARejectedNameKeepsTheFieldFocusedTheBoxStillAndSaysWhatWasLeftOut(bool renamePanel)
     {
         using var rig = renamePanel ? new HomeRig() : new HomeRig(nickName: null);
-        InputField field;
-        RectTransform box;
-        NickNameHint hint;
-        if (renamePanel)
-        {
-            rig.Tap(rig.Home.buttonMyPage!.GetComponent<ButtonBase>()!);
-            rig.Step(0.6);
-            rig.Home.panelMyPage!.Click_NickName();
-            rig.Step(0.1);
-            var rename = rig.Game.Host.FindObjectOfType<PanelNickName>()!;
-            (field, box, hint) = (rename.textNickInput!, rename.myPanel!, rename.hint!);
-            rig.Tap(field);
-            while (field.Text.Length > 0) rig.Key(KeyNames.Backspace);
-        }
-        else
-        {
-            var popup = rig.Game.Host.FindObjectOfType<PopupInputName>()!;
-            (field, box, hint) = (popup.textNickInput!, popup.popup!, popup.hint!);
-            rig.Tap(field);
-        }
+        var (field, box, _, hint) = NameDialog(rig, renamePanel);
+        rig.Tap(field);
+        while (field.Text.Length > 0) rig.Key(KeyNames.Backspace);
         Assert.Equal(NickNameRule.Hint, hint.text!.Value);
         rig.Type("a b!");
         Assert.Equal("ab", field.Text);
