@@ -33,28 +33,13 @@ static void Run(int n, bool report)
     host.RunUntil(() => CtrGame.instance is { isStart: true }, 5);
     var rt = host.Runtime;
 
-    var floor = rt.FindObject("TriggerReal B");
-    floor?.SetActive(false);
-    FillField();
+    Volley.Fill(n);
     var player = Player.instance!;
-    var rng = new Rng(11);
-    var template = player.selectBall!;
-    for (int i = 0; i < n; i++)
-    {
-        var pos = new Vector3(rng.Range(-2.9f, 2.9f), rng.Range(-4.2f, -3.6f), 0f);
-        var ball = PoolManager.Spawn(template, pos, 0f)!.GetComponent<Ball>()!;
-        player.shotRot!.Transform.Rotation = rng.Range(-75f, 75f);
-        player.activeBall.Add(ball);
-        ball.SetData(1);
-    }
-    var game = CtrGame.instance!;
-    game.isLock = true;
-    player.guideLine?.GuidelineOff();
 
     for (int i = 0; i < WarmFrames; i++)
     {
         rt.Frame(FrameSeconds);
-        TopUp();
+        Volley.TopUp();
     }
     // Five passes, each timing frames and then bare steps, so a frame and its step are measured close together;
     // the figures are medians over the passes, which a burst of load on a shared machine moves less.
@@ -75,7 +60,7 @@ static void Run(int n, bool report)
             long t0 = Stopwatch.GetTimestamp();
             rt.Frame(FrameSeconds);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            TopUp();
+            Volley.TopUp();
         }
         allocated += GC.GetAllocatedBytesForCurrentThread() - alloc0;
         // Alone: nobody hears the contacts (they would pile up for the next pass's first frame, and wear bricks out).
@@ -102,47 +87,6 @@ static void Run(int n, bool report)
     double perBall = fm * 1000.0 / n;
     if (report) Console.WriteLine($"{n,5}   {fm,9:0.000} ms   {fp,7:0.000} ms   {alloc,13}   {sm,16:0.000} ms   {sp,8:0.000} ms   {frameStep,10:0.00}   {ratio,23:0.00}   {perBall,7:0.000}   ({inFlight} in flight)");
     try { Directory.Delete(dir, true); } catch (IOException) { }
-}
-
-// Thousands of balls wear a brick down within seconds; topped up between frames, the field stays the same
-// (no brick breaks, no effect is spawned), so every frame measures the same world.
-static void TopUp()
-{
-    foreach (var row in CtrBlock.instance!.blockGroups)
-        foreach (var b in row.blockBases)
-            if (b.blockHealth < 5_000)
-            {
-                // Not SetData: that plays the entry animation, whose tweens would be counted as the frame's.
-                b.blockHealth = 9_999;
-                if (b.textHealht is { } text) text.Text = Utility.ChangeThousandsSeparator(9_999);
-            }
-}
-
-static void FillField()
-{
-    var field = CtrBlock.instance!;
-    var pool = CtrPool.instance!;
-    for (int r = 0; r < field.transfomY.Length - 1; r++)
-    {
-        if (r > 0 && r < field.blockGroups.Count) continue;
-        var row = r < field.blockGroups.Count
-            ? field.blockGroups[r]
-            : PoolManager.Spawn(pool.pBlockGroups!, field.transfomY[r].Position, 0f)!.GetComponent<BlockGroup>()!;
-        if (r >= field.blockGroups.Count) field.blockGroups.Add(row);
-        row.Transform.Position = field.transfomY[r].Position;
-        foreach (var b in row.blockBases.ToArray()) PoolManager.Despawn(b.GameObject, 0f);
-        row.blockBases.Clear();
-        for (int c = 0; c < PlayLayout.Columns; c++)
-        {
-            var brick = PoolManager.Spawn(pool.pBlockDefault!, Vector3.Zero, 0f)!.GetComponent<Block>()!;
-            brick.Reset();
-            brick.Transform.SetParent(row.Transform);
-            row.blockBases.Add(brick);
-            brick.Transform.Position = new Vector3(PlayLayout.ColumnX(c), field.transfomY[r].Position.Y, 0f);
-            brick.blockGroup = row;
-            brick.SetData(9_999);
-        }
-    }
 }
 
 static double Percentile(double[] values, double p)

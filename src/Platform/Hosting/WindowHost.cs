@@ -325,11 +325,7 @@ public sealed class WindowHost : Game
         long now = Stopwatch.GetTimestamp();
         // After a long frame the schedule restarts instead of rushing frames to catch up.
         if (_nextSlot == 0 || now - _nextSlot > period) _nextSlot = now;
-        while ((now = Stopwatch.GetTimestamp()) < _nextSlot)
-        {
-            if ((_nextSlot - now) * 1000 / Stopwatch.Frequency >= 2) Thread.Sleep(1);
-            else Thread.Yield();
-        }
+        if (now < _nextSlot) FrameSleep.Until(_nextSlot);
         _nextSlot += period;
     }
 
