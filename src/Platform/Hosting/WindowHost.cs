@@ -28,6 +28,7 @@ public sealed class WindowHost : Game
     private readonly WindowHostOptions _options;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private MonoGameDrawBackend? _backend;
+    private Task<AtlasPages>? _atlas;
     private LetterBox _box;
     private bool _resizing;
     private bool _mouseWasDown;
@@ -111,6 +112,9 @@ public sealed class WindowHost : Game
         Runtime.Graphics.Sprites.PrefetchPixels();
         Runtime.Audio.BeginOpening();
         Runtime.Scenes.LoadSceneNow(scene);
+        // The atlas is packed and its pages filled on a worker while the window and its graphics device are made (a
+        // sprite the scene added is in it); only the upload waits for the device.
+        _atlas = Task.Run(MonoGameDrawBackend.PrepareAtlas(Runtime.Graphics));
     }
 
     /// <summary>Saves the next drawn frame (from the second frame on) as a PNG at <paramref name="path"/>.</summary>
@@ -132,7 +136,9 @@ public sealed class WindowHost : Game
     protected override void LoadContent()
     {
         _backend = new MonoGameDrawBackend(GraphicsDevice, Runtime.Graphics, Runtime.Log);
-        _backend.Initialize();
+        if (_atlas is { } atlas) _backend.Initialize(atlas.GetAwaiter().GetResult());
+        else _backend.Initialize();
+        _atlas = null;
         Runtime.Audio.Initialize(wantDevice: true);
         var pp = GraphicsDevice.PresentationParameters;
         UpdateBox(pp.BackBufferWidth, pp.BackBufferHeight);
