@@ -106,6 +106,12 @@ public sealed class TrailRenderer : Renderer
     // frame that neither records nor drops a point reads nothing else.
     protected override void LateUpdate()
     {
+        // Nothing draws the trail (a headless run): recording its points would be work for no picture.
+        if (!Runtime.Graphics.FramesDrawn)
+        {
+            _count = 0;
+            return;
+        }
         float now = Time.TimeSinceStart;
         if (_count > 0 && now - _oldestTime > Lifetime) DropOld(now);
         if (!Emitting) return;
