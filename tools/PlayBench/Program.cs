@@ -21,8 +21,39 @@ Console.WriteLine("frame/(steps per frame) weighs the step by the 0.83 steps a f
 Console.WriteLine("    N   frame median   frame p99   alloc B/frame   physics step median   physics p99   frame/step   frame/(steps per frame)   us/ball");
 // A first pass at every size lets the JIT settle (tiered compilation); the second is reported. The warm-up frames let the
 // lists that grow with the number of contacts (events, routines) reach their size, so what is measured is the steady state.
-foreach (int n in new[] { 100, 1000, 5000, 10000 }) Run(n, report: false);
-foreach (int n in new[] { 100, 1000, 5000, 10000 }) Run(n, report: true);
+// Sizes on the command line run only those (and skip the warm games), to look at one closely.
+int[] sizes = args.Length > 0 ? Array.ConvertAll(args, int.Parse) : [100, 1000, 5000, 10000];
+foreach (int n in sizes) Run(n, report: false);
+foreach (int n in sizes) Run(n, report: true);
+if (args.Length == 0) WarmGames();
+
+// What a ranking server pays to check one game: a seeded 300-second headless game with the bot playing, run again
+// and again inside one process (the first run warms it up and is not counted), start-up and data folder included.
+static void WarmGames()
+{
+    const int Runs = 6;
+    var seconds = new List<double>();
+    var stdout = Console.Out;
+    var stderr = Console.Error;
+    for (int i = 0; i < Runs; i++)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brickfall-bench-" + Guid.NewGuid().ToString("N"));
+        Console.SetOut(TextWriter.Null);
+        Console.SetError(TextWriter.Null);
+        long t0 = Stopwatch.GetTimestamp();
+        int code = Brickfall.Program.Main(["--headless", "--autoplay", "--scene", Data.scene_play, "--seconds", "300", "--seed", "3", "--data-dir", dir]);
+        double took = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        if (code != 0) throw new InvalidOperationException($"the warm game exited with {code}");
+        if (i > 0) seconds.Add(took);
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+    seconds.Sort();
+    Console.WriteLine();
+    Console.WriteLine($"Warm game: a seeded 300 s headless autoplay game inside this process, {Runs - 1} runs after one warm-up:");
+    Console.WriteLine($"  median {seconds[seconds.Count / 2]:0.000} s   min {seconds[0]:0.000} s   max {seconds[^1]:0.000} s   ({300 / seconds[seconds.Count / 2]:0}x real time)");
+}
 
 static void Run(int n, bool report)
 {
