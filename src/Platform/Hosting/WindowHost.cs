@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Microsoft.Data.Sqlite;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -49,25 +48,19 @@ public sealed class WindowHost : Game
     private WindowPlacement _windowed;
     private bool _fullScreen;
 
-    // Opening the preferences database first loads SQLite's native library, the slow part of opening it; loading it
-    // on a worker thread while MonoGame starts SDL takes that off the start. A failure here is left to the real
-    // opening to report.
-    static WindowHost() => _ = Task.Run(static () =>
-    {
-        try
-        {
-            using var warm = new SqliteConnection("Data Source=:memory:");
-            warm.Open();
-        }
-        catch (Exception e) when (e is SqliteException or DllNotFoundException or InvalidOperationException or TypeInitializationException)
-        {
-        }
-    });
-
+    /// <summary>Makes the runtime (its log, its preferences store, its services) and the window.</summary>
     public WindowHost(RuntimeOptions options, WindowHostOptions? hostOptions = null)
+        : this(Task.Run(() => new Runtime(options)), hostOptions)
+    {
+    }
+
+    // The chained constructor's argument is evaluated before MonoGame's own constructor starts SDL: the runtime, whose
+    // preferences store opening SQLite is most of its cost, is made on a worker meanwhile and taken here.
+    private WindowHost(Task<Runtime> runtime, WindowHostOptions? hostOptions)
     {
         _options = hostOptions ?? new WindowHostOptions();
-        Runtime = new Runtime(options);
+        Runtime = runtime.GetAwaiter().GetResult();
+        Runtime.MakeCurrent();
         Runtime.App.HasWindow = true;
         _deviceManager = new GraphicsDeviceManager(this)
         {
