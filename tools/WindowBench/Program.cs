@@ -39,13 +39,13 @@ for (int run = 0; run < runs; run++)
 
 Console.WriteLine($"WindowBench: the play scene's volley in a 540x960 window paced at 60 fps, {runs} runs of {measured} frames after {WarmFrames} warm-up frames, in turn;");
 Console.WriteLine($"figures are median [min, max] over the runs; late = frames longer than {LateSeconds * 1000:0.0} ms; cores = CPU time / wall time of the whole process.");
-Console.WriteLine("  window         fps                      frame median              frame p99                 late of frames      cores");
+Console.WriteLine("  window         fps                      frame median              frame p99                 late of frames          cores                   mesh triangles (last frame)");
 foreach (int n in sizes)
 {
     var list = results[n];
     string name = n == 0 ? "empty" : $"{n,5} balls";
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"  {name,-12}   {Span(list, static x => x.Fps, "0.0")}   {Span(list, static x => x.MedianMs, "0.00")} ms   {Span(list, static x => x.P99Ms, "0.00")} ms   {Span(list, static x => x.Late, "0")}   {Span(list, static x => x.Cores, "0.00")}"));
+        $"  {name,-12}   {Span(list, static x => x.Fps, "0.0")}   {Span(list, static x => x.MedianMs, "0.00")} ms   {Span(list, static x => x.P99Ms, "0.00")} ms   {Span(list, static x => x.Late, "0")}   {Span(list, static x => x.Cores, "0.00")}   {Span(list, static x => x.Triangles, "0")}"));
 }
 var p99Gap = new List<double>();
 for (int i = 0; i < runs; i++) p99Gap.Add(results[1000][i].P99Ms - results[0][i].P99Ms);
@@ -78,6 +78,7 @@ static Figures Measure(int balls, int frames)
     TimeSpan cpu0 = default;
     long wall0 = 0;
     double cores = 0;
+    int triangles = 0;
     using (var host = new WindowHost(new RuntimeOptions { DataDir = dir, Seed = 3, EchoLog = false, LogToFile = false },
                new WindowHostOptions { Title = "WindowBench" }))
     {
@@ -106,6 +107,7 @@ static Figures Measure(int balls, int frames)
                 times.Add(t.FrameSeconds);
                 if (times.Count == frames)
                 {
+                    triangles = host.Runtime.Graphics.DrawList.IndexCount / 3;
                     self.Refresh();
                     cores = (self.TotalProcessorTime - cpu0).TotalSeconds / Stopwatch.GetElapsedTime(wall0).TotalSeconds;
                     host.Runtime.App.Quit();
@@ -119,7 +121,7 @@ static Figures Measure(int balls, int frames)
     var sorted = times.ToArray();
     Array.Sort(sorted);
     return new Figures(times.Count / times.Sum(), Pick(sorted, 0.5) * 1000, Pick(sorted, 0.99) * 1000,
-        sorted.Count(static t => t > LateSeconds), cores);
+        sorted.Count(static t => t > LateSeconds), cores, triangles);
 }
 
 static double Pick(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
@@ -138,14 +140,14 @@ static string Span(List<Figures> list, Func<Figures, double> pick, string format
     return cell.PadRight(22);
 }
 
-internal readonly record struct Figures(double Fps, double MedianMs, double P99Ms, double Late, double Cores)
+internal readonly record struct Figures(double Fps, double MedianMs, double P99Ms, double Late, double Cores, double Triangles)
 {
-    public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"figures {Fps} {MedianMs} {P99Ms} {Late} {Cores}");
+    public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"figures {Fps} {MedianMs} {P99Ms} {Late} {Cores} {Triangles}");
 
     public static Figures Parse(string line)
     {
         var p = line.Trim().Split(' ');
         double D(int i) => double.Parse(p[i], CultureInfo.InvariantCulture);
-        return new Figures(D(1), D(2), D(3), D(4), D(5));
+        return new Figures(D(1), D(2), D(3), D(4), D(5), D(6));
     }
 }

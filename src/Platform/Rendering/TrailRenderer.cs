@@ -29,11 +29,15 @@ public sealed class TrailRenderer : Renderer
     private const float RunAgeTolerance = 0.01f;
     private const float MinRunPixels = 0.5f;
 
+    // A merged piece whose width changes by more than this share along it is drawn as three quads across.
+    private const float MergedTaper = 0.1f;
+
     // Position and time side by side: recording a point and checking the oldest touch one array, not two.
     private TrailPoint[] _points = new TrailPoint[32];
     private Vector2[] _screen = new Vector2[33];
     private Vector2[] _directions = new Vector2[32];
     private float[] _ages = new float[33];
+    private bool[] _merged = new bool[32];
     private DrawVertex[] _mesh = new DrawVertex[33 * Rows];
     private int[] _indices = new int[32 * IndicesPerPiece];
     private int _head;
@@ -71,6 +75,7 @@ public sealed class TrailRenderer : Renderer
             _screen = new Vector2[cap + 1];
             _directions = new Vector2[cap];
             _ages = new float[cap + 1];
+            _merged = new bool[cap];
             _mesh = new DrawVertex[(cap + 1) * Rows];
             _indices = new int[cap * IndicesPerPiece];
             Clear();
@@ -160,9 +165,10 @@ public sealed class TrailRenderer : Renderer
         // Each piece's direction serves the mitres at both its ends.
         for (int i = 0; i < n - 1; i++) _directions[i] = Direction(_screen[i], _screen[i + 1]);
         // Each point gets four vertices across the ribbon along the mitred normal, coloured by its age: the two edges
-        // and, between them, where the line sprite's soft edge rows end. The inner band samples only solid rows, so a
-        // long piece narrowing towards the tail cannot bend the soft edge into it (two triangles across a tapered piece
-        // spread the texture unevenly); only the thin edge bands fade. Each piece is three quads between two points.
+        // and, between them, where the line sprite's soft edge rows end. A piece is one quad between its ends' edges,
+        // as every piece between two recorded points is. A merged piece that narrows much along its length is three
+        // quads instead: two triangles across a tapered quad spread the texture unevenly, bending the soft edge into
+        // the ribbon, while the inner band samples only solid rows and only the thin edge bands fade.
         int indexCount = 0;
         for (int i = 0; i < n; i++)
         {
@@ -178,17 +184,31 @@ public sealed class TrailRenderer : Renderer
             _mesh[v + 3] = new DrawVertex(_screen[i] - edge, new Vector2(0.5f, 1f), color);
             if (i == 0 || (color.A <= 0f && _mesh[v - 1].Color.A <= 0f)) continue;
             int a = v - Rows;
-            for (int r = 0; r < Rows - 1; r++)
+            if (!_merged[i - 1] || !Tapers(_ages[i - 1], _ages[i]))
             {
-                _indices[indexCount++] = a + r;
-                _indices[indexCount++] = a + r + 1;
-                _indices[indexCount++] = v + r + 1;
-                _indices[indexCount++] = a + r;
-                _indices[indexCount++] = v + r + 1;
-                _indices[indexCount++] = v + r;
+                Quad(ref indexCount, a, a + Rows - 1, v + Rows - 1, v);
+                continue;
             }
+            for (int r = 0; r < Rows - 1; r++) Quad(ref indexCount, a + r, a + r + 1, v + r + 1, v + r);
         }
         if (indexCount > 0) list.IndexedTriangles(Runtime.Graphics.LineSprite, _mesh.AsSpan(0, n * Rows), _indices.AsSpan(0, indexCount));
+    }
+
+    private void Quad(ref int count, int a0, int a1, int b1, int b0)
+    {
+        _indices[count++] = a0;
+        _indices[count++] = a1;
+        _indices[count++] = b1;
+        _indices[count++] = a0;
+        _indices[count++] = b1;
+        _indices[count++] = b0;
+    }
+
+    // Whether the far end of a piece is narrower than its near end by more than a tenth (or the other way round).
+    private bool Tapers(float from, float to)
+    {
+        float near = WidthAt(from), far = WidthAt(to);
+        return MathF.Abs(near - far) > MergedTaper * MathF.Max(near, far);
     }
 
     // A ball flies straight between bounces, so most of its points lie on a line, their ages spaced evenly along it:
@@ -198,6 +218,7 @@ public sealed class TrailRenderer : Renderer
     // moved to the front of the screen and age arrays.
     private int Simplify(int n)
     {
+        _merged[0] = false;
         if (n < 3) return n;
         var gradient = ColorGradient;
         int kept = 1;
@@ -218,6 +239,7 @@ public sealed class TrailRenderer : Renderer
             }
             if (fits && FitsRun(offset, along, rate, _ages[j] - _ages[start])) continue;
             // Point j - 1 ends the run and starts the next one.
+            _merged[kept - 1] = j - 1 - start > 1;
             start = j - 1;
             _screen[kept] = _screen[start];
             _ages[kept] = _ages[start];
@@ -226,6 +248,7 @@ public sealed class TrailRenderer : Renderer
             along = Vector2.Zero;
             StartRun(_screen[j] - origin, _ages[j] - _ages[start], ref along, ref rate);
         }
+        _merged[kept - 1] = n - 1 - start > 1;
         _screen[kept] = _screen[n - 1];
         _ages[kept] = _ages[n - 1];
         return kept + 1;

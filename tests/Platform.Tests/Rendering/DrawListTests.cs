@@ -167,9 +167,9 @@ public class DrawListTests
         var mesh = Assert.Single(list.Commands.ToArray());
         Assert.Equal(DrawCommandKind.Triangles, mesh.Kind);
         // Five points on a line at an even pace: one piece from the object to the oldest point says it all, four vertices
-        // across each end (the edges and the solid band's sides), three quads between them.
+        // across each end (the edges and the solid band's sides); it narrows by less than a tenth, so it is one quad.
         Assert.Equal(2 * 4, mesh.VertexCount);
-        Assert.Equal(3 * 6, mesh.IndexCount);
+        Assert.Equal(6, mesh.IndexCount);
         var vertices = list.Vertices.Slice(mesh.VertexStart, mesh.VertexCount);
         Assert.True(vertices[0].Color.A > vertices[^1].Color.A);
         foreach (int index in list.Indices.Slice(mesh.IndexStart, mesh.IndexCount)) Assert.InRange(index, 0, mesh.VertexCount - 1);
