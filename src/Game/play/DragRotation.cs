@@ -52,7 +52,7 @@ public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler,
         var d = target - pivot;
         float len = d.Length();
         d = len > 1e-5f ? d / len : Vector3.Zero;
-        return ClampAngle(MathF.Atan2(d.Y, d.X) * 57.29578f - 90f);
+        return ClampAngle(Trig.Atan2(d.Y, d.X) * 57.29578f - 90f);
     }
 
     /// <summary>The aim's clamp, the same for the pointer and the keys: <see cref="MaxAngle"/> either side of straight up.</summary>
