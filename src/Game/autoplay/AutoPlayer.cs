@@ -289,7 +289,7 @@ public sealed class AutoPlayer : Behaviour
         if (takeContinue && !_continued)
         {
             _continued = true;
-            popup.Click_Continue();
+            PlayActions.Submit(ReplayAction.ContinueAsked);
             _wait = SettleFrames;
             return;
         }

@@ -35,7 +35,7 @@ public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler,
     {
         if (Locked || playerCenter is null || !isInteractable) return;
         isInteractable = false;
-        Player.instance?.ShotBall();
+        PlayActions.Submit(ReplayAction.Fire);
     }
 
     private void AimAt(Vector2 screen)
@@ -43,7 +43,7 @@ public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler,
         var camera = Camera.Main(Runtime);
         if (camera is null || playerCenter is null) return;
         var w = camera.ScreenToWorld(screen);
-        playerCenter.Rotation = AngleTowards(playerCenter.Position, w);
+        PlayActions.Submit(ReplayAction.Aim, AngleTowards(playerCenter.Position, w));
     }
 
     /// <summary>The aim angle from the pivot towards a world point: 0 is straight up, positive turns left.</summary>
