@@ -46,8 +46,8 @@ public sealed class ReplaySession
     /// <summary>The replay played back last, with its ending state filled in once its frames ran out.</summary>
     public Replay? LastPlayed { get; private set; }
 
-    /// <summary>Raised when a played-back replay has run all its frames.</summary>
-    public event Action<Replay>? PlaybackEnded;
+    /// <summary>Raised when a played game's replay is complete, as the play scene goes.</summary>
+    public event Action<Replay>? Recorded;
 
     /// <summary>The step of the next replayed frame (a host's step source while a replay plays).</summary>
     public long NextStep() => Cursor is { Done: false } cursor ? cursor.NextFrame() : 0;
@@ -175,11 +175,6 @@ public sealed class ReplaySession
         LastRecorded = Snapshot(end);
         _header = null;
         Recorder = null;
-    }
-
-    /// <summary>Called by the replay runner when the last frame has run.</summary>
-    internal void FinishPlayback()
-    {
-        if (LastPlayed is { } replay) PlaybackEnded?.Invoke(replay);
+        if (LastRecorded is { } replay) Recorded?.Invoke(replay);
     }
 }

@@ -19,10 +19,12 @@ public class ReplayTests
         if (varySteps) g.Host.NextStep = () => steps.Range(6_667, 20_000) / 60 * 60;
         g.Start(Data.scene_play);
         var session = ReplaySession.For(g.Runtime);
+        Replay? replay = null;
+        session.Recorded += r => replay ??= r;
         AutoPlayer.Attach(g.Runtime, 1, seed, static _ => { }, takeContinue);
-        Assert.True(g.Host.RunUntil(() => session.LastRecorded is not null || g.Runtime.App.QuitRequested, 3600), "the game never ended");
+        Assert.True(g.Host.RunUntil(() => replay is not null || g.Runtime.App.QuitRequested, 3600), "the game never ended");
         Assert.Equal(0, g.Runtime.Log.ErrorCount);
-        var replay = session.TakeRecorded() ?? throw new InvalidOperationException("no replay was recorded");
+        Assert.NotNull(replay);
         Assert.Equal(ReplayEnd.Finished, replay.End);
         return replay;
     }
@@ -35,6 +37,30 @@ public class ReplayTests
         Assert.Equal((recorded.BallMaxCount, recorded.AllClears, recorded.LuckyBonuses, recorded.HighestCombo, recorded.RocketsFired),
             (p.BallMaxCount, p.AllClears, p.LuckyBonuses, p.HighestCombo, p.RocketsFired));
         Assert.Equal(recorded.FrameCount, p.FrameCount);
+    }
+
+    [Fact]
+    public void OneReplayPlayedAHundredTimesEndsTheSameEveryTime()
+    {
+        var recorded = RecordBotGame(41, varySteps: true);
+        var file = recorded.ToFile();
+        var ends = new HashSet<(int, int, int, ulong, int)>();
+        for (int i = 0; i < 100; i++)
+        {
+            var p = ReplayRunner.Play(Replay.FromFile(file)).Played;
+            ends.Add((p.Score, p.Turn, p.Bricks, p.StateHash, p.FrameCount));
+        }
+        Assert.Equal(new[] { (recorded.Score, recorded.Turn, recorded.Bricks, recorded.StateHash, recorded.FrameCount) }, ends);
+    }
+
+    [Fact]
+    public void AReplayWhoseSeedWasChangedDoesNotMatch()
+    {
+        var recorded = RecordBotGame(3, varySteps: false);
+        var tampered = Replay.FromFile(recorded.ToFile());
+        tampered.Seed++;
+        var outcome = ReplayRunner.Play(Replay.FromFile(tampered.ToFile()));
+        Assert.False(outcome.Matches && outcome.Played.StateHash == recorded.StateHash, "a different seed played the same game");
     }
 
     [Theory]
