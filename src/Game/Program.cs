@@ -63,6 +63,7 @@ public static class Program
         }
         host.Start(options.Scene);
         host.Run();
+        ReplayStore.KeepUnfinished(host.Runtime);
         return host.ScreenshotFailed ? 1 : 0;
     }
 
@@ -107,6 +108,7 @@ public static class Program
         if (options.Frames is { } frames) host.Step(frames);
         else if (options.Seconds is { } seconds) host.StepSeconds(seconds);
         else while (!host.Runtime.App.QuitRequested) host.Step();
+        ReplayStore.KeepUnfinished(host.Runtime);
         return 0;
     }
 }

@@ -34,11 +34,26 @@ public static class ReplayStore
             insert.ExecuteNonQuery();
         }
         using var trim = connection.CreateCommand();
-        trim.CommandText =
-            $"DELETE FROM {Table} WHERE game_id IS NOT NULL AND game_id NOT IN (SELECT id FROM {gamesTable}); " +
+        // Before the first finished game there is no history table yet, and nothing of it to follow.
+        string orphans = withGame ? $"DELETE FROM {Table} WHERE game_id IS NOT NULL AND game_id NOT IN (SELECT id FROM {gamesTable}); " : "";
+        trim.CommandText = orphans +
             $"DELETE FROM {Table} WHERE game_id IS NULL AND id NOT IN (SELECT id FROM {Table} WHERE game_id IS NULL ORDER BY id DESC LIMIT $keep)";
         trim.Parameters.AddWithValue("$keep", UnfinishedKept);
         trim.ExecuteNonQuery();
+    }
+
+    /// <summary>A game still being played when the run ends (the window closed) keeps its replay so far, with no history row.</summary>
+    public static void KeepUnfinished(Platform.Runtime runtime)
+    {
+        var session = ReplaySession.For(runtime);
+        if (session.Cursor is not null || session.Snapshot(ReplayEnd.Unfinished) is not { } replay) return;
+        byte[] data = replay.ToFile();
+        bool written = runtime.Prefs.InTransaction(connection =>
+        {
+            if (connection is not null) Insert(connection, data, withGame: false, ScoreHistory.Table);
+        });
+        if (written) runtime.Log.Info($"Kept the unfinished game's replay ({data.Length} bytes, {replay.FrameCount} frames).");
+        else runtime.Log.Warning("Could not keep the unfinished game's replay.");
     }
 
     /// <summary>
