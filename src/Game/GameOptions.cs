@@ -46,7 +46,7 @@ public sealed class GameOptions
           --offline          run as if the device had no network connection
           --continue         with --autoplay: take the continue once per game and the resume offered at home
                              (watching the advertisement)
-          --replay WHAT      watch a recorded game (a replay file, "latest" or "best") in the window, with a bar for
+          --replay WHAT      watch a recorded game (a replay file, "latest", "best" or a history id) in the window, with a bar for
                              1x, 2x, 4x, pause and quit; with --headless it is played back as fast as the CPU allows,
                              prints the game's JSON line and exits 0 when score, turn and bricks broken match the
                              recording, 1 when they do not, 2 when the replay cannot be read

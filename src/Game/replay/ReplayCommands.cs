@@ -24,7 +24,9 @@ internal static class ReplayCommands
 
         string source = options.Replay!;
         byte[]? bytes;
-        if (source is "latest" or "best")
+        bool stored = source is "latest" or "best"
+            || (long.TryParse(source, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _) && !File.Exists(source));
+        if (stored)
         {
             try { bytes = ReplayStore.Read(prefs, source); }
             catch (SqliteException e) { return Fail($"cannot read the stored replays in '{prefs}' ({e.Message})"); }

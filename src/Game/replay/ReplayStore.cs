@@ -56,6 +56,40 @@ public static class ReplayStore
         else runtime.Log.Warning("Could not keep the unfinished game's replay.");
     }
 
+    /// <summary>One game of the history as the watch list shows it.</summary>
+    public readonly record struct StoredGame(long Id, int Score, int Turn, bool HasReplay);
+
+    /// <summary>Fills <paramref name="games"/> with the newest <paramref name="count"/> games of the history, newest first.</summary>
+    public static void LastGames(Platform.Runtime runtime, int count, List<StoredGame> games)
+    {
+        games.Clear();
+        runtime.Prefs.InTransaction(connection =>
+        {
+            if (connection is null) return;
+            using var tables = connection.CreateCommand();
+            tables.CommandText = $"SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name IN ('{ScoreHistory.Table}', '{Table}')";
+            long present = (long)(tables.ExecuteScalar() ?? 0L);
+            if (present == 0) return;
+            using var command = connection.CreateCommand();
+            command.CommandText = present == 2
+                ? $"SELECT g.id, g.score, g.turn, EXISTS (SELECT 1 FROM {Table} r WHERE r.game_id = g.id) FROM {ScoreHistory.Table} g ORDER BY g.id DESC LIMIT $count"
+                : $"SELECT id, score, turn, 0 FROM {ScoreHistory.Table} ORDER BY id DESC LIMIT $count";
+            command.Parameters.AddWithValue("$count", count);
+            try
+            {
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                    if (reader.GetValue(1) is long score && reader.GetValue(2) is long turn)
+                        games.Add(new StoredGame(reader.GetInt64(0), (int)Math.Clamp(score, int.MinValue, int.MaxValue),
+                            (int)Math.Clamp(turn, int.MinValue, int.MaxValue), reader.GetInt64(3) != 0));
+            }
+            catch (SqliteException e)
+            {
+                runtime.Log.Warning($"Could not read the games to watch: {e.Message}");
+            }
+        });
+    }
+
     /// <summary>
     /// Reads a stored replay from a data folder's preferences file without opening the store: "latest", "best"
     /// (the highest score in the history) or a history id. Null when there is none.
