@@ -42,6 +42,17 @@ public static class ReplayStore
         trim.ExecuteNonQuery();
     }
 
+    /// <summary>Deletes the replays whose game is no longer in the history (there may be no replay table yet).</summary>
+    public static void DropOrphans(SqliteConnection connection, string gamesTable)
+    {
+        using var exists = connection.CreateCommand();
+        exists.CommandText = $"SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = '{Table}'";
+        if ((long)(exists.ExecuteScalar() ?? 0L) == 0) return;
+        using var drop = connection.CreateCommand();
+        drop.CommandText = $"DELETE FROM {Table} WHERE game_id IS NOT NULL AND game_id NOT IN (SELECT id FROM {gamesTable})";
+        drop.ExecuteNonQuery();
+    }
+
     /// <summary>A game still being played when the run ends (the window closed) keeps its replay so far, with no history row.</summary>
     public static void KeepUnfinished(Platform.Runtime runtime)
     {
