@@ -101,6 +101,7 @@ public sealed class ReplaySession
         _header.Resumed = turn != 1 || score != 0;
         _header.StartTurn = turn;
         _header.StartScore = score;
+        _header.Skin = GameData.SelectBallNum;
     }
 
     /// <summary>True once a played-back replay has stepped all its frames.</summary>
