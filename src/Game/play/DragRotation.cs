@@ -6,8 +6,10 @@ using Platform.UI;
 namespace Brickfall;
 
 /// <summary>
-/// The aim surface: a press while aiming is allowed starts aiming, dragging turns the aim object towards the
-/// finger (clamped to 83 degrees either side of straight up), and lifting the finger fires the volley.
+/// The aim surface: a press on the field while aiming is allowed starts aiming, dragging turns the aim object
+/// towards the finger (clamped to 83 degrees either side of straight up), and lifting the finger fires the volley.
+/// A press that begins on the floor line or below it, in the strip of the rocket, recall and fast-forward buttons,
+/// never aims: a tap meant for a button, or for where one has just gone, must not spend a volley.
 /// </summary>
 public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -16,11 +18,14 @@ public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler,
     public bool isInteractable;
     public Transform? playerCenter;
 
+    /// <summary>World height of the floor line; presses that begin at or below it do not aim. Set in the scene.</summary>
+    public float floorY = float.NegativeInfinity;
+
     private static bool Locked => CtrGame.instance?.IsLock ?? true;
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (playerCenter is null || Locked) return;
+        if (playerCenter is null || Locked || !OnField(eventData.Position)) return;
         isInteractable = true;
         AimAt(eventData.Position);
     }
@@ -35,15 +40,18 @@ public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler,
     {
         if (Locked || playerCenter is null || !isInteractable) return;
         isInteractable = false;
-        Player.instance?.ShotBall();
+        PlayActions.Submit(ReplayAction.Fire);
     }
+
+    /// <summary>True when a screen point lies above the floor line, where a press may start aiming.</summary>
+    public bool OnField(Vector2 screen) => Camera.Main(Runtime) is { } camera && camera.ScreenToWorld(screen).Y > floorY;
 
     private void AimAt(Vector2 screen)
     {
         var camera = Camera.Main(Runtime);
         if (camera is null || playerCenter is null) return;
         var w = camera.ScreenToWorld(screen);
-        playerCenter.Rotation = AngleTowards(playerCenter.Position, w);
+        PlayActions.Submit(ReplayAction.Aim, AngleTowards(playerCenter.Position, w));
     }
 
     /// <summary>The aim angle from the pivot towards a world point: 0 is straight up, positive turns left.</summary>
@@ -52,7 +60,7 @@ public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler,
         var d = target - pivot;
         float len = d.Length();
         d = len > 1e-5f ? d / len : Vector3.Zero;
-        return ClampAngle(MathF.Atan2(d.Y, d.X) * 57.29578f - 90f);
+        return ClampAngle(Trig.Atan2(d.Y, d.X) * 57.29578f - 90f);
     }
 
     /// <summary>The aim's clamp, the same for the pointer and the keys: <see cref="MaxAngle"/> either side of straight up.</summary>
