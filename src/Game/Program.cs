@@ -32,6 +32,7 @@ public static class Program
             Console.Error.WriteLine($"Brickfall: cannot use '{options.DataDir ?? dataDir}' as the data folder ({problem}).");
             return 2;
         }
+        if (options.Replay is not null || options.ExportReplay is not null) return ReplayCommands.Run(options, dataDir);
         if (!DataFolderLock.TryTake(dataDir, out var folderLock))
         {
             Console.Error.WriteLine($"Brickfall: another copy of the game is using the data folder '{dataDir}'; " +
@@ -76,6 +77,7 @@ public static class Program
         }
         host.Start(options.Scene);
         host.Run();
+        ReplayStore.KeepUnfinished(host.Runtime);
         return host.ScreenshotFailed ? 1 : 0;
     }
 
@@ -121,6 +123,7 @@ public static class Program
         if (options.Frames is { } frames) host.Step(frames);
         else if (options.Seconds is { } seconds) host.StepSeconds(seconds);
         else while (!host.Runtime.App.QuitRequested) host.Step();
+        ReplayStore.KeepUnfinished(host.Runtime);
         return 0;
     }
 }

@@ -62,10 +62,10 @@ public sealed class ScoreHistory
     }
 
     /// <summary>
-    /// Records a game. <paramref name="alongside"/> writes the result's own values; they and the game's row reach
-    /// the file in one transaction, or neither does (both then stay in memory for the session).
+    /// Records a game. <paramref name="alongside"/> writes the result's own values; they, the game's row and its
+    /// <paramref name="replay"/> reach the file in one transaction, or none does (the row then stays in memory for the session).
     /// </summary>
-    public void Record(GameRecord game, Action? alongside = null)
+    public void Record(GameRecord game, Action? alongside = null, byte[]? replay = null)
     {
         EnsureLoaded();
         _games.Add(game);
@@ -81,6 +81,8 @@ public sealed class ScoreHistory
             int from = Attach(connection) ? 0 : _games.Count - _unwritten;
             using (var insert = InsertCommand(connection))
                 for (int i = from; i < _games.Count; i++) Insert(insert, _games[i]);
+            // The game's replay goes with its row, keyed by the id just given to it.
+            if (replay is not null) ReplayStore.Insert(connection, replay, withGame: true, Table);
             trimmed = Trim(connection);
         });
         // A rolled-back transaction may have taken a table it made with it; look again next time.
@@ -112,7 +114,10 @@ public sealed class ScoreHistory
         using var trim = connection.CreateCommand();
         trim.CommandText = $"DELETE FROM {Table} WHERE id <= (SELECT id FROM {Table} ORDER BY id DESC LIMIT 1 OFFSET $keep)";
         trim.Parameters.AddWithValue("$keep", Capacity);
-        return trim.ExecuteNonQuery();
+        int trimmed = trim.ExecuteNonQuery();
+        // A game's replay leaves with its row.
+        if (trimmed > 0) ReplayStore.DropOrphans(connection, Table);
+        return trimmed;
     }
 
     // A trim that took more than the history keeps (a file from an older version, or one grown by hand) leaves
