@@ -77,15 +77,11 @@ public class BannerAreaTests
 
     private static void AssertAboveBanner(RectTransform rect, string what)
     {
-        var canvas = rect.Canvas!;
         var runtime = rect.Runtime;
         var screen = new Vector2(runtime.App.ScreenWidth, runtime.App.ScreenHeight);
         float ppd = AdBannerSlot.PixelsPerDp(screen);
         float limit = screen.Y - (BannerDp + ClearanceDp) * ppd;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        float bottom = float.MinValue;
-        foreach (var c in corners) bottom = MathF.Max(bottom, canvas.CanvasToScreen(new Vector2(c.X, c.Y)).Y);
+        float bottom = ScreenSpan(rect).Bottom;
         Assert.True(bottom <= limit + 0.5f, $"{what} reaches down to {bottom:0} px; the banner and its margin begin at {limit:0}");
     }
 }
