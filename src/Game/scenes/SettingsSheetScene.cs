@@ -7,12 +7,14 @@ namespace Brickfall;
 /// <summary>Builds the home screen's settings sheet with its dim layer and input blocker, closed below the bottom edge.</summary>
 internal static class SettingsSheetScene
 {
-    // Rows from the sheet's centre; the hidden vibration row keeps its place at 0.
-    private const float MusicRowY = 250f;
-    private const float EffectRowY = 140f;
-    private const float FullScreenRowY = 30f;
-    private const float RestoreRowY = -90f;
-    private const float LinksRowY = -220f;
+    // Rows from the sheet's centre, the last one as far above the bottom edge as the title is below the top; the
+    // hidden vibration row keeps its place between the full-screen switch and the restore button.
+    private const float MusicRowY = 185f;
+    private const float EffectRowY = 75f;
+    private const float FullScreenRowY = -35f;
+    private const float HapticRowY = -65f;
+    private const float RestoreRowY = -155f;
+    private const float LinksRowY = -285f;
 
     public static void Build(RectTransform canvas, CtrHome ctr)
     {
@@ -45,7 +47,7 @@ internal static class SettingsSheetScene
         PopupBuilders.VolumeBar(sheet, "Volume Effect", new Vector2(0f, EffectRowY), AudioBar.SliderType.Effect, "sound_speaker", null);
         FullScreenRow(sheet);
 
-        var haptic = UiBuild.Rect("Haptic", sheet, UiBuild.Center, new Vector2(0f, 0f), new Vector2(700f, 90f));
+        var haptic = UiBuild.Rect("Haptic", sheet, UiBuild.Center, new Vector2(0f, HapticRowY), new Vector2(700f, 90f));
         UiBuild.Text(haptic, "Label", new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(320f, 80f), 44f, UiPalette.Soft, "VIBRATION");
         ctr.settingObjHaptic = haptic.GameObject;
 
