@@ -26,6 +26,7 @@ public static class GameSetup
         runtime.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         runtime.Scenes.Register(Gallery.GalleryUiScene.Name, Gallery.GalleryUiScene.Build);
         MenuFocus.Install(runtime);
+        BackKey.Install(runtime);
     }
 
     /// <summary>The published remote configuration shipped with the game, used when no address is given.</summary>

@@ -43,7 +43,10 @@ public sealed class StoreRating : Behaviour
         PromptPopupScene.UseSceneCamera(this);
         animator?.SetBool(PromptLayout.CloseParameter, false);
         _answered = false;
+        ScreenStack.For(Runtime).Push(Layer.RatingPrompt, this, RemindLater);
     }
+
+    protected override void OnDisable() => ScreenStack.For(Runtime).Remove(this);
 
     protected override void Start()
     {

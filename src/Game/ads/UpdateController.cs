@@ -37,7 +37,10 @@ public sealed class UpdateController : Behaviour
         PromptPopupScene.UseSceneCamera(this);
         animator?.ResetTrigger(PromptLayout.CloseParameter);
         _closing = false;
+        ScreenStack.For(Runtime).Push(Layer.UpdatePrompt, this, CloseMenu);
     }
+
+    protected override void OnDisable() => ScreenStack.For(Runtime).Remove(this);
 
     protected override void Start()
     {

@@ -33,21 +33,11 @@ public sealed class PanelMyPage : PanelBase
         base.Open();
     }
 
-    /// <summary>Back cancels an open purchase, leaves the rename panel, then the chooser, and only then the page.</summary>
+    /// <summary>Back leaves the icon chooser first, and only then the page (a purchase or the rename panel over it take back themselves).</summary>
     public override void Close()
     {
+        if (ScreenStack.For(Runtime).IsCovered(this)) return;
         var home = Singleton<PlayManager>.Instance?.currentBase as CtrHome;
-        if (home?._PopupBuy is { IsOpen: true } buy)
-        {
-            buy.UIReset();
-            return;
-        }
-        if (_nickName is { IsDestroyed: false } rename)
-        {
-            rename.ClosePanel();
-            _nickName = null;
-            return;
-        }
         if (panelMyPageScroll is { isOn: true } scroll)
         {
             scroll.OffScroll();

@@ -11,6 +11,10 @@ public sealed class PanelNickName : Behaviour
 
     private readonly NickNameBoxRaise _raise = new();
 
+    protected override void Awake() => ScreenStack.For(Runtime).Push(Layer.RenamePanel, this, ClosePanel);
+
+    protected override void OnDestroy() => ScreenStack.For(Runtime).Remove(this);
+
     protected override void Update() => _raise.Update(myPanel, Runtime.Input);
 
     public void StartEditing() => _raise.Raise(myPanel);
@@ -29,12 +33,14 @@ public sealed class PanelNickName : Behaviour
         var home = Singleton<PlayManager>.Instance?.currentBase as CtrHome;
         home?._MyInfo?.SetMyInfo();
         home?.panelMyPage?.SetMyPage();
+        ScreenStack.For(Runtime).Remove(this);
         Destroy(GameObject);
     }
 
     public void ClosePanel()
     {
         GameObject.SetActive(false);
+        ScreenStack.For(Runtime).Remove(this);
         Destroy(GameObject);
     }
 }

@@ -53,12 +53,15 @@ public sealed class PopupBuy : Behaviour
             popup.LocalScale = new System.Numerics.Vector3(0f, 0f, 1f);
         }
         GameObject.SetActive(false);
+        ScreenStack.For(Runtime).Remove(this);
         ballSkinGroup?.SetActive(false);
         imageIcon?.GameObject.SetActive(false);
         coinGroup?.SetActive(false);
     }
 
     public void Click_Cancel() => UIReset();
+
+    protected override void OnDestroy() => ScreenStack.For(Runtime).Remove(this);
 
     /// <summary>Coin-pack mode: pack picture <paramref name="num"/> and the coins it gives.</summary>
     public void SetCoin(int num, int value)
@@ -102,6 +105,7 @@ public sealed class PopupBuy : Behaviour
     private void OpenPopup()
     {
         GameObject.SetActive(true);
+        ScreenStack.For(Runtime).Push(Layer.PurchasePopup, this, UIReset);
         canvasGroup?.FadeTo(1f, OpenSeconds).SetEase(Ease.OutSine);
         popup?.ScaleTo(1f, OpenSeconds).SetEase(Ease.OutBack);
     }

@@ -10,6 +10,8 @@ public sealed class PopupInputName : PopupBase
 
     private readonly NickNameBoxRaise _raise = new();
 
+    protected override Layer StackLayer => Layer.NicknamePopup;
+
     protected override void Start() => Open();
 
     protected override void Update() => _raise.Update(popup, Runtime.Input);

@@ -44,23 +44,16 @@ public sealed class CtrUI : CtrBase
         _ComboEffectText?.UIReset();
         SetReturnBallButton(false);
         SetResolutionScreen();
+        ScreenStack.For(Runtime).SetScreen(this, OpenPause);
     }
 
     protected override void Start() => AdsManager.Instance?.ReviewCountDown();
 
     /// <summary>
-    /// The back key toggles the pause popup (not while the continue popup is up). The phone build reacts on Android only; the desktop build stands in
-    /// for the phone (Escape is its back key), so it reacts here too.
+    /// The back key with nothing over the play screen opens the pause; on the pause it resumes (the stack's rule).
+    /// At game over the continue popup stands over the screen, so back cannot pause and let Home throw the game away.
     /// </summary>
-    protected override void Update()
-    {
-        var pause = _PopupPause;
-        if (!Runtime.Input.BackPressedThisFrame || pause is null) return;
-        // At game over the continue popup has the screen: pausing there would let Home throw the finished game away.
-        if (_PopupContinue is { GameObject.ActiveSelf: true }) return;
-        if (pause.isOn) pause.Close();
-        else pause.Open();
-    }
+    private void OpenPause() => _PopupPause?.Open();
 
     public void SetTurn(int num) => SetTurnText(num.ToString());
 

@@ -22,26 +22,27 @@ public sealed class PlayControls : Behaviour
     private static bool Locked => CtrGame.instance?.IsLock ?? true;
 
     /// <summary>
-    /// True while something stands over the play itself: a popup, the pause, the rocket's lane choice, an
-    /// advertisement, or user-interface input switched off.
+    /// True while something stands over the play itself: any layer of the screen stack (a popup, the pause, the
+    /// game-over offer, a prompt), the rocket's lane choice, an advertisement, or user-interface input switched off.
     /// </summary>
     internal static bool Interrupted(Runtime runtime) =>
-        CtrUI.instance is not { } ui || Covered(runtime, ui) || ui._PopupPause is { isOn: true }
-        || ui._ButtonRocket?.rocketArea is { ActiveSelf: true };
+        CtrUI.instance is not { } ui || Covered(runtime) || ui._ButtonRocket?.rocketArea is { ActiveSelf: true };
 
-    // What the pause key may not open over: an advertisement, another popup, the game-over offer, input switched off.
-    private static bool Covered(Runtime runtime, CtrUI ui) =>
+    // What the pause key may not open over: an advertisement, any open layer, input switched off.
+    private static bool Covered(Runtime runtime) =>
         runtime.Input.Capture is not null || UIService.For(runtime).EventSystem is null
-        || Singleton<PlayManager>.Instance is { isPopupOn: true } || ui._PopupContinue is { GameObject.ActiveSelf: true };
+        || Singleton<PlayManager>.Instance is { isPopupOn: true } || ScreenStack.For(runtime).Covered;
 
     protected override void Update()
     {
         var controls = Controls.For(Runtime);
         var ui = CtrUI.instance;
-        if (controls.Pause && ui is not null && (ui._PopupPause is { isOn: true } || !Covered(Runtime, ui)))
+        if (controls.Pause && ui is not null)
         {
-            if (ui._PopupPause is { isOn: true } pause) pause.Close();
-            else ui.Click_Pause();
+            // The pause key resumes only when the pause is the topmost layer, and pauses only with nothing open.
+            var stack = ScreenStack.For(Runtime);
+            if (ui._PopupPause is { } pause && stack.IsTop(pause)) pause.Close();
+            else if (!Covered(Runtime)) ui.Click_Pause();
             return;
         }
         if (Interrupted(Runtime)) return;

@@ -46,6 +46,12 @@ public sealed class CtrHome : CtrBase, IPanelHost
 
     private static CoinGem? Counter => Singleton<PlayManager>.Instance?.commonUI?._CoinGem;
 
+    protected override void Awake()
+    {
+        BaseAwake();
+        ScreenStack.For(Runtime).SetScreen(this, OfferQuit);
+    }
+
     protected override void Start() => SetData();
 
     public void SetData()
@@ -94,11 +100,17 @@ public sealed class CtrHome : CtrBase, IPanelHost
         SetHomeUI(true, null, ShowSeconds);
     }
 
-    /// <summary>The panel transition: the home group gives way to a panel's group (false) or comes back (true).</summary>
+    /// <summary>
+    /// The panel transition: the home group gives way to a panel's group (false) or comes back (true). Each
+    /// transition first stops both groups' tweens, so one that starts during the other's fade wins outright
+    /// (a panel reopened while it fades out stays open).
+    /// </summary>
     public void SetHomeUI(bool value, CanvasGroup? targetGroup, float t)
     {
         var home = canvasGroupHome;
         if (home is null) return;
+        StopTweens(home);
+        if (targetGroup is not null) StopTweens(targetGroup);
         if (!value)
         {
             StopTweens(home);
@@ -195,6 +207,7 @@ public sealed class CtrHome : CtrBase, IPanelHost
             panelSetting?.KillTweens();
             panelSetting?.AnchorMoveYTo(posCloseY, SettingSeconds).SetEase(Ease.OutCubic);
             isOpenSetting = false;
+            ScreenStack.For(Runtime).Remove(this);
             sound?.PlayEffect(SoundList.sound_common_btn_close);
             if (settingDim is { } dim)
             {
@@ -214,6 +227,7 @@ public sealed class CtrHome : CtrBase, IPanelHost
             panelSetting?.KillTweens();
             panelSetting?.AnchorMoveYTo(posOpenY, SettingSeconds).SetEase(Ease.InOutCubic);
             isOpenSetting = true;
+            ScreenStack.For(Runtime).Push(Layer.SettingsSheet, this, Click_Settings);
             sound?.PlayEffect(SoundList.sound_common_btn_in);
             SetHomeUI(false);
         }
@@ -234,19 +248,8 @@ public sealed class CtrHome : CtrBase, IPanelHost
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_in);
     }
 
-    /// <summary>
-    /// The back key leaves the settings sheet or the start panel first (the sheet and the panel are not panels of
-    /// the registry, and a player expects back to close what is on top); with nothing open it offers to quit.
-    /// </summary>
-    protected override void Update()
-    {
-        if (!Runtime.Input.BackPressedThisFrame) return;
-        var pm = Singleton<PlayManager>.Instance;
-        if (pm is null || pm.panelBase is not null || pm.isPopupOn || pm.isLoadScene) return;
-        if (isOpenSetting) Click_Settings();
-        else if (panelStart is { IsOpen: true } start) start.Close();
-        else CreatePopup(ExitPopup);
-    }
+    /// <summary>The back key with nothing open over the home screen: the quit question.</summary>
+    private void OfferQuit() => CreatePopup(ExitPopup);
 
     private void CreatePopup(string path)
     {

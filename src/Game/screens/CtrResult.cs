@@ -47,6 +47,7 @@ public sealed class CtrResult : Behaviour
 
     protected override void Awake()
     {
+        ScreenStack.For(Runtime).SetScreen(this, BackToHome);
         var pm = Singleton<PlayManager>.Instance;
         if (pm is null) return;
         pm.countPlay += 1;
@@ -157,9 +158,10 @@ public sealed class CtrResult : Behaviour
 
     private bool _leaving;
 
-    protected override void Update()
+    // The back key leads home once the figures have been shown.
+    private void BackToHome()
     {
-        if (Runtime.Input.BackPressedThisFrame && !isShow && !_leaving) Click_Home();
+        if (!isShow && !_leaving) Click_Home();
     }
 
     private IEnumerator ResultCo()

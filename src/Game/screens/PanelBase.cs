@@ -10,7 +10,10 @@ public interface IPanelHost
     void SetHomeUI(bool value, CanvasGroup? targetGroup, float t);
 }
 
-/// <summary>Base of the full-screen panels of the home screen: one open at a time, closed by the back key.</summary>
+/// <summary>
+/// Base of the full-screen panels of the home screen: one open at a time, on the screen stack while open, closed
+/// by the back key when nothing stands over it. A panel with a popup over it neither closes nor reopens.
+/// </summary>
 public abstract class PanelBase : Behaviour
 {
     private const float TransitionSeconds = 0.25f;
@@ -29,8 +32,9 @@ public abstract class PanelBase : Behaviour
 
     public virtual void Open()
     {
-        if (isOpen) return;
+        if (isOpen || Stack.IsCovered(this)) return;
         isOpen = true;
+        Stack.Push(Layer.Panel, this, BackKey);
         var pm = Singleton<PlayManager>.Instance;
         if (pm is not null) pm.panelBase = this;
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_in);
@@ -39,13 +43,24 @@ public abstract class PanelBase : Behaviour
 
     public virtual void Back() { }
 
+    private ScreenStack Stack => ScreenStack.For(Runtime);
+
+    // What the back key does on the panel; Close is also what the panel's own close control calls.
+    private void BackKey()
+    {
+        Runtime.Log.Info("CloseBackey");
+        Back();
+        Close();
+    }
+
     /// <summary>Called once the panel has come in over the home screen.</summary>
     public virtual void Shown() { }
 
     public virtual void Close()
     {
-        if (!isOpen) return;
+        if (!isOpen || Stack.IsCovered(this)) return;
         isOpen = false;
+        Stack.Remove(this);
         var pm = Singleton<PlayManager>.Instance;
         if (pm is not null && pm.panelBase == this) pm.panelBase = null;
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_close);
@@ -54,10 +69,5 @@ public abstract class PanelBase : Behaviour
 
     private static IPanelHost? Host => Singleton<PlayManager>.Instance?.currentBase as IPanelHost;
 
-    protected override void Update()
-    {
-        if (!isOpen || !Runtime.Input.BackPressedThisFrame) return;
-        Runtime.Log.Info("CloseBackey");
-        Close();
-    }
+    protected override void OnDestroy() => Stack.Remove(this);
 }

@@ -53,6 +53,7 @@ public sealed class PanelStart : Behaviour
         if (textTurnScore is not null)
             textTurnScore.Value = string.Format(CultureInfo.InvariantCulture, TurnScoreFormat, GameData.Save_Turn, GameData.Save_Score);
         GameObject.SetActive(true);
+        ScreenStack.For(Runtime).Push(Layer.StartPanel, this, Close);
         Transform.KillTweens();
         Transform.ScaleTo(1f, OpenSeconds).SetEase(Ease.OutBack);
         if (canvasGroup is not null)
@@ -94,8 +95,9 @@ public sealed class PanelStart : Behaviour
 
     public void Close()
     {
-        if (isClick) return;
+        if (isClick || ScreenStack.For(Runtime).IsCovered(this)) return;
         isClick = true;
+        ScreenStack.For(Runtime).Remove(this);
         Transform.KillTweens();
         canvasGroup?.KillTweens();
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_close);

@@ -4,13 +4,21 @@ using Platform.UI;
 
 namespace Brickfall;
 
-/// <summary>Base of the popups made from templates: open flags the flow manager, close destroys the popup.</summary>
+/// <summary>
+/// Base of the popups made from templates: a popup stands on the screen stack from its creation (so the press
+/// that made it cannot reach the screen beneath again), open flags the flow manager, close destroys the popup.
+/// </summary>
 public abstract class PopupBase : Behaviour
 {
     private const float OpenSeconds = 0.15f;
 
     public CanvasGroup? canvasGroup;
     public RectTransform? popup;
+
+    /// <summary>The popup's kind on the screen stack, which decides what the back key does on it.</summary>
+    protected abstract Layer StackLayer { get; }
+
+    protected override void Awake() => ScreenStack.For(Runtime).Push(StackLayer, this, Close);
 
     public void Open()
     {
@@ -24,6 +32,9 @@ public abstract class PopupBase : Behaviour
     {
         var pm = Singleton<PlayManager>.Instance;
         if (pm is not null) pm.isPopupOn = false;
+        ScreenStack.For(Runtime).Remove(this);
         Destroy(GameObject);
     }
+
+    protected override void OnDestroy() => ScreenStack.For(Runtime).Remove(this);
 }

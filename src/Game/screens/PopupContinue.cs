@@ -35,6 +35,7 @@ public sealed class PopupContinue : Behaviour
     public void Open()
     {
         isClicked = false;
+        ScreenStack.For(Runtime).Push(Layer.ContinuePopup, this, static () => { });
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_continue_sfx_default);
         var game = CtrGame.instance;
         if (game is not null) game.isGameOver = true;
@@ -90,6 +91,7 @@ public sealed class PopupContinue : Behaviour
         // A reward can arrive during the count-up: its looping sound must not follow the player into the game.
         StopAllCoroutines();
         StopCountSound();
+        ScreenStack.For(Runtime).Remove(this);
         if (canvasGroup is null)
         {
             GameObject.SetActive(false);

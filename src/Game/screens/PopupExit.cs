@@ -7,17 +7,9 @@ public sealed class PopupExit : PopupBase
 {
     public bool isQuit;
 
-    private int _createdFrame;
-
-    protected override void Awake() => _createdFrame = Runtime.Time.FrameCount;
+    protected override Layer StackLayer => Layer.QuitPopup;
 
     protected override void Start() => Open();
-
-    // The press that created the popup must not close it again in the same frame.
-    protected override void Update()
-    {
-        if (Runtime.Input.BackPressedThisFrame && Runtime.Time.FrameCount != _createdFrame) Close();
-    }
 
     public void Click_Okay()
     {

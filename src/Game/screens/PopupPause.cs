@@ -28,6 +28,7 @@ public sealed class PopupPause : Behaviour, IMusicSelector
     {
         if (isOn) return;
         isOn = true;
+        ScreenStack.For(Runtime).Push(Layer.PausePopup, this, Close);
         Runtime.Time.TimeScale = 0f;
         if (textBest is not null) textBest.Value = Utility.ChangeThousandsSeparator(GameData.BestScore);
         GameObject.SetActive(true);
@@ -43,6 +44,7 @@ public sealed class PopupPause : Behaviour, IMusicSelector
     {
         if (!isOn) return;
         isOn = false;
+        ScreenStack.For(Runtime).Remove(this);
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_in);
         Runtime.Time.TimeScale = 1f;
         if (canvasGroup is null)

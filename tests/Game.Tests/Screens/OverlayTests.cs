@@ -11,7 +11,10 @@ public class OverlayTests
 
     private static (GameHost, CommonUI) Overlay()
     {
-        var g = new GameHost().Start(Data.scene_home);
+        // A player with a name, so the first-start popup does not stand over the home screen.
+        var g = new GameHost();
+        g.Runtime.Prefs.SetString("NickName", "Tester");
+        g.Start(Data.scene_home);
         g.Host.Step();
         return (g, Singleton<PlayManager>.Instance!.commonUI!);
     }
