@@ -1,37 +1,60 @@
+using Platform;
+
 namespace Brickfall;
 
 /// <summary>
 /// The player's saved values. Every getter reads the store and every setter writes it at once; nothing is
-/// cached, so the store is the only copy and every screen sees the latest value.
+/// cached, so the store is the only copy and every screen sees the latest value. The values screens show
+/// announce their changes through <see cref="SavedValueEvents"/> once the store has them.
 /// </summary>
 public static class GameData
 {
     private static int GetInt(string key, int defaultValue = 0) => Data.Store.GetInt(key, defaultValue);
     private static void SetInt(string key, int value) => Data.Store.SetInt(key, value);
 
+    private static SavedValueEvents Events => SavedValueEvents.For(Runtime.Current);
+
     public static int Coin
     {
         get => GetInt("Coin");
-        set
-        {
-            SetInt("Coin", value);
-            CounterOrNull()?.SetCoin();
-        }
+        set => Events.Coin(WriteInt("Coin", 0, value, countsUp: false));
     }
 
     public static int Gem
     {
         get => GetInt("Gem");
+        set => Events.Gem(WriteInt("Gem", 0, value, countsUp: false));
+    }
+
+    /// <summary>Adds coins whose arrival a counter shows by counting up (a reward burst, a result payment).</summary>
+    public static void GrantCoin(int value) => Events.Coin(WriteInt("Coin", 0, Coin + value, countsUp: true));
+
+    /// <summary>Adds gems whose arrival a counter shows by counting up.</summary>
+    public static void GrantGem(int value) => Events.Gem(WriteInt("Gem", 0, Gem + value, countsUp: true));
+
+    public static int PlayerLevel
+    {
+        get => GetInt("PlayerLevel", 1);
+        set => Events.Level(WriteInt("PlayerLevel", 1, value, countsUp: false));
+    }
+
+    public static float PlayerExp
+    {
+        get => Data.Store.GetFloat("PlayerExp", 0f);
         set
         {
-            SetInt("Gem", value);
-            CounterOrNull()?.SetGem();
+            float old = PlayerExp;
+            Data.Store.SetFloat("PlayerExp", value);
+            Events.Exp(new ValueChange<float>(old, value));
         }
     }
 
-    public static int PlayerLevel { get => GetInt("PlayerLevel", 1); set => SetInt("PlayerLevel", value); }
-
-    public static float PlayerExp { get => Data.Store.GetFloat("PlayerExp", 0f); set => Data.Store.SetFloat("PlayerExp", value); }
+    private static ValueChange<int> WriteInt(string key, int defaultValue, int value, bool countsUp)
+    {
+        int old = GetInt(key, defaultValue);
+        SetInt(key, value);
+        return new ValueChange<int>(old, value, countsUp);
+    }
 
     /// <summary>Experience that completes the current level: L + 500·L·(5L − 5), in integers.</summary>
     public static float PlayerMaxExp => MaxExpOf(PlayerLevel);
@@ -43,7 +66,12 @@ public static class GameData
         return l + 500L * l * (5L * l - 5L);
     }
 
-    public static int BestScore { get => GetInt("BestScore"); set => SetInt("BestScore", value); }
+    public static int BestScore
+    {
+        get => GetInt("BestScore");
+        set => Events.BestScore(WriteInt("BestScore", 0, value, countsUp: false));
+    }
+
     public static int BestTurn { get => GetInt("BestTurn"); set => SetInt("BestTurn", value); }
 
     public static int Save_Turn { get => GetInt("Save_Turn"); set => SetInt("Save_Turn", value); }
@@ -57,7 +85,12 @@ public static class GameData
     public static int CountLuckyBonus { get => GetInt("CountLuckyBonus"); set => SetInt("CountLuckyBonus", value); }
     public static int CountHighestCombo { get => GetInt("CountHighestCombo"); set => SetInt("CountHighestCombo", value); }
 
-    public static int SelectBallNum { get => GetInt("SelectBallNum"); set => SetInt("SelectBallNum", value); }
+    public static int SelectBallNum
+    {
+        get => GetInt("SelectBallNum");
+        set => Events.Skin(WriteInt("SelectBallNum", 0, value, countsUp: false));
+    }
+
     public static int Select_Icon { get => GetInt("Select_Icon"); set => SetInt("Select_Icon", value); }
     public static string NickName { get => Data.Store.GetString("NickName", ""); set => Data.Store.SetString("NickName", value); }
     public static int BgmCount { get => GetInt("BgmCount"); set => SetInt("BgmCount", value); }
@@ -79,11 +112,5 @@ public static class GameData
         CountAllClear += pm.countAllClear;
         CountLuckyBonus += pm.countLuckyBonus;
         if (pm.countHighestCombo > CountHighestCombo) CountHighestCombo = pm.countHighestCombo;
-    }
-
-    private static CoinGem? CounterOrNull()
-    {
-        var pm = Singleton<PlayManager>.Existing;
-        return pm?.commonUI?._CoinGem;
     }
 }

@@ -3,7 +3,7 @@ using Platform;
 
 namespace Brickfall;
 
-/// <summary>The coin and gem reward: the amount is saved at once and icons fly to the counter, which then counts up.</summary>
+/// <summary>The coin and gem reward: the amount is saved at once and icons fly to the counter, which then counts up from what it showed.</summary>
 public sealed class GetItem : Behaviour
 {
     public GetItemObject? _itemCoin;
@@ -13,13 +13,13 @@ public sealed class GetItem : Behaviour
 
     public void GetCoin(int value, Vector2 firstPos)
     {
-        GameData.Coin += value;
+        GameData.GrantCoin(value);
         _itemCoin?.GetItem(value, firstPos);
     }
 
     public void GetGem(int value, Vector2 firstPos)
     {
-        GameData.Gem += value;
+        GameData.GrantGem(value);
         _itemGem?.GetItem(value, firstPos);
     }
 }

@@ -6,7 +6,10 @@ using Platform.UI;
 
 namespace Brickfall;
 
-/// <summary>The coin and gem counters of the shared overlay.</summary>
+/// <summary>
+/// The coin and gem counters of the shared overlay. While shown they follow the saved balances through their
+/// change events: a spend shows at once, a grant keeps the old figure until its count-up runs from it.
+/// </summary>
 public sealed class CoinGem : Behaviour
 {
     private const float CountSeconds = 0.5f;
@@ -17,50 +20,102 @@ public sealed class CoinGem : Behaviour
 
     private int _shownCoin, _shownGem;
 
+    private Routine? _coinCount, _gemCount;
+    private Tween? _coinTween, _gemTween;
+
     // The figures are read from the store whenever the counter comes into view, so it never shows what its
     // template was built with or what it showed on another screen.
     protected override void OnEnable()
     {
         SetCoin();
         SetGem();
+        var events = SavedValueEvents.For(Runtime);
+        events.CoinChanged += OnCoinChanged;
+        events.GemChanged += OnGemChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        var events = SavedValueEvents.For(Runtime);
+        events.CoinChanged -= OnCoinChanged;
+        events.GemChanged -= OnGemChanged;
+    }
+
+    private void OnCoinChanged(ValueChange<int> change)
+    {
+        if (change.CountsUp) return;
+        StopCount(ref _coinCount);
+        KillCountTween(true);
+        SetCoin();
+    }
+
+    private void OnGemChanged(ValueChange<int> change)
+    {
+        if (change.CountsUp) return;
+        StopCount(ref _gemCount);
+        KillCountTween(false);
+        SetGem();
+    }
+
+    private void StopCount(ref Routine? count)
+    {
+        if (count is not null) StopCoroutine(count);
+        count = null;
     }
 
     public void SetCoin()
     {
-        if (textCoin is not null) textCoin.Value = Utility.ChangeThousandsSeparator(GameData.Coin);
+        _shownCoin = GameData.Coin;
+        if (textCoin is not null) textCoin.Value = Utility.ChangeThousandsSeparator(_shownCoin);
     }
 
     public void SetGem()
     {
-        if (textGem is not null) textGem.Value = Utility.ChangeThousandsSeparator(GameData.Gem);
+        _shownGem = GameData.Gem;
+        if (textGem is not null) textGem.Value = Utility.ChangeThousandsSeparator(_shownGem);
     }
 
-    /// <summary>Counts the coin figure up to the stored total after a gain of <paramref name="value"/>.</summary>
-    public void SetCoin(int value) => StartCoroutine(CountCo(true, value));
+    /// <summary>
+    /// Counts the coin figure up from what it shows to the stored total after a gain of <paramref name="value"/>
+    /// (the gain was saved earlier; the figure has waited for this).
+    /// </summary>
+    public void SetCoin(int value)
+    {
+        StopCount(ref _coinCount);
+        _coinCount = StartCoroutine(CountCo(true));
+    }
 
-    public void SetGem(int value) => StartCoroutine(CountCo(false, value));
+    public void SetGem(int value)
+    {
+        StopCount(ref _gemCount);
+        _gemCount = StartCoroutine(CountCo(false));
+    }
 
-    /// <summary>The routine form of <see cref="SetCoin(int)"/>, for callers that start it themselves.</summary>
-    public IEnumerator SetCoinCo(int value) => CountCo(true, value);
-
-    public IEnumerator SetGemCo(int value) => CountCo(false, value);
-
-    private IEnumerator CountCo(bool coin, int value)
+    // The gain itself was saved with the grant: the count runs from the figure on screen, which held still since.
+    private IEnumerator CountCo(bool coin)
     {
         int total = coin ? GameData.Coin : GameData.Gem;
         var text = coin ? textCoin : textGem;
-        if (coin) _shownCoin = total - value; else _shownGem = total - value;
+        KillCountTween(coin);
         var tween = coin
             ? Runtime.Tweens.To(() => _shownCoin, v => _shownCoin = v, total, CountSeconds)
             : Runtime.Tweens.To(() => _shownGem, v => _shownGem = v, total, CountSeconds);
         tween.SetEase(Ease.Linear).SetTarget(this);
+        if (coin) _coinTween = tween; else _gemTween = tween;
         double end = Runtime.Time.TimeAsDouble + CountSeconds;
         while (Runtime.Time.TimeAsDouble < end)
         {
             if (text is not null) text.Value = Utility.ChangeThousandsSeparator(coin ? _shownCoin : _shownGem);
             yield return null;
         }
+        if (coin) _shownCoin = total; else _shownGem = total;
         if (text is not null) text.Value = Utility.ChangeThousandsSeparator(total);
+    }
+
+    private void KillCountTween(bool coin)
+    {
+        if (coin) _coinTween?.Kill(); else _gemTween?.Kill();
+        if (coin) _coinTween = null; else _gemTween = null;
     }
 
     public void Show() => GameObject.SetActive(true);

@@ -93,7 +93,7 @@ public sealed class CtrResult : Behaviour
         _paidExp = exp;
         _paidCoins = coins;
         _levelUpsToShow = StoreExp(_paidExp);
-        GameData.Coin += _paidCoins;
+        GameData.GrantCoin(_paidCoins);
         _isPaid = true;
     }
 
@@ -289,7 +289,7 @@ public sealed class CtrResult : Behaviour
     /// <summary>Pays coins: stored at once, then shown.</summary>
     public void GetCoin(int value)
     {
-        GameData.Coin += value;
+        GameData.GrantCoin(value);
         ShowCoin(value);
     }
 

@@ -22,6 +22,34 @@ public sealed class MyInfo : Behaviour
         GameObject.SetActive(false);
     }
 
+    // While shown, the level and the bar follow the saved values as they change.
+    protected override void OnEnable()
+    {
+        var events = SavedValueEvents.For(Runtime);
+        events.LevelChanged += OnLevelChanged;
+        events.ExpChanged += OnExpChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        var events = SavedValueEvents.For(Runtime);
+        events.LevelChanged -= OnLevelChanged;
+        events.ExpChanged -= OnExpChanged;
+    }
+
+    private void OnLevelChanged(ValueChange<int> change) => ShowLevel();
+
+    private void OnExpChanged(ValueChange<float> change) => ShowLevel();
+
+    private void ShowLevel()
+    {
+        if (textLv is not null) textLv.Value = GameData.PlayerLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (slider is null) return;
+        float max = GameData.PlayerMaxExp;
+        slider.KillTweens();
+        slider.Value = max > 0f ? GameData.PlayerExp / max : 0f;
+    }
+
     public void SetMyInfo()
     {
         if (imageIcon is not null) imageIcon.Sprite = IconSprite(GameData.Select_Icon);
