@@ -54,6 +54,6 @@ public sealed class GameHost : IDisposable
     }
 }
 
-/// <summary>Game tests share the game's static accessors, so they run one at a time.</summary>
+/// <summary>Game tests run one at a time: several of them time whole games, and the machine is shared.</summary>
 [CollectionDefinition("Game", DisableParallelization = true)]
 public sealed class GameCollection { }

@@ -10,22 +10,20 @@ namespace Brickfall;
 /// </summary>
 public sealed class RatingManager : Behaviour
 {
-    private static RatingManager? _instance;
-    private static Runtime? _owner;
+    private static readonly RuntimeSlot<RatingManager> _instance = new();
 
     public ReviewManager? _reviewManager;
 
-    public static RatingManager? Instance => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _instance : null;
+    public static RatingManager? Instance => _instance.Value;
 
     protected override void Awake()
     {
-        _instance = this;
-        _owner = Runtime;
+        _instance.Set(Runtime, this);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        _instance.Clear(Runtime, this);
     }
 
     public void ShowTheReview()

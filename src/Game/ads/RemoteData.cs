@@ -49,8 +49,7 @@ public sealed class RemoteData : Behaviour
         "AdMob_App_ID", "AdMob_AppOpenId", "AdMob_BannerId", "AdMob_InterId", "AdMob_RewardedInterId", "AdMob_RewardedVideo_AdId",
     };
 
-    private static RemoteData? _instance;
-    private static Runtime? _owner;
+    private static readonly RuntimeSlot<RemoteData> _instance = new();
 
     private readonly MainThreadQueue _main = new();
     private RemoteConfigService? _service;
@@ -102,7 +101,7 @@ public sealed class RemoteData : Behaviour
     public bool Show_ShopButton;
 
     /// <summary>The one instance of this run, or null before the advertisement object exists.</summary>
-    public static RemoteData? instance => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _instance : null;
+    public static RemoteData? instance => _instance.Value;
 
     /// <summary>True once the values of this run are settled (fetched and applied, or taken from the cache).</summary>
     public bool IsSettled { get; private set; }
@@ -111,8 +110,7 @@ public sealed class RemoteData : Behaviour
     {
         Runtime.App.SleepTimeout = SleepTimeoutNever;
         Runtime.App.TargetFrameRate = FrameRate;
-        _instance = this;
-        _owner = Runtime;
+        _instance.Set(Runtime, this);
         var prefs = Runtime.Prefs;
         for (int i = 0; i < Keys.Length; i++)
         {
@@ -131,7 +129,7 @@ public sealed class RemoteData : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        _instance.Clear(Runtime, this);
     }
 
     /// <summary>The cached text under a key equals "true".</summary>

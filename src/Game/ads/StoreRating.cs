@@ -14,8 +14,7 @@ public sealed class StoreRating : Behaviour
     public const float RedirectSeconds = 0.75f;
     private const int FilledMark = 1;
 
-    private static StoreRating? _instance;
-    private static Runtime? _owner;
+    private static readonly RuntimeSlot<StoreRating> _instance = new();
     private static readonly WaitForSeconds RedirectWait = new(RedirectSeconds);
     private static readonly WaitForSeconds CloseWait = new(PromptLayout.CloseSeconds);
     private bool _answered;
@@ -29,12 +28,11 @@ public sealed class StoreRating : Behaviour
     /// <summary>Plays the popup's opening and, with the flag "UpdateBack", its closing.</summary>
     public Animator? animator;
 
-    public static StoreRating? Instance => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _instance : null;
+    public static StoreRating? Instance => _instance.Value;
 
     protected override void Awake()
     {
-        _instance = this;
-        _owner = Runtime;
+        _instance.Set(Runtime, this);
     }
 
     // The popup lives across scenes; each showing draws with the scene's camera and starts from its opening.
@@ -61,7 +59,7 @@ public sealed class StoreRating : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        _instance.Clear(Runtime, this);
     }
 
     public void TapOnStar()

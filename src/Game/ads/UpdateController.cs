@@ -11,8 +11,7 @@ namespace Brickfall;
 /// </summary>
 public sealed class UpdateController : Behaviour
 {
-    private static UpdateController? _instance;
-    private static Runtime? _owner;
+    private static readonly RuntimeSlot<UpdateController> _instance = new();
     private static readonly WaitForSeconds CloseWait = new(PromptLayout.CloseSeconds);
     private bool _closing;
 
@@ -24,12 +23,11 @@ public sealed class UpdateController : Behaviour
     /// <summary>Plays the popup's opening and, on the trigger "UpdateBack", its closing.</summary>
     public Animator? animator;
 
-    public static UpdateController? Instance => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _instance : null;
+    public static UpdateController? Instance => _instance.Value;
 
     protected override void Awake()
     {
-        _instance = this;
-        _owner = Runtime;
+        _instance.Set(Runtime, this);
     }
 
     protected override void OnEnable()
@@ -54,7 +52,7 @@ public sealed class UpdateController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        _instance.Clear(Runtime, this);
     }
 
     public void UpdateApp()

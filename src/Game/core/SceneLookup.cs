@@ -4,14 +4,20 @@ namespace Brickfall;
 
 /// <summary>
 /// The play scene's controllers are reached through a static accessor that finds the live component in the
-/// loaded scene on first use and caches it; a destroyed one, or one from an earlier run, is looked up again.
+/// loaded scene on first use and caches it, per runtime; a destroyed one is looked up again.
 /// </summary>
-internal static class SceneLookup
+internal sealed class SceneLookup<T> where T : Component
 {
-    public static T? Find<T>(ref T? cache) where T : Component
+    private readonly RuntimeSlot<T> _cache = new();
+
+    public T? Find()
     {
-        if (cache is { IsDestroyed: false } && Runtime.HasCurrent && cache.Runtime == Runtime.Current) return cache;
-        cache = Runtime.HasCurrent ? Runtime.Current.FindObjectOfType<T>() : null;
-        return cache;
+        if (!Runtime.HasCurrent) return null;
+        var runtime = Runtime.Current;
+        var cached = _cache.Of(runtime);
+        if (cached is { IsDestroyed: false }) return cached;
+        cached = runtime.FindObjectOfType<T>();
+        _cache.Set(runtime, cached);
+        return cached;
     }
 }

@@ -7,7 +7,7 @@ namespace Brickfall;
 /// <summary>The block field: row positions top to bottom, the slots of a row, the live rows oldest first.</summary>
 public sealed class CtrBlock : Behaviour
 {
-    private static CtrBlock? _instance;
+    private static readonly SceneLookup<CtrBlock> _instance = new();
     private const int RowsRemovedByContinue = 5;
 
     public Transform[] transfomY = Array.Empty<Transform>();
@@ -25,7 +25,7 @@ public sealed class CtrBlock : Behaviour
     /// <summary>Marks the slots of the row that ends the game; set in the play scene.</summary>
     public EndingRowMarks? endingRowMarks;
 
-    public static CtrBlock? instance => SceneLookup.Find(ref _instance);
+    public static CtrBlock? instance => _instance.Find();
 
     /// <summary>Spawns a row at a row position with bricks of that health.</summary>
     public void SpwanBlock(int index, int health)

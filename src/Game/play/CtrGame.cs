@@ -11,7 +11,7 @@ namespace Brickfall;
 /// </summary>
 public sealed class CtrGame : CtrBase
 {
-    private static CtrGame? _instance;
+    private static readonly SceneLookup<CtrGame> _instance = new();
 
     private const int MaxOverlappingHitSounds = 3;
     private static readonly WaitForSeconds WaitBeforeFirstRow = new(0.01f);
@@ -37,7 +37,7 @@ public sealed class CtrGame : CtrBase
     /// <summary>Bricks broken by balls in this turn without the cap of <see cref="comboCount"/>; feeds the highest combo.</summary>
     public int turnBreakCount;
 
-    public static CtrGame? instance => SceneLookup.Find(ref _instance);
+    public static CtrGame? instance => _instance.Find();
 
     /// <summary>True while the player may not aim or fire.</summary>
     public bool IsLock

@@ -5,7 +5,7 @@ namespace Brickfall;
 /// <summary>The play scene's pooled templates; it creates their pools, in this order, when the scene is created.</summary>
 public sealed class CtrPool : Behaviour
 {
-    private static CtrPool? _instance;
+    private static readonly SceneLookup<CtrPool> _instance = new();
 
     public Template? pBlockGroups;
     public Template? pBlockDefault;
@@ -16,7 +16,7 @@ public sealed class CtrPool : Behaviour
     public Template? pComboEffect;
     public Template? pRoket;
 
-    public static CtrPool? instance => SceneLookup.Find(ref _instance);
+    public static CtrPool? instance => _instance.Find();
 
     protected override void Awake()
     {

@@ -14,7 +14,7 @@ namespace Brickfall;
 /// </summary>
 public sealed class CtrUI : CtrBase
 {
-    private static CtrUI? _instance;
+    private static readonly SceneLookup<CtrUI> _instance = new();
 
     private const float ScoreCountSeconds = 0.5f;
     private const float RecallShowSeconds = 0.1f;
@@ -35,7 +35,7 @@ public sealed class CtrUI : CtrBase
 
     private int _shownScore;
 
-    public static CtrUI? instance => SceneLookup.Find(ref _instance);
+    public static CtrUI? instance => _instance.Find();
 
     protected override void Awake()
     {

@@ -13,7 +13,7 @@ namespace Brickfall;
 /// </summary>
 public sealed class Player : Behaviour
 {
-    private static Player? _instance;
+    private static readonly SceneLookup<Player> _instance = new();
 
     private const int BallPreload = 50;
     private static readonly WaitForSeconds ShotInterval = new(0.035f);
@@ -37,7 +37,7 @@ public sealed class Player : Behaviour
     public int ballMaxCount = 1;
     public int ballCount = 1;
 
-    public static Player? instance => SceneLookup.Find(ref _instance);
+    public static Player? instance => _instance.Find();
 
     private string? _checkedSpeedText;
 

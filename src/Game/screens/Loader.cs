@@ -9,19 +9,19 @@ public sealed class Loader : Behaviour
 {
     private const float FillPerSecond = 0.5f;
 
-    public static Loader? Instance { get; private set; }
+    private static readonly RuntimeSlot<Loader> _instance = new();
+
+    /// <summary>The loading bar of the current runtime's scene, if one is shown.</summary>
+    public static Loader? Instance => _instance.Value;
 
     public Image? fillImg;
     public float incrFloat;
     public Text? Indicator;
     public bool loopOnce;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => _instance.Set(Runtime, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => _instance.Clear(Runtime, this);
 
     protected override void Start() => Init();
 
