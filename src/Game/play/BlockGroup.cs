@@ -4,8 +4,11 @@ using Platform.Tweening;
 namespace Brickfall;
 
 /// <summary>One row of the field: its objects, its row index, its move down and its removal.</summary>
-public sealed class BlockGroup : Behaviour
+public sealed class BlockGroup : Behaviour, IPlayPart
 {
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
+
     public readonly List<BlockBase> blockBases = new();
     public int id;
     public BlockBase? blockBase;
@@ -14,8 +17,8 @@ public sealed class BlockGroup : Behaviour
     public void SetBlockGroup(int num, int health)
     {
         id = num;
-        var field = CtrBlock.instance;
-        var pool = CtrPool.instance;
+        var field = Play?.Field;
+        var pool = Play?.Pool;
         if (field is null || pool is null) return;
         field.ShuffleSlot();
         int n = GetBlockCount();
@@ -40,7 +43,7 @@ public sealed class BlockGroup : Behaviour
     /// <summary>How many objects (pick-up included) the next row carries, by the turn's band and a roll of 0..99.</summary>
     public int GetBlockCount()
     {
-        int t = CtrGame.instance?.turnCount ?? 1;
+        int t = Play?.Game?.turnCount ?? 1;
         int r = Runtime.Random.Range(0, 100);
         return CountFor(t, r);
     }
@@ -64,7 +67,7 @@ public sealed class BlockGroup : Behaviour
     /// <summary>Moves one row position down; a row that lands on the bottom line is removed.</summary>
     public void Move(float time)
     {
-        var field = CtrBlock.instance;
+        var field = Play?.Field;
         if (field is null) return;
         id += 1;
         int target = Math.Min(id, field.BottomLineIndex);
@@ -80,7 +83,7 @@ public sealed class BlockGroup : Behaviour
     public void Destory(bool isContinue)
     {
         int k = blockBases.Count;
-        if (k >= 1 && !isContinue) CtrBlock.instance?.endingRowMarks?.Mark(this);
+        if (k >= 1 && !isContinue) Play?.Field?.endingRowMarks?.Mark(this);
         int guard = k;
         while (blockBases.Count > 0 && guard-- >= 0)
         {
@@ -88,9 +91,9 @@ public sealed class BlockGroup : Behaviour
             first.Destory();
             if (blockBases.Count > 0 && blockBases[0] == first) blockBases.RemoveAt(0);
         }
-        if (k >= 1 && !isContinue) CtrGame.instance?.GameOver();
+        if (k >= 1 && !isContinue) Play?.Game?.GameOver();
         blockBases.Clear();
-        CtrBlock.instance?.blockGroups.Remove(this);
+        Play?.Field?.blockGroups.Remove(this);
         PoolManager.Despawn(GameObject, 0f);
     }
 }

@@ -5,8 +5,6 @@ namespace Brickfall;
 /// <summary>The play scene's pooled templates; it creates their pools, in this order, when the scene is created.</summary>
 public sealed class CtrPool : Behaviour
 {
-    private static readonly SceneLookup<CtrPool> _instance = new();
-
     public Template? pBlockGroups;
     public Template? pBlockDefault;
     public Template? pBlockAddBall;
@@ -16,7 +14,7 @@ public sealed class CtrPool : Behaviour
     public Template? pComboEffect;
     public Template? pRoket;
 
-    public static CtrPool? instance => _instance.Find();
+    public static CtrPool? instance => PlayContext.Current?.Pool;
 
     protected override void Awake()
     {

@@ -12,9 +12,10 @@ namespace Brickfall;
 /// buttons, the camera fit, and the entry point for the all-clear and lucky bonuses and the end of a turn.
 /// It replaces both default controller steps.
 /// </summary>
-public sealed class CtrUI : CtrBase
+public sealed class CtrUI : CtrBase, IPlayPart
 {
-    private static readonly SceneLookup<CtrUI> _instance = new();
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
 
     private const float ScoreCountSeconds = 0.5f;
     private const float RecallShowSeconds = 0.1f;
@@ -35,7 +36,7 @@ public sealed class CtrUI : CtrBase
 
     private int _shownScore;
 
-    public static CtrUI? instance => _instance.Find();
+    public static CtrUI? instance => PlayContext.Current?.Hud;
 
     protected override void Awake()
     {
@@ -119,7 +120,7 @@ public sealed class CtrUI : CtrBase
 
     public void Click_ReturnBall()
     {
-        var player = Player.instance;
+        var player = Play?.Shooter;
         if (player is null || player.isReturnBall) return;
         player.isReturnBall = true;
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_play_common_sfx_ballcollect);

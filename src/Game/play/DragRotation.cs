@@ -9,14 +9,17 @@ namespace Brickfall;
 /// The aim surface: a press while aiming is allowed starts aiming, dragging turns the aim object towards the
 /// finger (clamped to 83 degrees either side of straight up), and lifting the finger fires the volley.
 /// </summary>
-public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IPlayPart
 {
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
+
     public const float MaxAngle = 83f;
 
     public bool isInteractable;
     public Transform? playerCenter;
 
-    private static bool Locked => CtrGame.instance?.IsLock ?? true;
+    private bool Locked => Play?.Game?.IsLock ?? true;
 
     public void OnPointerDown(PointerEventData eventData)
     {
@@ -35,7 +38,7 @@ public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler,
     {
         if (Locked || playerCenter is null || !isInteractable) return;
         isInteractable = false;
-        Player.instance?.ShotBall();
+        Play?.Shooter?.ShotBall();
     }
 
     private void AimAt(Vector2 screen)

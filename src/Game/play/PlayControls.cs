@@ -8,8 +8,11 @@ namespace Brickfall;
 /// 83-degree clamp and the same lock, so nothing fires while the turn is locked. It also recalls the balls and
 /// pauses. While it has the play screen to itself it keeps the directions from the menu focus.
 /// </summary>
-public sealed class PlayControls : Behaviour
+public sealed class PlayControls : Behaviour, IPlayPart
 {
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
+
     /// <summary>Degrees a second the aim turns at full deflection.</summary>
     public const float TurnSpeed = 60f;
 
@@ -19,14 +22,14 @@ public sealed class PlayControls : Behaviour
     public Transform? playerCenter;
     public DragRotation? dragRotation;
 
-    private static bool Locked => CtrGame.instance?.IsLock ?? true;
+    private bool Locked => Play?.Game?.IsLock ?? true;
 
     /// <summary>
     /// True while something stands over the play itself: any layer of the screen stack (a popup, the pause, the
     /// game-over offer, a prompt), the rocket's lane choice, an advertisement, or user-interface input switched off.
     /// </summary>
-    internal static bool Interrupted(Runtime runtime) =>
-        CtrUI.instance is not { } ui || Covered(runtime) || ui._ButtonRocket?.rocketArea is { ActiveSelf: true };
+    internal static bool Interrupted(PlayContext? play, Runtime runtime) =>
+        play?.Hud is not { } ui || Covered(runtime) || ui._ButtonRocket?.rocketArea is { ActiveSelf: true };
 
     // What the pause key may not open over: an advertisement, any open layer, input switched off.
     private static bool Covered(Runtime runtime) =>
@@ -36,7 +39,7 @@ public sealed class PlayControls : Behaviour
     protected override void Update()
     {
         var controls = Controls.For(Runtime);
-        var ui = CtrUI.instance;
+        var ui = Play?.Hud;
         if (controls.Pause && ui is not null)
         {
             // The pause key resumes only when the pause is the topmost layer, and pauses only with nothing open.
@@ -45,7 +48,7 @@ public sealed class PlayControls : Behaviour
             else if (!Covered(Runtime)) ui.Click_Pause();
             return;
         }
-        if (Interrupted(Runtime)) return;
+        if (Interrupted(Play, Runtime)) return;
         controls.TakeDirections();
 
         if (controls.Recall && ui?.btnReturnBall is { } recall && recall.Transform.LocalScale.X > 0f)
@@ -65,7 +68,7 @@ public sealed class PlayControls : Behaviour
         {
             // A drag left half-way would otherwise fire again on its release next turn.
             if (dragRotation is not null) dragRotation.isInteractable = false;
-            Player.instance?.ShotBall();
+            Play?.Shooter?.ShotBall();
         }
     }
 }

@@ -16,6 +16,7 @@ internal static class PlayScene
     public static void Build(Scene scene)
     {
         var rt = Runtime.Current;
+        var play = new PlayContext();
         DefineLayers(rt);
 
         var camera = GameSetup.MainCamera();
@@ -24,24 +25,32 @@ internal static class PlayScene
         Walls(rt);
 
         var pool = new GameObject("CtrPool").AddComponent<CtrPool>();
-        pool.pBlockGroups = PlayTemplates.Row();
-        pool.pBlockDefault = PlayTemplates.Brick();
-        pool.pBlockAddBall = PlayTemplates.Pickup();
+        pool.pBlockGroups = PlayTemplates.Row(play);
+        pool.pBlockDefault = PlayTemplates.Brick(play);
+        pool.pBlockAddBall = PlayTemplates.Pickup(play);
         pool.pFxBlockHit = PlayTemplates.Burst("FxBlockHit", 6, Color.White, 2f);
         pool.pFxBlockBoom = PlayTemplates.Burst("FxBlockBoom", 22, new Color(1f, 0.85f, 0.55f), 2.6f, playOnSpawn: false);
         pool.pFxBallGet = PlayTemplates.Burst("FxBallGet", 16, new Color(0.55f, 1f, 0.7f), 2.2f);
-        pool.pComboEffect = PlayTemplates.Combo();
+        pool.pComboEffect = PlayTemplates.Combo(play);
         pool.pRoket = PlayTemplates.Rocket();
 
-        Field(rt);
+        play.Pool = pool;
+        play.Field = Field(rt);
         var game = new GameObject("CtrGame").AddComponent<CtrGame>();
+        play.Game = game;
         game.tiltCamera = tilt;
         game.audio = game.GameObject.AddComponent<AudioSource>();
         game.clip = rt.Resources.Load<AudioClip>(Data.path_sound + SoundList.ball_bounce);
 
-        var guide = Shooter(rt);
+        var guide = Shooter(rt, play);
         var hud = Hud(rt, camera, guide);
         game.buttonRocket = hud._ButtonRocket;
+        play.Shooter = guide.Transform.Parent?.GameObject.GetComponent<Player>();
+        play.Hud = hud;
+
+        // Every part of the session built above gets the session; pooled parts get it from their templates.
+        foreach (var root in scene.Roots) play.HandTo(root);
+        play.MakeCurrent(rt);
     }
 
     private static void DefineLayers(Runtime rt)
@@ -121,7 +130,7 @@ internal static class PlayScene
         topEdge.AddComponent<SetTriggerPos>().triggerType = SetTriggerPos.TriggerType.Top;
     }
 
-    private static void Field(Runtime rt)
+    private static CtrBlock Field(Runtime rt)
     {
         var go = new GameObject("CtrBlock");
         var field = go.AddComponent<CtrBlock>();
@@ -146,15 +155,16 @@ internal static class PlayScene
         field.blockSprites = looks;
         field.blockColors = PlayTemplates.BrickLookColors;
         field.endingRowMarks = PlayCues.EndingMarks(rt);
+        return field;
     }
 
-    private static GuideLine Shooter(Runtime rt)
+    private static GuideLine Shooter(Runtime rt, PlayContext play)
     {
         var go = new GameObject("Player");
         go.Transform.Position = PlayLayout.ShooterPosition;
         var player = go.AddComponent<Player>();
         var balls = new Template[PlayTemplates.BallSkinCount];
-        for (int i = 0; i < balls.Length; i++) balls[i] = PlayTemplates.Ball(i);
+        for (int i = 0; i < balls.Length; i++) balls[i] = PlayTemplates.Ball(i, play);
         player.balls = balls;
 
         var center = new GameObject("Center");
