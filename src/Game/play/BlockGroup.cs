@@ -13,20 +13,20 @@ public sealed class BlockGroup : Behaviour, IPlayPart
     public int id;
     public BlockBase? blockBase;
 
-    /// <summary>Fills a freshly spawned row: one pick-up and the rest bricks, in shuffled slots.</summary>
+    /// <summary>Fills a freshly spawned row in shuffled slots, with the kinds the row rules give the turn's band.</summary>
     public void SetBlockGroup(int num, int health)
     {
         id = num;
         var field = Play?.Field;
-        var pool = Play?.Pool;
-        if (field is null || pool is null) return;
+        var rules = field?.spawnRules;
+        if (field is null || rules is null) return;
         field.ShuffleSlot();
-        int n = GetBlockCount();
+        var band = rules.BandOf(Turn);
+        int n = band.CountFor(Runtime.Random.Range(0, 100));
         var slots = field.firstTransform;
         for (int i = 0; i < slots.Count && i < n; i++)
         {
-            var template = i == 0 ? pool.pBlockAddBall : pool.pBlockDefault;
-            if (template is null) continue;
+            var template = rules.TemplateOf(band.KindAt(i));
             var go = PoolManager.Spawn(template, System.Numerics.Vector3.Zero, 0f);
             var b = go?.GetComponent<BlockBase>();
             if (b is null) continue;
@@ -40,29 +40,7 @@ public sealed class BlockGroup : Behaviour, IPlayPart
         }
     }
 
-    /// <summary>How many objects (pick-up included) the next row carries, by the turn's band and a roll of 0..99.</summary>
-    public int GetBlockCount()
-    {
-        int t = Play?.Game?.turnCount ?? 1;
-        int r = Runtime.Random.Range(0, 100);
-        return CountFor(t, r);
-    }
-
-    internal static int CountFor(int t, int r) => t switch
-    {
-        <= 10 => r <= 20 ? 2 : r <= 50 ? 3 : 4,
-        <= 20 => r <= 5 ? 2 : r <= 35 ? 3 : r <= 75 ? 4 : 5,
-        <= 30 => r <= 25 ? 3 : r <= 60 ? 4 : r <= 85 ? 5 : 6,
-        <= 40 => r <= 10 ? 3 : r <= 40 ? 4 : r <= 75 ? 5 : 6,
-        <= 50 => r <= 5 ? 3 : r <= 35 ? 4 : r <= 75 ? 5 : 6,
-        <= 60 => r <= 30 ? 4 : r <= 70 ? 5 : 6,
-        <= 70 => r <= 25 ? 4 : r <= 65 ? 5 : 6,
-        <= 90 => r <= 20 ? 4 : r <= 60 ? 5 : 6,
-        <= 100 => r <= 15 ? 4 : r <= 55 ? 5 : 6,
-        <= 200 => r <= 40 ? 5 : 6,
-        <= 300 => r <= 30 ? 5 : 6,
-        _ => 6,
-    };
+    private int Turn => Play?.Game?.turnCount ?? 1;
 
     /// <summary>Moves one row position down; a row that lands on the bottom line is removed.</summary>
     public void Move(float time)

@@ -24,6 +24,9 @@ public sealed class CtrBlock : Behaviour, IPlayPart
     /// <summary>The main colour of each look in <see cref="blockSprites"/>; a brick's debris takes it.</summary>
     public Color[] blockColors = Array.Empty<Color>();
 
+    /// <summary>What a new row carries by turn band; set in the play scene.</summary>
+    public RowSpawnRules? spawnRules;
+
     /// <summary>Marks the slots of the row that ends the game; set in the play scene.</summary>
     public EndingRowMarks? endingRowMarks;
 

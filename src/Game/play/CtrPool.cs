@@ -14,14 +14,17 @@ public sealed class CtrPool : Behaviour
     public Template? pComboEffect;
     public Template? pRoket;
 
+    /// <summary>The row rules, whose kinds get their pools here (the two above among them).</summary>
+    public RowSpawnRules? spawnKinds;
+
     public static CtrPool? instance => PlayContext.Current?.Pool;
 
     protected override void Awake()
     {
         Create(pBlockGroups, 10, false, 0);
         Create(pComboEffect, 10, false, 0);
-        Create(pBlockDefault, 20, false, 0);
-        Create(pBlockAddBall, 8, false, 0);
+        if (spawnKinds is not null)
+            foreach (var kind in spawnKinds.Kinds) Create(spawnKinds.TemplateOf(kind), kind.PreLoad, false, 0);
         Create(pFxBlockHit, 10, false, 0);
         Create(pFxBlockBoom, 5, false, 0);
         Create(pFxBallGet, 3, false, 0);

@@ -26,8 +26,10 @@ internal static class PlayScene
 
         var pool = new GameObject("CtrPool").AddComponent<CtrPool>();
         pool.pBlockGroups = PlayTemplates.Row(play);
-        pool.pBlockDefault = PlayTemplates.Brick(play);
-        pool.pBlockAddBall = PlayTemplates.Pickup(play);
+        var spawns = RowSpawnTable.Rules(play);
+        pool.spawnKinds = spawns;
+        pool.pBlockDefault = spawns.TemplateOf(RowSpawnTable.Brick);
+        pool.pBlockAddBall = spawns.TemplateOf(RowSpawnTable.BallItem);
         pool.pFxBlockHit = PlayTemplates.Burst("FxBlockHit", 6, Color.White, 2f);
         pool.pFxBlockBoom = PlayTemplates.Burst("FxBlockBoom", 22, new Color(1f, 0.85f, 0.55f), 2.6f, playOnSpawn: false);
         pool.pFxBallGet = PlayTemplates.Burst("FxBallGet", 16, new Color(0.55f, 1f, 0.7f), 2.2f);
@@ -36,6 +38,7 @@ internal static class PlayScene
 
         play.Pool = pool;
         play.Field = Field(rt);
+        play.Field.spawnRules = spawns;
         var game = new GameObject("CtrGame").AddComponent<CtrGame>();
         play.Game = game;
         game.tiltCamera = tilt;
