@@ -214,7 +214,6 @@ public sealed class RemoteData : Behaviour
             var value = Fields[i].GetValue(this);
             prefs.SetString(Keys[i], value is bool b ? GetStringVal(b) : (string)value!);
         }
-        prefs.Save();
     }
 
     private bool ReadBool(RemoteConfigService service, string key)

@@ -134,7 +134,7 @@ public sealed class PanelRanking : PanelBase
         }
     }
 
-    public void Loading(bool value) => LoadingAnim.Show(canvasGroupLoading, loading, value);
+    public void Loading(bool value) => LoadingAnim.Show(canvasGroupLoading, value);
 
     /// <summary>The flag sprite for a country code, ignoring case; null when there is none.</summary>
     public Sprite? GetLangFlag(string code)

@@ -48,6 +48,7 @@ internal static class OverlayTemplate
         var spinner = UiBuild.Rect("Spinner", loading, UiBuild.Center, Vector2.Zero, new Vector2(140f, 140f));
         UiBuild.Image(spinner, "ring", new Color(1f, 0.7f, 0.25f)).RaycastTarget = false;
         ui.loading = spinner;
+        LoadingAnim.Spinner(spinner);
         loading.GameObject.SetActive(false);
 
         var fade = UiBuild.Stretch("Fade", root);

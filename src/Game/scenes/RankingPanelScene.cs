@@ -43,6 +43,7 @@ internal static class RankingPanelScene
         var spinner = UiBuild.Rect("Spinner", loading, UiBuild.Center, Vector2.Zero, new Vector2(140f, 140f));
         UiBuild.Image(spinner, "ring", UiPalette.Gold).RaycastTarget = false;
         panel.loading = spinner;
+        LoadingAnim.Spinner(spinner);
         loading.GameObject.SetActive(false);
 
         panel.flagSprites = FlagSprites();

@@ -15,6 +15,7 @@ internal static class StartScenes
         var logo = UiBuild.Rect("Logo", root, UiBuild.Center, new Vector2(0f, 80f), new Vector2(420f, 420f));
         var ctr = new GameObject("CtrSplash").AddComponent<CtrSplash>();
         ctr.logo = UiBuild.Image(logo, "splash_mark");
+        LoadingAnim.Spinner(logo);
         new GameObject("Initiator").AddComponent<Initiator>().AdObj = AdObjectTemplate.Build();
     }
 
@@ -35,6 +36,7 @@ internal static class StartScenes
         var anim = group.GameObject.AddComponent<LoadingAnim>();
         anim.canvasGroupLoading = canvasGroup;
         anim.loading = spinner;
+        LoadingAnim.Spinner(spinner);
 
         new GameObject("CtrTitle").AddComponent<CtrTitle>().loadingAnim = anim;
     }

@@ -106,5 +106,5 @@ public sealed class CommonUI : Behaviour
         toast?.AnchorMoveYTo(ToastHiddenY, ToastOutSeconds).SetEase(Ease.OutCubic).SetUpdate(true);
     }
 
-    public void Loading(bool value) => LoadingAnim.Show(canvasGroupLoading, loading, value);
+    public void Loading(bool value) => LoadingAnim.Show(canvasGroupLoading, value);
 }

@@ -23,7 +23,6 @@ public sealed class CtrSplash : CtrBase
     {
         StartCoroutine(SplashCo());
         BaseStart();
-        if (logo is not null) LoadingAnim.Spin(logo.Transform, -360f, 1f).SetUpdate(true);
     }
 
     private IEnumerator SplashCo()

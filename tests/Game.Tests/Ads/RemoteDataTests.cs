@@ -27,7 +27,6 @@ public sealed class RemoteDataTests
         using var log = new Platform.Diagnostics.Log { EchoToConsole = false };
         using var prefs = new Platform.Storage.PrefsStore(dir, log);
         foreach (var (k, v) in cached) prefs.SetString(k, v);
-        prefs.Save();
         return dir;
     }
 
@@ -108,7 +107,6 @@ public sealed class RemoteDataTests
                 Assert.Equal(expected, rig.Runtime.Prefs.GetString(key));
             }
             Assert.True(rig.Networks.Unity.TestMode);
-            rig.Runtime.Prefs.Save();
             foreach (var file in Directory.GetFiles(rig.Game.DataDir, Platform.Storage.PrefsStore.FileName + "*"))
                 File.Copy(file, Path.Combine(next, Path.GetFileName(file)));
         }
