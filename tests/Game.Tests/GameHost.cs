@@ -34,6 +34,16 @@ public sealed class GameHost : IDisposable
         return this;
     }
 
+    /// <summary>The advertisement object the splash would have made, with stand-in networks that fill at once and close after a second.</summary>
+    public void StartAds()
+    {
+        var networks = Platform.Ads.AdNetworks.For(Runtime);
+        networks.AutoClose = true;
+        networks.Settings.SetBoth(static s => { s.LatencySeconds = 0; s.DisplaySeconds = 1; });
+        Runtime.DontDestroyOnLoad(Runtime.Instantiate(Brickfall.AdObjectTemplate.Build()));
+        Assert.True(Host.RunUntil(() => Brickfall.RemoteData.instance is { IsSettled: true }, 10));
+    }
+
     /// <summary>Steps frames (with <paramref name="step"/>, else one host frame) until work on other threads makes the condition true.</summary>
     public void StepUntil(Func<bool> condition, Action? step = null)
     {

@@ -19,6 +19,20 @@ public class BallSkinTests
         Assert.True(Row(rig, id).selected!.ActiveSelf && !Row(rig, id).select!.ActiveSelf);
     }
 
+    // What each locked row of a fresh install shows, in the order of the list: its price (thousands separated)
+    // with its coin or gem icon, or the advertisement count.
+    private const string ThreeAds = "FREE\n<color=#ffffff><size=20>3/3</size></color>";
+
+    private static readonly (CostType Kind, string Shown)[] FreshRows =
+    [
+        (CostType.Coin, "150"), (CostType.Coin, "200"), (CostType.Ads, ThreeAds), (CostType.Coin, "300"),
+        (CostType.Gem, "30"), (CostType.Coin, "450"), (CostType.Ads, ThreeAds), (CostType.Gem, "60"),
+        (CostType.Coin, "600"), (CostType.Coin, "800"), (CostType.Ads, ThreeAds), (CostType.Coin, "1,000"),
+        (CostType.Gem, "90"), (CostType.Ads, ThreeAds), (CostType.Gem, "150"), (CostType.Coin, "1,500"),
+        (CostType.Ads, ThreeAds), (CostType.Gem, "200"), (CostType.Coin, "2,000"), (CostType.Gem, "300"),
+        (CostType.Ads, ThreeAds), (CostType.Coin, "3,000"), (CostType.Gem, "500"),
+    ];
+
     [Fact]
     public void AFreshInstallHasTheFirstSkinSelectedAndEveryOtherPricedOrAtThreeAdvertisements()
     {
@@ -27,31 +41,30 @@ public class BallSkinTests
         Assert.Equal(24, rig.Skins.panelBallLists.Count);
         AssertOneSelected(rig, 0);
         Assert.True(rig.Skins.ballDatas[0].isUnlock);
-        var kinds = new HashSet<CostType>();
         for (int i = 1; i < 24; i++)
         {
             var row = Row(rig, i);
             var data = row.ballSkinData!;
-            kinds.Add(data.costType);
+            var (kind, shown) = FreshRows[i - 1];
+            Assert.Equal(kind, data.costType);
             Assert.False(data.isUnlock);
             Assert.False(row.select!.ActiveSelf || row.selected!.ActiveSelf);
             Assert.NotNull(row.imageBall!.Sprite);
             Assert.Equal("skin_" + data.ballName, row.imageBall.Sprite!.Name);
-            if (data.costType == CostType.Ads)
+            if (kind == CostType.Ads)
             {
                 Assert.True(row.objAds!.ActiveSelf && !row.objCost!.ActiveSelf);
-                Assert.Equal(AdsText(3), row.textAdsFree!.Value);
+                Assert.Equal(shown, row.textAdsFree!.Value);
                 Assert.Equal(1f, row.sliderAds!.FillAmount);
             }
             else
             {
                 Assert.True(row.objCost!.ActiveSelf && !row.objAds!.ActiveSelf);
-                Assert.Equal(Utility.ChangeThousandsSeparator(data.cost), row.textCost!.Value);
-                Assert.Equal(data.costType == CostType.Coin, row.costIcon[0]!.ActiveSelf);
-                Assert.Equal(data.costType == CostType.Gem, row.costIcon[1]!.ActiveSelf);
+                Assert.Equal(shown, row.textCost!.Value);
+                Assert.Equal(kind == CostType.Coin, row.costIcon[0]!.ActiveSelf);
+                Assert.Equal(kind == CostType.Gem, row.costIcon[1]!.ActiveSelf);
             }
         }
-        Assert.Equal(new HashSet<CostType> { CostType.Coin, CostType.Gem, CostType.Ads }, kinds);
     }
 
     [Fact]

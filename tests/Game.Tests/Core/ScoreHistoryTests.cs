@@ -63,8 +63,9 @@ public sealed class ScoreHistoryTests : IDisposable
         {
             var rows = Rows("SELECT score, turn, bricks, coins, exp, time FROM games");
             var row = Assert.Single(rows);
-            Assert.Equal(new object[] { 4_200L, 31L, 57L, (long)CtrResult.Coins(31, 4_200, 1, 0) }, row[..4]);
-            Assert.Equal(CtrResult.Experience(31, 4_200, 1, 0), (float)(double)row[4]!, 2);
+            // Turn 31, score 4,200, one lucky bonus: 44 coins (44.4 cut) and 301 experience (124 + 168 + 9).
+            Assert.Equal(new object[] { 4_200L, 31L, 57L, 44L }, row[..4]);
+            Assert.Equal(301f, (float)(double)row[4]!, 2);
             Assert.InRange((long)row[5]!, DateTimeOffset.UtcNow.AddMinutes(-5).ToUnixTimeMilliseconds(), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
             Assert.Equal(4_200, Assert.Single(ScoreHistory.For(g.Runtime).Games).Score);
         }

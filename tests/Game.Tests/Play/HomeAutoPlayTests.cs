@@ -25,9 +25,8 @@ public class HomeAutoPlayTests
         using var _ = g;
         Assert.True(g.Host.RunUntil(() => g.Runtime.App.QuitRequested, 3600));
         Assert.Equal(2, lines.Count);
-        var name = GameData.NickName;
-        Assert.InRange(name.Length, NickNameRule.MinLength, NickNameRule.MaxLength);
-        Assert.Equal(NickNameRule.Filter(name), name);
+        // The bot types its name from its seed.
+        Assert.Equal("Bot1", GameData.NickName);
         Assert.Equal(0, g.Runtime.Log.ErrorCount);
     }
 
@@ -54,9 +53,7 @@ public class HomeAutoPlayTests
             Assert.Equal(2, lines.Length);
             Assert.All(lines, l => Assert.StartsWith("{\"game\":", l));
             using var store = new Platform.Storage.PrefsStore(dir, new Platform.Diagnostics.Log { EchoToConsole = false });
-            var name = store.GetString("NickName", "");
-            Assert.InRange(name.Length, NickNameRule.MinLength, NickNameRule.MaxLength);
-            Assert.Equal(NickNameRule.Filter(name), name);
+            Assert.Equal("Bot1", store.GetString("NickName", ""));
         }
         finally
         {

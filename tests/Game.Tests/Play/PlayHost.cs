@@ -7,10 +7,11 @@ namespace Game.Tests.Play;
 /// <summary>A play scene on a headless host, ready to aim.</summary>
 internal sealed class PlayHost : IDisposable
 {
-    public PlayHost(int seed = 1, Action? beforeStart = null)
+    public PlayHost(int seed = 1, Action? beforeStart = null, bool ads = false)
     {
         Game = new GameHost(seed);
         Game.Start();
+        if (ads) Game.StartAds();
         beforeStart?.Invoke();
         Game.Host.Start(Data.scene_play);
         Assert.True(Game.Host.RunUntil(() => CtrGame.instance is { isStart: true }, 5), "the game never became ready");

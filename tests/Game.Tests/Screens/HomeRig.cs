@@ -13,19 +13,8 @@ internal sealed class HomeRig : IDisposable
         if (nickName is not null) Game.Runtime.Prefs.SetString("NickName", nickName);
         store?.Invoke(Game.Runtime.Prefs);
         Game.Start(Data.scene_home);
-        if (ads) StartAds();
-        Game.Host.StepSeconds(0.6);
-    }
-
-    /// <summary>The advertisement object the splash would have made, with stand-in networks that fill at once and close after a second.</summary>
-    private void StartAds()
-    {
-        var networks = Platform.Ads.AdNetworks.For(Runtime);
-        networks.AutoClose = true;
-        networks.Settings.SetBoth(static s => { s.LatencySeconds = 0; s.DisplaySeconds = 1; });
-        Runtime.DontDestroyOnLoad(Runtime.Instantiate(AdObjectTemplate.Build()));
-        Assert.True(Game.Host.RunUntil(() => RemoteData.instance is { IsSettled: true }, 10));
-        Game.Host.StepSeconds(0.2);
+        if (ads) Game.StartAds();
+        Game.Host.StepSeconds(ads ? 0.8 : 0.6);
     }
 
     public GameHost Game { get; }

@@ -1,5 +1,6 @@
 using Brickfall;
 using Platform;
+using Platform.UI;
 
 namespace Game.Tests.Screens;
 
@@ -104,6 +105,45 @@ public class HomeTests
         Assert.Equal(1f, counterGroup.Alpha, 3);
         Assert.Equal(1f, rig.Counter.Transform.LocalScale.X, 3);
         Assert.False(ctr.settingDim.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void EachSettingsSliderSetsItsOwnVolumeAtOnceAndLeavesTheOtherAlone()
+    {
+        using var rig = new HomeRig(store: p => { p.SetFloat("VolumeMusic", 0.6f); p.SetFloat("VolumeEffect", 0.8f); });
+        var sound = Singleton<SoundManager>.Instance!;
+        var bgm = sound.activeBGM!;
+        rig.Step(0.6);
+        Assert.True(bgm.IsPlaying);
+        Assert.Equal(0.6f, bgm.Volume, 3);
+        rig.Tap(rig.Home.canvasGroupHome!.Transform.Find("Button Settings")!);
+        rig.Step(0.4);
+        var sheet = rig.Home.panelSetting!;
+
+        // The knob is grabbed where it stands and dragged along the track.
+        DragKnob(rig, (RectTransform)sheet.Find("Volume Music/Slider")!, from: 0.6f, to: 0.25f);
+        Assert.Equal(0.25f, Data.VolumeMusic, 2);
+        Assert.Equal(Data.VolumeMusic, bgm.Volume);
+        Assert.True(bgm.IsPlaying);
+        Assert.Equal(0.8f, Data.VolumeEffect);
+        Assert.Equal(0.8f, sound.activeEffect!.Volume);
+        Assert.Equal(0.8f, sound.activeEffectLoop!.Volume);
+
+        DragKnob(rig, (RectTransform)sheet.Find("Volume Effect/Slider")!, from: 0.8f, to: 0.4f);
+        Assert.Equal(0.4f, Data.VolumeEffect, 2);
+        Assert.Equal(Data.VolumeEffect, sound.activeEffect.Volume);
+        Assert.Equal(Data.VolumeEffect, sound.activeEffectLoop.Volume);
+        Assert.Equal(Data.VolumeMusic, bgm.Volume);
+        Assert.Equal(0.25f, bgm.Volume, 2);
+    }
+
+    private static void DragKnob(HomeRig rig, RectTransform track, float from, float to)
+    {
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        track.GetWorldCorners(c);
+        var (left, right, y) = (c[0].X, c[2].X, (c[0].Y + c[2].Y) / 2f);
+        System.Numerics.Vector2 At(float f) => track.Canvas!.CanvasToScreen(new System.Numerics.Vector2(left + (right - left) * f, y));
+        rig.Game.Host.Drag(At(from), At(to));
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public class NickNameTests
         rig.Type("1");
         Assert.Equal("a1", field.Text);
         rig.Tap(popup.popup!.Find("Button OK")!);
-        Assert.Equal(NickNameRule.ShortToast, rig.Manager.commonUI!.textToast!.Value);
+        Assert.Equal("<color=#404252>Nickname length is short</color>", rig.Manager.commonUI!.textToast!.Value);
         Assert.Equal("", GameData.NickName);
         Assert.False(popup.IsDestroyed);
         rig.Step(0.5);
@@ -45,7 +45,7 @@ public class NickNameTests
         Assert.Equal("a1b", field.Text);
         rig.Tap(popup.popup.Find("Button OK")!);
         Assert.Equal("a1b", GameData.NickName);
-        Assert.Equal(NickNameRule.SuccessToast, rig.Manager.commonUI.textToast.Value);
+        Assert.Equal("Success!!", rig.Manager.commonUI.textToast.Value);
         rig.Step(0.05);
         Assert.True(popup.IsDestroyed);
         Assert.False(rig.Manager.isPopupOn);
@@ -127,15 +127,15 @@ public class NickNameTests
         Assert.Equal("abZo42paste", field.Text);
         rig.Key(KeyNames.Backspace);
         rig.Key(KeyNames.Backspace);
+        Assert.Equal("abZo42pas", field.Text);
+        // Twelve characters at most: the cleaned paste is cut at the twelfth.
         rig.Type("Ünï cödé 😀 \u0000\u202E;DROP TABLE");
-        Assert.Equal(NickNameRule.Filter(field.Text), field.Text);
+        Assert.Equal("abZo42pasncd", field.Text);
         rig.Type("abcdefghijklmnopqrstuvwxyz0123456789");
-        Assert.True(field.Text.Length <= NickNameRule.MaxLength);
+        Assert.Equal("abZo42pasncd", field.Text);
         rig.Key(KeyNames.Backspace);
         rig.Key(KeyNames.Enter);
-        var stored = GameData.NickName;
-        Assert.InRange(stored.Length, NickNameRule.MinLength, NickNameRule.MaxLength);
-        Assert.Equal(NickNameRule.Filter(stored), stored);
+        Assert.Equal("abZo42pasnc", GameData.NickName);
         Assert.Equal(0, rig.Runtime.Log.ErrorCount);
     }
 

@@ -1,36 +1,82 @@
 using Brickfall;
 using Game.Tests.Play;
 using Platform;
+using Platform.UI;
 
 namespace Game.Tests.Screens;
 
 [Collection("Game")]
 public class PopupAndResultTests
 {
-    [Fact]
-    public void GameOverOpensTheContinueAndADuplicateRewardIsIgnored()
+    /// <summary>Eight rows of two bricks, the lowest one step above the bottom line, each with its own health (21 to 28 from the bottom up).</summary>
+    private static void EightRowsAboveTheLine(PlayHost p)
     {
-        using var p = new PlayHost();
         p.ClearField();
-        for (int i = 1; i <= 8; i++) p.PlaceRow(9 - i, 5, new[] { 2 });
-        p.Manager.score = 700;
-        p.Ctr.GameOver();
+        int bottom = p.Field.BottomLineIndex;
+        for (int k = 0; k < 8; k++) p.PlaceRow(bottom - 1 - k, 21 + k, new[] { 0, 5 });
+    }
+
+    private static List<(int Id, float Y, int[] Health)> Rows(PlayHost p) =>
+        p.Field.blockGroups.Select(r => (r.id, r.Transform.Position.Y, r.blockBases.OfType<Block>().Select(b => b.blockHealth).ToArray())).ToList();
+
+    /// <summary>Fires one volley; the rows' advance puts the lowest row on the bottom line and the game is over.</summary>
+    private static PopupContinue VolleyToGameOver(PlayHost p)
+    {
+        p.Fire(30f);
+        Assert.True(p.WaitTurn());
+        Assert.True(p.Ctr.isGameOver);
         var popup = CtrUI.instance!._PopupContinue!;
         Assert.True(popup.GameObject.ActiveSelf);
+        return popup;
+    }
+
+    private static void Press(PlayHost p, PopupContinue popup, string button) =>
+        p.Game.Host.Tap(AutoPlayer.CenterOnScreen((RectTransform)popup.Transform.Find(button)!));
+
+    [Fact]
+    public void AContinueRemovesTheFiveLowestRowsAndIsOfferedAgainAtTheNextGameOver()
+    {
+        using var p = new PlayHost(ads: true);
+        EightRowsAboveTheLine(p);
+        p.Manager.score = 700;
+        var popup = VolleyToGameOver(p);
         p.Game.Host.StepSeconds(0.3);
         Assert.Equal(0f, popup.btnNoThanks!.Transform.LocalScale.X);
         p.Game.Host.StepSeconds(1.6);
         Assert.Equal("700", popup.textScore!.Value);
         Assert.Equal(1f, popup.btnNoThanks.Transform.LocalScale.X, 3);
 
-        popup.AfterRewardVideoAd();
-        popup.Click_Continue();
+        // The row on the line is gone; seven old rows stand above it and the new row at the top.
+        var before = Rows(p);
+        int bottom = p.Field.BottomLineIndex;
+        Assert.Equal(new[] { bottom - 1, bottom - 2, bottom - 3, bottom - 4, bottom - 5, bottom - 6, bottom - 7, 0 }, before.Select(r => r.Id));
+
+        Press(p, popup, "Box/Button Continue");
+        // A duplicate reward notification for the same game over changes nothing.
+        Assert.True(p.Game.Host.RunUntil(() => p.Ctr.isContinue, 5));
         popup.AfterRewardVideoAd();
         Assert.True(p.Game.Host.RunUntil(() => !p.Ctr.isGameOver, 5));
         p.Game.Host.StepSeconds(0.3);
         Assert.False(popup.GameObject.ActiveSelf);
-        Assert.Equal(3, p.Field.blockGroups.Count);
+        Assert.Equal(before.Skip(5).Select(r => (r.Id, r.Y, string.Join(",", r.Health))),
+            Rows(p).Select(r => (r.Id, r.Y, string.Join(",", r.Health))));
+        Assert.Equal(new[] { bottom - 6, bottom - 7, 0 }, Rows(p).Select(r => r.Id));
         Assert.Equal(700, p.Manager.score);
+
+        // The next game over in the same play screen offers the continue again, and its buttons answer.
+        EightRowsAboveTheLine(p);
+        popup = VolleyToGameOver(p);
+        p.Game.Host.StepSeconds(1.9);
+        Assert.Equal(1f, popup.btnNoThanks!.Transform.LocalScale.X, 3);
+        Press(p, popup, "Box/Button Continue");
+        Assert.True(p.Game.Host.RunUntil(() => !p.Ctr.isGameOver, 5));
+        Assert.Equal(3, p.Field.blockGroups.Count);
+
+        EightRowsAboveTheLine(p);
+        popup = VolleyToGameOver(p);
+        p.Game.Host.StepSeconds(1.9);
+        Press(p, popup, "Button NoThanks");
+        Assert.True(p.Game.Host.RunUntil(() => p.Runtime.Scenes.ActiveSceneName == Data.scene_result, 5));
     }
 
     [Fact]
@@ -177,27 +223,44 @@ public class PopupAndResultTests
         Assert.Equal("225", ctr.textCoin!.Value);
     }
 
-    [Fact]
-    public void AnExactLevelUpEndsWithAnEmptyBar()
+    // Level 1 is completed by 1 experience, level 2 by 5,002, level 3 by 15,003.
+    [Theory]
+    [InlineData(2, 4998f, 1, 0, 0, 3, 0f, 0f)]
+    [InlineData(1, 0f, 300, 150_050, 4, 3, 2235f, 0.149f)]
+    public void TheResultScreenRaisesOneLevelForEachThresholdThePayReaches(
+        int level, float exp, int turn, int score, int lucky, int newLevel, float newExp, float bar)
     {
-        var (g, ctr) = Result(100, 1, 1);
+        var (g, ctr) = Result(score, turn, 10, before: () =>
+        {
+            GameData.PlayerLevel = level;
+            GameData.PlayerExp = exp;
+            Singleton<PlayManager>.Instance!.countLuckyBonus = lucky;
+        });
         using var _ = g;
-        Assert.True(g.Host.RunUntil(() => !ctr.isShow, 10));
-        ctr.GetExp(GameData.PlayerMaxExp - GameData.PlayerExp);
-        Assert.True(g.Host.RunUntil(() => !ctr.isExpAnimation, 5));
-        Assert.Equal(0f, GameData.PlayerExp);
-        Assert.Equal(0f, ctr.slideExpBar!.Value);
+        Assert.Equal(newLevel, GameData.PlayerLevel);
+        Assert.Equal(newExp, GameData.PlayerExp);
+        Assert.True(g.Host.RunUntil(() => !ctr.isShow && !ctr.isExpAnimation, 10));
+        Assert.Equal(newLevel, GameData.PlayerLevel);
+        Assert.Equal(newExp, GameData.PlayerExp);
+        Assert.Equal(newLevel.ToString(), ctr.textLv!.Value);
+        Assert.Equal(bar, ctr.slideExpBar!.Value, 3);
     }
 
-    [Fact]
-    public void AScoreEqualToTheBestIsNotANewBestAndAGameWithoutBricksPaysNothing()
+    // The stored best is 5,000 reached at turn 44; this game ends at turn 30 and breaks no brick.
+    [Theory]
+    [InlineData(5000, false, 5000, 44, "5,000")]
+    [InlineData(5001, true, 5001, 30, "5,001")]
+    public void OnlyAScoreAboveTheBestReplacesTheBestScoreAndTurnAndAGameWithoutBricksPaysNothing(
+        int score, bool newBest, int bestScore, int bestTurn, string shown)
     {
-        var (g, ctr) = Result(5000, 30, 0, best: 5000);
+        var (g, ctr) = Result(score, 30, 0, best: 5000, before: () => GameData.BestTurn = 44);
         using var _ = g;
         Assert.True(g.Host.RunUntil(() => !ctr.isShow, 10));
-        Assert.False(ctr.objRibon!.ActiveSelf);
-        Assert.False(Singleton<PlayManager>.Instance!.isCameraSound);
-        Assert.Equal("5,000", ctr.textBestScore!.Value);
+        Assert.Equal(bestScore, GameData.BestScore);
+        Assert.Equal(bestTurn, GameData.BestTurn);
+        Assert.Equal(newBest, ctr.objRibon!.ActiveSelf);
+        Assert.Equal(newBest, Singleton<PlayManager>.Instance!.isCameraSound);
+        Assert.Equal(shown, ctr.textBestScore!.Value);
         Assert.Equal(0, GameData.Coin);
         Assert.Equal(1, GameData.PlayerLevel);
         g.Host.StepSeconds(0.3);

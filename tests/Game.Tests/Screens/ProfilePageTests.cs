@@ -145,7 +145,7 @@ public class ProfilePageTests
         }
         Assert.True(scroll.btnBuyGem!.ActiveSelf);
         Assert.False(scroll.btnBuyCoin!.ActiveSelf);
-        Assert.Equal(Utility.ChangeThousandsSeparator(cost), scroll.textCostGem!.Value);
+        Assert.Equal("20", scroll.textCostGem!.Value);
         rig.Tap(scroll.btnBuyGem.GetComponent<ButtonBase>()!);
         rig.Step(0.3);
         var popup = rig.Home._PopupBuy!;

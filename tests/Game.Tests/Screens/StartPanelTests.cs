@@ -11,18 +11,34 @@ public class StartPanelTests
 
     private static bool Loading(HomeRig rig) => rig.Manager.isLoadScene;
 
+    private static void PressPlay(HomeRig rig) =>
+        rig.Tap(rig.Home.canvasGroupHome!.Transform.Find("Button Play")!);
+
+    // Fifty is the first turn worth resuming; the offer is half the turn and half the score, rounded down.
     [Theory]
-    [InlineData(0)]
-    [InlineData(49)]
-    public void BelowFiftyPlayStartsANewGameAtOnce(int turn)
+    [InlineData(0, 9001, null, 0, 9001)]
+    [InlineData(49, 9001, null, 49, 9001)]
+    [InlineData(50, 9001, "<size=18>TURN</size> 25 <size=18>SCORE</size> 4500", 25, 4500)]
+    [InlineData(51, 9001, "<size=18>TURN</size> 25 <size=18>SCORE</size> 4500", 25, 4500)]
+    public void PlayOffersTheResumeFromTurnFiftyAtHalfTheTurnAndScore(int turn, int score, string? offer, int storedTurn, int storedScore)
     {
-        using var rig = Rig(turn, 9000);
-        rig.Home.ClickPlay();
-        Assert.True(Loading(rig));
-        Assert.False(rig.Home.panelStart!.GameObject.ActiveSelf);
-        Assert.Equal(turn, GameData.Save_Turn);
-        Assert.True(rig.Game.Host.RunUntil(() => rig.Runtime.Scenes.ActiveSceneName == Data.scene_play, 5));
-        Assert.False(rig.Manager.isSaveGameStart);
+        using var rig = Rig(turn, score);
+        var panel = rig.Home.panelStart!;
+        PressPlay(rig);
+        Assert.Equal((storedTurn, storedScore), (GameData.Save_Turn, GameData.Save_Score));
+        if (offer is null)
+        {
+            Assert.True(Loading(rig));
+            Assert.False(panel.GameObject.ActiveSelf);
+            Assert.True(rig.Game.Host.RunUntil(() => rig.Runtime.Scenes.ActiveSceneName == Data.scene_play, 5));
+            Assert.False(rig.Manager.isSaveGameStart);
+            return;
+        }
+        Assert.False(Loading(rig));
+        Assert.Equal(offer, panel.textTurnScore!.Value);
+        rig.Step(0.3);
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Equal(1f, panel.canvasGroup!.Alpha, 3);
     }
 
     [Fact]

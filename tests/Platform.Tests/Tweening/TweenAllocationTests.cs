@@ -3,6 +3,17 @@ using Platform.Tweening;
 
 namespace Platform.Tests.Tweening;
 
+/// <summary>
+/// Counts the bytes the tween code allocates on this thread, so nothing else may run beside it: the test has a
+/// collection of its own that never runs in parallel with another.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class TweenAllocationCollection
+{
+    public const string Name = "Tween allocation";
+}
+
+[Collection(TweenAllocationCollection.Name)]
 public class TweenAllocationTests
 {
     private const int TweenCount = 1000;
@@ -42,16 +53,26 @@ public class TweenAllocationTests
             tweens.Update(Frame, Frame);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // A fence: garbage and finalizers of earlier tests are dealt with before counting starts.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // Only the tween calls are counted, each on its own, so the test's own bookkeeping never adds to the sum.
+        long allocated = 0;
         for (int frame = 0; frame < MeasuredFrames; frame++)
         {
+            long before;
             if (frame % 100 == 0)
             {
+                before = GC.GetAllocatedBytesForCurrentThread();
                 all[frame].Kill();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
+            before = GC.GetAllocatedBytesForCurrentThread();
             tweens.Update(Frame, Frame);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal(TweenCount - MeasuredFrames / 100, tweens.ActiveCount);
