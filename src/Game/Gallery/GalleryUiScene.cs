@@ -16,7 +16,7 @@ public static class GalleryUiScene
     public static void Build(Scene scene)
     {
         var rt = Runtime.Current;
-        GameSetup.MainCamera();
+        SceneCamera.Build();
         var root = RectTransform.Create("Canvas");
         root.GameObject.AddComponent<CanvasScaler>();
         root.GameObject.AddComponent<Canvas>();

@@ -16,7 +16,7 @@ public sealed class StoreRating : Behaviour
 
     private static readonly RuntimeSlot<StoreRating> _instance = new();
     private static readonly WaitForSeconds RedirectWait = new(RedirectSeconds);
-    private static readonly WaitForSeconds CloseWait = new(PromptLayout.CloseSeconds);
+    private static readonly WaitForSeconds CloseWait = new(PromptPopup.CloseSeconds);
     private bool _answered;
 
     public Text? PopTitleTxt;
@@ -38,8 +38,8 @@ public sealed class StoreRating : Behaviour
     // The popup lives across scenes; each showing draws with the scene's camera and starts from its opening.
     protected override void OnEnable()
     {
-        PromptPopupScene.UseSceneCamera(this);
-        animator?.SetBool(PromptLayout.CloseParameter, false);
+        PromptPopup.UseSceneCamera(this);
+        animator?.SetBool(PromptPopup.CloseParameter, false);
         _answered = false;
         ScreenStack.For(Runtime).Push(Layer.RatingPrompt, this, RemindLater);
     }
@@ -105,7 +105,7 @@ public sealed class StoreRating : Behaviour
 
     private void CloseAnimated()
     {
-        animator?.SetBool(PromptLayout.CloseParameter, true);
+        animator?.SetBool(PromptPopup.CloseParameter, true);
         StartCoroutine(DisableCo());
     }
 

@@ -12,7 +12,7 @@ namespace Brickfall;
 public sealed class UpdateController : Behaviour
 {
     private static readonly RuntimeSlot<UpdateController> _instance = new();
-    private static readonly WaitForSeconds CloseWait = new(PromptLayout.CloseSeconds);
+    private static readonly WaitForSeconds CloseWait = new(PromptPopup.CloseSeconds);
     private bool _closing;
 
     public Text? Update_TitleText;
@@ -32,8 +32,8 @@ public sealed class UpdateController : Behaviour
 
     protected override void OnEnable()
     {
-        PromptPopupScene.UseSceneCamera(this);
-        animator?.ResetTrigger(PromptLayout.CloseParameter);
+        PromptPopup.UseSceneCamera(this);
+        animator?.ResetTrigger(PromptPopup.CloseParameter);
         _closing = false;
         ScreenStack.For(Runtime).Push(Layer.UpdatePrompt, this, CloseMenu);
     }
@@ -67,7 +67,7 @@ public sealed class UpdateController : Behaviour
     {
         if (_closing) return;
         _closing = true;
-        animator?.SetTrigger(PromptLayout.CloseParameter);
+        animator?.SetTrigger(PromptPopup.CloseParameter);
         StartCoroutine(DisableCo());
     }
 

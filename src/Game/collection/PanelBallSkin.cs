@@ -13,13 +13,6 @@ public sealed class PanelBallSkin : PanelBase
     public readonly List<PanelBallSkinList> panelBallLists = new();
     public Sprite?[] ballSprites = [];
 
-    /// <summary>The skin the shooter fires: the stored choice, or skin 0 when the stored number names no skin.</summary>
-    public static int SelectedSkin(int skinCount)
-    {
-        int stored = GameData.SelectBallNum;
-        return stored >= 0 && stored < skinCount ? stored : 0;
-    }
-
     public override void SetData()
     {
         // The old rows leave the layout at once; their objects go at the end of the frame.
@@ -47,7 +40,7 @@ public sealed class PanelBallSkin : PanelBase
             row.SetList();
             panelBallLists.Add(row);
         }
-        if (panelBallLists.Count > 0) panelBallLists[SelectedSkin(panelBallLists.Count)].Select();
+        if (panelBallLists.Count > 0) panelBallLists[GameData.SelectedSkin(panelBallLists.Count)].Select();
     }
 
     /// <summary>The first picture with exactly this name, or null.</summary>

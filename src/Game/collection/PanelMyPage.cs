@@ -37,16 +37,21 @@ public sealed class PanelMyPage : PanelBase
     public override void Close()
     {
         if (ScreenStack.For(Runtime).IsCovered(this)) return;
-        var home = Singleton<PlayManager>.Instance?.currentBase as CtrHome;
         if (panelMyPageScroll is { isOn: true } scroll)
         {
             scroll.OffScroll();
             Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_close);
             return;
         }
-        home?._MyInfo?.SetMyInfo();
         base.Close();
     }
+
+    // While shown the page follows the nickname (the rename panel over it changes it).
+    protected override void OnEnable() => SavedValueEvents.For(Runtime).NickNameChanged += OnNickNameChanged;
+
+    protected override void OnDisable() => SavedValueEvents.For(Runtime).NickNameChanged -= OnNickNameChanged;
+
+    private void OnNickNameChanged(ValueChange<string> change) => SetMyPage();
 
     public void SetInfoGroup(bool value)
     {

@@ -32,6 +32,9 @@ public sealed class PanelMyPageScroll : Behaviour, IPointerDownHandler, IDragHan
     public GameObject? btnSelect, btnSelected, btnBuyCoin, btnBuyGem, btnBuyAds;
     public Text? textCostGem, textCostCoin, textAds;
 
+    /// <summary>The page the carousel sits on; set by the page's builder.</summary>
+    public PanelMyPage? panelMyPage;
+
     private bool _pressed;
 
     private static string UnlockKey(int id) => "Icon_Unlock" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -99,7 +102,7 @@ public sealed class PanelMyPageScroll : Behaviour, IPointerDownHandler, IDragHan
             contents[i].Deactive(SlideSeconds);
         }
         selectIcon?.selectFrame?.SetActive(false);
-        (Singleton<PlayManager>.Instance?.currentBase as CtrHome)?.panelMyPage?.SetInfoGroup(true);
+        panelMyPage?.SetInfoGroup(true);
         Centre?.Active(SlideSeconds);
         isDragging = false;
         SetMoveX();

@@ -30,9 +30,6 @@ public sealed class PanelNickName : Behaviour
     public void ClickOK()
     {
         if (!NickNameRule.Confirm(textNickInput)) return;
-        var home = Singleton<PlayManager>.Instance?.currentBase as CtrHome;
-        home?._MyInfo?.SetMyInfo();
-        home?.panelMyPage?.SetMyPage();
         ScreenStack.For(Runtime).Remove(this);
         Destroy(GameObject);
     }

@@ -28,8 +28,13 @@ public sealed class PopupBuy : Behaviour
     public CanvasGroup? canvasGroup;
     public Button? buttonOK;
 
-    /// <summary>The home screen's purchase popup, reached through the home controller; null outside home.</summary>
-    public static PopupBuy? OfHome() => (Singleton<PlayManager>.Instance?.currentBase as CtrHome)?._PopupBuy;
+    private static readonly RuntimeSlot<PopupBuy> _ofHome = new();
+
+    /// <summary>The home screen's purchase popup (there is one, built with the home scene); null outside home.</summary>
+    public static PopupBuy? OfHome() => _ofHome.Value is { IsDestroyed: false } popup ? popup : null;
+
+    /// <summary>Makes this the home screen's purchase popup (the home scene's builder calls it).</summary>
+    public void MakeHomePopup() => _ofHome.Set(Runtime, this);
 
     /// <summary>True while the popup is shown.</summary>
     public bool IsOpen => GameObject.ActiveSelf;
@@ -61,7 +66,11 @@ public sealed class PopupBuy : Behaviour
 
     public void Click_Cancel() => UIReset();
 
-    protected override void OnDestroy() => ScreenStack.For(Runtime).Remove(this);
+    protected override void OnDestroy()
+    {
+        ScreenStack.For(Runtime).Remove(this);
+        _ofHome.Clear(Runtime, this);
+    }
 
     /// <summary>Coin-pack mode: pack picture <paramref name="num"/> and the coins it gives.</summary>
     public void SetCoin(int num, int value)

@@ -33,7 +33,6 @@ public sealed class PopupInputName : PopupBase
     public void ClickOK()
     {
         if (!NickNameRule.Confirm(textNickInput)) return;
-        if (Singleton<PlayManager>.Instance?.currentBase is CtrHome home) home.SetMyInfoMyPage();
         Close();
     }
 }

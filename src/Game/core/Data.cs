@@ -13,6 +13,9 @@ public static class Data
     public const string scene_play = "3_Play";
     public const string scene_result = "4_Result";
 
+    /// <summary>Where the generated sprites and sounds sit beside the executable.</summary>
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "Assets");
+
     private const string KeyVolumeEffect = "VolumeEffect";
     private const string KeyVolumeMusic = "VolumeMusic";
 

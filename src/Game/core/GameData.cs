@@ -91,8 +91,23 @@ public static class GameData
         set => Events.Skin(WriteInt("SelectBallNum", 0, value, countsUp: false));
     }
 
-    public static int Select_Icon { get => GetInt("Select_Icon"); set => SetInt("Select_Icon", value); }
-    public static string NickName { get => Data.Store.GetString("NickName", ""); set => Data.Store.SetString("NickName", value); }
+    public static int Select_Icon
+    {
+        get => GetInt("Select_Icon");
+        set => Events.Icon(WriteInt("Select_Icon", 0, value, countsUp: false));
+    }
+
+    public static string NickName
+    {
+        get => Data.Store.GetString("NickName", "");
+        set
+        {
+            string old = NickName;
+            Data.Store.SetString("NickName", value);
+            Events.NickName(new ValueChange<string>(old, NickName));
+        }
+    }
+
     public static int BgmCount { get => GetInt("BgmCount"); set => SetInt("BgmCount", value); }
 
     public static bool HapticOff { get => PrefsBool.GetBool("HapticOff"); set => PrefsBool.SetBool("HapticOff", value); }
@@ -100,17 +115,22 @@ public static class GameData
     public static string CountryCode { get => Data.Store.GetString("CountryCode", "us"); set => Data.Store.SetString("CountryCode", value); }
 
     /// <summary>
-    /// Folds the finished game's counters into the lifetime totals. The highest combo keeps the lifetime
-    /// maximum rather than a sum, since it is shown as "highest combo".
+    /// Folds the finished game's counters (the flow manager's) into the lifetime totals. The highest combo keeps
+    /// the lifetime maximum rather than a sum, since it is shown as "highest combo".
     /// </summary>
-    public static void SaveData()
+    public static void SaveData(int countPlay, int countBreakeBrick, int countAllClear, int countLuckyBonus, int countHighestCombo)
     {
-        var pm = Singleton<PlayManager>.Instance;
-        if (pm is null) return;
-        CountPlay += pm.countPlay;
-        CountBreakBricks += pm.countBreakeBrick;
-        CountAllClear += pm.countAllClear;
-        CountLuckyBonus += pm.countLuckyBonus;
-        if (pm.countHighestCombo > CountHighestCombo) CountHighestCombo = pm.countHighestCombo;
+        CountPlay += countPlay;
+        CountBreakBricks += countBreakeBrick;
+        CountAllClear += countAllClear;
+        CountLuckyBonus += countLuckyBonus;
+        if (countHighestCombo > CountHighestCombo) CountHighestCombo = countHighestCombo;
+    }
+
+    /// <summary>The skin the shooter fires: the stored choice, or skin 0 when the stored number names no skin.</summary>
+    public static int SelectedSkin(int skinCount)
+    {
+        int stored = SelectBallNum;
+        return stored >= 0 && stored < skinCount ? stored : 0;
     }
 }

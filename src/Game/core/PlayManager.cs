@@ -50,6 +50,9 @@ public sealed class PlayManager : Singleton<PlayManager>
     protected override void Awake()
     {
         SceneCheck();
+        var stack = ScreenStack.For(Runtime);
+        stack.Changed += FollowStack;
+        FollowStack();
         if (commonUI is not null) return;
         var template = Runtime.Resources.LoadTemplate(OverlayTemplate);
         if (template is null)
@@ -61,6 +64,28 @@ public sealed class PlayManager : Singleton<PlayManager>
         commonUI = overlay.GetComponent<CommonUI>();
         overlay.Transform.SetParent(Transform, worldPositionStays: false);
         commonUI?.SetCamera(Runtime.Scenes.ActiveScene.MainCamera);
+    }
+
+    // The splash asks for the overlay's fade-in before the first scene change; the overlay is made in that frame.
+    protected override void Start()
+    {
+        if (commonUI is null || !isFade) return;
+        isFade = commonUI.fade is not null;
+        commonUI.FadeIn(0.25f);
+    }
+
+    protected override void OnDestroy()
+    {
+        ScreenStack.For(Runtime).Changed -= FollowStack;
+        base.OnDestroy();
+    }
+
+    // The registry's open panel and popup flag follow the screen stack, which decides what is open.
+    private void FollowStack()
+    {
+        var stack = ScreenStack.For(Runtime);
+        panelBase = stack.TopOf<PanelBase>();
+        isPopupOn = stack.TopOf<PopupBase>() is not null;
     }
 
     /// <summary>Sets the scene kind from the active scene's name; splash and title leave it unchanged.</summary>

@@ -25,6 +25,8 @@ public sealed class SavedValueEvents
     public event Action<ValueChange<int>>? LevelChanged;
     public event Action<ValueChange<int>>? BestScoreChanged;
     public event Action<ValueChange<int>>? SkinChanged;
+    public event Action<ValueChange<int>>? IconChanged;
+    public event Action<ValueChange<string>>? NickNameChanged;
 
     /// <summary>The events of a runtime's saved values.</summary>
     public static SavedValueEvents For(Runtime runtime) => All.GetValue(runtime, static _ => new SavedValueEvents());
@@ -51,6 +53,8 @@ public sealed class SavedValueEvents
     internal void Level(ValueChange<int> change) => Raise(LevelChanged, change);
     internal void BestScore(ValueChange<int> change) => Raise(BestScoreChanged, change);
     internal void Skin(ValueChange<int> change) => Raise(SkinChanged, change);
+    internal void Icon(ValueChange<int> change) => Raise(IconChanged, change);
+    internal void NickName(ValueChange<string> change) => Raise(NickNameChanged, change);
 
     private void Raise<T>(Action<ValueChange<T>>? handlers, ValueChange<T> change)
     {

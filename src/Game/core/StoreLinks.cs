@@ -32,7 +32,7 @@ public sealed partial class StoreLinks
     public static StoreLinks Defaults => new(DefaultStorePage, DefaultPackageId, DefaultDeveloperPage);
 
     /// <summary>Reads the file shipped with the game.</summary>
-    public static StoreLinks For(Runtime runtime) => Load(Path.Combine(GameSetup.AssetsFolder, FileName), runtime.Log);
+    public static StoreLinks For(Runtime runtime) => Load(Path.Combine(Data.AssetsFolder, FileName), runtime.Log);
 
     public static StoreLinks Load(string path, Platform.Diagnostics.Log log)
     {

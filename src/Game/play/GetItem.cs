@@ -11,6 +11,9 @@ public sealed class GetItem : Behaviour
     public Transform? posCoin;
     public Transform? posGem;
 
+    /// <summary>The counters the icons fly to, which count up when they arrive; set by the overlay's builder.</summary>
+    public CoinGem? counter;
+
     public void GetCoin(int value, Vector2 firstPos)
     {
         GameData.GrantCoin(value);

@@ -55,7 +55,7 @@ public sealed class GetItemObject : Behaviour
             sound?.PlayEffect(SoundList.sound_common_sfx_coin);
         }
         for (int i = 0; i < count; i++) StartCoroutine(SpwanCoinCo());
-        var counter = Singleton<PlayManager>.Instance?.commonUI?._CoinGem;
+        var counter = owner?.counter;
         // The null move only times the count-up; a zero offset keeps the burst's container where it stands.
         Transform.MoveTo(Vector3.Zero, CountUpMoveSeconds).SetRelative().SetDelay(CountUpDelay).OnComplete(() =>
         {

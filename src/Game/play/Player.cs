@@ -48,7 +48,7 @@ public sealed class Player : Behaviour, IPlayPart
     public void SetData()
     {
         if (balls.Length == 0) return;
-        int skin = PanelBallSkin.SelectedSkin(balls.Length);
+        int skin = GameData.SelectedSkin(balls.Length);
         selectBall = balls[skin];
         // The pool is filled first so the skin's look can be read off a real ball.
         PoolManager.CreatePool(selectBall, BallPreload, false, 0);

@@ -14,7 +14,7 @@ public static class HomeScene
 
     public static void Build(Scene scene)
     {
-        GameSetup.MainCamera();
+        SceneCamera.Build();
         var canvas = UiBuild.Canvas("Canvas Home", 0);
         UiBuild.Image(UiBuild.Stretch("Background", canvas), "bg_home");
         var ctr = new GameObject("CtrHome").AddComponent<CtrHome>();

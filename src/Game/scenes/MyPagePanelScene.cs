@@ -104,6 +104,7 @@ public static class MyPagePanelScene
         var area = UiBuild.Rect("Scroll", root, UiBuild.Center, MyPageLayout.CarouselPosition, MyPageLayout.CarouselSize);
         UiBuild.Image(area, null, new Color(0f, 0f, 0f, 0f));
         var scroll = area.GameObject.AddComponent<PanelMyPageScroll>();
+        scroll.panelMyPage = page;
         scroll.contentSizeWidth = MyPageLayout.IconSpacing;
         var centre = UiBuild.Rect("Center", area, UiBuild.Center, Vector2.Zero, MyPageLayout.IconSize + MyPageLayout.CentreGlowMargin);
         UiBuild.Image(centre, "soft_glow", MyPageLayout.CentreGlow).RaycastTarget = false;

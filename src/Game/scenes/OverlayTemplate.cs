@@ -32,6 +32,7 @@ internal static class OverlayTemplate
         var getItem = reward.GameObject.AddComponent<GetItem>();
         getItem.posCoin = coinIcon;
         getItem.posGem = gemIcon;
+        getItem.counter = coinGem;
         getItem._itemCoin = RewardBurst(reward, getItem, ItemGetType.Coin, "coin");
         getItem._itemGem = RewardBurst(reward, getItem, ItemGetType.Gem, "gem");
         ui._GetItem = getItem;

@@ -31,7 +31,7 @@ internal static class PlayScene
         var play = new PlayContext();
         DefineLayers(rt);
 
-        var camera = GameSetup.MainCamera();
+        var camera = SceneCamera.Build();
         var tilt = camera.GameObject.AddComponent<TiltCamera>();
         Background(rt);
         Walls(rt);
@@ -306,7 +306,7 @@ internal static class PlayScene
         var combo = new Sprite[10];
         for (int i = 0; i < combo.Length; i++) combo[i] = PlayTemplates.S(rt, "combo_" + (i + 1)) ?? new Sprite("combo", 160, 160);
         ui.spriteCombo = combo;
-        ui.tr_Gradient = PlayTemplates.Trail(PanelBallSkin.SelectedSkin(PlayTemplates.BallSkinCount));
+        ui.tr_Gradient = PlayTemplates.Trail(GameData.SelectedSkin(PlayTemplates.BallSkinCount));
         return ui;
     }
 

@@ -36,6 +36,7 @@ public static class PopupBuyScene
         canvas.OverrideSorting = true;
         canvas.SortingOrder = PopupBuyLayout.SortingOrder;
         var buy = root.GameObject.AddComponent<PopupBuy>();
+        buy.MakeHomePopup();
         buy.canvasGroup = group;
         buy.popup = box;
         buy.textTitle = UiBuild.Text(box, "Title", UiBuild.Top, PopupBuyLayout.TitlePosition, PopupBuyLayout.TitleSize,

@@ -22,10 +22,7 @@ internal static class PromptLayout
     public const float UpdateButtonY = -130f;
     public const float UpdateLaterY = -290f;
     public const float OpenSeconds = 0.3f;
-    public const float CloseSeconds = 0.85f;
     public const float CloseScale = 0.6f;
-    /// <summary>Starts the closing: a flag on the rating popup, a trigger on the update popup.</summary>
-    public const string CloseParameter = "UpdateBack";
     public static readonly Color Dim = new(0.02f, 0.02f, 0.08f, 0.72f);
     public static readonly Color FlatBox = new(0.97f, 0.97f, 1f);
     public static readonly Color FlatInk = new(0.12f, 0.13f, 0.25f);

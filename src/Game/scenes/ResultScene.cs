@@ -9,7 +9,7 @@ internal static class ResultScene
 {
     public static void Build(Scene scene)
     {
-        GameSetup.MainCamera();
+        SceneCamera.Build();
         var root = UiBuild.Canvas("Canvas Result", 0);
         UiBuild.Image(UiBuild.Stretch("Background", root), "bg_home");
         var ctr = root.GameObject.AddComponent<CtrResult>();

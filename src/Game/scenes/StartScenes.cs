@@ -9,7 +9,7 @@ internal static class StartScenes
 {
     public static void Splash(Scene scene)
     {
-        GameSetup.MainCamera();
+        SceneCamera.Build();
         var root = UiBuild.Canvas("Canvas Splash", 0);
         UiBuild.Image(UiBuild.Stretch("Background", root), null, new Color(0.04f, 0.05f, 0.12f));
         var logo = UiBuild.Rect("Logo", root, UiBuild.Center, new Vector2(0f, 80f), new Vector2(420f, 420f));
@@ -21,7 +21,7 @@ internal static class StartScenes
 
     public static void Title(Scene scene)
     {
-        GameSetup.MainCamera();
+        SceneCamera.Build();
         var root = UiBuild.Canvas("Canvas Title", 0);
         UiBuild.Image(UiBuild.Stretch("Background", root), "bg_title");
         UiBuild.Image(UiBuild.Rect("Logo", root, UiBuild.Center, new Vector2(0f, 360f), new Vector2(520f, 520f)), "logo_mark");

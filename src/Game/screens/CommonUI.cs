@@ -32,20 +32,7 @@ public sealed class CommonUI : Behaviour
     public Canvas? canvas;
     private bool _toldCannotSave;
 
-    protected override void Awake()
-    {
-        var pm = Singleton<PlayManager>.Instance;
-        if (pm is not null && pm.isFade) FadeOut(0f);
-        UIReset();
-    }
-
-    protected override void Start()
-    {
-        var pm = Singleton<PlayManager>.Instance;
-        if (pm is null || !pm.isFade) return;
-        pm.isFade = fade is not null;
-        FadeIn(0.25f);
-    }
+    protected override void Awake() => UIReset();
 
     protected override void Update()
     {

@@ -50,6 +50,15 @@ public sealed class CtrHome : CtrBase, IPanelHost
     {
         BaseAwake();
         ScreenStack.For(Runtime).SetScreen(this, OfferQuit);
+        SavedValueEvents.For(Runtime).NickNameChanged += OnNickNameChanged;
+    }
+
+    protected override void OnDestroy() => SavedValueEvents.For(Runtime).NickNameChanged -= OnNickNameChanged;
+
+    // The first nickname (the first-start popup's) lets the home screen show itself.
+    private void OnNickNameChanged(ValueChange<string> change)
+    {
+        if (string.IsNullOrEmpty(change.Old)) SetMyInfoMyPage();
     }
 
     protected override void Start() => SetData();

@@ -63,7 +63,7 @@ public sealed class CtrResult : Behaviour
         // The game's row in the score history and everything the result stores reach the file together.
         ScoreHistory.For(Runtime).Record(Recorded(pm, coins, exp), () =>
         {
-            GameData.SaveData();
+            GameData.SaveData(pm.countPlay, pm.countBreakeBrick, pm.countAllClear, pm.countLuckyBonus, pm.countHighestCombo);
             GameData.Score = pm.score;
             GameData.Turn = pm.turn;
             MendLevelAndExp();

@@ -18,33 +18,41 @@ public sealed class MyInfo : Behaviour
 
     protected override void Awake()
     {
+        var events = SavedValueEvents.For(Runtime);
+        events.LevelChanged += OnLevelChanged;
+        events.ExpChanged += OnExpChanged;
+        events.IconChanged += OnLevelChanged;
+        events.NickNameChanged += OnNickNameChanged;
         if (canvasGroup is not null) canvasGroup.Alpha = 0f;
         GameObject.SetActive(false);
     }
 
-    // While shown, the level and the bar follow the saved values as they change.
-    protected override void OnEnable()
-    {
-        var events = SavedValueEvents.For(Runtime);
-        events.LevelChanged += OnLevelChanged;
-        events.ExpChanged += OnExpChanged;
-    }
+    // The banner reads the store whenever it comes into view, and follows the icon, the nickname, the level and
+    // the experience as they change, shown or not (a panel over home changes them).
+    protected override void OnEnable() => Redraw(bar: false);
 
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
         var events = SavedValueEvents.For(Runtime);
         events.LevelChanged -= OnLevelChanged;
         events.ExpChanged -= OnExpChanged;
+        events.IconChanged -= OnLevelChanged;
+        events.NickNameChanged -= OnNickNameChanged;
     }
 
-    private void OnLevelChanged(ValueChange<int> change) => ShowLevel();
+    private void OnLevelChanged(ValueChange<int> change) => Redraw(bar: true);
 
-    private void OnExpChanged(ValueChange<float> change) => ShowLevel();
+    private void OnExpChanged(ValueChange<float> change) => Redraw(bar: true);
 
-    private void ShowLevel()
+    private void OnNickNameChanged(ValueChange<string> change) => Redraw(bar: false);
+
+    // The bar is left to SetMyInfo's fill when the banner first shows.
+    private void Redraw(bool bar)
     {
+        if (imageIcon is not null) imageIcon.Sprite = IconSprite(GameData.Select_Icon);
+        if (textName is not null) textName.Value = GameData.NickName;
         if (textLv is not null) textLv.Value = GameData.PlayerLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (slider is null) return;
+        if (slider is null || !bar) return;
         float max = GameData.PlayerMaxExp;
         slider.KillTweens();
         slider.Value = max > 0f ? GameData.PlayerExp / max : 0f;

@@ -35,8 +35,6 @@ public abstract class PanelBase : Behaviour
         if (isOpen || Stack.IsCovered(this)) return;
         isOpen = true;
         Stack.Push(Layer.Panel, this, BackKey);
-        var pm = Singleton<PlayManager>.Instance;
-        if (pm is not null) pm.panelBase = this;
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_in);
         Host?.SetHomeUI(false, canvasGroup, TransitionSeconds);
     }
@@ -61,13 +59,11 @@ public abstract class PanelBase : Behaviour
         if (!isOpen || Stack.IsCovered(this)) return;
         isOpen = false;
         Stack.Remove(this);
-        var pm = Singleton<PlayManager>.Instance;
-        if (pm is not null && pm.panelBase == this) pm.panelBase = null;
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_close);
         Host?.SetHomeUI(true, canvasGroup, TransitionSeconds);
     }
 
-    private static IPanelHost? Host => Singleton<PlayManager>.Instance?.currentBase as IPanelHost;
+    private IPanelHost? Host => Stack.Screen as IPanelHost;
 
     protected override void OnDestroy() => Stack.Remove(this);
 }

@@ -6,7 +6,8 @@ namespace Brickfall;
 
 /// <summary>
 /// Base of the popups made from templates: a popup stands on the screen stack from its creation (so the press
-/// that made it cannot reach the screen beneath again), open flags the flow manager, close destroys the popup.
+/// that made it cannot reach the screen beneath again; the flow manager's popup flag follows the stack), close
+/// destroys the popup.
 /// </summary>
 public abstract class PopupBase : Behaviour
 {
@@ -22,16 +23,12 @@ public abstract class PopupBase : Behaviour
 
     public void Open()
     {
-        var pm = Singleton<PlayManager>.Instance;
-        if (pm is not null) pm.isPopupOn = true;
         canvasGroup?.FadeTo(1f, OpenSeconds).SetEase(Ease.OutCubic);
         popup?.ScaleTo(1f, OpenSeconds).SetEase(Ease.OutCubic);
     }
 
     public virtual void Close()
     {
-        var pm = Singleton<PlayManager>.Instance;
-        if (pm is not null) pm.isPopupOn = false;
         ScreenStack.For(Runtime).Remove(this);
         Destroy(GameObject);
     }

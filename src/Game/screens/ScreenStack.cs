@@ -45,6 +45,12 @@ public sealed class ScreenStack
     /// <summary>One open layer: who opened it, what kind it is, and how it cancels.</summary>
     public sealed record Entry(Layer Layer, Component Owner, Action Cancel);
 
+    /// <summary>Raised after a layer has been put on or taken off (the flow manager's registry follows it).</summary>
+    public event Action? Changed;
+
+    /// <summary>The scene's own screen at the bottom of the stack (its controller), or null.</summary>
+    public Component? Screen => _screen is { IsDestroyed: false } ? _screen : null;
+
     /// <summary>The stack of a runtime, made on first use.</summary>
     public static ScreenStack For(Runtime runtime) => All.GetValue(runtime, static _ => new ScreenStack());
 
@@ -91,13 +97,16 @@ public sealed class ScreenStack
     {
         if (IndexOf(owner) >= 0) return;
         _entries.Add(new Entry(layer, owner, cancel));
+        Changed?.Invoke();
     }
 
     /// <summary>Takes a layer off, wherever it stands.</summary>
     public void Remove(Component owner)
     {
         int i = IndexOf(owner);
-        if (i >= 0) _entries.RemoveAt(i);
+        if (i < 0) return;
+        _entries.RemoveAt(i);
+        Changed?.Invoke();
     }
 
     public bool Contains(Component owner) => IndexOf(owner) >= 0;
@@ -130,6 +139,15 @@ public sealed class ScreenStack
         for (int i = 0; i < _entries.Count; i++)
             if (_entries[i].Owner == owner) return i;
         return -1;
+    }
+
+    /// <summary>The topmost open layer whose owner is a <typeparamref name="T"/>, or null.</summary>
+    public T? TopOf<T>() where T : Component
+    {
+        Prune();
+        for (int i = _entries.Count - 1; i >= 0; i--)
+            if (_entries[i].Owner is T owner) return owner;
+        return null;
     }
 
     private void Prune() => _entries.RemoveAll(static e => e.Owner.IsDestroyed || e.Owner.IsDestroyPending);

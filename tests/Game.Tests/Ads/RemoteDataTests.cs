@@ -153,7 +153,7 @@ public sealed class RemoteDataTests
         var dir = CachedDir(("_Can_ShowAds", "true"));
         using var game = new GameHost(dataDir: dir);
         RemoteConfigSettings.For(game.Runtime).ForcedDependencyStatus = DependencyStatus.UnavailableUpdating;
-        game.Runtime.Scenes.Register(AdsRig.Scene, static _ => GameSetup.MainCamera());
+        game.Runtime.Scenes.Register(AdsRig.Scene, static _ => SceneCamera.Build());
         game.Start(AdsRig.Scene);
         game.Runtime.DontDestroyOnLoad(game.Runtime.Instantiate(AdObjectTemplate.Build()));
         game.StepUntil(() => RemoteData.instance is { IsSettled: true });

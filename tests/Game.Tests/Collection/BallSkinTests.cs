@@ -98,7 +98,7 @@ public class BallSkinTests
         GameData.SelectBallNum = stored;
         rig.OpenSkins();
         AssertOneSelected(rig, 0);
-        Assert.Equal(0, PanelBallSkin.SelectedSkin(24));
+        Assert.Equal(0, GameData.SelectedSkin(24));
     }
 
     [Theory]

@@ -20,7 +20,7 @@ internal sealed class ShopRig : IDisposable
         }
         else Game = new GameHost().Start();
         Game.Runtime.Prefs.SetString("NickName", "Tester");
-        Game.Runtime.Scenes.Register("Elsewhere", static _ => GameSetup.MainCamera());
+        Game.Runtime.Scenes.Register("Elsewhere", static _ => SceneCamera.Build());
         Game.Runtime.Scenes.LoadSceneNow(Data.scene_home);
         Step(0.6);
     }

@@ -198,7 +198,7 @@ public class HomeTests
         rig.Runtime.App.LaunchLinks = false;
         rig.Home.Click_Review();
         rig.Home.Click_OtherGames();
-        var links = StoreLinks.Load(Path.Combine(GameSetup.AssetsFolder, StoreLinks.FileName), rig.Runtime.Log);
+        var links = StoreLinks.Load(Path.Combine(Data.AssetsFolder, StoreLinks.FileName), rig.Runtime.Log);
         Assert.Equal(new[] { links.AppPage, links.DeveloperPage }, rig.Runtime.App.OpenedLinks);
         Assert.StartsWith("https://", links.AppPage);
         Assert.EndsWith("com.brickfall.game", links.AppPage);

@@ -13,7 +13,7 @@ public class ScoreChartTests
         ScoreChart? chart = null;
         g.Runtime.Scenes.Register("Chart", _ =>
         {
-            GameSetup.MainCamera();
+            SceneCamera.Build();
             var canvas = UiBuild.Canvas("Canvas", 0);
             chart = ScoreChartScene.Build(canvas, UiBuild.Center, Vector2.Zero);
         });
