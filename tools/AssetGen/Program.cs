@@ -10,6 +10,8 @@
 //     --pick a,b_          redraw only the named sprites (a trailing _ matches a prefix); implies --only sprites
 //     --zoom <n>           draw the contact sheet n times larger
 //
+// The window and launcher icon goes to Icons/ in every size (not with --pick).
+//
 // Output is deterministic (fixed seeds, no clocks), so regenerating an unchanged tool leaves git clean.
 // Files in Sprites/ and Sounds/ that the tool no longer makes are removed.
 
@@ -64,6 +66,11 @@ if (only is null or "sprites")
     var chosen = pick is null ? sprites : sprites.Where(s => pick.Any(p => p.EndsWith('_') ? s.Name.StartsWith(p) : s.Name == p)).ToList();
     var images = Generator.WriteSprites(Path.Combine(root, "Sprites"), chosen, removeStale: pick is null);
     Console.WriteLine($"{chosen.Count} sprites ({clock.Elapsed.TotalSeconds:0.0} s)");
+    if (pick is null)
+    {
+        AppIcon.WriteAll(Path.Combine(root, "Icons"));
+        Console.WriteLine($"{AppIcon.Sizes.Length} icon sizes");
+    }
     if (sheetPath is not null)
     {
         var sheet = ContactSheet.Build(chosen.Zip(images).ToList(), zoom);

@@ -14,62 +14,103 @@ public static class GameData
 
     private static SavedValueEvents Events => SavedValueEvents.For(Runtime.Current);
 
+    internal const string CoinKey = "Coin";
+    internal const string GemKey = "Gem";
+
     public static int Coin
     {
-        get => GetInt("Coin");
-        set => Events.Coin(WriteInt("Coin", 0, value, countsUp: false));
+        get => GetInt(CoinKey);
+        set => Events.Coin(WriteInt(CoinKey, 0, value));
     }
 
     public static int Gem
     {
-        get => GetInt("Gem");
-        set => Events.Gem(WriteInt("Gem", 0, value, countsUp: false));
+        get => GetInt(GemKey);
+        set => Events.Gem(WriteInt(GemKey, 0, value));
     }
 
+    /// <summary>Adds coins to the stored balance in the store itself, never below 0 nor past the 32-bit limit; returns the balance.</summary>
+    public static int AddCoin(int delta) => AddBalance(CoinKey, delta, countsUp: false);
+
+    /// <summary>Adds gems as <see cref="AddCoin"/> adds coins.</summary>
+    public static int AddGem(int delta) => AddBalance(GemKey, delta, countsUp: false);
+
     /// <summary>Adds coins whose arrival a counter shows by counting up (a reward burst, a result payment).</summary>
-    public static void GrantCoin(int value) => Events.Coin(WriteInt("Coin", 0, Coin + value, countsUp: true));
+    public static int GrantCoin(int value) => AddBalance(CoinKey, value, countsUp: true);
 
     /// <summary>Adds gems whose arrival a counter shows by counting up.</summary>
-    public static void GrantGem(int value) => Events.Gem(WriteInt("Gem", 0, Gem + value, countsUp: true));
+    public static int GrantGem(int value) => AddBalance(GemKey, value, countsUp: true);
+
+    /// <summary>Announces a balance changed in the store directly (a purchase's price), from what it was before.</summary>
+    internal static void AnnounceBalance(string key, int before) => Announce(key, new ValueChange<int>(before, GetInt(key)));
+
+    private static int AddBalance(string key, int delta, bool countsUp)
+    {
+        int before = GetInt(key);
+        int total = Data.Store.AddInt(key, delta, 0, 0, int.MaxValue);
+        Announce(key, new ValueChange<int>(before, total, countsUp));
+        return total;
+    }
+
+    private static void Announce(string key, ValueChange<int> change)
+    {
+        if (key == CoinKey) Events.Coin(change);
+        else Events.Gem(change);
+    }
+
+    private static ValueChange<int> WriteInt(string key, int defaultValue, int value)
+    {
+        int old = GetInt(key, defaultValue);
+        SetInt(key, value);
+        return new ValueChange<int>(old, GetInt(key, defaultValue));
+    }
+
+    /// <summary>Adds to a lifetime count in the store itself, stopping at the 32-bit limit.</summary>
+    private static int AddCount(string key, int delta) => Data.Store.AddInt(key, delta, 0, 0, int.MaxValue);
 
     public static int PlayerLevel
     {
         get => GetInt("PlayerLevel", 1);
-        set => Events.Level(WriteInt("PlayerLevel", 1, value, countsUp: false));
+        set => Events.Level(WriteInt("PlayerLevel", 1, value));
     }
+
+    /// <summary>Adds level-ups to the stored level in the store itself, stopping at the 32-bit limit; returns the level.</summary>
+    public static int AddLevels(int ups)
+    {
+        int before = PlayerLevel;
+        int level = Data.Store.AddInt("PlayerLevel", ups, 1, 1, int.MaxValue);
+        Events.Level(new ValueChange<int>(before, level));
+        return level;
+    }
+
+    internal const string PlayerExpKey = "PlayerExp";
 
     public static float PlayerExp
     {
-        get => Data.Store.GetFloat("PlayerExp", 0f);
+        get => Data.Store.GetFloat(PlayerExpKey, 0f);
         set
         {
             float old = PlayerExp;
-            Data.Store.SetFloat("PlayerExp", value);
-            Events.Exp(new ValueChange<float>(old, value));
+            Data.Store.SetFloat(PlayerExpKey, value);
+            Events.Exp(new ValueChange<float>(old, PlayerExp));
         }
     }
 
-    private static ValueChange<int> WriteInt(string key, int defaultValue, int value, bool countsUp)
-    {
-        int old = GetInt(key, defaultValue);
-        SetInt(key, value);
-        return new ValueChange<int>(old, value, countsUp);
-    }
-
-    /// <summary>Experience that completes the current level: L + 500·L·(5L − 5), in integers.</summary>
+    /// <summary>Experience that completes the current level: L + 500·L·(5L − 5).</summary>
     public static float PlayerMaxExp => MaxExpOf(PlayerLevel);
 
     /// <summary>Experience that completes level <paramref name="level"/>.</summary>
     public static float MaxExpOf(int level)
     {
-        long l = level;
-        return l + 500L * l * (5L * l - 5L);
+        // In double: at the highest levels the product passes what a long holds.
+        double l = level;
+        return (float)(l + 500.0 * l * (5.0 * l - 5.0));
     }
 
     public static int BestScore
     {
         get => GetInt("BestScore");
-        set => Events.BestScore(WriteInt("BestScore", 0, value, countsUp: false));
+        set => Events.BestScore(WriteInt("BestScore", 0, value));
     }
 
     public static int BestTurn { get => GetInt("BestTurn"); set => SetInt("BestTurn", value); }
@@ -88,13 +129,13 @@ public static class GameData
     public static int SelectBallNum
     {
         get => GetInt("SelectBallNum");
-        set => Events.Skin(WriteInt("SelectBallNum", 0, value, countsUp: false));
+        set => Events.Skin(WriteInt("SelectBallNum", 0, value));
     }
 
     public static int Select_Icon
     {
         get => GetInt("Select_Icon");
-        set => Events.Icon(WriteInt("Select_Icon", 0, value, countsUp: false));
+        set => Events.Icon(WriteInt("Select_Icon", 0, value));
     }
 
     public static string NickName
@@ -120,10 +161,10 @@ public static class GameData
     /// </summary>
     public static void SaveData(int countPlay, int countBreakeBrick, int countAllClear, int countLuckyBonus, int countHighestCombo)
     {
-        CountPlay += countPlay;
-        CountBreakBricks += countBreakeBrick;
-        CountAllClear += countAllClear;
-        CountLuckyBonus += countLuckyBonus;
+        AddCount("CountPlay", countPlay);
+        AddCount("CountBreakBricks", countBreakeBrick);
+        AddCount("CountAllClear", countAllClear);
+        AddCount("CountLuckyBonus", countLuckyBonus);
         if (countHighestCombo > CountHighestCombo) CountHighestCombo = countHighestCombo;
     }
 
@@ -132,5 +173,29 @@ public static class GameData
     {
         int stored = SelectBallNum;
         return stored >= 0 && stored < skinCount ? stored : 0;
+    }
+
+    /// <summary>
+    /// Mends stored values that would break the game, each with a warning: negative coins or gems become 0 (the
+    /// shop would refuse everything for ever), a volume that is not a number its default, and a nickname the
+    /// nickname rule does not allow is cleaned by it (empty when too little is left, so the game asks again).
+    /// </summary>
+    public static void MendStoredValues(Platform.Diagnostics.Log log)
+    {
+        foreach (string key in (ReadOnlySpan<string>)[CoinKey, GemKey])
+        {
+            int stored = GetInt(key);
+            if (stored >= 0) continue;
+            log.Warning($"Stored {key} {stored} is below 0; reset to 0.");
+            SetInt(key, 0);
+        }
+        Data.MendVolumes(log);
+        string name = NickName;
+        string clean = NickNameRule.Tidy(name);
+        if (clean.Length < NickNameRule.MinLength) clean = "";
+        if (clean == name) return;
+        log.Warning($"Stored nickname of {name.Length} characters is not a valid nickname; " +
+            (clean.Length > 0 ? $"kept as '{clean}'." : "the game asks for a new one."));
+        NickName = clean;
     }
 }

@@ -48,7 +48,7 @@ public sealed class ComboEffect : Behaviour, IPlayPart
             game.tiltCamera.StartShake();
         }
         badge?.ScaleTo(1f, PopSeconds).SetEase(Ease.OutBounce);
-        game.turnScore += game.comboCount * 10;
+        game.turnScore = Utility.SaturatingAdd(game.turnScore, game.comboCount * 10);
         imageCombo?.KillTweens();
         imageCombo_overay?.KillTweens();
         if (textCombo is not null) FadeNumber(textCombo);

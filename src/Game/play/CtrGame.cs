@@ -124,7 +124,7 @@ public sealed class CtrGame : CtrBase, IPlayPart
     public void NextTurn()
     {
         isLock = true;
-        turnCount += 1;
+        turnCount = Utility.SaturatingAdd(turnCount, 1);
         Play?.Hud?.SetTurn(turnCount);
         StartCoroutine(NextTurnCo());
     }

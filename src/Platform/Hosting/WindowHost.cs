@@ -67,6 +67,7 @@ public sealed class WindowHost : Game
     {
         _options = hostOptions ?? new WindowHostOptions();
         Runtime = new Runtime(options);
+        Runtime.App.HasWindow = true;
         _deviceManager = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _options.Width,
@@ -122,6 +123,7 @@ public sealed class WindowHost : Game
     protected override void Initialize()
     {
         base.Initialize();
+        if (_options.IconPath is { } icon) SdlWindowIcon.TrySet(Window.Handle, icon, Runtime.Log);
         _windowed = CurrentWindowed();
         if (_restore is not { } restore) return;
         Window.Position = new Point(restore.X, restore.Y);
@@ -151,6 +153,7 @@ public sealed class WindowHost : Game
         PollBack();
         if (_buttons.Poll(Runtime.Input, IsActive)) SetFullScreen(!IsFullScreen);
         var app = Runtime.App;
+        if (app.TakeFullScreenRequest() is { } wanted) SetFullScreen(wanted);
         app.ScreenWidth = _box.Width;
         app.ScreenHeight = _box.Height;
         Runtime.Frame(elapsed);
@@ -261,6 +264,7 @@ public sealed class WindowHost : Game
                 Window.Position = new Point(_windowed.X, _windowed.Y);
             }
             _fullScreen = on;
+            Runtime.App.ReportFullScreen(on);
         }
         finally
         {
