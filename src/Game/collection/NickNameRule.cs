@@ -1,29 +1,22 @@
-using System.Text.RegularExpressions;
 using Platform;
 using Platform.UI;
 
 namespace Brickfall;
 
 /// <summary>
-/// What a nickname may hold: ASCII letters and digits only, at least three and at most twelve of them. The
-/// first-start popup and the rename panel both clean their field with it and confirm through it.
+/// The nickname field's rule (<see cref="NickNameText"/>): the first-start popup and the rename panel both clean
+/// their field with it and confirm through it.
 /// </summary>
-public static partial class NickNameRule
+public static class NickNameRule
 {
-    public const int MinLength = 3;
-    public const int MaxLength = 12;
+    public const int MinLength = NickNameText.MinLength;
+    public const int MaxLength = NickNameText.MaxLength;
     public const string ShortToast = "<color=#404252>Nickname length is short</color>";
     public const string SuccessToast = "Success!!";
 
-    /// <summary>Removes every character that is not an ASCII letter or digit.</summary>
-    public static string Filter(string? text) => string.IsNullOrEmpty(text) ? string.Empty : NotAllowed().Replace(text, string.Empty);
+    public static string Filter(string? text) => NickNameText.Filter(text);
 
-    /// <summary>The text with every character the rule refuses removed and cut to the longest name allowed.</summary>
-    public static string Tidy(string? text)
-    {
-        var clean = Filter(text);
-        return clean.Length > MaxLength ? clean[..MaxLength] : clean;
-    }
+    public static string Tidy(string? text) => NickNameText.Tidy(text);
 
     /// <summary>Writes the cleaned, length-limited text back to the field.</summary>
     public static void Clean(InputField? field)
@@ -48,7 +41,4 @@ public static partial class NickNameRule
         ui?.SetToast(SuccessToast, 1.5f);
         return true;
     }
-
-    [GeneratedRegex("[^0-9a-zA-Z]")]
-    private static partial Regex NotAllowed();
 }

@@ -191,8 +191,8 @@ public static class GameData
         }
         Data.MendVolumes(log);
         string name = NickName;
-        string clean = NickNameRule.Tidy(name);
-        if (clean.Length < NickNameRule.MinLength) clean = "";
+        string clean = NickNameText.Tidy(name);
+        if (clean.Length < NickNameText.MinLength) clean = "";
         if (clean == name) return;
         log.Warning($"Stored nickname of {name.Length} characters is not a valid nickname; " +
             (clean.Length > 0 ? $"kept as '{clean}'." : "the game asks for a new one."));

@@ -23,8 +23,7 @@ public sealed class GetItemObject : Behaviour
 
     protected override void Start()
     {
-        var pm = Singleton<PlayManager>.Instance;
-        if (pItem is not null && pm?.GetSceneName() == Data.scene_home) PoolManager.CreatePool(pItem, 20, false, 0);
+        if (pItem is not null && Runtime.Scenes.ActiveSceneName == Data.scene_home) PoolManager.CreatePool(pItem, 20, false, 0);
     }
 
     /// <summary>Icons for an amount: more for larger rewards.</summary>
