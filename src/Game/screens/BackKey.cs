@@ -19,7 +19,7 @@ public sealed class BackKey : Behaviour
 
     protected override void Update()
     {
-        if (!Runtime.Input.BackPressedThisFrame) return;
+        if (!Controls.For(Runtime).Back) return;
         if (Singleton<PlayManager>.Existing is { isLoadScene: true }) return;
         ScreenStack.For(Runtime).Back();
     }

@@ -56,6 +56,8 @@ public sealed class PanelStart : Behaviour
         });
         if (textTurnScore is not null)
             textTurnScore.Value = string.Format(CultureInfo.InvariantCulture, TurnScoreFormat, GameData.Save_Turn, GameData.Save_Score);
+        // Opening wins over a close still fading out: its fade is stopped below, so its end must not be waited for.
+        isClick = false;
         GameObject.SetActive(true);
         ScreenStack.For(Runtime).Push(Layer.StartPanel, this, Close);
         Transform.KillTweens();

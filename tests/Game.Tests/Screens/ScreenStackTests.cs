@@ -207,6 +207,25 @@ public class ScreenStackTests
     }
 
     [Fact]
+    public void TheStartPanelReopenedDuringItsCloseFadeStaysOpenAndBackClosesIt()
+    {
+        using var rig = new HomeRig(store: p => p.SetInt("Save_Turn", 400));
+        var start = rig.Home.panelStart!;
+        rig.Home.ClickPlay();
+        rig.Step(0.5);
+        start.Close();
+        rig.Step(0.05);
+        rig.Home.ClickPlay();
+        rig.Step(1);
+        Assert.True(start.IsOpen, "the reopened start panel is stuck in its close");
+        Assert.True(start.GameObject.ActiveSelf);
+        rig.Back();
+        rig.Step(0.5);
+        Assert.False(start.GameObject.ActiveSelf);
+        Assert.False(ScreenStack.For(rig.Runtime).Covered);
+    }
+
+    [Fact]
     public void APanelReopenedDuringItsCloseFadeStaysOpen()
     {
         using var rig = new HomeRig();
