@@ -6,7 +6,10 @@
 // Options:
 //     --sheet <file.png>   also write a contact sheet of every sprite, for looking the set over (not committed)
 //     --only sprites       redraw the sprites only (quick look while tuning art); leaves sounds and manifest alone
-//     --only sounds        resynthesise the sounds (and rewrite the manifest) only
+//     --only sounds        resynthesise the sounds and the music (and rewrite the manifest) only
+//
+// The music is encoded to Ogg Vorbis with oggenc (Debian's vorbis-tools), which regenerating needs; the game reads the
+// committed .ogg files with its own managed decoder.
 //     --pick a,b_          redraw only the named sprites (a trailing _ matches a prefix); implies --only sprites
 //     --zoom <n>           draw the contact sheet n times larger
 //
@@ -57,9 +60,10 @@ if (root is null || (only is not null && only is not "sprites" and not "sounds")
 
 var clock = Stopwatch.StartNew();
 var sprites = SpriteCatalog.All();
-var sounds = SoundCatalog.All();
+var sounds = SoundCatalog.AllEffects();
+var music = SoundCatalog.AllMusic();
 CheckUnique(sprites.Select(s => s.Name));
-CheckUnique(sounds.Select(s => s.Name));
+CheckUnique(sounds.Select(s => s.Name).Concat(music.Select(m => m.Name)).Concat(music.Where(m => m.Danger).Select(m => m.DangerName)));
 
 if (only is null or "sprites")
 {
@@ -83,7 +87,9 @@ if (only is null or "sounds")
 {
     var lengths = Generator.WriteSounds(Path.Combine(root, "Sounds"), sounds);
     Console.WriteLine($"{sounds.Count} sounds ({clock.Elapsed.TotalSeconds:0.0} s)");
-    File.WriteAllBytes(Path.Combine(root, "manifest.json"), Manifest.Write(sprites, sounds.Zip(lengths).ToList()));
+    var pieces = Generator.WriteMusic(Path.Combine(root, "Sounds"), music);
+    Console.WriteLine($"{pieces.Length} music files ({clock.Elapsed.TotalSeconds:0.0} s)");
+    File.WriteAllBytes(Path.Combine(root, "manifest.json"), Manifest.Write(sprites, sounds.Zip(lengths).ToList(), pieces));
     Console.WriteLine("manifest.json");
 }
 
