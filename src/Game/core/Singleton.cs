@@ -9,10 +9,12 @@ namespace Brickfall;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
+    // What was static per type belongs to each runtime: its instance, its quit flag and its lock.
     private sealed class State
     {
-        public T? Instance;
-        public bool ApplicationIsQuitting;
+        public T? _instance;
+        public bool applicationIsQuitting;
+        public readonly object _lock = new();
     }
 
     private static readonly PerRuntime<State> _states = new();
@@ -24,43 +26,43 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
         {
             var runtime = Runtime.Current;
             var state = _states.For(runtime);
-            if (state.ApplicationIsQuitting)
+            if (state.applicationIsQuitting)
             {
                 runtime.Log.Warning("[Singleton] Instance '" + typeof(T).Name +
                     "' already destroyed on application quit. Won't create again - returning null.");
                 return null;
             }
-            lock (state)
+            lock (state._lock)
             {
-                if (state.Instance is null)
+                if (state._instance is null)
                 {
                     var found = runtime.FindObjectsOfType<T>();
-                    state.Instance = found.Count > 0 ? found[0] : null;
+                    state._instance = found.Count > 0 ? found[0] : null;
                     if (found.Count > 1)
                     {
                         runtime.Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopenning the scene might fix it.");
                     }
-                    else if (state.Instance is null)
+                    else if (state._instance is null)
                     {
                         var go = new GameObject(runtime, "(Singleton) " + typeof(T).Name);
                         go.SetActive(false);
-                        state.Instance = go.AddComponent<T>();
+                        state._instance = go.AddComponent<T>();
                         runtime.DontDestroyOnLoad(go);
                         go.SetActive(true);
                     }
                 }
-                return state.Instance;
+                return state._instance;
             }
         }
     }
 
     /// <summary>The instance if it already exists; never creates one.</summary>
     public static T? Existing =>
-        Runtime.HasCurrent && _states.For(Runtime.Current).Instance is { IsDestroyed: false } instance ? instance : null;
+        Runtime.HasCurrent && _states.For(Runtime.Current)._instance is { IsDestroyed: false } instance ? instance : null;
 
     protected override void OnDestroy()
     {
         var state = _states.For(Runtime);
-        if (state.Instance == this) state.ApplicationIsQuitting = true;
+        if (state._instance == this) state.applicationIsQuitting = true;
     }
 }
