@@ -19,7 +19,8 @@ public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler,
     public bool isInteractable;
     public Transform? playerCenter;
 
-    private bool Locked => Play?.Game?.IsLock ?? true;
+    // Locked while the turn runs, and while any layer of the screen stack stands over the play.
+    private bool Locked => (Play?.Game?.IsLock ?? true) || ScreenStack.For(Runtime).Covered;
 
     public void OnPointerDown(PointerEventData eventData)
     {

@@ -181,6 +181,9 @@ public class ScreenStackTests
             if (popupKind == "pause" && key is InputButton.P or InputButton.PadStart) continue;
             Press(p.Game, key);
         }
+        // A drag across the field beneath the popup neither aims nor fires.
+        p.Game.Host.Drag(new System.Numerics.Vector2(100f, 700f), new System.Numerics.Vector2(400f, 500f));
+        p.Game.Host.Step(2);
         Assert.Same(popup, stack.Top?.Owner);
         Assert.Equal(10f, aim.Rotation, 3);
         Assert.Empty(p.Player.activeBall);
