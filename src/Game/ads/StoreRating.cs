@@ -41,7 +41,7 @@ public sealed class StoreRating : Behaviour
         PromptPopup.UseSceneCamera(this);
         animator?.SetBool(PromptPopup.CloseParameter, false);
         _answered = false;
-        ScreenStack.For(Runtime).Push(Layer.RatingPrompt, this, RemindLater);
+        ScreenStack.For(Runtime).Push(ScreenLayer.RatingPrompt, this, RemindLater);
     }
 
     protected override void OnDisable() => ScreenStack.For(Runtime).Remove(this);

@@ -35,7 +35,7 @@ public sealed class UpdateController : Behaviour
         PromptPopup.UseSceneCamera(this);
         animator?.ResetTrigger(PromptPopup.CloseParameter);
         _closing = false;
-        ScreenStack.For(Runtime).Push(Layer.UpdatePrompt, this, CloseMenu);
+        ScreenStack.For(Runtime).Push(ScreenLayer.UpdatePrompt, this, CloseMenu);
     }
 
     protected override void OnDisable() => ScreenStack.For(Runtime).Remove(this);

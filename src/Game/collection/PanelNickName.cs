@@ -11,7 +11,7 @@ public sealed class PanelNickName : Behaviour
 
     private readonly NickNameBoxRaise _raise = new();
 
-    protected override void Awake() => ScreenStack.For(Runtime).Push(Layer.RenamePanel, this, ClosePanel);
+    protected override void Awake() => ScreenStack.For(Runtime).Push(ScreenLayer.RenamePanel, this, ClosePanel);
 
     protected override void OnDestroy() => ScreenStack.For(Runtime).Remove(this);
 

@@ -114,7 +114,7 @@ public sealed class PopupBuy : Behaviour
     private void OpenPopup()
     {
         GameObject.SetActive(true);
-        ScreenStack.For(Runtime).Push(Layer.PurchasePopup, this, UIReset);
+        ScreenStack.For(Runtime).Push(ScreenLayer.PurchasePopup, this, UIReset);
         canvasGroup?.FadeTo(1f, OpenSeconds).SetEase(Ease.OutSine);
         popup?.ScaleTo(1f, OpenSeconds).SetEase(Ease.OutBack);
     }

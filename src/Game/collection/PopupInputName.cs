@@ -10,7 +10,7 @@ public sealed class PopupInputName : PopupBase
 
     private readonly NickNameBoxRaise _raise = new();
 
-    protected override Layer StackLayer => Layer.NicknamePopup;
+    protected override ScreenLayer StackLayer => ScreenLayer.NicknamePopup;
 
     protected override void Start() => Open();
 

@@ -15,7 +15,7 @@ public sealed class CtrPool : Behaviour
     public Template? pRoket;
 
     /// <summary>The row rules, whose kinds get their pools here (the two above among them).</summary>
-    public RowSpawnRules? spawnKinds;
+    public RowSpawnRules? spawnRules;
 
     public static CtrPool? instance => PlayContext.Current?.Pool;
 
@@ -23,8 +23,8 @@ public sealed class CtrPool : Behaviour
     {
         Create(pBlockGroups, 10, false, 0);
         Create(pComboEffect, 10, false, 0);
-        if (spawnKinds is not null)
-            foreach (var kind in spawnKinds.Kinds) Create(spawnKinds.TemplateOf(kind), kind.PreLoad, false, 0);
+        if (spawnRules is not null)
+            foreach (var kind in spawnRules.Kinds) Create(spawnRules.TemplateOf(kind), kind.PreLoad, false, 0);
         Create(pFxBlockHit, 10, false, 0);
         Create(pFxBlockBoom, 5, false, 0);
         Create(pFxBallGet, 3, false, 0);

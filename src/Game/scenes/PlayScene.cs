@@ -39,7 +39,7 @@ internal static class PlayScene
         var pool = new GameObject("CtrPool").AddComponent<CtrPool>();
         pool.pBlockGroups = PlayTemplates.Row(play);
         var spawns = RowSpawnTable.Rules(play);
-        pool.spawnKinds = spawns;
+        pool.spawnRules = spawns;
         pool.pBlockDefault = spawns.TemplateOf(RowSpawnTable.Brick);
         pool.pBlockAddBall = spawns.TemplateOf(RowSpawnTable.BallItem);
         pool.pFxBlockHit = PlayTemplates.Burst("FxBlockHit", 6, Color.White, 2f);

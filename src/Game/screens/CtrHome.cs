@@ -236,7 +236,7 @@ public sealed class CtrHome : CtrBase, IPanelHost
             panelSetting?.KillTweens();
             panelSetting?.AnchorMoveYTo(posOpenY, SettingSeconds).SetEase(Ease.InOutCubic);
             isOpenSetting = true;
-            ScreenStack.For(Runtime).Push(Layer.SettingsSheet, this, Click_Settings);
+            ScreenStack.For(Runtime).Push(ScreenLayer.SettingsSheet, this, Click_Settings);
             sound?.PlayEffect(SoundList.sound_common_btn_in);
             SetHomeUI(false);
         }

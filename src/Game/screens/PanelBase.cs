@@ -34,7 +34,7 @@ public abstract class PanelBase : Behaviour
     {
         if (isOpen || Stack.IsCovered(this)) return;
         isOpen = true;
-        Stack.Push(Layer.Panel, this, BackKey);
+        Stack.Push(ScreenLayer.Panel, this, BackKey);
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_in);
         Host?.SetHomeUI(false, canvasGroup, TransitionSeconds);
     }

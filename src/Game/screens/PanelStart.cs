@@ -59,7 +59,7 @@ public sealed class PanelStart : Behaviour
         // Opening wins over a close still fading out: its fade is stopped below, so its end must not be waited for.
         isClick = false;
         GameObject.SetActive(true);
-        ScreenStack.For(Runtime).Push(Layer.StartPanel, this, Close);
+        ScreenStack.For(Runtime).Push(ScreenLayer.StartPanel, this, Close);
         Transform.KillTweens();
         Transform.ScaleTo(1f, OpenSeconds).SetEase(Ease.OutBack);
         if (canvasGroup is not null)

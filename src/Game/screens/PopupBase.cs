@@ -17,7 +17,7 @@ public abstract class PopupBase : Behaviour
     public RectTransform? popup;
 
     /// <summary>The popup's kind on the screen stack, which decides what the back key does on it.</summary>
-    protected abstract Layer StackLayer { get; }
+    protected abstract ScreenLayer StackLayer { get; }
 
     protected override void Awake() => ScreenStack.For(Runtime).Push(StackLayer, this, Close);
 

@@ -35,7 +35,7 @@ public sealed class PopupContinue : Behaviour
     public void Open()
     {
         isClicked = false;
-        ScreenStack.For(Runtime).Push(Layer.ContinuePopup, this, static () => { });
+        ScreenStack.For(Runtime).Push(ScreenLayer.ContinuePopup, this, static () => { });
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_continue_sfx_default);
         var game = CtrGame.instance;
         if (game is not null) game.isGameOver = true;

@@ -7,7 +7,7 @@ public sealed class PopupExit : PopupBase
 {
     public bool isQuit;
 
-    protected override Layer StackLayer => Layer.QuitPopup;
+    protected override ScreenLayer StackLayer => ScreenLayer.QuitPopup;
 
     protected override void Start() => Open();
 

@@ -28,7 +28,7 @@ public sealed class PopupPause : Behaviour, IMusicSelector
     {
         if (isOn) return;
         isOn = true;
-        ScreenStack.For(Runtime).Push(Layer.PausePopup, this, Close);
+        ScreenStack.For(Runtime).Push(ScreenLayer.PausePopup, this, Close);
         Runtime.Time.TimeScale = 0f;
         if (textBest is not null) textBest.Value = Utility.ChangeThousandsSeparator(GameData.BestScore);
         GameObject.SetActive(true);

@@ -4,7 +4,7 @@ using Platform;
 namespace Brickfall;
 
 /// <summary>What can stand on the screen stack above a scene's own screen.</summary>
-public enum Layer
+public enum ScreenLayer
 {
     Panel,
     StartPanel,
@@ -43,7 +43,7 @@ public sealed class ScreenStack
     private Action? _screenBack;
 
     /// <summary>One open layer: who opened it, what kind it is, and how it cancels.</summary>
-    public sealed record Entry(Layer Layer, Component Owner, Action Cancel);
+    public sealed record Entry(ScreenLayer Layer, Component Owner, Action Cancel);
 
     /// <summary>Raised after a layer has been put on or taken off (the flow manager's registry follows it).</summary>
     public event Action? Changed;
@@ -55,10 +55,10 @@ public sealed class ScreenStack
     public static ScreenStack For(Runtime runtime) => All.GetValue(runtime, static _ => new ScreenStack());
 
     /// <summary>What back does on each layer, in one place.</summary>
-    public static BackRule BackOf(Layer layer) => layer switch
+    public static BackRule BackOf(ScreenLayer layer) => layer switch
     {
-        Layer.NicknamePopup => BackRule.Hold,
-        Layer.ContinuePopup => BackRule.Hold,
+        ScreenLayer.NicknamePopup => BackRule.Hold,
+        ScreenLayer.ContinuePopup => BackRule.Hold,
         _ => BackRule.Cancel,
     };
 
@@ -93,7 +93,7 @@ public sealed class ScreenStack
     }
 
     /// <summary>Puts a layer on top; a layer already open stays where it is.</summary>
-    public void Push(Layer layer, Component owner, Action cancel)
+    public void Push(ScreenLayer layer, Component owner, Action cancel)
     {
         if (IndexOf(owner) >= 0) return;
         _entries.Add(new Entry(layer, owner, cancel));

@@ -103,16 +103,16 @@ public class ScreenStackTests
         }
     }
 
-    private static Layer LayerOf(string kind) => kind switch
+    private static ScreenLayer LayerOf(string kind) => kind switch
     {
-        "purchase" => Layer.PurchasePopup,
-        "rating" => Layer.RatingPrompt,
-        "update" => Layer.UpdatePrompt,
-        "quit" => Layer.QuitPopup,
-        "nickname" => Layer.NicknamePopup,
-        "rename" => Layer.RenamePanel,
-        "pause" => Layer.PausePopup,
-        _ => Layer.ContinuePopup,
+        "purchase" => ScreenLayer.PurchasePopup,
+        "rating" => ScreenLayer.RatingPrompt,
+        "update" => ScreenLayer.UpdatePrompt,
+        "quit" => ScreenLayer.QuitPopup,
+        "nickname" => ScreenLayer.NicknamePopup,
+        "rename" => ScreenLayer.RenamePanel,
+        "pause" => ScreenLayer.PausePopup,
+        _ => ScreenLayer.ContinuePopup,
     };
 
     private static Component OpenHomePopup(HomeRig rig, string kind, Action onBuy)
