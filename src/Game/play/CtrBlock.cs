@@ -24,6 +24,9 @@ public sealed class CtrBlock : Behaviour, IPlayPart
     /// <summary>The main colour of each look in <see cref="blockSprites"/>; a brick's debris takes it.</summary>
     public Color[] blockColors = Array.Empty<Color>();
 
+    /// <summary>The colour of a brick's health number on each look in <see cref="blockSprites"/>.</summary>
+    public Color[] blockNumberColors = Array.Empty<Color>();
+
     /// <summary>What a new row carries by turn band; set in the play scene.</summary>
     public RowSpawnRules? spawnRules;
 

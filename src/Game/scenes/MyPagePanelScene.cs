@@ -57,9 +57,6 @@ internal static class MyPageLayout
     public static readonly Vector2 RenameTitlePosition = new(0f, -110f);
     public static readonly Vector2 RenameTitleSize = new(800f, 110f);
     public const float RenameTitleFont = 76f;
-    public static readonly Vector2 RenameHintPosition = new(0f, -200f);
-    public static readonly Vector2 RenameHintSize = new(800f, 60f);
-    public const float RenameHintFont = 38f;
     public static readonly Vector2 RenameCancelPosition = new(-180f, -190f);
     public static readonly Vector2 RenameOkPosition = new(180f, -190f);
     public static readonly Vector2 RenameButtonSize = new(320f, 140f);
@@ -152,7 +149,7 @@ public static class MyPagePanelScene
     {
         var r = (RectTransform)button.Transform;
         UiBuild.Image(UiBuild.Rect("Icon", r, new Vector2(0f, 0.5f), MyPageLayout.PriceIconPosition, MyPageLayout.PriceIconSize), icon).RaycastTarget = false;
-        return UiBuild.Text(r, "Price", UiBuild.Center, MyPageLayout.PricePosition, MyPageLayout.PriceSize, MyPageLayout.PriceFont, Color.White);
+        return UiBuild.Number(r, "Price", UiBuild.Center, MyPageLayout.PricePosition, MyPageLayout.PriceSize, MyPageLayout.PriceFont, Color.White);
     }
 
     private static void Stats(RectTransform root, PanelMyPage page)
@@ -185,7 +182,7 @@ public static class MyPagePanelScene
     {
         float y = MyPageLayout.FirstStatY - index * MyPageLayout.StatRowHeight;
         UiBuild.Text(group, label, UiBuild.Top, new Vector2(MyPageLayout.StatLabelX, y), MyPageLayout.StatLabelSize, MyPageLayout.StatLabelFont, UiPalette.Soft, label, Platform.Rendering.TextAlign.MiddleLeft);
-        return UiBuild.Text(group, label + " Value", UiBuild.Top, new Vector2(MyPageLayout.StatValueX, y), MyPageLayout.StatValueSize, MyPageLayout.StatValueFont, UiPalette.Gold, "0",
+        return UiBuild.Number(group, label + " Value", UiBuild.Top, new Vector2(MyPageLayout.StatValueX, y), MyPageLayout.StatValueSize, MyPageLayout.StatValueFont, UiPalette.Gold, "0",
             Platform.Rendering.TextAlign.MiddleRight);
     }
 
@@ -199,8 +196,8 @@ public static class MyPagePanelScene
         UiBuild.Image(box, "popup_frame");
         panel.myPanel = box;
         UiBuild.Text(box, "Title", UiBuild.Top, MyPageLayout.RenameTitlePosition, MyPageLayout.RenameTitleSize, MyPageLayout.RenameTitleFont, Color.White, "RENAME");
-        UiBuild.Text(box, "Hint", UiBuild.Top, MyPageLayout.RenameHintPosition, MyPageLayout.RenameHintSize, MyPageLayout.RenameHintFont, UiPalette.Soft, "Letters and digits, 3 to 12");
-        var field = HomePopupTemplates.NickNameField(box, Vector2.Zero);
+        var field = HomePopupTemplates.NickNameField(box, new Vector2(0f, HomePopupTemplates.NickNameFieldY));
+        panel.hint = HomePopupTemplates.NickNameHintLine(box);
         field.Text = GameData.NickName;
         field.OnSelect.AddListener(_ => panel.StartEditing());
         field.OnValueChanged.AddListener(_ => panel.ValueChanged());

@@ -170,6 +170,7 @@ internal static class PlayScene
         for (int i = 0; i < looks.Length; i++) looks[i] = PlayTemplates.S(rt, "brick_" + i) ?? new Sprite("brick_" + i, 128, 128);
         field.blockSprites = looks;
         field.blockColors = PlayTemplates.BrickLookColors;
+        field.blockNumberColors = PlayTemplates.BrickNumberColors;
         field.endingRowMarks = PlayCues.EndingMarks(rt);
         return field;
     }
@@ -267,13 +268,14 @@ internal static class PlayScene
         aim.GameObject.AddComponent<Image>().Color = Color.Clear;
         var drag = aim.GameObject.AddComponent<DragRotation>();
         drag.playerCenter = guide.Transform;
+        drag.floorY = PlayLayout.FloorY;
 
         var top = new Vector2(0.5f, 1f);
         UiBuild.Text(root, "Label Turn", new Vector2(0f, 1f), PlayLayout.TurnLabelPosition, PlayLayout.TurnLabelSize, PlayLayout.LabelFont, HudDim).Value = "TURN";
         ui.textTurn = UiBuild.Text(root, "Text Turn", new Vector2(0f, 1f), PlayLayout.TurnPosition, PlayLayout.TurnSize, PlayLayout.TurnFont, HudText);
         ui.textTurn.Value = "1";
         UiBuild.Text(root, "Label Score", top, PlayLayout.ScoreLabelPosition, PlayLayout.ScoreLabelSize, PlayLayout.LabelFont, HudDim).Value = "SCORE";
-        ui.textScore = UiBuild.Text(root, "Text Score", top, PlayLayout.ScorePosition, PlayLayout.ScoreSize, PlayLayout.ScoreFont, HudText);
+        ui.textScore = UiBuild.Number(root, "Text Score", top, PlayLayout.ScorePosition, PlayLayout.ScoreSize, PlayLayout.ScoreFont, HudText);
         ui.textScore.Value = "0";
 
         var pause = UiBuild.Rect("Button Pause", root, new Vector2(1f, 1f), PlayLayout.PausePosition, PlayLayout.PauseSize);
@@ -347,6 +349,14 @@ internal static class PlayScene
         on.ColorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0f));
         on.SortingOrder = PlayLayout.OrderFx;
         rocket.fxRocketOn = on;
+
+        var laneCount = new GameObject("Text RocketCount");
+        var laneText = laneCount.AddComponent<WorldText>();
+        laneText.FontSize = 0.42f;
+        laneText.Color = UiPalette.Gold.WithAlpha(0f);
+        laneText.SortingOrder = PlayLayout.OrderCombo;
+        laneText.BoxSize = new Vector2(2.4f, 0.7f);
+        rocket.textLaneCount = laneText;
 
         var area = RectTransform.Create("RocketArea", root);
         area.Stretch();

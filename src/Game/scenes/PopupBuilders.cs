@@ -54,7 +54,7 @@ internal static class PopupBuilders
         UiBuild.Text(box, "Title", UiBuild.Top, PopupLayout.TitlePosition, PopupLayout.TitleSize, PopupLayout.TitleFont, Color.White, "CONTINUE?");
         popup.textTurn = UiBuild.Text(box, "Turn", UiBuild.Top, PopupLayout.SubtitlePosition, PopupLayout.TurnSize, PopupLayout.TurnFont, UiPalette.Soft);
         UiBuild.Text(box, "Score Label", UiBuild.Center, PopupLayout.ScoreLabelPosition, PopupLayout.LabelSize, PopupLayout.LabelFont, UiPalette.Soft, "SCORE");
-        popup.textScore = UiBuild.Text(box, "Score", UiBuild.Center, PopupLayout.ScorePosition, PopupLayout.ScoreSize, PopupLayout.ScoreFont, UiPalette.Gold, "0");
+        popup.textScore = UiBuild.Number(box, "Score", UiBuild.Center, PopupLayout.ScorePosition, PopupLayout.ScoreSize, PopupLayout.ScoreFont, UiPalette.Gold, "0");
         var go = AdButton(box, "Button Continue", PopupLayout.ContinuePosition, PopupLayout.ContinueSize, "button_green", "CONTINUE", PopupLayout.ContinueFont);
         go.OnClick.AddListener(popup.Click_Continue);
         var no = Button(root, "Button NoThanks", PopupLayout.NoThanksPosition, PopupLayout.NoThanksSize, "button_gray", "NO THANKS", PopupLayout.NoThanksFont);
@@ -66,12 +66,13 @@ internal static class PopupBuilders
 
     public static PopupPause Pause(RectTransform parent)
     {
+        // The desktop has no vibration, so the haptic row stays hidden and the buttons sit right under the volumes.
         var (root, group, box) = Frame(parent, "PopupPause", PopupLayout.PauseBoxSize, PopupLayout.PlayBoxPosition);
         var popup = root.GameObject.AddComponent<PopupPause>();
         popup.canvasGroup = group;
         UiBuild.Text(box, "Title", UiBuild.Top, PopupLayout.TitlePosition, PopupLayout.TitleSize, PopupLayout.TitleFont, Color.White, "PAUSED");
         UiBuild.Text(box, "Best Label", UiBuild.Top, PopupLayout.SubtitlePosition, PopupLayout.LabelSize, PopupLayout.LabelFont, UiPalette.Soft, "BEST");
-        popup.textBest = UiBuild.Text(box, "Best", UiBuild.Top, PopupLayout.BestPosition, PopupLayout.BestSize, PopupLayout.BestFont, UiPalette.Gold, "0");
+        popup.textBest = UiBuild.Number(box, "Best", UiBuild.Top, PopupLayout.BestPosition, PopupLayout.BestSize, PopupLayout.BestFont, UiPalette.Gold, "0");
 
         var music = UiBuild.Rect("Music", box, UiBuild.Center, PopupLayout.MusicPosition, PopupLayout.MusicSize);
         popup.musicGroup = music.GameObject.AddComponent<CanvasGroup>();
@@ -97,6 +98,7 @@ internal static class PopupBuilders
 
         var resume = Button(box, "Button Resume", PopupLayout.ResumePosition, PopupLayout.ResumeSize, "button_green", "RESUME");
         resume.OnClick.AddListener(popup.Close);
+        // The pair stands close to the middle, so Down from a music arrow still reaches the volume sliders first.
         var home = Button(box, "Button Home", PopupLayout.HomePosition, PopupLayout.SmallButtonSize, "button_blue", "HOME", PopupLayout.SmallButtonFont);
         home.OnClick.AddListener(popup.Click_Home);
         var again = Button(box, "Button Again", PopupLayout.AgainPosition, PopupLayout.SmallButtonSize, "button_yellow", "RETRY", PopupLayout.SmallButtonFont);

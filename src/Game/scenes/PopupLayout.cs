@@ -36,28 +36,28 @@ internal static class PopupLayout
     public static readonly Vector2 NoThanksSize = new(460f, 120f);
     public const float NoThanksFont = 48f;
 
-    public static readonly Vector2 PauseBoxSize = new(860f, 1240f);
+    public static readonly Vector2 PauseBoxSize = new(860f, 1120f);
     public static readonly Vector2 BestPosition = new(0f, -290f);
     public static readonly Vector2 BestSize = new(800f, 90f);
     public const float BestFont = 76f;
-    public static readonly Vector2 MusicPosition = new(0f, 200f);
+    public static readonly Vector2 MusicPosition = new(0f, 140f);
     public static readonly Vector2 MusicSize = new(700f, 120f);
     public static readonly Vector2 MusicTextSize = new(420f, 100f);
     public const float MusicFont = 60f;
     public const string MusicInk = "dbd5e4";
     public const float ArrowInset = 70f;
     public static readonly Vector2 ArrowSize = new(110f, 110f);
-    public static readonly Vector2 MusicVolumePosition = new(0f, 60f);
-    public static readonly Vector2 EffectVolumePosition = new(0f, -60f);
-    public static readonly Vector2 HapticsPosition = new(0f, -160f);
+    public static readonly Vector2 MusicVolumePosition = new(0f, 0f);
+    public static readonly Vector2 EffectVolumePosition = new(0f, -120f);
+    public static readonly Vector2 HapticsPosition = new(0f, -220f);
     public static readonly Vector2 RowSize = new(700f, 90f);
     public static readonly Vector2 SwitchSize = new(180f, 90f);
     public static readonly Vector2 KnobSize = new(80f, 80f);
-    public static readonly Vector2 ResumePosition = new(0f, -300f);
+    public static readonly Vector2 ResumePosition = new(0f, -255f);
     public static readonly Vector2 ResumeSize = new(620f, 150f);
-    public static readonly Vector2 HomePosition = new(-165f, -470f);
-    public static readonly Vector2 AgainPosition = new(165f, -470f);
-    public static readonly Vector2 SmallButtonSize = new(300f, 140f);
+    public static readonly Vector2 HomePosition = new(-135f, -420f);
+    public static readonly Vector2 AgainPosition = new(135f, -420f);
+    public static readonly Vector2 SmallButtonSize = new(250f, 140f);
     public const float SmallButtonFont = 54f;
 
     public static readonly Vector2 VolumeIconPosition = new(50f, 0f);

@@ -21,6 +21,8 @@ internal static class ResultLayout
     public const float ScoreFont = 160f;
 
     public static readonly Vector2 RibbonPosition = new(0f, 230f);
+    /// <summary>How far the best score, level and coins rise when there is no NEW BEST ribbon above them.</summary>
+    public const float RibbonGap = 150f;
     public static readonly Vector2 RibbonSize = new(720f, 200f);
     public static readonly Vector2 RibbonTextPosition = new(0f, 6f);
     public static readonly Vector2 RibbonTextSize = new(700f, 120f);

@@ -17,7 +17,7 @@ internal static class ResultScene
         UiBuild.Text(root, "Title", UiBuild.Top, ResultLayout.TitlePosition, ResultLayout.TitleSize, ResultLayout.TitleFont, Color.White, "GAME OVER");
         ctr.textTurn = UiBuild.Text(root, "Turn", UiBuild.Top, ResultLayout.TurnPosition, ResultLayout.TurnSize, ResultLayout.TurnFont, UiPalette.Soft);
         UiBuild.Text(root, "Score Label", UiBuild.Center, ResultLayout.ScoreLabelPosition, ResultLayout.LabelSize, ResultLayout.ScoreLabelFont, UiPalette.Soft, "SCORE");
-        ctr.textScore = UiBuild.Text(root, "Score", UiBuild.Center, ResultLayout.ScorePosition, ResultLayout.ScoreSize, ResultLayout.ScoreFont, UiPalette.Gold, "0");
+        ctr.textScore = UiBuild.Number(root, "Score", UiBuild.Center, ResultLayout.ScorePosition, ResultLayout.ScoreSize, ResultLayout.ScoreFont, UiPalette.Gold, "0");
 
         var ribbon = UiBuild.Rect("Ribbon", root, UiBuild.Center, ResultLayout.RibbonPosition, ResultLayout.RibbonSize);
         UiBuild.Image(ribbon, "ribbon", ResultLayout.RibbonColor);
@@ -25,10 +25,14 @@ internal static class ResultScene
         ribbon.GameObject.SetActive(false);
         ctr.objRibon = ribbon.GameObject;
 
-        UiBuild.Text(root, "Best Label", UiBuild.Center, ResultLayout.BestLabelPosition, ResultLayout.LabelSize, ResultLayout.BestLabelFont, UiPalette.Soft, "BEST");
-        ctr.textBestScore = UiBuild.Text(root, "Best", UiBuild.Center, ResultLayout.BestPosition, ResultLayout.BestSize, ResultLayout.BestFont, Color.White, "0");
+        // What stands under the ribbon moves up into its place when the game set no new best.
+        var below = UiBuild.Stretch("Below Ribbon", root);
+        ctr.belowRibbon = below;
+        ctr.ribbonGap = ResultLayout.RibbonGap;
+        UiBuild.Text(below, "Best Label", UiBuild.Center, ResultLayout.BestLabelPosition, ResultLayout.LabelSize, ResultLayout.BestLabelFont, UiPalette.Soft, "BEST");
+        ctr.textBestScore = UiBuild.Number(below, "Best", UiBuild.Center, ResultLayout.BestPosition, ResultLayout.BestSize, ResultLayout.BestFont, Color.White, "0");
 
-        var level = UiBuild.Rect("Level", root, UiBuild.Center, ResultLayout.LevelPosition, ResultLayout.LevelSize);
+        var level = UiBuild.Rect("Level", below, UiBuild.Center, ResultLayout.LevelPosition, ResultLayout.LevelSize);
         var badge = UiBuild.Rect("Badge", level, new Vector2(0f, 0.5f), ResultLayout.BadgePosition, ResultLayout.BadgeSize);
         UiBuild.Image(badge, "level_badge");
         ctr.textLv = UiBuild.Text(badge, "Level", UiBuild.Center, Vector2.Zero, ResultLayout.LevelTextSize, ResultLayout.LevelFont, Color.White, "1");
@@ -46,10 +50,10 @@ internal static class ResultScene
         ctr.levelupText = UiBuild.Text(level, "LevelUp", UiBuild.Center, ResultLayout.LevelUpPosition, ResultLayout.LevelUpSize, ResultLayout.LevelUpFont, UiPalette.Gold, "LEVEL UP!");
         ctr.levelupText.GameObject.SetActive(false);
 
-        var coin = UiBuild.Rect("Coins", root, UiBuild.Center, ResultLayout.CoinPosition, ResultLayout.CoinSize);
+        var coin = UiBuild.Rect("Coins", below, UiBuild.Center, ResultLayout.CoinPosition, ResultLayout.CoinSize);
         UiBuild.Image(coin, "panel_inset");
         UiBuild.Image(UiBuild.Rect("Icon", coin, new Vector2(0f, 0.5f), ResultLayout.CoinIconPosition, ResultLayout.CoinIconSize), "coin");
-        ctr.textCoin = UiBuild.Text(coin, "Text", UiBuild.Center, ResultLayout.CoinTextPosition, ResultLayout.CoinTextSize, ResultLayout.CoinFont, UiPalette.Gold, "0");
+        ctr.textCoin = UiBuild.Number(coin, "Text", UiBuild.Center, ResultLayout.CoinTextPosition, ResultLayout.CoinTextSize, ResultLayout.CoinFont, UiPalette.Gold, "0");
         ctr.coinObject = coin.GameObject;
 
         var home = PopupBuilders.Button(root, "Button Home", ResultLayout.HomePosition, ResultLayout.ButtonSize, "button_blue", "HOME");

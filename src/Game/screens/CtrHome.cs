@@ -41,6 +41,9 @@ public sealed class CtrHome : CtrBase, IPanelHost
     /// <summary>The home buttons that open panels, hidden when their panel is missing.</summary>
     public GameObject? buttonShop, buttonBall, buttonRanking, buttonMyPage;
 
+    /// <summary>The picture on the BALLS button: the skin in use.</summary>
+    public Image? imageBallButton;
+
     /// <summary>Distance between neighbouring doors; the doors left are spread evenly around the centre.</summary>
     public float doorSpacing = 240f;
 
@@ -50,10 +53,20 @@ public sealed class CtrHome : CtrBase, IPanelHost
     {
         BaseAwake();
         ScreenStack.For(Runtime).SetScreen(this, OfferQuit);
-        SavedValueEvents.For(Runtime).NickNameChanged += OnNickNameChanged;
+        var events = SavedValueEvents.For(Runtime);
+        events.NickNameChanged += OnNickNameChanged;
+        events.SkinChanged += OnSkinChanged;
     }
 
-    protected override void OnDestroy() => SavedValueEvents.For(Runtime).NickNameChanged -= OnNickNameChanged;
+    protected override void OnDestroy()
+    {
+        var events = SavedValueEvents.For(Runtime);
+        events.NickNameChanged -= OnNickNameChanged;
+        events.SkinChanged -= OnSkinChanged;
+    }
+
+    // The BALLS door shows the skin in use, whoever equips another.
+    private void OnSkinChanged(ValueChange<int> change) => SetBallButton();
 
     // The first nickname (the first-start popup's) lets the home screen show itself.
     private void OnNickNameChanged(ValueChange<string> change)
@@ -66,6 +79,8 @@ public sealed class CtrHome : CtrBase, IPanelHost
     public void SetData()
     {
         SetHomeUI(false, null, 0f);
+        // The counters come into view with the home screen (the overlay keeps them hidden over the splash and title).
+        Counter?.ShowFullSize();
         Counter?.SetCoin();
         Counter?.SetGem();
         if (string.IsNullOrEmpty(GameData.NickName)) CreatePopup(InputNamePopup);
@@ -76,6 +91,7 @@ public sealed class CtrHome : CtrBase, IPanelHost
         panelShop?.UIReset();
         _PopupBuy?.UIReset();
         settingObjHaptic?.SetActive(false);
+        SetBallButton();
         HideMissing();
         if (!string.IsNullOrEmpty(GameData.NickName)) SetMyInfoMyPage();
     }
@@ -94,6 +110,21 @@ public sealed class CtrHome : CtrBase, IPanelHost
             r.AnchoredPosition = r.AnchoredPosition with { X = x };
             x += doorSpacing;
         }
+    }
+
+    /// <summary>How many ball skins the game has, for the BALLS button when the skin list is missing; set by the builder.</summary>
+    public int ballSkinCount = 1;
+
+    /// <summary>Puts the skin in use on the BALLS button (when it is first shown and whenever another is equipped).</summary>
+    public void SetBallButton()
+    {
+        if (imageBallButton is null) return;
+        // The skin list's own picture of the skin where there is one (it is drawn large), else the ball the shooter fires.
+        int skins = panelBallSkin is { ballDatas.Count: > 0 } panel ? panel.ballDatas.Count : ballSkinCount;
+        int skin = GameData.SelectedSkin(skins);
+        var sprite = panelBallSkin is { } p && skin < p.ballSprites.Length ? p.ballSprites[skin] : null;
+        sprite ??= Runtime.Resources.Load<Platform.Rendering.Sprite>("Sprites/ball_" + skin);
+        if (sprite is not null) imageBallButton.Sprite = sprite;
     }
 
     private static int Shown(GameObject? door) => door is { ActiveSelf: true } ? 1 : 0;
