@@ -1,8 +1,14 @@
 using System.Numerics;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Gallery;
+using Brickfall.Scenes;
+using Brickfall.Ui;
 using Platform;
 using Platform.Audio;
-using Platform.Rendering;
 using Platform.RemoteConfig;
+using Platform.Rendering;
 
 namespace Brickfall;
 

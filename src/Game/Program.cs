@@ -1,8 +1,9 @@
+using Brickfall.Autoplay;
 using Platform;
-using Platform.Diagnostics;
 using Platform.Ads;
-using Platform.RemoteConfig;
+using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.RemoteConfig;
 using Platform.Storage;
 
 namespace Brickfall;

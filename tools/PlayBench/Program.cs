@@ -3,6 +3,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brickfall;
+using Brickfall.Core;
+using Brickfall.Play;
+using Brickfall.Scenes;
 using Platform;
 using Platform.Hosting;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Brickfall.Core;
+using Brickfall.Play;
+using Brickfall.Scenes;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;

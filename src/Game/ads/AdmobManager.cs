@@ -1,7 +1,8 @@
+using Brickfall.Core;
 using Platform;
 using Platform.Ads;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// Puts AdMob's advertisements in front of the player for <see cref="AdsManager"/>: keeps one preloaded

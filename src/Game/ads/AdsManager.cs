@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Globalization;
+using Brickfall.Core;
 using Platform;
 using Platform.Audio;
 using Platform.Rendering;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// The one entry point for advertisements: picks the network from the provider chains (or alternates between

@@ -1,8 +1,9 @@
 using System.Collections;
+using Brickfall.Core;
 using Platform;
 using Platform.Ads;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// Serves <see cref="AdsManager"/>'s requests with the second network ("Unity"): initialises it, preloads one

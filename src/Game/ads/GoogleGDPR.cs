@@ -1,7 +1,8 @@
+using Brickfall.Core;
 using Platform;
 using Platform.Consent;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// Asks the advertising consent service at launch whether this player must be asked for consent to personalised

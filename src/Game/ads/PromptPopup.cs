@@ -2,7 +2,7 @@ using Platform;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>What the rating and update prompts share: their closing animation's parameter and length, and the camera they draw with.</summary>
 public static class PromptPopup

@@ -1,9 +1,10 @@
+using Brickfall.Core;
 using Platform;
 using Platform.Diagnostics;
 using Platform.Push;
 using Platform.RemoteConfig;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// Subscribes the game to push messaging once the remote configuration has been fetched, at most once per run.

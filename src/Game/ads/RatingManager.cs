@@ -1,8 +1,9 @@
 using System.Collections;
+using Brickfall.Core;
 using Platform;
 using Platform.Review;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// Starts the store's native review flow. Whether a review form actually appears is the store's decision; the

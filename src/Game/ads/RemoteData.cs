@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Reflection;
+using Brickfall.Core;
 using Platform;
 using Platform.RemoteConfig;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// The values of the remote configuration: loaded from the preferences cache when created, fetched fresh on the

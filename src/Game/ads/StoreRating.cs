@@ -1,9 +1,11 @@
 using System.Collections;
+using Brickfall.Core;
+using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// The in-game star-rating popup. Any star, or the submit control, sends the player to the store page and ends

@@ -1,9 +1,11 @@
 using System.Collections;
+using Brickfall.Core;
+using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// The popup that invites the player to update. Nothing is stored, so it comes back at every launch for as

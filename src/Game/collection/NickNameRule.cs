@@ -1,7 +1,9 @@
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>
 /// The nickname field's rule (<see cref="NickNameText"/>): the first-start popup and the rename panel both clean

@@ -1,7 +1,9 @@
+using Brickfall.Core;
+using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>The ball-skin panel: one row per skin, rebuilt every time it is filled, the stored skin selected.</summary>
 public sealed class PanelBallSkin : PanelBase

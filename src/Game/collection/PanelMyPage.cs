@@ -1,9 +1,13 @@
 using System.Globalization;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Ui;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>The profile page: the player's statistics, and the icon chooser behind them.</summary>
 public sealed class PanelMyPage : PanelBase

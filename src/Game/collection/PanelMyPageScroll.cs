@@ -1,9 +1,12 @@
 using System.Numerics;
+using Brickfall.Ads;
+using Brickfall.Audio;
+using Brickfall.Core;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>
 /// The profile page's icon carousel. A swipe of more than 50 px steps one icon; the press point stays fixed for

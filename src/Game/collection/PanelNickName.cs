@@ -1,7 +1,8 @@
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>The rename panel opened from the profile page; it destroys itself when it closes.</summary>
 public sealed class PanelNickName : Behaviour

@@ -1,11 +1,14 @@
 using System.Collections;
 using System.Globalization;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Ui;
 using Platform;
 using Platform.Net;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>
 /// The ranking board: the entries of the shipped ranking file in file order, above the player's own row built

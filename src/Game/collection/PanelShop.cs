@@ -1,8 +1,12 @@
 using System.Numerics;
+using Brickfall.Ads;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>
 /// The shop: free gems or coins for a rewarded advertisement, gem packs, and coin packs paid in gems through

@@ -1,7 +1,8 @@
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>The first-start popup that asks for a nickname; the home screen shows itself once one is accepted.</summary>
 public sealed class PopupInputName : PopupBase

@@ -1,6 +1,9 @@
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>
 /// The steps every coin or gem purchase shares: refusing a price the balance does not cover, arming the home

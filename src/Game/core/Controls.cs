@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>
 /// Where keys and gamepad buttons become the game's actions: every keyboard and gamepad control of the game is

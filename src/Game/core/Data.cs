@@ -1,6 +1,6 @@
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>The game's constants, the two volume settings and the language letter.</summary>
 public static class Data

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>
 /// The player's saved values. Every getter reads the store and every setter writes it at once; nothing is

@@ -2,7 +2,7 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Platform.Diagnostics;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>
 /// The table "games" of the preferences file and its schema: making it, setting aside a table of the wrong shape

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>What a nickname may hold: ASCII letters and digits only, at least three and at most twelve of them.</summary>
 public static partial class NickNameText

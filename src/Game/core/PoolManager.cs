@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>
 /// The registry of object pools, one per template and one registry per runtime. It lives with the scene that

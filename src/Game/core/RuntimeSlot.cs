@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>
 /// A static reference of the game that belongs to each runtime: the runtime running on the calling thread sees

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>One change of a saved value: what it was, what it is now, and whether a view counts it up itself.</summary>
 /// <param name="CountsUp">A grant whose arrival is shown by a count-up: a counter keeps its figure until the count-up starts.</param>

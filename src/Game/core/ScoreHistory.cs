@@ -4,7 +4,7 @@ using Platform;
 using Platform.Diagnostics;
 using Platform.Storage;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>One finished game as the result screen recorded it.</summary>
 public readonly record struct GameRecord(DateTimeOffset Time, int Score, int Turn, int Bricks, int Coins, float Exp);

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>
 /// Base of the application-wide managers: one instance per type for the whole run, found in the loaded

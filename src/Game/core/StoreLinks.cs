@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 using Platform;
 using Platform.Net;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>
 /// The two store addresses of this build (the game's own page and the maker's page), read from the settings file

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>Small shared helpers: number grouping, colour parsing, shuffling.</summary>
 public static class Utility

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Brickfall.Ads;
+using Brickfall.Core;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>A ball of the volley: launched once, bounced by walls and bricks, home when it reaches the floor armed.</summary>
 public sealed class Ball : Behaviour, IPlayPart

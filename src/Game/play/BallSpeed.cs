@@ -1,7 +1,8 @@
 using System.Globalization;
+using Brickfall.Core;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>Reads the remote ball speed: only a number in a playable range replaces a ball's own speed.</summary>
 public static class BallSpeed

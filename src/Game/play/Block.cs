@@ -3,7 +3,7 @@ using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>The numbered brick: its look follows its remaining health.</summary>
 public sealed class Block : BlockBase

@@ -1,8 +1,10 @@
+using Brickfall.Audio;
+using Brickfall.Core;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>The extra-ball pick-up: a ball passing through collects it; it joins the stock at the end of the turn.</summary>
 public sealed class BlockBall : BlockBase

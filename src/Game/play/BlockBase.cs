@@ -1,7 +1,9 @@
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 using Platform.Rendering;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>Anything that sits in a row: a brick or the extra-ball pick-up.</summary>
 public abstract class BlockBase : Behaviour, IPlayPart

@@ -1,7 +1,8 @@
+using Brickfall.Core;
 using Platform;
 using Platform.Tweening;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>One row of the field: its objects, its row index, its move down and its removal.</summary>
 public sealed class BlockGroup : Behaviour, IPlayPart

@@ -1,7 +1,9 @@
+using Brickfall.Audio;
+using Brickfall.Core;
 using Platform;
 using Platform.Rendering;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>
 /// The floor line turns red and glows while a row that still holds something stands one step above the bottom

@@ -1,9 +1,11 @@
+using Brickfall.Audio;
+using Brickfall.Core;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>The rocket button: charges one step per turn; when full, pick a lane and a rocket flies up it.</summary>
 public sealed class ButtonRocket : Behaviour, IPlayPart

@@ -1,8 +1,10 @@
+using Brickfall.Audio;
+using Brickfall.Core;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>The combo badge shown where a brick broke: its level's look, sound, shake and points.</summary>
 public sealed class ComboEffect : Behaviour, IPlayPart

@@ -1,11 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>The all-clear and lucky banners of the HUD; the all-clear waits for a lucky banner to finish.</summary>
 public sealed class ComboEffectText : Behaviour, IPlayPart

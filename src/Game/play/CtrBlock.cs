@@ -1,8 +1,10 @@
 using System.Collections;
+using Brickfall.Audio;
+using Brickfall.Core;
 using Platform;
 using Platform.Rendering;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>The block field: row positions top to bottom, the slots of a row, the live rows oldest first.</summary>
 public sealed class CtrBlock : Behaviour, IPlayPart

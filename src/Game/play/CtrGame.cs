@@ -1,8 +1,11 @@
 using System.Collections;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 using Platform.Audio;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>
 /// The play scene's turn controller: the turn number, the turn's points and combo, the aiming lock, game over

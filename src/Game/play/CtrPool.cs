@@ -1,6 +1,7 @@
+using Brickfall.Core;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>The play scene's pooled templates; it creates their pools, in this order, when the scene is created.</summary>
 public sealed class CtrPool : Behaviour

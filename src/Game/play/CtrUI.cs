@@ -1,11 +1,16 @@
 using System.Collections;
 using System.Numerics;
+using Brickfall.Ads;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>
 /// The play screen's head-up display: turn, score count-up, ball count beside the shooter, recall and pause

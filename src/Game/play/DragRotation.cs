@@ -1,9 +1,10 @@
 using System.Numerics;
+using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>
 /// The aim surface: a press on the field while aiming is allowed starts aiming, dragging turns the aim object

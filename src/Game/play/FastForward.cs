@@ -1,7 +1,8 @@
+using Brickfall.Core;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>
 /// Fast-forward of a long volley. Once the balls have been in flight for a while a button appears; each press

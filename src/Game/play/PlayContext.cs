@@ -1,6 +1,7 @@
+using Brickfall.Core;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>
 /// The play session's objects, handed to every one of them when the play scene (and its pooled templates) is

@@ -1,7 +1,10 @@
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>
 /// Aiming and firing from the keyboard or a gamepad, beside the pointer's drag: the same aim object, the same

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>One kind of object a row can carry: its template's maker and how many the pool keeps ready.</summary>
 public sealed record SpawnKind(string Name, Func<PlayContext, Template> Make, int PreLoad);

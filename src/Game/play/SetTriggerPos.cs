@@ -1,6 +1,6 @@
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>Moves an edge trigger inward by one ball radius, so the aim preview turns where a ball's centre turns.</summary>
 public sealed class SetTriggerPos : Behaviour, IPlayPart

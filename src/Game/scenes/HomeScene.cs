@@ -1,9 +1,11 @@
 using System.Numerics;
+using Brickfall.Screens;
+using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>
 /// Builds the home scene "2_Home": background, the home group (banner, title, play button, panel doors,

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Where the profile page's parts sit, and the icons it offers with their prices.</summary>
 internal static class MyPageLayout

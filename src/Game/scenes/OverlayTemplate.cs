@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>The template "CommonUI": the overlay canvas with fade, toast, loading indicator, counters, reward flight and event system.</summary>
 internal static class OverlayTemplate

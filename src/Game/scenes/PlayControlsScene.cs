@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brickfall.Play;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Where the play screen's keyboard and gamepad controls and the fast-forward button sit (reference canvas units).</summary>
 internal static class PlayControlsLayout

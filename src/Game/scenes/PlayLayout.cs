@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brickfall.Play;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>The play field's geometry in world units (camera size 6.4 shows 7.2 × 12.8 on a 9:16 screen).</summary>
 public static class PlayLayout

@@ -1,10 +1,13 @@
 using System.Numerics;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Play;
 using Platform;
 using Platform.Audio;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Builds the play scene "3_Play": camera, walls and triggers, the field, the shooter, the HUD.</summary>
 internal static class PlayScene

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brickfall.Play;
 using Platform;
 using Platform.Rendering;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>The pooled templates of the play scene: row, brick, pick-up, effects, combo badge, rocket and balls.</summary>
 internal static class PlayTemplates

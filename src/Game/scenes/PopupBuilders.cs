@@ -1,8 +1,11 @@
 using System.Numerics;
+using Brickfall.Core;
+using Brickfall.Play;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Builds the play screen's continue and pause popups (hidden until opened).</summary>
 internal static class PopupBuilders

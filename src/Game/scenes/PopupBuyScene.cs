@@ -1,9 +1,10 @@
 using System.Numerics;
+using Brickfall.Collection;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Where the purchase popup's parts sit, in reference-canvas units.</summary>
 internal static class PopupBuyLayout

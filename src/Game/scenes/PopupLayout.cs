@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Where the play screen's continue and pause popups put their parts, and the shared button and volume-row measures.</summary>
 internal static class PopupLayout

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Brickfall.Ads;
+using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>
 /// Builds the rating and update popups on the persistent advertisement object, each in a flat and a framed

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Brickfall.Collection;
+using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Builds the ranking board: title, close control, the scrolling list, the player's row and the loading indicator.</summary>
 internal static class RankingPanelScene

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Where the result screen's parts sit, in canvas units from the screen's centre or top (1080 × 1920).</summary>
 internal static class ResultLayout

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brickfall.Screens;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Builds the result scene "4_Result".</summary>
 internal static class ResultScene

@@ -1,4 +1,6 @@
-namespace Brickfall;
+using Brickfall.Play;
+
+namespace Brickfall.Scenes;
 
 /// <summary>
 /// What a new row carries, by turn band, in one table: how many objects for a roll of 0..99 and which kinds

@@ -3,7 +3,7 @@ using Platform;
 using Platform.Audio;
 using Platform.Rendering;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>The main camera every scene builder starts with; it also carries the audio listener.</summary>
 internal static class SceneCamera

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Brickfall.Screens;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Builds the splash "0_Splash" and title "1_Title" scenes.</summary>
 internal static class StartScenes

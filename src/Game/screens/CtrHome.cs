@@ -1,9 +1,14 @@
 using System.Collections;
+using Brickfall.Audio;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Ui;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Screens;
 
 /// <summary>
 /// The home screen: the player banner, the overlay's counters, the start panel, the settings sheet and the

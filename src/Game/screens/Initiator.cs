@@ -1,6 +1,7 @@
+using Brickfall.Core;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Screens;
 
 /// <summary>Creates the advertisement object from its template once per run, however often its scene is visited.</summary>
 public sealed class Initiator : Behaviour

@@ -1,8 +1,9 @@
+using Brickfall.Core;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Screens;
 
 /// <summary>A simulated progress bar with a percentage: it fills in random steps, at most half a bar a second.</summary>
 public sealed class Loader : Behaviour

@@ -1,9 +1,12 @@
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Screens;
 
 /// <summary>The player banner of the home screen: icon, nickname, level and experience bar.</summary>
 public sealed class MyInfo : Behaviour

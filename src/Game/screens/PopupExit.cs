@@ -1,6 +1,7 @@
+using Brickfall.Ui;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Screens;
 
 /// <summary>The quit question of the home screen: the back key closes it, OK ends the application.</summary>
 public sealed class PopupExit : PopupBase

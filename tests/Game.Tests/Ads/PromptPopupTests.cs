@@ -1,4 +1,6 @@
-using Brickfall;
+using Brickfall.Ads;
+using Brickfall.Autoplay;
+using Brickfall.Core;
 using Platform;
 using Platform.Review;
 using Platform.UI;

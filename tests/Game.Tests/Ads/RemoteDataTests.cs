@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Brickfall;
+using Brickfall.Ads;
+using Brickfall.Scenes;
 using Brickfall.TestSupport;
 using Platform.RemoteConfig;
 

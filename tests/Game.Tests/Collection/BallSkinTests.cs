@@ -1,4 +1,8 @@
-using Brickfall;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Play;
+using Brickfall.Scenes;
 using Game.Tests.Play;
 using Platform;
 

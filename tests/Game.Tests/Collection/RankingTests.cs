@@ -1,8 +1,11 @@
 using System.Text.Json;
-using Brickfall;
-using Platform.UI;
-using Platform;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Scenes;
+using Brickfall.Screens;
 using Brickfall.TestSupport;
+using Platform;
+using Platform.UI;
 
 namespace Game.Tests.Collection;
 

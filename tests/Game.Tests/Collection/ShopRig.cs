@@ -1,4 +1,10 @@
-using Brickfall;
+using Brickfall.Autoplay;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Scenes;
+using Brickfall.Screens;
+using Brickfall.Ui;
 using Game.Tests.Ads;
 using Platform;
 using Platform.UI;

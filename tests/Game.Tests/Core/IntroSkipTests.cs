@@ -1,5 +1,7 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Ads;
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 
 namespace Game.Tests.Core;

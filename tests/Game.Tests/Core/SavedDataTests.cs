@@ -1,5 +1,6 @@
 using System.Globalization;
-using Brickfall;
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 
 namespace Game.Tests.Core;

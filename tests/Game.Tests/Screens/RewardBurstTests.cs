@@ -1,5 +1,7 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Ui;
 using Platform;
 
 namespace Game.Tests.Screens;

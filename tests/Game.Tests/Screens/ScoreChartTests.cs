@@ -1,5 +1,8 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Scenes;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 

@@ -1,6 +1,11 @@
-using Brickfall;
-using Platform;
+using Brickfall.Ads;
+using Brickfall.Collection;
+using Brickfall.Play;
+using Brickfall.Scenes;
+using Brickfall.Screens;
+using Brickfall.Ui;
 using Game.Tests.Play;
+using Platform;
 
 namespace Game.Tests.Screens;
 

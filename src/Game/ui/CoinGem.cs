@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Brickfall.Core;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Ui;
 
 /// <summary>
 /// The coin and gem counters of the shared overlay. While shown they follow the saved balances through their

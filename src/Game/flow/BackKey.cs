@@ -1,6 +1,8 @@
+using Brickfall.Core;
+using Brickfall.Ui;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Flow;
 
 /// <summary>
 /// The one reader of the back key (Escape, the pad's B, the phone's back): it hands each press to the screen

@@ -2,7 +2,7 @@ using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Ui;
 
 /// <summary>A button that squeezes when pressed and springs back when released (in real time, so it works paused).</summary>
 public sealed class ButtonBase : Button

@@ -1,7 +1,11 @@
 using System.Collections;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Scenes;
+using Brickfall.Ui;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Flow;
 
 /// <summary>Kind of the active scene.</summary>
 public enum SceneType { None = 0, Home = 1, Play = 2, Result = 3 }

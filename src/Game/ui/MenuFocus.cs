@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brickfall.Core;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Ui;
 
 /// <summary>
 /// Menus and popups by keys or gamepad: the arrows or d-pad move the outlined focus between the controls in

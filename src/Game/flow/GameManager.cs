@@ -1,6 +1,8 @@
+using Brickfall.Ads;
+using Brickfall.Core;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Flow;
 
 /// <summary>The persistent application manager: device settings, the stored country code, sign-in.</summary>
 public sealed class GameManager : Singleton<GameManager>

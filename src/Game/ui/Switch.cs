@@ -1,9 +1,10 @@
+using Brickfall.Core;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Ui;
 
 /// <summary>The haptics on/off switch of the settings.</summary>
 public sealed class Switch : Behaviour

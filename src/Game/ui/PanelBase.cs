@@ -1,8 +1,11 @@
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Ui;
 
 /// <summary>What a home screen does when a panel opens over it or closes (the home controller implements it).</summary>
 public interface IPanelHost

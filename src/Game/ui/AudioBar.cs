@@ -1,7 +1,9 @@
+using Brickfall.Audio;
+using Brickfall.Core;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Ui;
 
 /// <summary>The music-track selector of the pause popup, greyed while the music volume is 0.</summary>
 public interface IMusicSelector

@@ -1,6 +1,7 @@
+using Brickfall.Core;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Flow;
 
 /// <summary>
 /// Base of the scene controllers. By default a controller registers itself with the flow manager when it is

@@ -2,7 +2,7 @@ using Platform;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Ui;
 
 /// <summary>Lets an animator clip fade a whole popup through the canvas group on the same object.</summary>
 public sealed class CanvasGroupAlpha : Behaviour, IAlphaTarget

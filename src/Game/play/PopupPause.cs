@@ -1,8 +1,13 @@
+using Brickfall.Ads;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Ui;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>The pause popup: stops game time, shows the best score, picks the music track, leads home or to a new game.</summary>
 public sealed class PopupPause : Behaviour, IMusicSelector

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Brickfall.Audio;
+using Brickfall.Core;
 using Platform;
 using Platform.Tweening;
 
-namespace Brickfall;
+namespace Brickfall.Ui;
 
 public enum ItemGetType { Coin = 0, Gem = 1 }
 

@@ -4,7 +4,7 @@ using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Ui;
 
 /// <summary>
 /// The shared overlay kept with the flow manager for the whole run: the toast, the loading indicator, the

@@ -1,6 +1,7 @@
+using Brickfall.Core;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Audio;
 
 /// <summary>Names of the game's sounds (clip names under "Sounds/"), and the names picked at random or by setting.</summary>
 public static class SoundList

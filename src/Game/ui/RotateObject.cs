@@ -1,7 +1,7 @@
 using Platform;
 using Platform.Tweening;
 
-namespace Brickfall;
+namespace Brickfall.Ui;
 
 /// <summary>Turns its object a full turn every <see cref="time"/> seconds while it is active (the loading spinners).</summary>
 public sealed class RotateObject : Behaviour

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Ui;
 
 /// <summary>What can stand on the screen stack above a scene's own screen.</summary>
 public enum ScreenLayer

@@ -1,8 +1,9 @@
+using Brickfall.Core;
 using Platform;
 using Platform.Audio;
 using Platform.Tweening;
 
-namespace Brickfall;
+namespace Brickfall.Audio;
 
 /// <summary>
 /// All music and effects: one player for one-shot effects, one for a single looping effect, one for music.

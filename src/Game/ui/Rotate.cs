@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Ui;
 
 /// <summary>Turns its object steadily, by the smoothed frame time.</summary>
 public sealed class Rotate : Behaviour

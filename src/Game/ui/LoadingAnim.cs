@@ -2,7 +2,7 @@ using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Ui;
 
 /// <summary>A loading spinner: an opacity group around an image that turns (its <see cref="RotateObject"/>) while shown.</summary>
 public sealed class LoadingAnim : Behaviour

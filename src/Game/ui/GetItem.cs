@@ -1,7 +1,8 @@
 using System.Numerics;
+using Brickfall.Core;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Ui;
 
 /// <summary>The coin and gem reward: the amount is saved at once and icons fly to the counter, which then counts up from what it showed.</summary>
 public sealed class GetItem : Behaviour
