@@ -1,4 +1,6 @@
 using Brickfall.Autoplay;
+using Brickfall.Play;
+using Brickfall.Replays;
 using Platform;
 using Platform.Ads;
 using Platform.Diagnostics;
@@ -33,6 +35,7 @@ public static class Program
             Console.Error.WriteLine($"Brickfall: cannot use '{options.DataDir ?? dataDir}' as the data folder ({problem}).");
             return 2;
         }
+        if (options.Replay is not null || options.ExportReplay is not null) return ReplayCommands.Run(options, dataDir);
         if (!DataFolderLock.TryTake(dataDir, out var folderLock))
         {
             Console.Error.WriteLine($"Brickfall: another copy of the game is using the data folder '{dataDir}'; " +
@@ -77,6 +80,7 @@ public static class Program
         }
         host.Start(options.Scene);
         host.Run();
+        ReplaySession.KeepUnfinished(host.Runtime);
         return host.ScreenshotFailed ? 1 : 0;
     }
 
@@ -122,6 +126,7 @@ public static class Program
         if (options.Frames is { } frames) host.Step(frames);
         else if (options.Seconds is { } seconds) host.StepSeconds(seconds);
         else while (!host.Runtime.App.QuitRequested) host.Step();
+        ReplaySession.KeepUnfinished(host.Runtime);
         return 0;
     }
 }

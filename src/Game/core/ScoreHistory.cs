@@ -59,10 +59,10 @@ public sealed class ScoreHistory
     }
 
     /// <summary>
-    /// Records a game. <paramref name="alongside"/> writes the result's own values; they and the game's row reach
-    /// the file in one transaction, or neither does (both then stay in memory for the session).
+    /// Records a game. <paramref name="alongside"/> writes the result's own values; they, the game's row and its
+    /// <paramref name="replay"/> reach the file in one transaction, or none does (the row then stays in memory for the session).
     /// </summary>
-    public void Record(GameRecord game, Action? alongside = null)
+    public void Record(GameRecord game, Action? alongside = null, byte[]? replay = null)
     {
         EnsureLoaded();
         _games.Add(game);
@@ -78,7 +78,9 @@ public sealed class ScoreHistory
             int from = Attach(connection) ? 0 : _games.Count - _unwritten;
             using (var insert = GamesTable.InsertCommand(connection))
                 for (int i = from; i < _games.Count; i++) GamesTable.Insert(insert, _games[i]);
-            trimmed = GamesTable.Trim(connection, Capacity);
+            // The game's replay goes with its row, keyed by the id just given to it.
+            if (replay is not null) ReplayStore.Insert(connection, replay, withGame: true, Table);
+            trimmed = Trim(connection);
         });
         // A rolled-back transaction may have taken a table it made with it; look again next time.
         if (written)
@@ -101,6 +103,15 @@ public sealed class ScoreHistory
         });
         _loaded = true;
         if (written) CompactAfter(trimmed);
+    }
+
+    /// <summary>Deletes every row but the newest <see cref="Capacity"/>; returns how many went.</summary>
+    private static int Trim(SqliteConnection connection)
+    {
+        int trimmed = GamesTable.Trim(connection, Capacity);
+        // A game's replay leaves with its row.
+        if (trimmed > 0) ReplayStore.DropOrphans(connection, Table);
+        return trimmed;
     }
 
     // A trim that took more than the history keeps (a file from an older version, or one grown by hand) leaves

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickfall.Ads;
 using Brickfall.Core;
 using Platform;
 using Platform.Rendering;
@@ -37,11 +36,11 @@ public sealed class Ball : Behaviour, IPlayPart
         }
     }
 
-    // Read on every spawn, so the remote speed drives the ball's first flight too (and a value fetched during
-    // the game reaches every ball); a value outside the playable range keeps the ball's own speed.
+    // Read on every spawn, so the remote speed drives the ball's first flight too; the value is the one the game
+    // started with (its replay records it); a value outside the playable range keeps the ball's own speed.
     protected override void OnEnable()
     {
-        if (BallSpeed.TryRead(RemoteData.instance?.BallMoveSpeed, out var remote)) speed = remote;
+        if (BallSpeed.TryRead(ReplaySession.For(Runtime).BallMoveSpeed, out var remote)) speed = remote;
     }
 
     /// <summary>Arms the ball for a new flight and launches it along the shot direction.</summary>

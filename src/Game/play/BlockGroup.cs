@@ -23,7 +23,7 @@ public sealed class BlockGroup : Behaviour, IPlayPart
         if (field is null || rules is null) return;
         field.ShuffleSlot();
         var band = rules.BandOf(Turn);
-        int n = band.CountFor(Runtime.Random.Range(0, 100));
+        int n = band.CountFor(ReplaySession.For(Runtime).Random.Range(0, 100));
         var slots = field.firstTransform;
         for (int i = 0; i < slots.Count && i < n; i++)
         {

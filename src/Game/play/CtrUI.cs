@@ -4,6 +4,7 @@ using Brickfall.Ads;
 using Brickfall.Audio;
 using Brickfall.Core;
 using Brickfall.Flow;
+using Brickfall.Replays;
 using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
@@ -59,7 +60,7 @@ public sealed class CtrUI : CtrBase, IPlayPart
     /// The back key with nothing over the play screen opens the pause; on the pause it resumes (the stack's rule).
     /// At game over the continue popup stands over the screen, so back cannot pause and let Home throw the game away.
     /// </summary>
-    private void OpenPause() => _PopupPause?.Open();
+    private void OpenPause() => PlayActions.Submit(ReplayAction.Pause);
 
     public void SetTurn(int num) => SetTurnText(num.ToString());
 

@@ -1,5 +1,6 @@
 using Brickfall.Core;
 using Brickfall.Flow;
+using Brickfall.Replays;
 using Brickfall.Ui;
 using Platform;
 using Platform.UI;
@@ -47,8 +48,8 @@ public sealed class PlayControls : Behaviour, IPlayPart
         {
             // The pause key resumes only when the pause is the topmost layer, and pauses only with nothing open.
             var stack = ScreenStack.For(Runtime);
-            if (ui._PopupPause is { } pause && stack.IsTop(pause)) pause.Close();
-            else if (!Covered(Runtime)) ui.Click_Pause();
+            if (ui._PopupPause is { } pause && stack.IsTop(pause)) PlayActions.Submit(ReplayAction.Resume);
+            else if (!Covered(Runtime)) PlayActions.Submit(ReplayAction.Pause);
             return;
         }
         if (Interrupted(Play, Runtime)) return;
@@ -56,7 +57,7 @@ public sealed class PlayControls : Behaviour, IPlayPart
 
         if (controls.Recall && ui?.btnReturnBall is { } recall && recall.Transform.LocalScale.X > 0f)
         {
-            ui.Click_ReturnBall();
+            PlayActions.Submit(ReplayAction.Recall);
             return;
         }
         if (playerCenter is null || Locked) return;
@@ -65,13 +66,8 @@ public sealed class PlayControls : Behaviour, IPlayPart
         if (turn != 0f)
         {
             float speed = controls.FineAim ? FineTurnSpeed : TurnSpeed;
-            playerCenter.Rotation = DragRotation.ClampAngle(playerCenter.Rotation + turn * speed * Time.UnscaledDeltaTime);
+            PlayActions.Submit(ReplayAction.Aim, DragRotation.ClampAngle(playerCenter.Rotation + turn * speed * Time.UnscaledDeltaTime));
         }
-        if (controls.Fire)
-        {
-            // A drag left half-way would otherwise fire again on its release next turn.
-            if (dragRotation is not null) dragRotation.isInteractable = false;
-            Play?.Shooter?.ShotBall();
-        }
+        if (controls.Fire) PlayActions.Submit(ReplayAction.Fire);
     }
 }

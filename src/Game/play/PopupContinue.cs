@@ -4,6 +4,7 @@ using Brickfall.Ads;
 using Brickfall.Audio;
 using Brickfall.Core;
 using Brickfall.Flow;
+using Brickfall.Replays;
 using Brickfall.Ui;
 using Platform;
 using Platform.Tweening;
@@ -80,8 +81,11 @@ public sealed class PopupContinue : Behaviour
     {
         Runtime.Log.Info("isClicked " + isClicked);
         if (isClicked) return;
-        AdsManager.Instance?.ShowRewardAd(AfterRewardVideoAd);
+        AdsManager.Instance?.ShowRewardAd(RewardArrived);
     }
+
+    // The advertisement's reward is the player's continue: it enters the game (and its replay) as an action.
+    private static void RewardArrived() => PlayActions.Submit(ReplayAction.AdRewarded);
 
     public void AfterRewardVideoAd()
     {

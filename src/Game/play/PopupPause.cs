@@ -2,6 +2,7 @@ using Brickfall.Ads;
 using Brickfall.Audio;
 using Brickfall.Core;
 using Brickfall.Flow;
+using Brickfall.Replays;
 using Brickfall.Ui;
 using Platform;
 using Platform.Tweening;
@@ -33,7 +34,8 @@ public sealed class PopupPause : Behaviour, IMusicSelector
     {
         if (isOn) return;
         isOn = true;
-        ScreenStack.For(Runtime).Push(ScreenLayer.PausePopup, this, Close);
+        // Back resumes as the resume button does: through the play actions, so a replay sees it.
+        ScreenStack.For(Runtime).Push(ScreenLayer.PausePopup, this, static () => PlayActions.Submit(ReplayAction.Resume));
         Runtime.Time.TimeScale = 0f;
         if (textBest is not null) textBest.Value = Utility.ChangeThousandsSeparator(GameData.BestScore);
         GameObject.SetActive(true);

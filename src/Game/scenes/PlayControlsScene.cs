@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickfall.Play;
+using Brickfall.Replays;
 using Platform;
 using Platform.UI;
 
@@ -31,7 +32,7 @@ internal static class PlayControlsScene
             PlayControlsLayout.ButtonSize);
         UiBuild.Image(rect, "button", PlayControlsLayout.ButtonColor);
         var ff = hud.GameObject.AddComponent<FastForward>();
-        rect.GameObject.AddComponent<Button>().OnClick.AddListener(ff.Click_FastForward);
+        rect.GameObject.AddComponent<Button>().OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.FastForwardStep));
         ff.label = UiBuild.Text(rect, "Text", UiBuild.Center, Vector2.Zero, PlayControlsLayout.ButtonSize,
             PlayControlsLayout.LabelSize, PlayControlsLayout.LabelColor);
         ff.button = rect.GameObject;

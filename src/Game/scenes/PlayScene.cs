@@ -2,6 +2,7 @@ using System.Numerics;
 using Brickfall.Audio;
 using Brickfall.Core;
 using Brickfall.Play;
+using Brickfall.Replays;
 using Platform;
 using Platform.Audio;
 using Platform.Rendering;
@@ -34,6 +35,8 @@ internal static class PlayScene
         var play = new PlayContext();
         DefineLayers(rt);
 
+        // First, so the game's random source is seeded before any other object of the scene wakes.
+        new GameObject("PlayActions").AddComponent<PlayActions>();
         var camera = SceneCamera.Build();
         var tilt = camera.GameObject.AddComponent<TiltCamera>();
         Background(rt);
@@ -283,13 +286,13 @@ internal static class PlayScene
 
         var pause = UiBuild.Rect("Button Pause", root, new Vector2(1f, 1f), PlayLayout.PausePosition, PlayLayout.PauseSize);
         UiBuild.Image(pause, "button_round", PauseInk);
-        pause.GameObject.AddComponent<Button>().OnClick.AddListener(ui.Click_Pause);
+        pause.GameObject.AddComponent<Button>().OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.Pause));
         var pauseIcon = UiBuild.Rect("Icon", pause, new Vector2(0.5f, 0.5f), Vector2.Zero, PlayLayout.PauseIconSize);
         UiBuild.Image(pauseIcon, "pause").RaycastTarget = false;
 
         var recall = UiBuild.Rect("Button ReturnBall", root, new Vector2(1f, 0f), new Vector2(-PlayLayout.FloorButtonX, PlayLayout.FloorButtonY), FloorButton);
         UiBuild.Image(recall, "button_round", RecallInk);
-        recall.GameObject.AddComponent<Button>().OnClick.AddListener(ui.Click_ReturnBall);
+        recall.GameObject.AddComponent<Button>().OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.Recall));
         var recallIcon = UiBuild.Rect("Icon", recall, new Vector2(0.5f, 0.5f), Vector2.Zero, FloorButton * PlayLayout.RecallIconScale);
         UiBuild.Image(recallIcon, "retry").RaycastTarget = false;
         ui.btnReturnBall = recall.GameObject;
@@ -321,7 +324,7 @@ internal static class PlayScene
         var button = UiBuild.Rect("Button Rocket", root, Vector2.Zero, new Vector2(PlayLayout.FloorButtonX, PlayLayout.FloorButtonY), FloorButton);
         UiBuild.Image(button, "gauge_bg");
         var rocket = button.GameObject.AddComponent<ButtonRocket>();
-        button.GameObject.AddComponent<Button>().OnClick.AddListener(rocket.Click_Rocket);
+        button.GameObject.AddComponent<Button>().OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.RocketArm));
 
         var gauge = UiBuild.Rect("Gauge", button, new Vector2(0.5f, 0.5f), Vector2.Zero, FloorButton);
         var fill = UiBuild.Image(gauge, "gauge_fill", GaugeInk);
@@ -379,7 +382,7 @@ internal static class PlayScene
             var lane = UiBuild.Rect("Lane " + c, area, new Vector2(0.5f, 0.5f), new Vector2(PlayLayout.ColumnX(c) * PlayLayout.CanvasPerWorldUnit, PlayLayout.LaneY), PlayLayout.LaneSize);
             UiBuild.Image(lane, "lane_backdrop", LaneInk);
             int laneNumber = c;
-            lane.GameObject.AddComponent<Button>().OnClick.AddListener(() => rocket.Click_Rocket_Area(laneNumber));
+            lane.GameObject.AddComponent<Button>().OnClick.AddListener(() => PlayActions.Submit(ReplayAction.RocketLane, laneNumber));
             var arrow = UiBuild.Rect("Arrow", lane, new Vector2(0.5f, 0.5f), PlayLayout.LaneArrowPosition, PlayLayout.LaneArrowSize);
             arrows[c] = UiBuild.Image(arrow, "lane_arrow", LaneArrowInk);
             arrows[c].RaycastTarget = false;
@@ -391,7 +394,7 @@ internal static class PlayScene
 
         var close = UiBuild.Rect("Button Close", root, Vector2.Zero, new Vector2(PlayLayout.FloorButtonX, PlayLayout.FloorButtonY), FloorButton * PlayLayout.CloseButtonScale);
         UiBuild.Image(close, "button_round", CloseInk);
-        close.GameObject.AddComponent<Button>().OnClick.AddListener(rocket.Cancel);
+        close.GameObject.AddComponent<Button>().OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.RocketCancel));
         var x = UiBuild.Rect("Icon", close, new Vector2(0.5f, 0.5f), Vector2.Zero, FloorButton * PlayLayout.CloseIconScale);
         UiBuild.Image(x, "close_x").RaycastTarget = false;
         rocket.buttonClose = close.GameObject;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickfall.Core;
 using Brickfall.Play;
+using Brickfall.Replays;
 using Brickfall.Ui;
 using Platform;
 using Platform.UI;
@@ -59,9 +60,9 @@ internal static class PopupBuilders
         UiBuild.Text(box, "Score Label", UiBuild.Center, PopupLayout.ScoreLabelPosition, PopupLayout.LabelSize, PopupLayout.LabelFont, UiPalette.Soft, "SCORE");
         popup.textScore = UiBuild.Number(box, "Score", UiBuild.Center, PopupLayout.ScorePosition, PopupLayout.ScoreSize, PopupLayout.ScoreFont, UiPalette.Gold, "0");
         var go = AdButton(box, "Button Continue", PopupLayout.ContinuePosition, PopupLayout.ContinueSize, "button_green", "CONTINUE", PopupLayout.ContinueFont);
-        go.OnClick.AddListener(popup.Click_Continue);
+        go.OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.ContinueAsked));
         var no = Button(root, "Button NoThanks", PopupLayout.NoThanksPosition, PopupLayout.NoThanksSize, "button_gray", "NO THANKS", PopupLayout.NoThanksFont);
-        no.OnClick.AddListener(popup.Click_NoThanks);
+        no.OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.ContinueDeclined));
         popup.btnNoThanks = no.GameObject;
         root.GameObject.SetActive(false);
         return popup;
@@ -100,12 +101,12 @@ internal static class PopupBuilders
         popup.buttonSwitch = sw;
 
         var resume = Button(box, "Button Resume", PopupLayout.ResumePosition, PopupLayout.ResumeSize, "button_green", "RESUME");
-        resume.OnClick.AddListener(popup.Close);
+        resume.OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.Resume));
         // The pair stands close to the middle, so Down from a music arrow still reaches the volume sliders first.
         var home = Button(box, "Button Home", PopupLayout.HomePosition, PopupLayout.SmallButtonSize, "button_blue", "HOME", PopupLayout.SmallButtonFont);
-        home.OnClick.AddListener(popup.Click_Home);
+        home.OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.Quit, 0));
         var again = Button(box, "Button Again", PopupLayout.AgainPosition, PopupLayout.SmallButtonSize, "button_yellow", "RETRY", PopupLayout.SmallButtonFont);
-        again.OnClick.AddListener(popup.Click_Again);
+        again.OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.Quit, 1));
         root.GameObject.SetActive(false);
         return popup;
     }

@@ -36,6 +36,16 @@ public sealed class WindowHost : Game
     private int _lastWheel;
     private bool _escapeWasDown;
     private long _lastUpdate;
+    private readonly StepClock _stepClock = new(StepClock.WindowQuantumTicks);
+
+    /// <summary>When set, gives each frame's step in ticks instead of the measured time (a replay's recorded steps).</summary>
+    public Func<long>? NextStep { get; set; }
+
+    /// <summary>When set, how many game frames each window frame runs (0 holds the game still; a replay at 2x runs 2).</summary>
+    public Func<int>? FramesPerUpdate { get; set; }
+
+    /// <summary>Raised when the pointer is pressed on the picture (in its coordinates), whether or not game frames run.</summary>
+    public event Action<Vector2>? PointerPressed;
     private long _lastFrameStart;
     private long _nextSlot;
     private double _updateSeconds;
@@ -156,7 +166,9 @@ public sealed class WindowHost : Game
         if (app.TakeFullScreenRequest() is { } wanted) SetFullScreen(wanted);
         app.ScreenWidth = _box.Width;
         app.ScreenHeight = _box.Height;
-        Runtime.Frame(elapsed);
+        long ticks = _stepClock.Quantise(elapsed);
+        int gameFrames = FramesPerUpdate?.Invoke() ?? 1;
+        for (int i = 0; i < gameFrames; i++) Runtime.FrameTicks(NextStep?.Invoke() ?? ticks);
         Runtime.Audio.Update();
 
         bool timeUp = _options.QuitAfterSeconds is { } seconds && Runtime.Time.UnscaledTimeAsDouble >= seconds;
@@ -356,6 +368,7 @@ public sealed class WindowHost : Game
                 _pointerPressed = true;
                 _lastPointer = _box.ToScreen(window);
                 input.PointerDown(_lastPointer);
+                PointerPressed?.Invoke(_lastPointer);
             }
         }
         else if (down && _pointerPressed)
