@@ -11,8 +11,11 @@ namespace Brickfall.Play;
 /// carries out the recorded actions at the very same point of the very same frame, and drops whatever the real
 /// input submits, so nothing the viewer does reaches the game.
 /// </summary>
-public sealed class PlayActions : Behaviour
+public sealed class PlayActions : Behaviour, IPlayPart
 {
+    /// <summary>The play session the actions go to, handed over when the scene is built.</summary>
+    public PlayContext? Play { get; set; }
+
     private const int QueueSize = 32;
 
     private static readonly RuntimeSlot<PlayActions> _instance = new();
@@ -99,7 +102,8 @@ public sealed class PlayActions : Behaviour
 
     private static void Execute(ReplayAction action, float value, PlayActions? hub)
     {
-        var ui = CtrUI.instance;
+        var play = hub?.Play ?? PlayContext.Current;
+        var ui = play?.Hud;
         switch (action)
         {
             case ReplayAction.Aim:
@@ -107,10 +111,10 @@ public sealed class PlayActions : Behaviour
                 if (aim is not null) aim.Rotation = value;
                 break;
             case ReplayAction.Fire:
-                if (CtrGame.instance?.IsLock ?? true) return;
+                if (play?.Game?.IsLock ?? true) return;
                 // A drag left half-way would otherwise fire again on its release next turn.
                 if (hub?.dragRotation is { } drag) drag.isInteractable = false;
-                Player.instance?.ShotBall();
+                play?.Shooter?.ShotBall();
                 break;
             case ReplayAction.Recall:
                 ui?.Click_ReturnBall();

@@ -16,8 +16,11 @@ namespace Brickfall.Play;
 /// The game-over popup: counts up the score, offers a continue for a rewarded advertisement, and after a
 /// pause offers the decline button that ends the game.
 /// </summary>
-public sealed class PopupContinue : Behaviour
+public sealed class PopupContinue : Behaviour, IPlayPart
 {
+    /// <summary>The play session this popup belongs to, handed over when the scene is built.</summary>
+    public PlayContext? Play { get; set; }
+
     private const float CountSeconds = 0.5f;
     private static readonly WaitForSeconds BeforeDecline = new(1f);
 
@@ -43,7 +46,7 @@ public sealed class PopupContinue : Behaviour
         isClicked = false;
         ScreenStack.For(Runtime).Push(ScreenLayer.ContinuePopup, this, static () => { });
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_continue_sfx_default);
-        var game = CtrGame.instance;
+        var game = Play?.Game;
         if (game is not null) game.isGameOver = true;
         if (textTurn is not null) textTurn.Value = string.Format("Turn {0}", game?.turnCount ?? 0);
         if (textScore is not null) textScore.Value = "0";
@@ -91,7 +94,7 @@ public sealed class PopupContinue : Behaviour
     {
         isClicked = true;
         Runtime.Log.Info("AFTER REWARDED VIDEO AD!");
-        CtrGame.instance?.Continue();
+        Play?.Game?.Continue();
     }
 
     /// <summary>Hides the popup once the game goes on (it stays fully visible until then).</summary>
