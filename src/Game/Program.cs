@@ -1,8 +1,11 @@
+using Brickfall.Autoplay;
+using Brickfall.Play;
+using Brickfall.Replays;
 using Platform;
-using Platform.Diagnostics;
 using Platform.Ads;
-using Platform.RemoteConfig;
+using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.RemoteConfig;
 using Platform.Storage;
 
 namespace Brickfall;
@@ -77,7 +80,7 @@ public static class Program
         }
         host.Start(options.Scene);
         host.Run();
-        ReplayStore.KeepUnfinished(host.Runtime);
+        ReplaySession.KeepUnfinished(host.Runtime);
         return host.ScreenshotFailed ? 1 : 0;
     }
 
@@ -123,7 +126,7 @@ public static class Program
         if (options.Frames is { } frames) host.Step(frames);
         else if (options.Seconds is { } seconds) host.StepSeconds(seconds);
         else while (!host.Runtime.App.QuitRequested) host.Step();
-        ReplayStore.KeepUnfinished(host.Runtime);
+        ReplaySession.KeepUnfinished(host.Runtime);
         return 0;
     }
 }

@@ -1,11 +1,14 @@
 using System.Collections;
 using System.Globalization;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Ui;
 using Platform;
 using Platform.Net;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>
 /// The ranking board: the entries of the shipped ranking file in file order, above the player's own row built
@@ -176,7 +179,7 @@ public sealed class PanelRanking : PanelBase
         }
     }
 
-    public void Loading(bool value) => LoadingAnim.Show(canvasGroupLoading, loading, value);
+    public void Loading(bool value) => LoadingAnim.Show(canvasGroupLoading, value);
 
     /// <summary>The flag sprite for a country code, ignoring case; null when there is none.</summary>
     public Sprite? GetLangFlag(string code)

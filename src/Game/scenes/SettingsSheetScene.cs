@@ -1,8 +1,10 @@
 using System.Numerics;
+using Brickfall.Screens;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Builds the home screen's settings sheet with its dim layer and input blocker, closed below the bottom edge.</summary>
 internal static class SettingsSheetScene

@@ -1,9 +1,14 @@
 using System.Collections;
+using Brickfall.Audio;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Ui;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Screens;
 
 /// <summary>
 /// The home screen: the player banner, the overlay's counters, the start panel, the settings sheet and the
@@ -49,6 +54,31 @@ public sealed class CtrHome : CtrBase, IPanelHost
 
     private static CoinGem? Counter => Singleton<PlayManager>.Instance?.commonUI?._CoinGem;
 
+    protected override void Awake()
+    {
+        BaseAwake();
+        ScreenStack.For(Runtime).SetScreen(this, OfferQuit);
+        var events = SavedValueEvents.For(Runtime);
+        events.NickNameChanged += OnNickNameChanged;
+        events.SkinChanged += OnSkinChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        var events = SavedValueEvents.For(Runtime);
+        events.NickNameChanged -= OnNickNameChanged;
+        events.SkinChanged -= OnSkinChanged;
+    }
+
+    // The BALLS door shows the skin in use, whoever equips another.
+    private void OnSkinChanged(ValueChange<int> change) => SetBallButton();
+
+    // The first nickname (the first-start popup's) lets the home screen show itself.
+    private void OnNickNameChanged(ValueChange<string> change)
+    {
+        if (string.IsNullOrEmpty(change.Old)) SetMyInfoMyPage();
+    }
+
     protected override void Start() => SetData();
 
     public void SetData()
@@ -87,13 +117,16 @@ public sealed class CtrHome : CtrBase, IPanelHost
         }
     }
 
+    /// <summary>How many ball skins the game has, for the BALLS button when the skin list is missing; set by the builder.</summary>
+    public int ballSkinCount = 1;
+
     /// <summary>Puts the skin in use on the BALLS button (when it is first shown and whenever another is equipped).</summary>
     public void SetBallButton()
     {
         if (imageBallButton is null) return;
         // The skin list's own picture of the skin where there is one (it is drawn large), else the ball the shooter fires.
-        int skins = panelBallSkin is { ballDatas.Count: > 0 } panel ? panel.ballDatas.Count : PlayTemplates.BallSkinCount;
-        int skin = PanelBallSkin.SelectedSkin(skins);
+        int skins = panelBallSkin is { ballDatas.Count: > 0 } panel ? panel.ballDatas.Count : ballSkinCount;
+        int skin = GameData.SelectedSkin(skins);
         var sprite = panelBallSkin is { } p && skin < p.ballSprites.Length ? p.ballSprites[skin] : null;
         sprite ??= Runtime.Resources.Load<Platform.Rendering.Sprite>("Sprites/ball_" + skin);
         if (sprite is not null) imageBallButton.Sprite = sprite;
@@ -112,11 +145,17 @@ public sealed class CtrHome : CtrBase, IPanelHost
         SetHomeUI(true, null, ShowSeconds);
     }
 
-    /// <summary>The panel transition: the home group gives way to a panel's group (false) or comes back (true).</summary>
+    /// <summary>
+    /// The panel transition: the home group gives way to a panel's group (false) or comes back (true). Each
+    /// transition first stops both groups' tweens, so one that starts during the other's fade wins outright
+    /// (a panel reopened while it fades out stays open).
+    /// </summary>
     public void SetHomeUI(bool value, CanvasGroup? targetGroup, float t)
     {
         var home = canvasGroupHome;
         if (home is null) return;
+        StopTweens(home);
+        if (targetGroup is not null) StopTweens(targetGroup);
         if (!value)
         {
             StopTweens(home);
@@ -213,6 +252,7 @@ public sealed class CtrHome : CtrBase, IPanelHost
             panelSetting?.KillTweens();
             panelSetting?.AnchorMoveYTo(posCloseY, SettingSeconds).SetEase(Ease.OutCubic);
             isOpenSetting = false;
+            ScreenStack.For(Runtime).Remove(this);
             sound?.PlayEffect(SoundList.sound_common_btn_close);
             if (settingDim is { } dim)
             {
@@ -232,6 +272,7 @@ public sealed class CtrHome : CtrBase, IPanelHost
             panelSetting?.KillTweens();
             panelSetting?.AnchorMoveYTo(posOpenY, SettingSeconds).SetEase(Ease.InOutCubic);
             isOpenSetting = true;
+            ScreenStack.For(Runtime).Push(ScreenLayer.SettingsSheet, this, Click_Settings);
             sound?.PlayEffect(SoundList.sound_common_btn_in);
             SetHomeUI(false);
         }
@@ -252,19 +293,8 @@ public sealed class CtrHome : CtrBase, IPanelHost
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_in);
     }
 
-    /// <summary>
-    /// The back key leaves the settings sheet or the start panel first (the sheet and the panel are not panels of
-    /// the registry, and a player expects back to close what is on top); with nothing open it offers to quit.
-    /// </summary>
-    protected override void Update()
-    {
-        if (!Runtime.Input.BackPressedThisFrame) return;
-        var pm = Singleton<PlayManager>.Instance;
-        if (pm is null || pm.panelBase is not null || pm.isPopupOn || pm.isLoadScene) return;
-        if (isOpenSetting) Click_Settings();
-        else if (panelStart is { IsOpen: true } start) start.Close();
-        else CreatePopup(ExitPopup);
-    }
+    /// <summary>The back key with nothing open over the home screen: the quit question.</summary>
+    private void OfferQuit() => CreatePopup(ExitPopup);
 
     private void CreatePopup(string path)
     {
