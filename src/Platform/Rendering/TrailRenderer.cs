@@ -11,7 +11,7 @@ namespace Platform.Rendering;
 /// It is drawn as one indexed triangle mesh with colours blended along it, straight runs of points merged into one
 /// piece; the backend joins the meshes of trails drawn one after another into a single draw.
 /// </summary>
-public sealed class TrailRenderer : Renderer
+public sealed class TrailRenderer : Renderer, IPictureLateUpdate
 {
     // The line sprite's clear edge rows take an eighth of its height each side.
     private const float SoftEdgeWidening = 8f / 6f;
@@ -36,6 +36,7 @@ public sealed class TrailRenderer : Renderer
     private int _count;
     private Vector3 _newest;
     private float _oldestTime;
+    private int _lastFrame = int.MinValue;
 
     /// <summary>Seconds a point lives.</summary>
     public float Lifetime { get; set; } = 0.5f;
@@ -98,16 +99,15 @@ public sealed class TrailRenderer : Renderer
         base.OnEnable();
     }
 
-    // Runs for every ball every frame: the newest point and the oldest point's time are kept beside the ring, so a
-    // frame that neither records nor drops a point reads nothing else.
+    // Runs for every ball every frame that is drawn (the engine skips it where nothing draws, see IPictureLateUpdate):
+    // the newest point and the oldest point's time are kept beside the ring, so a frame that neither records nor drops
+    // a point reads nothing else.
     protected override void LateUpdate()
     {
-        // Nothing draws the trail (a headless run): recording its points would be work for no picture.
-        if (!Runtime.Graphics.FramesDrawn)
-        {
-            _count = 0;
-            return;
-        }
+        // The frames before went undrawn (this hook was skipped): the object moved with no trail, which starts afresh.
+        int frame = Time.FrameCount;
+        if (frame != _lastFrame + 1) _count = 0;
+        _lastFrame = frame;
         float now = Time.TimeSinceStart;
         if (_count > 0 && now - _oldestTime > Lifetime) DropOld(now);
         if (!Emitting) return;
