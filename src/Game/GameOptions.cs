@@ -22,6 +22,12 @@ public sealed class GameOptions
     public double? AdSeconds { get; private set; }
     public bool Offline { get; private set; }
     public bool Continue { get; private set; }
+    /// <summary>A replay to play back: a file, "latest" or "best".</summary>
+    public string? Replay { get; private set; }
+    /// <summary>Where to write a stored replay.</summary>
+    public string? ExportReplay { get; private set; }
+    /// <summary>Which stored game --export-replay writes: "latest" (the default), "best" or a history id.</summary>
+    public string? Game { get; private set; }
 
     public static string Usage => """
         Usage: Brickfall [options]
@@ -40,6 +46,11 @@ public sealed class GameOptions
           --offline          run as if the device had no network connection
           --continue         with --autoplay: take the continue once per game and the resume offered at home
                              (watching the advertisement)
+          --replay WHAT      play a recorded game back headless: a replay file, "latest" or "best"; prints the
+                             game's JSON line, exits 0 when score, turn and bricks broken match the recording,
+                             1 when they do not, 2 when the replay cannot be read
+          --export-replay F  write the latest game's replay to the file F
+          --game WHICH       with --export-replay: "best", "latest" or a score-history id
           --help             show this text
         """;
 
@@ -118,6 +129,22 @@ public sealed class GameOptions
                     { error = "--ad-seconds needs a number of seconds from 0 to 600"; return null; }
                     o.AdSeconds = adSeconds;
                     break;
+                case "--replay":
+                    var replay = Next();
+                    if (string.IsNullOrWhiteSpace(replay)) { error = "--replay needs a file, latest or best"; return null; }
+                    o.Replay = replay;
+                    break;
+                case "--export-replay":
+                    var export = Next();
+                    if (string.IsNullOrWhiteSpace(export)) { error = "--export-replay needs a file path"; return null; }
+                    o.ExportReplay = export;
+                    break;
+                case "--game":
+                    var which = Next();
+                    if (which is not ("best" or "latest") && !long.TryParse(which, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+                    { error = "--game needs best, latest or a history id"; return null; }
+                    o.Game = which;
+                    break;
                 case "--offline":
                     o.Offline = true;
                     break;
@@ -132,6 +159,11 @@ public sealed class GameOptions
         if (!o.AutoPlay && (o.Games is not null || o.Continue))
         {
             error = $"{(o.Games is not null ? "--games" : "--continue")} needs --autoplay";
+            return null;
+        }
+        if (o.Game is not null && o.ExportReplay is null)
+        {
+            error = "--game needs --export-replay";
             return null;
         }
         if (o.Headless && o.ScreenshotPath is not null)

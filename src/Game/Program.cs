@@ -23,6 +23,7 @@ public static class Program
             Console.Error.WriteLine($"Brickfall: cannot use '{options.DataDir ?? dataDir}' as the data folder ({problem}).");
             return 2;
         }
+        if (options.Replay is not null || options.ExportReplay is not null) return ReplayCommands.Run(options, dataDir);
         if (!DataFolderLock.TryTake(dataDir, out var folderLock))
         {
             Console.Error.WriteLine($"Brickfall: another copy of the game is using the data folder '{dataDir}'; " +

@@ -203,7 +203,8 @@ public sealed class AutoPlayer : Behaviour
             : _random.Range(-MaxAim, MaxAim);
         angle = Math.Clamp(angle, -MaxAim, MaxAim);
         float rad = angle * MathF.PI / 180f;
-        var world = shooter + new Vector3(-MathF.Sin(rad), MathF.Cos(rad), 0f) * 3f;
+        var (sin, cos) = Trig.SinCos(rad);
+        var world = shooter + new Vector3(-sin, cos, 0f) * 3f;
         return ToScreen(world);
     }
 
@@ -288,7 +289,7 @@ public sealed class AutoPlayer : Behaviour
         if (takeContinue && !_continued)
         {
             _continued = true;
-            popup.Click_Continue();
+            PlayActions.Submit(ReplayAction.ContinueAsked);
             _wait = SettleFrames;
             return;
         }

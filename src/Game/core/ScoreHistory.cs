@@ -62,10 +62,10 @@ public sealed class ScoreHistory
     }
 
     /// <summary>
-    /// Records a game. <paramref name="alongside"/> writes the result's own values; they and the game's row reach
-    /// the file in one transaction, or neither does (both then stay in memory for the session).
+    /// Records a game. <paramref name="alongside"/> writes the result's own values; they, the game's row and its
+    /// <paramref name="replay"/> reach the file in one transaction, or none does (the row then stays in memory for the session).
     /// </summary>
-    public void Record(GameRecord game, Action? alongside = null)
+    public void Record(GameRecord game, Action? alongside = null, byte[]? replay = null)
     {
         EnsureLoaded();
         _games.Add(game);
@@ -80,10 +80,16 @@ public sealed class ScoreHistory
             int from = Attach(connection) ? 0 : _games.Count - _unwritten;
             using (var insert = InsertCommand(connection))
                 for (int i = from; i < _games.Count; i++) Insert(insert, _games[i]);
+            // The game's replay goes with its row, keyed by the id just given to it.
+            if (replay is not null) ReplayStore.Insert(connection, replay, withGame: true, Table);
             using var trim = connection.CreateCommand();
             trim.CommandText = $"DELETE FROM {Table} WHERE id <= (SELECT id FROM {Table} ORDER BY id DESC LIMIT 1 OFFSET $keep)";
             trim.Parameters.AddWithValue("$keep", Capacity);
             trim.ExecuteNonQuery();
+            if (replay is null) return;
+            using var orphans = connection.CreateCommand();
+            orphans.CommandText = $"DELETE FROM {ReplayStore.Table} WHERE game_id IS NOT NULL AND game_id NOT IN (SELECT id FROM {Table})";
+            orphans.ExecuteNonQuery();
         });
         // A rolled-back transaction may have taken a table it made with it; look again next time.
         if (written) _unwritten = 0;

@@ -51,13 +51,13 @@ public static class Utility
         byte.TryParse(s.AsSpan(at, 2).Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out value);
 
     /// <summary>
-    /// Returns the elements in random order; the input list is left empty. The order comes from the runtime's
-    /// seeded random source, so a seeded game lays out the same rows every time.
+    /// Returns the elements in random order; the input list is left empty. The order comes from the game's
+    /// seeded random source, so a seeded game (and its replay) lays out the same rows every time.
     /// </summary>
     public static List<E> ShuffleList<E>(List<E> inputList)
     {
         var result = new List<E>(inputList.Count);
-        var random = Runtime.Current.Random;
+        var random = ReplaySession.For(Runtime.Current).Random;
         while (inputList.Count > 0)
         {
             int i = random.Range(0, inputList.Count);

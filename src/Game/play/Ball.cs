@@ -36,7 +36,7 @@ public sealed class Ball : Behaviour
     // the game reaches every ball); a value outside the playable range keeps the ball's own speed.
     protected override void OnEnable()
     {
-        if (BallSpeed.TryRead(RemoteData.instance?.BallMoveSpeed, out var remote)) speed = remote;
+        if (BallSpeed.TryRead(ReplaySession.For(Runtime).BallMoveSpeed, out var remote)) speed = remote;
     }
 
     /// <summary>Arms the ball for a new flight and launches it along the shot direction.</summary>

@@ -41,7 +41,7 @@ public sealed class BlockGroup : Behaviour
     public int GetBlockCount()
     {
         int t = CtrGame.instance?.turnCount ?? 1;
-        int r = Runtime.Random.Range(0, 100);
+        int r = ReplaySession.For(Runtime).Random.Range(0, 100);
         return CountFor(t, r);
     }
 

@@ -27,7 +27,7 @@ public sealed class BottomLineWarning : Behaviour
         bool warn = CtrBlock.instance?.IsRowAboveBottomLine() ?? false;
         if (warn != isWarning) Show(warn);
         if (!warn || glow is null) return;
-        float wave = 0.5f + 0.5f * MathF.Sin((float)Runtime.Time.TimeAsDouble * PulsePerSecond);
+        float wave = 0.5f + 0.5f * Trig.Sin((float)Runtime.Time.TimeAsDouble * PulsePerSecond);
         glow.Alpha = GlowLow + (GlowHigh - GlowLow) * wave;
     }
 

@@ -58,8 +58,7 @@ public sealed class CtrUI : CtrBase
         if (!Runtime.Input.BackPressedThisFrame || pause is null) return;
         // At game over the continue popup has the screen: pausing there would let Home throw the finished game away.
         if (_PopupContinue is { GameObject.ActiveSelf: true }) return;
-        if (pause.isOn) pause.Close();
-        else pause.Open();
+        PlayActions.Submit(pause.isOn ? ReplayAction.Resume : ReplayAction.Pause);
     }
 
     public void SetTurn(int num) => SetTurnText(num.ToString());

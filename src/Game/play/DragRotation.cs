@@ -35,7 +35,7 @@ public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler,
     {
         if (Locked || playerCenter is null || !isInteractable) return;
         isInteractable = false;
-        Player.instance?.ShotBall();
+        PlayActions.Submit(ReplayAction.Fire);
     }
 
     private void AimAt(Vector2 screen)
@@ -43,7 +43,7 @@ public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler,
         var camera = Camera.Main(Runtime);
         if (camera is null || playerCenter is null) return;
         var w = camera.ScreenToWorld(screen);
-        playerCenter.Rotation = AngleTowards(playerCenter.Position, w);
+        PlayActions.Submit(ReplayAction.Aim, AngleTowards(playerCenter.Position, w));
     }
 
     /// <summary>The aim angle from the pivot towards a world point: 0 is straight up, positive turns left.</summary>
@@ -52,7 +52,7 @@ public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler,
         var d = target - pivot;
         float len = d.Length();
         d = len > 1e-5f ? d / len : Vector3.Zero;
-        return ClampAngle(MathF.Atan2(d.Y, d.X) * 57.29578f - 90f);
+        return ClampAngle(Trig.Atan2(d.Y, d.X) * 57.29578f - 90f);
     }
 
     /// <summary>The aim's clamp, the same for the pointer and the keys: <see cref="MaxAngle"/> either side of straight up.</summary>

@@ -68,8 +68,16 @@ public sealed class FastForward : Behaviour
         if (!IsShown && _flightSeconds >= ShowAfterSeconds) Show(true);
         if (!IsShown) return;
         var controls = Controls.For(Runtime);
-        if (controls.FastForwardStep) Click_FastForward();
-        _held = controls.FastForwardHeld;
+        if (controls.FastForwardStep) PlayActions.Submit(ReplayAction.FastForwardStep);
+        if (controls.FastForwardHeld != _held) PlayActions.Submit(controls.FastForwardHeld ? ReplayAction.FastForwardHold : ReplayAction.FastForwardRelease);
+        Apply();
+    }
+
+    /// <summary>F held or let go: the top speed while held (the hold reaches the game through <see cref="PlayActions"/>).</summary>
+    public void SetHeld(bool held)
+    {
+        if (!IsShown) return;
+        _held = held;
         Apply();
     }
 

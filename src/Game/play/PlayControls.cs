@@ -40,8 +40,7 @@ public sealed class PlayControls : Behaviour
         var ui = CtrUI.instance;
         if (controls.Pause && ui is not null && (ui._PopupPause is { isOn: true } || !Covered(Runtime, ui)))
         {
-            if (ui._PopupPause is { isOn: true } pause) pause.Close();
-            else ui.Click_Pause();
+            PlayActions.Submit(ui._PopupPause is { isOn: true } ? ReplayAction.Resume : ReplayAction.Pause);
             return;
         }
         if (Interrupted(Runtime)) return;
@@ -49,7 +48,7 @@ public sealed class PlayControls : Behaviour
 
         if (controls.Recall && ui?.btnReturnBall is { } recall && recall.Transform.LocalScale.X > 0f)
         {
-            ui.Click_ReturnBall();
+            PlayActions.Submit(ReplayAction.Recall);
             return;
         }
         if (playerCenter is null || Locked) return;
@@ -58,13 +57,8 @@ public sealed class PlayControls : Behaviour
         if (turn != 0f)
         {
             float speed = controls.FineAim ? FineTurnSpeed : TurnSpeed;
-            playerCenter.Rotation = DragRotation.ClampAngle(playerCenter.Rotation + turn * speed * Time.UnscaledDeltaTime);
+            PlayActions.Submit(ReplayAction.Aim, DragRotation.ClampAngle(playerCenter.Rotation + turn * speed * Time.UnscaledDeltaTime));
         }
-        if (controls.Fire)
-        {
-            // A drag left half-way would otherwise fire again on its release next turn.
-            if (dragRotation is not null) dragRotation.isInteractable = false;
-            Player.instance?.ShotBall();
-        }
+        if (controls.Fire) PlayActions.Submit(ReplayAction.Fire);
     }
 }

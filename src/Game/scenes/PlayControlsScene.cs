@@ -29,7 +29,7 @@ internal static class PlayControlsScene
             PlayControlsLayout.ButtonSize);
         UiBuild.Image(rect, "button", PlayControlsLayout.ButtonColor);
         var ff = hud.GameObject.AddComponent<FastForward>();
-        rect.GameObject.AddComponent<Button>().OnClick.AddListener(ff.Click_FastForward);
+        rect.GameObject.AddComponent<Button>().OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.FastForwardStep));
         ff.label = UiBuild.Text(rect, "Text", UiBuild.Center, Vector2.Zero, PlayControlsLayout.ButtonSize,
             PlayControlsLayout.LabelSize, PlayControlsLayout.LabelColor);
         ff.button = rect.GameObject;

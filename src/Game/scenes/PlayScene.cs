@@ -18,6 +18,8 @@ internal static class PlayScene
         var rt = Runtime.Current;
         DefineLayers(rt);
 
+        // First, so the game's random source is seeded before any other object of the scene wakes.
+        new GameObject("PlayActions").AddComponent<PlayActions>();
         var camera = GameSetup.MainCamera();
         var tilt = camera.GameObject.AddComponent<TiltCamera>();
         Background(rt);
@@ -252,13 +254,13 @@ internal static class PlayScene
 
         var pause = UiBuild.Rect("Button Pause", root, new Vector2(1f, 1f), new Vector2(-110f, -125f), new Vector2(130f, 130f));
         UiBuild.Image(pause, "button_round", new Color(0.25f, 0.3f, 0.6f));
-        pause.GameObject.AddComponent<Button>().OnClick.AddListener(ui.Click_Pause);
+        pause.GameObject.AddComponent<Button>().OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.Pause));
         var pauseIcon = UiBuild.Rect("Icon", pause, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f));
         UiBuild.Image(pauseIcon, "pause").RaycastTarget = false;
 
         var recall = UiBuild.Rect("Button ReturnBall", root, new Vector2(1f, 0f), new Vector2(-PlayLayout.FloorButtonX, PlayLayout.FloorButtonY), FloorButton);
         UiBuild.Image(recall, "button_round", new Color(0.95f, 0.55f, 0.2f));
-        recall.GameObject.AddComponent<Button>().OnClick.AddListener(ui.Click_ReturnBall);
+        recall.GameObject.AddComponent<Button>().OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.Recall));
         var recallIcon = UiBuild.Rect("Icon", recall, new Vector2(0.5f, 0.5f), Vector2.Zero, FloorButton * 0.53f);
         UiBuild.Image(recallIcon, "retry").RaycastTarget = false;
         ui.btnReturnBall = recall.GameObject;
@@ -290,7 +292,7 @@ internal static class PlayScene
         var button = UiBuild.Rect("Button Rocket", root, Vector2.Zero, new Vector2(PlayLayout.FloorButtonX, PlayLayout.FloorButtonY), FloorButton);
         UiBuild.Image(button, "gauge_bg");
         var rocket = button.GameObject.AddComponent<ButtonRocket>();
-        button.GameObject.AddComponent<Button>().OnClick.AddListener(rocket.Click_Rocket);
+        button.GameObject.AddComponent<Button>().OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.RocketArm));
 
         var gauge = UiBuild.Rect("Gauge", button, new Vector2(0.5f, 0.5f), Vector2.Zero, FloorButton);
         var fill = UiBuild.Image(gauge, "gauge_fill", new Color(1f, 0.62f, 0.2f));
@@ -340,7 +342,7 @@ internal static class PlayScene
             var lane = UiBuild.Rect("Lane " + c, area, new Vector2(0.5f, 0.5f), new Vector2(PlayLayout.ColumnX(c) * 150f, -60f), new Vector2(128f, 1280f));
             UiBuild.Image(lane, "lane_backdrop", new Color(1f, 1f, 1f, 0.08f));
             int laneNumber = c;
-            lane.GameObject.AddComponent<Button>().OnClick.AddListener(() => rocket.Click_Rocket_Area(laneNumber));
+            lane.GameObject.AddComponent<Button>().OnClick.AddListener(() => PlayActions.Submit(ReplayAction.RocketLane, laneNumber));
             var arrow = UiBuild.Rect("Arrow", lane, new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(90f, 90f));
             arrows[c] = UiBuild.Image(arrow, "lane_arrow", new Color(1f, 0.85f, 0.35f, 0.25f));
             arrows[c].RaycastTarget = false;
@@ -352,7 +354,7 @@ internal static class PlayScene
 
         var close = UiBuild.Rect("Button Close", root, Vector2.Zero, new Vector2(PlayLayout.FloorButtonX, PlayLayout.FloorButtonY), FloorButton * 0.9f);
         UiBuild.Image(close, "button_round", new Color(0.85f, 0.25f, 0.3f));
-        close.GameObject.AddComponent<Button>().OnClick.AddListener(rocket.Cancel);
+        close.GameObject.AddComponent<Button>().OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.RocketCancel));
         var x = UiBuild.Rect("Icon", close, new Vector2(0.5f, 0.5f), Vector2.Zero, FloorButton * 0.41f);
         UiBuild.Image(x, "close_x").RaycastTarget = false;
         rocket.buttonClose = close.GameObject;

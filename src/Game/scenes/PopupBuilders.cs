@@ -63,9 +63,9 @@ internal static class PopupBuilders
         UiBuild.Text(box, "Score Label", UiBuild.Center, new Vector2(0f, 150f), new Vector2(800f, 60f), 44f, UiPalette.Soft, "SCORE");
         popup.textScore = UiBuild.Text(box, "Score", UiBuild.Center, new Vector2(0f, 60f), new Vector2(800f, 130f), 120f, UiPalette.Gold, "0");
         var go = AdButton(box, "Button Continue", new Vector2(0f, -220f), new Vector2(620f, 170f), "button_green", "CONTINUE", 64f);
-        go.OnClick.AddListener(popup.Click_Continue);
+        go.OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.ContinueAsked));
         var no = Button(root, "Button NoThanks", new Vector2(0f, -610f), new Vector2(460f, 120f), "button_gray", "NO THANKS", 48f);
-        no.OnClick.AddListener(popup.Click_NoThanks);
+        no.OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.ContinueDeclined));
         popup.btnNoThanks = no.GameObject;
         root.GameObject.SetActive(false);
         return popup;
@@ -103,11 +103,11 @@ internal static class PopupBuilders
         popup.buttonSwitch = sw;
 
         var resume = Button(box, "Button Resume", new Vector2(0f, -300f), new Vector2(620f, 150f), "button_green", "RESUME");
-        resume.OnClick.AddListener(popup.Close);
+        resume.OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.Resume));
         var home = Button(box, "Button Home", new Vector2(-165f, -470f), new Vector2(300f, 140f), "button_blue", "HOME", 54f);
-        home.OnClick.AddListener(popup.Click_Home);
+        home.OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.Quit, 0));
         var again = Button(box, "Button Again", new Vector2(165f, -470f), new Vector2(300f, 140f), "button_yellow", "RETRY", 54f);
-        again.OnClick.AddListener(popup.Click_Again);
+        again.OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.Quit, 1));
         root.GameObject.SetActive(false);
         return popup;
     }

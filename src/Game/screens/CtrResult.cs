@@ -72,7 +72,7 @@ public sealed class CtrResult : Behaviour
             score = pm.score;
             turn = pm.turn;
             Pay(pm, coins, exp);
-        });
+        }, ReplaySession.For(Runtime).TakeRecorded()?.ToFile());
         SetBar(_shownExp / GameData.MaxExpOf(_shownLevel));
         if (textLv is not null) textLv.Value = _shownLevel.ToString();
         if (textTurn is not null) textTurn.Value = string.Format("Turn {0}", turn);

@@ -74,8 +74,11 @@ public sealed class PopupContinue : Behaviour
     {
         Runtime.Log.Info("isClicked " + isClicked);
         if (isClicked) return;
-        AdsManager.Instance?.ShowRewardAd(AfterRewardVideoAd);
+        AdsManager.Instance?.ShowRewardAd(RewardArrived);
     }
+
+    // The advertisement's reward is the player's continue: it enters the game (and its replay) as an action.
+    private static void RewardArrived() => PlayActions.Submit(ReplayAction.AdRewarded);
 
     public void AfterRewardVideoAd()
     {

@@ -85,6 +85,16 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Makes this the current runtime of the calling thread.</summary>
     public void MakeCurrent() => _current = this;
 
+    /// <summary>Runs one frame of a step of whole ticks (see <see cref="Hosting.StepClock"/>); the hosts step this way so every step can be recorded.</summary>
+    public void FrameTicks(long ticks)
+    {
+        StepTicks = ticks;
+        Frame(Hosting.StepClock.Seconds(ticks));
+    }
+
+    /// <summary>The ticks of the step the current frame was given through <see cref="FrameTicks"/> (0 for a frame given in seconds).</summary>
+    public long StepTicks { get; private set; }
+
     /// <summary>Runs one frame of the given real duration (seconds). See <see cref="Behaviour"/> for the order.</summary>
     public void Frame(double realDelta)
     {

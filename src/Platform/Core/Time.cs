@@ -73,4 +73,23 @@ public sealed class Time
     }
 
     internal void AdvanceFixed() => _fixedTime += FixedDeltaTime;
+
+    /// <summary>The clock's readings between two frames, so a replay starts from the very times its game started from.</summary>
+    public ClockState Capture() => new(_time, _unscaledTime, _fixedTime, FixedAccumulator, _timeScale, FrameCount);
+
+    /// <summary>Puts the clock back to readings taken by <see cref="Capture"/> (between frames only).</summary>
+    public void Restore(ClockState state)
+    {
+        _time = state.Time;
+        _unscaledTime = state.UnscaledTime;
+        _fixedTime = state.FixedTime;
+        FixedAccumulator = state.FixedAccumulator;
+        TimeScale = state.TimeScale;
+        FrameCount = state.FrameCount;
+        _recentCount = 0;
+        _recentNext = 0;
+    }
 }
+
+/// <summary>What <see cref="Time.Capture"/> reads: the scaled, unscaled and fixed clocks, the fixed step's carry, the scale and the frame count.</summary>
+public readonly record struct ClockState(double Time, double UnscaledTime, double FixedTime, double FixedAccumulator, float TimeScale, int FrameCount);

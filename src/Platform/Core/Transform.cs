@@ -97,8 +97,8 @@ public class Transform : Component
     {
         get
         {
-            float r = Rotation * MathF.PI / 180f;
-            return new Vector3(-MathF.Sin(r), MathF.Cos(r), 0f);
+            var (sin, cos) = Trig.SinCos(Rotation * MathF.PI / 180f);
+            return new Vector3(-sin, cos, 0f);
         }
     }
 
@@ -107,8 +107,8 @@ public class Transform : Component
     {
         get
         {
-            float r = Rotation * MathF.PI / 180f;
-            return new Vector3(MathF.Cos(r), MathF.Sin(r), 0f);
+            var (sin, cos) = Trig.SinCos(Rotation * MathF.PI / 180f);
+            return new Vector3(cos, sin, 0f);
         }
     }
 
@@ -228,7 +228,7 @@ public class Transform : Component
         }
         _isTranslation = false;
         var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateRotationZ(_localRotation * MathF.PI / 180f)
+                    * RotationZ(_localRotation)
                     * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent is null)
         {
@@ -241,6 +241,13 @@ public class Transform : Component
             _worldRotation = _localRotation + _parent.Rotation;
         }
         _worldDirty = false;
+    }
+
+    // The same rotation as Matrix4x4.CreateRotationZ, with sine and cosine that do not depend on the C library.
+    private static Matrix4x4 RotationZ(float degrees)
+    {
+        var (sin, cos) = Trig.SinCos(degrees * MathF.PI / 180f);
+        return new Matrix4x4(cos, sin, 0f, 0f, -sin, cos, 0f, 0f, 0f, 0f, 1f, 0f, 0f, 0f, 0f, 1f);
     }
 }
 

@@ -20,8 +20,18 @@ public sealed class HeadlessHost : IDisposable
 
     public Runtime Runtime { get; }
 
-    /// <summary>Virtual length of one frame in seconds.</summary>
-    public double FrameSeconds { get; set; }
+    /// <summary>Virtual length of one frame in seconds, rounded to whole ticks of <see cref="StepClock"/>.</summary>
+    public double FrameSeconds
+    {
+        get => StepClock.Seconds(FrameTicks);
+        set => FrameTicks = Math.Max(0, (long)Math.Round(value * StepClock.TicksPerSecond));
+    }
+
+    /// <summary>The virtual frame's length in ticks of <see cref="StepClock"/>.</summary>
+    public long FrameTicks { get; set; }
+
+    /// <summary>When set, gives each frame's step in ticks instead of <see cref="FrameTicks"/> (a replay's recorded steps).</summary>
+    public Func<long>? NextStep { get; set; }
 
     /// <summary>Virtual seconds run so far.</summary>
     public double Elapsed { get; private set; }
@@ -43,9 +53,10 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            Runtime.Frame(FrameSeconds);
+            long ticks = NextStep?.Invoke() ?? FrameTicks;
+            Runtime.FrameTicks(ticks);
             if (DrawFrames) Runtime.Graphics.BuildFrame(new Vector2(Runtime.App.ScreenWidth, Runtime.App.ScreenHeight));
-            Elapsed += FrameSeconds;
+            Elapsed += StepClock.Seconds(ticks);
             Frames++;
             if (Runtime.App.QuitRequested) return;
         }

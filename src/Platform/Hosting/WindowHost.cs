@@ -36,6 +36,10 @@ public sealed class WindowHost : Game
     private int _lastWheel;
     private bool _escapeWasDown;
     private long _lastUpdate;
+    private readonly StepClock _stepClock = new(StepClock.WindowQuantumTicks);
+
+    /// <summary>When set, gives each frame's step in ticks instead of the measured time (a replay's recorded steps, at its speed).</summary>
+    public Func<long>? NextStep { get; set; }
     private long _lastFrameStart;
     private long _nextSlot;
     private double _updateSeconds;
@@ -153,7 +157,8 @@ public sealed class WindowHost : Game
         var app = Runtime.App;
         app.ScreenWidth = _box.Width;
         app.ScreenHeight = _box.Height;
-        Runtime.Frame(elapsed);
+        long ticks = _stepClock.Quantise(elapsed);
+        Runtime.FrameTicks(NextStep?.Invoke() ?? ticks);
         Runtime.Audio.Update();
 
         bool timeUp = _options.QuitAfterSeconds is { } seconds && Runtime.Time.UnscaledTimeAsDouble >= seconds;

@@ -63,7 +63,8 @@ public sealed class PhysicsBody
         set
         {
             _angle = value;
-            _axis = new Vector2(MathF.Cos(value), MathF.Sin(value));
+            var (sin, cos) = Trig.SinCos(value);
+            _axis = new Vector2(cos, sin);
             OnShapeChanged();
         }
     }
@@ -130,7 +131,8 @@ public sealed class PhysicsBody
             ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(value, 90f);
             _minAxisAngleDegrees = value;
             float radians = value * MathF.PI / 180f;
-            MinAxisDirection = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
+            var (sin, cos) = Trig.SinCos(radians);
+            MinAxisDirection = new Vector2(cos, sin);
         }
     }
 

@@ -61,7 +61,7 @@ public sealed class Rigidbody2D : Behaviour
     public void AddRelativeForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         float a = Transform.Rotation * MathF.PI / 180f;
-        float c = MathF.Cos(a), s = MathF.Sin(a);
+        var (s, c) = Trig.SinCos(a);
         AddForce(new Vector2(force.X * c - force.Y * s, force.X * s + force.Y * c), mode);
     }
 

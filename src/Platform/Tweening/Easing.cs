@@ -118,12 +118,12 @@ public static class Easing
 
     private static float In(Curve curve, float t, float o, float period) => curve switch
     {
-        Curve.Sine => 1f - MathF.Cos(t * HalfPi),
+        Curve.Sine => 1f - Trig.Cos(t * HalfPi),
         Curve.Quad => t * t,
         Curve.Cubic => t * t * t,
         Curve.Quart => t * t * t * t,
         Curve.Quint => t * t * t * t * t,
-        Curve.Expo => MathF.Pow(2f, 10f * t - 10f),
+        Curve.Expo => Trig.Exp2(10f * t - 10f),
         Curve.Circ => 1f - MathF.Sqrt(1f - t * t),
         Curve.Back => t * t * ((o + 1f) * t - o),
         Curve.Elastic => ElasticIn(t, o, period),
@@ -147,10 +147,10 @@ public static class Easing
         else
         {
             a = amplitude;
-            phase = period / MathF.Tau * MathF.Asin(1f / a);
+            phase = period / MathF.Tau * Trig.Asin(1f / a);
         }
         float u = t - 1f;
-        return -a * MathF.Pow(2f, 10f * u) * MathF.Sin((u - phase) * MathF.Tau / period);
+        return -a * Trig.Exp2(10f * u) * Trig.Sin((u - phase) * MathF.Tau / period);
     }
 
     private static float BounceOut(float t)
@@ -180,8 +180,8 @@ public static class Easing
     private static float Flash(float t, float returns, float damping)
     {
         float halfWaves = 2f * MathF.Max(0f, MathF.Round(returns)) + 1f;
-        float wave = 0.5f * (1f - MathF.Cos(MathF.PI * halfWaves * t));
-        float depth = damping > 0f ? MathF.Pow(1f - t, damping) : 1f;
+        float wave = 0.5f * (1f - Trig.Cos(MathF.PI * halfWaves * t));
+        float depth = damping > 0f ? Trig.Pow(1f - t, damping) : 1f;
         return 1f - (1f - wave) * depth;
     }
 }
