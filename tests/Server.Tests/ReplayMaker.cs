@@ -10,13 +10,12 @@ namespace Server.Tests;
 public static class ReplayMaker
 {
     private static readonly ConcurrentDictionary<int, byte[]> Made = new();
-    private static readonly object OneAtATime = new();
 
     public static byte[] Game(int seed) => Made.GetOrAdd(seed, Play);
 
     private static byte[] Play(int seed)
     {
-        lock (OneAtATime)
+        lock (Brickfall.Server.Verification.GameReplayVerifier.PlaybackTurn)
         {
             string dir = Path.Combine(Path.GetTempPath(), "brickfall-maker-" + Guid.NewGuid().ToString("N"));
             try

@@ -10,9 +10,12 @@ public sealed class GameReplayVerifier : IReplayVerifier
 {
     private const double TicksPerSecond = 600_000.0;
 
-    // The play session's controllers are still reached through process-wide statics, so two playbacks at once would
-    // share them; until each runtime owns its own, playbacks take turns.
-    private static readonly object PlaybackTurn = new();
+    /// <summary>
+    /// The play session's controllers are still reached through process-wide statics, so two games at once in one
+    /// process would share them; until each runtime owns its own, every game run in this process (playbacks and
+    /// anything else that plays) takes this lock.
+    /// </summary>
+    public static readonly object PlaybackTurn = new();
 
     public GameReplayVerifier(int maxParallel = 1) => MaxParallel = Math.Max(1, maxParallel);
 
