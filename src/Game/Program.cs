@@ -2,6 +2,7 @@ using Platform;
 using Platform.Ads;
 using Platform.RemoteConfig;
 using Platform.Hosting;
+using Platform.Net;
 using Platform.Storage;
 
 namespace Brickfall;
@@ -80,6 +81,13 @@ public static class Program
             case "fail": ads.Settings.SetBoth(static s => { s.Load = AdFill.Fill; s.FailToOpen = true; }); break;
         }
         if (options.AdSeconds is { } seconds) ads.Settings.SetBoth(s => s.DisplaySeconds = seconds);
+        if (options.RankingUrl is not null && WebRequest.IsWebAddress(options.RankingUrl, out var rankingUrl))
+        {
+            var ranking = RankingClient.For(runtime);
+            ranking.Configure(rankingUrl);
+            ranking.ConsentForRun = options.ConsentGranted;
+            RankingSender.Attach(runtime);
+        }
     }
 
     /// <summary>The bot lives across scene changes; its report lines are the only output on standard output.</summary>
@@ -91,6 +99,9 @@ public static class Program
             Console.Out.Flush();
         }, options.Continue);
     }
+
+    /// <summary>How long a headless bot's run waits at its end for the outbox to empty.</summary>
+    private static readonly TimeSpan OutboxWaitAtExit = TimeSpan.FromSeconds(10);
 
     private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions)
     {
@@ -107,6 +118,10 @@ public static class Program
         if (options.Frames is { } frames) host.Step(frames);
         else if (options.Seconds is { } seconds) host.StepSeconds(seconds);
         else while (!host.Runtime.App.QuitRequested) host.Step();
+        // A bot's run ends with its games on the board when the server answers within a few seconds.
+        var ranking = RankingClient.For(host.Runtime);
+        if (options.AutoPlay && ranking.Active && !ranking.Drain(OutboxWaitAtExit))
+            host.Runtime.Log.Warning($"Online board: {ranking.Waiting} finished game(s) still wait to be sent; they go at the next start.");
         return 0;
     }
 }

@@ -25,6 +25,7 @@ namespace Brickfall.Server
                 new GameReplayVerifier(GameReplayVerifier.ParallelSafe ? Environment.ProcessorCount : 1));
             builder.Services.AddSingleton<VerificationQueue>();
             builder.Services.AddHostedService(sp => sp.GetRequiredService<VerificationQueue>());
+            builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
             RateLimits.Add(builder.Services, settings);
             replace?.Invoke(builder.Services);
 

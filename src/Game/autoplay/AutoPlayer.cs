@@ -249,6 +249,7 @@ public sealed class AutoPlayer : Behaviour
             _wait = SettleFrames;
             return;
         }
+        if (RankingClient.For(Runtime).SeedComing) return;
         if (group.Transform.Find("Button Play") is RectTransform play) Tap(play);
         _wait = SettleFrames;
     }
@@ -315,6 +316,7 @@ public sealed class AutoPlayer : Behaviour
                 return;
             }
         }
+        if (RankingClient.For(Runtime).SeedComing) return;
         if (play.Transform is RectTransform r) Tap(r);
         _wait = SettleFrames;
     }
