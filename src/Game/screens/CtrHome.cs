@@ -40,6 +40,8 @@ public sealed class CtrHome : CtrBase, IPanelHost
 
     /// <summary>The home buttons that open panels, hidden when their panel is missing.</summary>
     public GameObject? buttonShop, buttonBall, buttonRanking, buttonMyPage;
+    /// <summary>The daily challenge button beside PLAY; shown only when a ranking server is configured.</summary>
+    public GameObject? buttonDaily;
 
     /// <summary>Distance between neighbouring doors; the doors left are spread evenly around the centre.</summary>
     public float doorSpacing = 240f;
@@ -62,6 +64,10 @@ public sealed class CtrHome : CtrBase, IPanelHost
         _PopupBuy?.UIReset();
         settingObjHaptic?.SetActive(false);
         HideMissing();
+        // Without a ranking server the home screen is as it always was.
+        bool daily = RankingClient.For(Runtime).HasServer;
+        buttonDaily?.SetActive(daily);
+        if (daily && canvasGroupHome?.Transform.Find("Button Play") is RectTransform play) play.AnchoredPosition = HomeLayout.PlayBesideDailyPosition;
         if (!string.IsNullOrEmpty(GameData.NickName)) SetMyInfoMyPage();
     }
 
@@ -163,6 +169,29 @@ public sealed class CtrHome : CtrBase, IPanelHost
     }
 
     public void ClickPlay() => panelStart?.SetPanelStart();
+
+    public const string DailyNeedsServerToast = "The daily challenge needs the online board.";
+    public const string DailyFetchingToast = "Fetching today's challenge...";
+
+    /// <summary>Today's challenge: the day's seed from the server, then straight into the game (no resume offer).</summary>
+    public void Click_Daily()
+    {
+        var ranking = RankingClient.For(Runtime);
+        var ui = Singleton<PlayManager>.Instance?.commonUI;
+        Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_in);
+        if (!ranking.Active)
+        {
+            ui?.SetToast(DailyNeedsServerToast);
+            return;
+        }
+        if (ranking.FetchingDaily) return;
+        ui?.SetToast(DailyFetchingToast, 1f);
+        ranking.RequestDaily(problem =>
+        {
+            if (problem is null) Singleton<PlayManager>.Instance?.LoadScene(Data.scene_play);
+            else Singleton<PlayManager>.Instance?.commonUI?.SetToast(problem, 2.5f);
+        });
+    }
 
     public void Click_Shop() => panelShop?.Open();
 
