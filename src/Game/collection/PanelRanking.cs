@@ -35,7 +35,7 @@ public sealed class PanelRanking : PanelBase
     public bool isRankingDataLoad;
     public string streamingPath = "";
 
-    public const string OfflineNotice = "Offline: showing the sample board shipped with the game.";
+    public const string OfflineNotice = "Offline: this is the sample board shipped with the game.";
     public const string ConsentQuestion = "Show your scores on the online board?\n\nYour nickname, country and games\nare sent to the ranking server.";
 
     public Text? textNotice;
@@ -172,7 +172,7 @@ public sealed class PanelRanking : PanelBase
         }
         else myRankingList?.SetList(0, GetLangFlag(GameData.CountryCode), GameData.NickName, 0, 0);
         string status = online.StatusLine;
-        SetNotice(status.Length > 0 ? status : showToday ? "Today's challenge: one ranked game a day, the same seed for everyone." : "");
+        SetNotice(status.Length > 0 ? status : showToday ? "One ranked game a day, on the same seed for everyone." : "");
         isOnline = true;
         isRankingDataLoad = true;
         return true;

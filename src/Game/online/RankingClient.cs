@@ -25,9 +25,9 @@ public sealed class RankingClient
     public const int ConsentOff = 2;
     public const string GlobalBoard = "global";
 
-    public const string ResumedNote = "Your last game was resumed, so it is kept here but not ranked.";
-    public const string OfflineNote = "Your last game started without the server's seed, so it is kept here but not ranked.";
-    public const string ConsentOffLine = "The online board is off: your scores stay on this machine.";
+    public const string ResumedNote = "Your last game was resumed: kept here, not ranked.";
+    public const string OfflineNote = "Your last game started offline: kept here, not ranked.";
+    public const string ConsentOffLine = "The online board is off: scores stay on this machine.";
 
     private static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan LongestRetry = TimeSpan.FromMinutes(5);
@@ -148,10 +148,10 @@ public sealed class RankingClient
             int waiting = Waiting;
             if (waiting > 0)
                 return _lastSendFailed
-                    ? $"{waiting} {(waiting == 1 ? "score waits" : "scores wait")} to be sent: the server cannot be reached; retrying."
+                    ? $"{waiting} {(waiting == 1 ? "score waits" : "scores wait")} to be sent; the server is out of reach."
                     : $"{waiting} {(waiting == 1 ? "score is" : "scores are")} on the way to the board.";
             if (_rows.Count > 0 && _rows[^1] is { State: OutboxState.Refused } refused)
-                return "Your last score was refused: " + (refused.Result ?? "no reason given") + ".";
+                return "Your last score was refused (" + (refused.Result ?? "no reason given") + ").";
             return _runtime.Prefs.GetString(NoteKey);
         }
     }

@@ -35,7 +35,7 @@ internal static class RankingLayout
     // The online board's parts: the line under the list, the two tabs under the own row, the opt-in box.
     public const float NoticeY = -438f;
     public static readonly Vector2 NoticeSize = new(1000f, 70f);
-    public const float NoticeFont = 32f;
+    public const float NoticeFont = 30f;
     public const float TabsY = -690f;
     public const float TabX = 175f;
     public static readonly Vector2 TabSize = new(330f, 110f);

@@ -380,31 +380,32 @@ public sealed class SqlRankingStore : IRankingStore
 
     public void SeedBoard(string board, IReadOnlyList<(string PlayerId, string Name, string Country, int Score, int Turn)> rows, long nowMs)
     {
+        const int perStatement = 500;
         using var connection = _db.Open();
         using var transaction = connection.BeginTransaction();
-        using var insert = connection.CreateCommand();
-        insert.Transaction = transaction;
-        insert.CommandText = "INSERT INTO best (board, player_id, name, country, score, turn, continues, achieved_ms) " +
-            "VALUES (@board, @player, @name, @country, @score, @turn, 0, @now)";
-        var pBoard = Add(insert, "board", board);
-        var pPlayer = Add(insert, "player", "");
-        var pName = Add(insert, "name", "");
-        var pCountry = Add(insert, "country", "");
-        var pScore = Add(insert, "score", 0L);
-        var pTurn = Add(insert, "turn", 0L);
-        var pNow = Add(insert, "now", nowMs);
-        insert.Prepare();
         var counts = new Dictionary<long, long>();
-        foreach (var row in rows)
+        for (int start = 0; start < rows.Count; start += perStatement)
         {
-            pPlayer.Value = row.PlayerId;
-            pName.Value = row.Name;
-            pCountry.Value = row.Country;
-            pScore.Value = (long)row.Score;
-            pTurn.Value = (long)row.Turn;
-            pNow.Value = nowMs++;
+            int n = Math.Min(perStatement, rows.Count - start);
+            using var insert = connection.CreateCommand();
+            insert.Transaction = transaction;
+            var sql = new System.Text.StringBuilder("INSERT INTO best (board, player_id, name, country, score, turn, continues, achieved_ms) VALUES ");
+            Add(insert, "board", board);
+            for (int i = 0; i < n; i++)
+            {
+                var row = rows[start + i];
+                if (i > 0) sql.Append(',');
+                sql.Append($"(@board, @p{i}, @n{i}, @c{i}, @s{i}, @t{i}, 0, @a{i})");
+                Add(insert, $"p{i}", row.PlayerId);
+                Add(insert, $"n{i}", row.Name);
+                Add(insert, $"c{i}", row.Country);
+                Add(insert, $"s{i}", (long)row.Score);
+                Add(insert, $"t{i}", (long)row.Turn);
+                Add(insert, $"a{i}", nowMs + start + i);
+                counts[row.Score] = counts.GetValueOrDefault(row.Score) + 1;
+            }
+            insert.CommandText = sql.ToString();
             insert.ExecuteNonQuery();
-            counts[row.Score] = counts.GetValueOrDefault(row.Score) + 1;
         }
         var blocks = new Dictionary<long, long>();
         foreach (var (score, n) in counts)
