@@ -8,6 +8,12 @@ public sealed class GameOptions
 {
     public const string DefaultScene = "0_Splash";
 
+    /// <summary>The longest run the clock options allow: ten days of game time, which no test or soak needs more of.</summary>
+    public const double MaxSeconds = 10 * 24 * 60 * 60;
+
+    /// <summary>Ten days of frames at 60 frames per second.</summary>
+    public const int MaxFrames = (int)MaxSeconds * 60;
+
     public bool Headless { get; private set; }
     public string Scene { get; private set; } = DefaultScene;
     public double? Seconds { get; private set; }
@@ -30,13 +36,14 @@ public sealed class GameOptions
     public string? ExportReplay { get; private set; }
     /// <summary>Which stored game --export-replay writes: "latest" (the default), "best" or a history id.</summary>
     public string? Game { get; private set; }
+    public bool ShowVersion { get; private set; }
 
     public static string Usage => """
         Usage: Brickfall [options]
           --headless         run without a window or sound, on a virtual clock, as fast as the CPU allows
           --scene NAME       start in scene NAME instead of "0_Splash"
-          --seconds N        exit after N seconds of game time
-          --frames N         exit after N frames
+          --seconds N        exit after N seconds of game time (at most 864000, ten days)
+          --frames N         exit after N frames (at most 51840000, ten days at 60 per second)
           --data-dir DIR     keep preferences and logs in DIR (default: the user's data folder)
           --seed N           seed the random source (same seed, same game)
           --screenshot PATH  save the last drawn frame as a PNG at PATH when the game ends (window only)
@@ -55,6 +62,7 @@ public sealed class GameOptions
                              1 when they do not, 2 when the replay cannot be read
           --export-replay F  write the latest game's replay to the file F
           --game WHICH       with --export-replay: "best", "latest" or a score-history id
+          --version          print the version and the commit it was built from
           --help             show this text
         """;
 
@@ -82,13 +90,13 @@ public sealed class GameOptions
                     o.Scene = scene;
                     break;
                 case "--seconds":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !double.IsFinite(s))
-                    { error = "--seconds needs a number of seconds"; return null; }
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s is >= 0 and <= MaxSeconds))
+                    { error = $"--seconds needs a number of seconds from 0 to {MaxSeconds:0}"; return null; }
                     o.Seconds = s;
                     break;
                 case "--frames":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0)
-                    { error = "--frames needs a whole number"; return null; }
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f is < 0 or > MaxFrames)
+                    { error = $"--frames needs a whole number from 0 to {MaxFrames}"; return null; }
                     o.Frames = f;
                     break;
                 case "--data-dir":
@@ -162,6 +170,9 @@ public sealed class GameOptions
                     if (Next() != "granted") { error = "--consent takes only the word granted"; return null; }
                     o.ConsentGranted = true;
                     break;
+                case "--version":
+                    o.ShowVersion = true;
+                    return o;
                 case "--help" or "-h":
                     error = "";
                     return null;

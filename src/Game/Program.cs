@@ -1,4 +1,5 @@
 using Platform;
+using Platform.Diagnostics;
 using Platform.Ads;
 using Platform.RemoteConfig;
 using Platform.Hosting;
@@ -9,6 +10,9 @@ namespace Brickfall;
 
 public static class Program
 {
+    /// <summary>The icon the window shows (drawn by tools/AssetGen, copied beside the executable with the assets).</summary>
+    internal static string WindowIconPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Icons", "brickfall-128.png");
+
     public static int Main(string[] args)
     {
         var options = GameOptions.Parse(args, out var error);
@@ -17,6 +21,11 @@ public static class Program
             if (!string.IsNullOrEmpty(error)) Console.Error.WriteLine($"Brickfall: {error}");
             Console.Error.WriteLine(GameOptions.Usage);
             return error == "" ? 0 : 2;
+        }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"Brickfall {BuildInfo.Describe()}");
+            return 0;
         }
 
         if (!DataFolder.TryPrepare(options.DataDir, out string dataDir, out string? problem))
@@ -32,6 +41,8 @@ public static class Program
             return 1;
         }
 
+        // From here on, an exception that escapes any thread leaves a crash report in the data folder.
+        var crash = CrashReporter.Install(dataDir, BuildInfo.Describe());
         using (folderLock)
         {
             var runtimeOptions = new RuntimeOptions
@@ -39,14 +50,16 @@ public static class Program
                 DataDir = dataDir,
                 Seed = options.Seed ?? Environment.TickCount,
             };
-            return options.Headless ? RunHeadless(options, runtimeOptions) : RunWindow(options, runtimeOptions);
+            return options.Headless ? RunHeadless(options, runtimeOptions, crash) : RunWindow(options, runtimeOptions, crash);
         }
     }
 
-    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions)
+    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, CrashReporter crash)
     {
         var hostOptions = new WindowHostOptions
         {
+            Title = $"Brickfall {BuildInfo.Version}",
+            IconPath = WindowIconPath,
             QuitAfterSeconds = options.Seconds,
             QuitAfterFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
@@ -54,6 +67,7 @@ public static class Program
             RememberPlacement = options.ScreenshotPath is null,
         };
         using var host = new WindowHost(runtimeOptions, hostOptions);
+        crash.Log = host.Runtime.Log;
         GameSetup.Register(host.Runtime);
         ApplyOnlineOptions(host.Runtime, options, autoClose: options.AutoPlay);
         if (options.AutoPlay) StartAutoPlay(host.Runtime, options, runtimeOptions.Seed);
@@ -103,9 +117,10 @@ public static class Program
     /// <summary>How long a headless bot's run waits at its end for the outbox to empty.</summary>
     private static readonly TimeSpan OutboxWaitAtExit = TimeSpan.FromSeconds(10);
 
-    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions)
+    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, CrashReporter crash)
     {
         using var host = new HeadlessHost(runtimeOptions);
+        crash.Log = host.Runtime.Log;
         GameSetup.Register(host.Runtime);
         ApplyOnlineOptions(host.Runtime, options, autoClose: true);
         if (options.AutoPlay) StartAutoPlay(host.Runtime, options, runtimeOptions.Seed);

@@ -46,10 +46,51 @@ public static class Generator
             }
             lengths[i] = samples.Length;
             var pcm = Synth.ToPcm16(samples, Rng.Hash(def.Name));
-            File.WriteAllBytes(Path.Combine(folder, def.Name + ".wav"), WavWriter.Encode(pcm, Synth.SampleRate));
+            File.WriteAllBytes(Path.Combine(folder, def.Name + ".wav"), WavWriter.Encode(pcm, Synth.EffectRate));
         });
         RemoveStale(folder, "*.wav", sounds.Select(s => s.Name + ".wav"));
         return lengths;
+    }
+
+    /// <summary>Vorbis quality of the pieces (about 100 kbit/s in stereo) and of the danger layers, which are drums and bass.</summary>
+    private const float PieceQuality = 2f;
+    private const float LayerQuality = -1f;
+
+    /// <summary>Renders, levels and encodes every piece and its danger layer; returns what the manifest says of each.
+    /// Throws when a piece is shorter than its form promises or its loop seam steps further than the piece does.</summary>
+    public static MusicFile[] WriteMusic(string folder, IReadOnlyList<Song> songs)
+    {
+        Directory.CreateDirectory(folder);
+        var jobs = songs.SelectMany(s => s.Danger ? new[] { (Song: s, Layer: false), (Song: s, Layer: true) } : [(Song: s, Layer: false)]).ToList();
+        var files = new MusicFile[jobs.Count];
+        Parallel.For(0, jobs.Count, i =>
+        {
+            var (song, layer) = jobs[i];
+            var name = layer ? song.DangerName : song.Name;
+            Stereo render;
+            using (Synth.AtRate(Synth.MusicRate))
+            {
+                render = layer ? Music.RenderDanger(song) : Music.Render(song);
+                render = new Stereo(RemoveDc(render.Left, loop: true), RemoveDc(render.Right, loop: true));
+            }
+            var seconds = render.Length / (double)Synth.MusicRate;
+            if (seconds < song.MinSeconds)
+            {
+                throw new InvalidOperationException($"{name} lasts {seconds:0.0} s, under its {song.MinSeconds} s");
+            }
+            Loudness.Match(render, layer ? Loudness.LayerRms : Loudness.PieceRms);
+            var pcm = Loudness.ToPcm16(render, Rng.Hash(name));
+            var (seam, inside) = Loudness.SeamStep(pcm, 2);
+            if (seam > inside)
+            {
+                throw new InvalidOperationException($"{name}: the loop seam steps {seam}, more than any step inside ({inside})");
+            }
+            OggEncoder.Encode(WavWriter.Encode(pcm, Synth.MusicRate, 2), Path.Combine(folder, name + ".ogg"),
+                layer ? LayerQuality : PieceQuality, (uint)Rng.Hash(name));
+            files[i] = new MusicFile(song, name, layer, render.Length);
+        });
+        RemoveStale(folder, "*.ogg", files.Select(f => f.Name + ".ogg"));
+        return files;
     }
 
     /// <summary>A gentle 20 Hz high-pass so no clip carries a constant offset; loops are filtered round their seam.</summary>
@@ -68,3 +109,6 @@ public static class Generator
         }
     }
 }
+
+/// <summary>One encoded music file: the piece it belongs to, whether it is the piece's danger layer, and its length in frames.</summary>
+public sealed record MusicFile(Song Song, string Name, bool Layer, int Frames);

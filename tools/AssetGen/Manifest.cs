@@ -8,7 +8,7 @@ namespace AssetGen;
 /// <summary>Writes manifest.json: what the game may load, with sizes, nine-slice borders and display names.</summary>
 public static class Manifest
 {
-    public static byte[] Write(IReadOnlyList<SpriteDef> sprites, IReadOnlyList<(SoundDef Def, int Samples)> sounds)
+    public static byte[] Write(IReadOnlyList<SpriteDef> sprites, IReadOnlyList<(SoundDef Def, int Samples)> sounds, IReadOnlyList<MusicFile> music)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -36,18 +36,59 @@ public static class Manifest
                 json.WriteStartObject();
                 json.WriteString("name", def.Name);
                 json.WriteString("file", $"Sounds/{def.Name}.wav");
-                json.WriteNumber("sampleRate", Synth.SampleRate);
+                json.WriteNumber("sampleRate", Synth.EffectRate);
                 json.WriteNumber("samples", samples);
-                json.WriteNumber("seconds", Math.Round(samples / (double)Synth.SampleRate, 3));
+                json.WriteNumber("seconds", Math.Round(samples / (double)Synth.EffectRate, 3));
                 json.WriteBoolean("loop", def.Loop);
                 json.WriteString("kind", def.Kind);
                 json.WriteEndObject();
+            }
+            foreach (var file in music)
+            {
+                if (!file.Layer)
+                {
+                    WriteMusic(json, file, music);
+                }
             }
             json.WriteEndArray();
             json.WriteEndObject();
         }
         buffer.Write(Encoding.UTF8.GetBytes("\n"));
         return buffer.ToArray();
+    }
+
+    private static void WriteMusic(Utf8JsonWriter json, MusicFile file, IReadOnlyList<MusicFile> music)
+    {
+        var song = file.Song;
+        json.WriteStartObject();
+        json.WriteString("name", file.Name);
+        json.WriteString("file", $"Sounds/{file.Name}.ogg");
+        json.WriteNumber("sampleRate", Synth.MusicRate);
+        json.WriteNumber("channels", 2);
+        json.WriteNumber("samples", file.Frames);
+        json.WriteNumber("seconds", Math.Round(file.Frames / (double)Synth.MusicRate, 3));
+        json.WriteBoolean("loop", true);
+        json.WriteString("kind", "music");
+        json.WriteNumber("tempo", song.Tempo);
+        json.WriteString("key", Key(song));
+        json.WriteStartArray("sections");
+        foreach (var section in song.Form)
+        {
+            json.WriteStringValue($"{section.Kind} {section.Bars}");
+        }
+        json.WriteEndArray();
+        if (music.FirstOrDefault(m => m.Layer && m.Song == song) is { } layer)
+        {
+            json.WriteString("dangerLayer", $"Sounds/{layer.Name}.ogg");
+        }
+        json.WriteEndObject();
+    }
+
+    private static string Key(Song song)
+    {
+        string[] names = ["C", "C#", "D", "Eb", "E", "F", "F#", "G", "Ab", "A", "Bb", "B"];
+        var mode = song.Scale[2] == 3 ? "minor" : song.Scale[6] == 10 ? "mixolydian" : "major";
+        return $"{names[song.Root % 12]} {mode}";
     }
 
     private static void WriteSprite(Utf8JsonWriter json, SpriteDef s)

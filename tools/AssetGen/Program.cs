@@ -6,9 +6,14 @@
 // Options:
 //     --sheet <file.png>   also write a contact sheet of every sprite, for looking the set over (not committed)
 //     --only sprites       redraw the sprites only (quick look while tuning art); leaves sounds and manifest alone
-//     --only sounds        resynthesise the sounds (and rewrite the manifest) only
+//     --only sounds        resynthesise the sounds and the music (and rewrite the manifest) only
+//
+// The music is encoded to Ogg Vorbis with oggenc (Debian's vorbis-tools), which regenerating needs; the game reads the
+// committed .ogg files with its own managed decoder.
 //     --pick a,b_          redraw only the named sprites (a trailing _ matches a prefix); implies --only sprites
 //     --zoom <n>           draw the contact sheet n times larger
+//
+// The window and launcher icon goes to Icons/ in every size (not with --pick).
 //
 // Output is deterministic (fixed seeds, no clocks), so regenerating an unchanged tool leaves git clean.
 // Files in Sprites/ and Sounds/ that the tool no longer makes are removed.
@@ -55,15 +60,21 @@ if (root is null || (only is not null && only is not "sprites" and not "sounds")
 
 var clock = Stopwatch.StartNew();
 var sprites = SpriteCatalog.All();
-var sounds = SoundCatalog.All();
+var sounds = SoundCatalog.AllEffects();
+var music = SoundCatalog.AllMusic();
 CheckUnique(sprites.Select(s => s.Name));
-CheckUnique(sounds.Select(s => s.Name));
+CheckUnique(sounds.Select(s => s.Name).Concat(music.Select(m => m.Name)).Concat(music.Where(m => m.Danger).Select(m => m.DangerName)));
 
 if (only is null or "sprites")
 {
     var chosen = pick is null ? sprites : sprites.Where(s => pick.Any(p => p.EndsWith('_') ? s.Name.StartsWith(p) : s.Name == p)).ToList();
     var images = Generator.WriteSprites(Path.Combine(root, "Sprites"), chosen, removeStale: pick is null);
     Console.WriteLine($"{chosen.Count} sprites ({clock.Elapsed.TotalSeconds:0.0} s)");
+    if (pick is null)
+    {
+        AppIcon.WriteAll(Path.Combine(root, "Icons"));
+        Console.WriteLine($"{AppIcon.Sizes.Length} icon sizes");
+    }
     if (sheetPath is not null)
     {
         var sheet = ContactSheet.Build(chosen.Zip(images).ToList(), zoom);
@@ -76,7 +87,9 @@ if (only is null or "sounds")
 {
     var lengths = Generator.WriteSounds(Path.Combine(root, "Sounds"), sounds);
     Console.WriteLine($"{sounds.Count} sounds ({clock.Elapsed.TotalSeconds:0.0} s)");
-    File.WriteAllBytes(Path.Combine(root, "manifest.json"), Manifest.Write(sprites, sounds.Zip(lengths).ToList()));
+    var pieces = Generator.WriteMusic(Path.Combine(root, "Sounds"), music);
+    Console.WriteLine($"{pieces.Length} music files ({clock.Elapsed.TotalSeconds:0.0} s)");
+    File.WriteAllBytes(Path.Combine(root, "manifest.json"), Manifest.Write(sprites, sounds.Zip(lengths).ToList(), pieces));
     Console.WriteLine("manifest.json");
 }
 

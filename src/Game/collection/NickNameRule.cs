@@ -18,12 +18,18 @@ public static partial class NickNameRule
     /// <summary>Removes every character that is not an ASCII letter or digit.</summary>
     public static string Filter(string? text) => string.IsNullOrEmpty(text) ? string.Empty : NotAllowed().Replace(text, string.Empty);
 
+    /// <summary>The text with every character the rule refuses removed and cut to the longest name allowed.</summary>
+    public static string Tidy(string? text)
+    {
+        var clean = Filter(text);
+        return clean.Length > MaxLength ? clean[..MaxLength] : clean;
+    }
+
     /// <summary>Writes the cleaned, length-limited text back to the field.</summary>
     public static void Clean(InputField? field)
     {
         if (field is null) return;
-        var clean = Filter(field.Text);
-        if (clean.Length > MaxLength) clean = clean[..MaxLength];
+        var clean = Tidy(field.Text);
         if (clean != field.Text) field.SetTextWithoutNotify(clean);
     }
 

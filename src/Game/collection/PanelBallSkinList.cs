@@ -130,14 +130,18 @@ public sealed class PanelBallSkinList : Behaviour
         }
     }
 
-    /// <summary>Pays for the skin and unlocks it; choosing it is left to the player.</summary>
+    /// <summary>Pays for the skin and unlocks it in one transaction; choosing it is left to the player.</summary>
     public void BuySuccess()
     {
         var data = ballSkinData;
-        if (data is null) return;
-        if (data.costType is CostType.Gem or CostType.Coin) Wallet.Pay(data.costType, data.cost);
+        if (data is null || IsUnlocked(data.id)) return;
+        string unlock = string.Format(UnlockKey, data.id);
+        if (data.costType is CostType.Gem or CostType.Coin)
+        {
+            if (!Wallet.Buy(data.costType, data.cost, () => PrefsBool.SetBool(unlock, true))) return;
+        }
+        else PrefsBool.SetBool(unlock, true);
         Sound(SoundList.sound_common_sfx_get_skinmp3);
-        PrefsBool.SetBool(string.Format(UnlockKey, data.id), true);
         SetList();
     }
 
@@ -146,6 +150,7 @@ public sealed class PanelBallSkinList : Behaviour
     {
         var data = ballSkinData;
         if (data is null) return;
+        if (IsUnlocked(data.id)) return;
         if (adsvalue - 1 > 0) Data.Store.SetInt(string.Format(AdsKey, data.id), adsvalue - 1);
         else
         {

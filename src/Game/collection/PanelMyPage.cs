@@ -99,7 +99,7 @@ public sealed class PanelMyPage : PanelBase
 
     public void SetMyPage()
     {
-        Set(textName, GameData.NickName);
+        PlayerText.Show(textName, GameData.NickName);
         Set(textBestScore, Utility.ChangeThousandsSeparator(GameData.BestScore));
         Set(textTurn, string.Format(CultureInfo.InvariantCulture, "TURN {0}", GameData.BestTurn));
         Set(textCountPlay, Utility.ChangeThousandsSeparator(GameData.CountPlay));

@@ -69,11 +69,11 @@ public sealed class PanelMyPageScrollContent : Behaviour
 
     public void BuySuccess()
     {
-        // The balance is checked again: it must never go below zero, whatever happened while the popup was up.
-        if (Wallet.Balance(costType) < cost) return;
-        Wallet.Pay(costType, cost);
-        panelMyPageScroll?.UnlockIconByNum(id);
-        panelMyPageScroll?.SetButtons();
+        var scroll = panelMyPageScroll;
+        if (scroll is null || PanelMyPageScroll.IsUnlocked(id)) return;
+        // The balance is checked again in the store: it never goes below zero, whatever happened while the popup was up.
+        if (!Wallet.Buy(costType, cost, () => scroll.UnlockIconByNum(id))) return;
+        scroll.SetButtons();
     }
 
     /// <summary>An icon priced in advertisements is owned after one rewarded advertisement.</summary>

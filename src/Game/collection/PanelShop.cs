@@ -87,8 +87,9 @@ public sealed class PanelShop : PanelBase
     public void BuySuccess(int id)
     {
         if (id < 0 || id >= buyCoinValue.Length || id >= buyCoinCost.Length) return;
-        Reward?.GetCoin(buyCoinValue[id], PositionOf(listTransformCoin, id));
-        Wallet.Pay(CostType.Gem, buyCoinCost[id]);
+        int coins = buyCoinValue[id];
+        if (!Wallet.Buy(CostType.Gem, buyCoinCost[id], () => GameData.AddCoin(coins))) return;
+        Reward?.FlyCoin(coins, PositionOf(listTransformCoin, id));
     }
 
     private static GetItem? Reward => Singleton<PlayManager>.Instance?.commonUI?._GetItem;

@@ -29,7 +29,7 @@ public sealed class RankingList : Behaviour
         else if (textRank is not null) textRank.Value = rank != 0 && score != 0 ? rank.ToString(CultureInfo.InvariantCulture) : NoValue;
 
         if (imageFlag is not null) imageFlag.Sprite = flag ?? panelRanking?.GetLangFlag(PanelRanking.DefaultFlag);
-        if (textName is not null) textName.Value = name;
+        PlayerText.Show(textName, name);
         bool scored = score != 0;
         if (textScore is not null) textScore.Value = scored ? Utility.ChangeThousandsSeparator(score) : NoValue;
         if (textTurn is not null) textTurn.Value = scored ? turn.ToString(CultureInfo.InvariantCulture) : NoValue;

@@ -4,7 +4,8 @@ namespace Brickfall;
 
 /// <summary>
 /// The steps every coin or gem purchase shares: refusing a price the balance does not cover, arming the home
-/// screen's buy popup, and taking the price (the counter follows the saved balance by itself).
+/// screen's buy popup once, and taking the price together with what it buys in one transaction (the counter
+/// follows the saved balance by itself).
 /// </summary>
 public static class Wallet
 {
@@ -15,10 +16,14 @@ public static class Wallet
     /// <summary>The balance a price in <paramref name="currency"/> is paid from; anything but gems is paid in coins.</summary>
     public static int Balance(CostType currency) => currency == CostType.Gem ? GameData.Gem : GameData.Coin;
 
+    private static string KeyOf(CostType currency) => currency == CostType.Gem ? GameData.GemKey : GameData.CoinKey;
+
     /// <summary>
     /// Puts <paramref name="onBuy"/> on the buy popup's confirmation when the balance covers the price and
     /// returns the popup for the caller to open in its mode; otherwise plays the error sound, toasts the
-    /// refusal and returns null. Null, with a warning, when there is no home screen popup.
+    /// refusal and returns null. Null, with a warning, when there is no home screen popup; null, arming nothing,
+    /// while the popup is already up with a purchase (a second press would otherwise run both on one confirm).
+    /// The armed purchase runs at most once, however often the confirmation is pressed.
     /// </summary>
     public static PopupBuy? Arm(CostType currency, int cost, Action onBuy)
     {
@@ -34,14 +39,31 @@ public static class Wallet
             Runtime.Current.Log.Warning("Wallet: the home screen has no purchase popup; nothing bought.");
             return null;
         }
-        popup.buttonOK.OnClick.AddListener(onBuy);
+        if (popup.IsOpen) return null;
+        bool done = false;
+        popup.buttonOK.OnClick.AddListener(() =>
+        {
+            if (done) return;
+            done = true;
+            onBuy();
+        });
         return popup;
     }
 
-    /// <summary>Takes the price from the balance it is paid from.</summary>
-    public static void Pay(CostType currency, int cost)
+    /// <summary>
+    /// Takes the price and runs <paramref name="grant"/> (the writes of what it buys) in one transaction: the
+    /// file gets both or neither. The balance is checked in the store inside the transaction; false, with nothing
+    /// changed, when it does not cover the price.
+    /// </summary>
+    public static bool Buy(CostType currency, int cost, Action grant)
     {
-        if (currency == CostType.Gem) GameData.Gem -= cost;
-        else GameData.Coin -= cost;
+        bool paid = false;
+        Data.Store.InTransaction(() =>
+        {
+            paid = Data.Store.TryTakeInt(KeyOf(currency), cost);
+            if (paid) grant();
+        });
+        if (paid) GameData.ShowBalances();
+        return paid;
     }
 }

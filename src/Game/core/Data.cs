@@ -28,6 +28,18 @@ public static class Data
         set => Store.SetFloat(KeyVolumeMusic, value);
     }
 
+    /// <summary>Sets a stored volume that is not a finite number back to its default, with a warning.</summary>
+    internal static void MendVolumes(Platform.Diagnostics.Log log)
+    {
+        foreach (string key in (ReadOnlySpan<string>)[KeyVolumeEffect, KeyVolumeMusic])
+        {
+            float stored = Store.GetFloat(key, 1f);
+            if (float.IsFinite(stored)) continue;
+            log.Warning($"Stored {key} {stored.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a number; reset to 1.");
+            Store.SetFloat(key, 1f);
+        }
+    }
+
     /// <summary>Two-letter code of the system language (English "us"; anything outside the table "US").</summary>
     public static string GetSystemLanguageLetter() => LanguageLetter(Runtime.Current.App.SystemLanguage);
 

@@ -9,38 +9,66 @@ public static class GameData
     private static int GetInt(string key, int defaultValue = 0) => Data.Store.GetInt(key, defaultValue);
     private static void SetInt(string key, int value) => Data.Store.SetInt(key, value);
 
+    internal const string CoinKey = "Coin";
+    internal const string GemKey = "Gem";
+
     public static int Coin
     {
-        get => GetInt("Coin");
+        get => GetInt(CoinKey);
         set
         {
-            SetInt("Coin", value);
+            SetInt(CoinKey, value);
             CounterOrNull()?.SetCoin();
         }
     }
 
     public static int Gem
     {
-        get => GetInt("Gem");
+        get => GetInt(GemKey);
         set
         {
-            SetInt("Gem", value);
+            SetInt(GemKey, value);
             CounterOrNull()?.SetGem();
         }
     }
 
+    /// <summary>Adds coins to the stored balance in the store itself, never below 0 nor past the 32-bit limit; returns the balance.</summary>
+    public static int AddCoin(int delta)
+    {
+        int total = Data.Store.AddInt(CoinKey, delta, 0, 0, int.MaxValue);
+        CounterOrNull()?.SetCoin();
+        return total;
+    }
+
+    /// <summary>Adds gems as <see cref="AddCoin"/> adds coins.</summary>
+    public static int AddGem(int delta)
+    {
+        int total = Data.Store.AddInt(GemKey, delta, 0, 0, int.MaxValue);
+        CounterOrNull()?.SetGem();
+        return total;
+    }
+
+    /// <summary>Adds to a lifetime count in the store itself, stopping at the 32-bit limit.</summary>
+    private static int AddCount(string key, int delta) => Data.Store.AddInt(key, delta, 0, 0, int.MaxValue);
+
     public static int PlayerLevel { get => GetInt("PlayerLevel", 1); set => SetInt("PlayerLevel", value); }
 
-    public static float PlayerExp { get => Data.Store.GetFloat("PlayerExp", 0f); set => Data.Store.SetFloat("PlayerExp", value); }
+    /// <summary>Adds level-ups to the stored level in the store itself, stopping at the 32-bit limit; returns the level.</summary>
+    public static int AddLevels(int ups) => Data.Store.AddInt("PlayerLevel", ups, 1, 1, int.MaxValue);
 
-    /// <summary>Experience that completes the current level: L + 500·L·(5L − 5), in integers.</summary>
+    internal const string PlayerExpKey = "PlayerExp";
+
+    public static float PlayerExp { get => Data.Store.GetFloat(PlayerExpKey, 0f); set => Data.Store.SetFloat(PlayerExpKey, value); }
+
+    /// <summary>Experience that completes the current level: L + 500·L·(5L − 5).</summary>
     public static float PlayerMaxExp => MaxExpOf(PlayerLevel);
 
     /// <summary>Experience that completes level <paramref name="level"/>.</summary>
     public static float MaxExpOf(int level)
     {
-        long l = level;
-        return l + 500L * l * (5L * l - 5L);
+        // In double: at the highest levels the product passes what a long holds.
+        double l = level;
+        return (float)(l + 500.0 * l * (5.0 * l - 5.0));
     }
 
     public static int BestScore { get => GetInt("BestScore"); set => SetInt("BestScore", value); }
@@ -74,11 +102,43 @@ public static class GameData
     {
         var pm = Singleton<PlayManager>.Instance;
         if (pm is null) return;
-        CountPlay += pm.countPlay;
-        CountBreakBricks += pm.countBreakeBrick;
-        CountAllClear += pm.countAllClear;
-        CountLuckyBonus += pm.countLuckyBonus;
+        AddCount("CountPlay", pm.countPlay);
+        AddCount("CountBreakBricks", pm.countBreakeBrick);
+        AddCount("CountAllClear", pm.countAllClear);
+        AddCount("CountLuckyBonus", pm.countLuckyBonus);
         if (pm.countHighestCombo > CountHighestCombo) CountHighestCombo = pm.countHighestCombo;
+    }
+
+    /// <summary>
+    /// Mends stored values that would break the game, each with a warning: negative coins or gems become 0 (the
+    /// shop would refuse everything for ever), a volume that is not a number its default, and a nickname the
+    /// nickname rule does not allow is cleaned by it (empty when too little is left, so the game asks again).
+    /// </summary>
+    public static void MendStoredValues(Platform.Diagnostics.Log log)
+    {
+        foreach (string key in (ReadOnlySpan<string>)[CoinKey, GemKey])
+        {
+            int stored = GetInt(key);
+            if (stored >= 0) continue;
+            log.Warning($"Stored {key} {stored} is below 0; reset to 0.");
+            SetInt(key, 0);
+        }
+        Data.MendVolumes(log);
+        string name = NickName;
+        string clean = NickNameRule.Tidy(name);
+        if (clean.Length < NickNameRule.MinLength) clean = "";
+        if (clean == name) return;
+        log.Warning($"Stored nickname of {name.Length} characters is not a valid nickname; " +
+            (clean.Length > 0 ? $"kept as '{clean}'." : "the game asks for a new one."));
+        NickName = clean;
+    }
+
+    /// <summary>Shows the stored balances on the overlay's counters, after a change made in the store directly.</summary>
+    internal static void ShowBalances()
+    {
+        var counter = CounterOrNull();
+        counter?.SetCoin();
+        counter?.SetGem();
     }
 
     private static CoinGem? CounterOrNull()

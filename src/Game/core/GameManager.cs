@@ -5,7 +5,7 @@ namespace Brickfall;
 /// <summary>The persistent application manager: device settings, the stored country code, sign-in.</summary>
 public sealed class GameManager : Singleton<GameManager>
 {
-    /// <summary>Applies the device settings (60 frames per second, one touch, no screen sleep, the country code) and adds the reminder texts.</summary>
+    /// <summary>Applies the device settings (60 frames per second, one touch, no screen sleep, the country code), mends stored values that would break the game and adds the reminder texts.</summary>
     public void SetSystem()
     {
         var app = Runtime.App;
@@ -13,6 +13,9 @@ public sealed class GameManager : Singleton<GameManager>
         app.MultiTouchEnabled = false;
         app.SleepTimeout = SleepTimeoutNever;
         GameData.CountryCode = Data.GetSystemLanguageLetter().ToLowerInvariant();
+        GameData.MendStoredValues(Runtime.Log);
+        // Read at start, so a history far too long is trimmed and its space given back before anything is played.
+        _ = ScoreHistory.For(Runtime).Games;
         if (GameObject.GetComponent<Localpush>() is null) GameObject.AddComponent<Localpush>();
     }
 

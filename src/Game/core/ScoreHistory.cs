@@ -72,6 +72,7 @@ public sealed class ScoreHistory
         _games.Add(game);
         _unwritten = Math.Min(_unwritten + 1, Capacity);
         if (_games.Count > Capacity) _games.RemoveRange(0, _games.Count - Capacity);
+        int trimmed = 0;
         bool written = _store.InTransaction(connection =>
         {
             alongside?.Invoke();
@@ -84,28 +85,49 @@ public sealed class ScoreHistory
                 for (int i = from; i < _games.Count; i++) Insert(insert, _games[i]);
             // The game's replay goes with its row, keyed by the id just given to it.
             if (replay is not null) ReplayStore.Insert(connection, replay, withGame: true, Table);
-            using var trim = connection.CreateCommand();
-            trim.CommandText = $"DELETE FROM {Table} WHERE id <= (SELECT id FROM {Table} ORDER BY id DESC LIMIT 1 OFFSET $keep)";
-            trim.Parameters.AddWithValue("$keep", Capacity);
-            trim.ExecuteNonQuery();
+            trimmed = Trim(connection);
             if (replay is null) return;
             using var orphans = connection.CreateCommand();
             orphans.CommandText = $"DELETE FROM {ReplayStore.Table} WHERE game_id IS NOT NULL AND game_id NOT IN (SELECT id FROM {Table})";
             orphans.ExecuteNonQuery();
         });
         // A rolled-back transaction may have taken a table it made with it; look again next time.
-        if (written) _unwritten = 0;
+        if (written)
+        {
+            _unwritten = 0;
+            CompactAfter(trimmed);
+        }
         else _attached = null;
     }
 
     private void EnsureLoaded()
     {
         if (_loaded) return;
-        _store.InTransaction(connection =>
+        int trimmed = 0;
+        bool written = _store.InTransaction(connection =>
         {
-            if (connection is not null) Attach(connection);
+            if (connection is null) return;
+            Attach(connection);
+            trimmed = Trim(connection);
         });
         _loaded = true;
+        if (written) CompactAfter(trimmed);
+    }
+
+    /// <summary>Deletes every row but the newest <see cref="Capacity"/>; returns how many went.</summary>
+    private static int Trim(SqliteConnection connection)
+    {
+        using var trim = connection.CreateCommand();
+        trim.CommandText = $"DELETE FROM {Table} WHERE id <= (SELECT id FROM {Table} ORDER BY id DESC LIMIT 1 OFFSET $keep)";
+        trim.Parameters.AddWithValue("$keep", Capacity);
+        return trim.ExecuteNonQuery();
+    }
+
+    // A trim that took more than the history keeps (a file from an older version, or one grown by hand) leaves
+    // most of the file empty: it is given back to the disk. The history is read at start, so this is off play.
+    private void CompactAfter(int trimmed)
+    {
+        if (trimmed > Capacity) _store.Compact();
     }
 
     /// <summary>Makes sure the table is there on this connection; true when it had to be made while games were in memory.</summary>
@@ -120,38 +142,75 @@ public sealed class ScoreHistory
         return made && _loaded && _games.Count > 0;
     }
 
-    /// <summary>True when a usable table exists; a table of another shape is renamed aside (kept, never deleted).</summary>
+    /// <summary>
+    /// True when a usable table exists. Anything else under the table's name is set aside so a fresh table can be
+    /// made: a table of another shape is renamed (kept, never deleted), the rows a view shows are copied into a
+    /// table of their own before the view goes, and an index or trigger of that name is dropped.
+    /// </summary>
     private bool CheckShape(SqliteConnection connection)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = $"SELECT name, pk FROM pragma_table_info('{Table}') ORDER BY cid";
+        string? kind = null, name = null;
+        using (var find = connection.CreateCommand())
+        {
+            find.CommandText = $"SELECT type, name FROM sqlite_schema WHERE name = '{Table}' COLLATE NOCASE";
+            using var reader = find.ExecuteReader();
+            if (reader.Read()) (kind, name) = (reader.GetString(0), reader.GetString(1));
+        }
+        if (kind is null) return false;
         var columns = new List<string>();
-        using (var reader = command.ExecuteReader())
+        if (kind == "table")
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = $"SELECT name, pk FROM pragma_table_info('{Table}') ORDER BY cid";
+            using var reader = command.ExecuteReader();
             while (reader.Read())
                 columns.Add(reader.GetInt64(1) == 1 ? $"{reader.GetString(0)} (key)" : reader.GetString(0));
-        if (columns.Count == 0)
-        {
-            using var kind = connection.CreateCommand();
-            kind.CommandText = $"SELECT type FROM sqlite_schema WHERE name = '{Table}' COLLATE NOCASE";
-            if (kind.ExecuteScalar() is null) return false;
+            if (string.Join(", ", columns) == Shape) return true;
         }
-        else if (string.Join(", ", columns) == Shape) return true;
         string aside = $"{Table}_damaged_{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
-        _log.Error($"The score history table has an unexpected shape ({string.Join(", ", columns)}); " +
-            $"kept it as '{aside}' and starting a new history.");
-        using var drop = connection.CreateCommand();
-        // A view or index of that name cannot be renamed; only a table is kept aside.
-        drop.CommandText = columns.Count == 0
-            ? $"DROP VIEW IF EXISTS {Table}"
-            : $"ALTER TABLE {Table} RENAME TO \"{aside}\"";
-        drop.ExecuteNonQuery();
+        string quoted = "\"" + name!.Replace("\"", "\"\"") + "\"";
+        string what = kind == "table" ? $"a table of another shape ({string.Join(", ", columns)})" : $"a {kind}";
+        string done;
+        switch (kind)
+        {
+            case "table":
+                Execute(connection, $"ALTER TABLE {quoted} RENAME TO \"{aside}\"");
+                done = $"kept it as '{aside}'";
+                break;
+            case "view":
+                done = TryExecute(connection, $"CREATE TABLE \"{aside}\" AS SELECT * FROM {quoted}")
+                    ? $"kept the rows it showed as '{aside}'"
+                    : "its rows could not be read";
+                Execute(connection, $"DROP VIEW {quoted}");
+                break;
+            default:
+                Execute(connection, $"DROP {(kind == "index" ? "INDEX" : "TRIGGER")} {quoted}");
+                done = "dropped it";
+                break;
+        }
+        _log.Error($"The score history table '{Table}' is {what}; {done} and starting a new history.");
         return false;
+    }
+
+    private static bool TryExecute(SqliteConnection connection, string sql)
+    {
+        try
+        {
+            Execute(connection, sql);
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
     }
 
     private void Load(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = $"SELECT time, score, turn, bricks, coins, exp FROM {Table} ORDER BY id";
+        // Only the newest rows are read: a history far longer than it keeps (an older version's) costs no more.
+        command.CommandText = $"SELECT time, score, turn, bricks, coins, exp FROM " +
+            $"(SELECT id, time, score, turn, bricks, coins, exp FROM {Table} ORDER BY id DESC LIMIT {Capacity}) ORDER BY id";
         using var reader = command.ExecuteReader();
         int garbled = 0;
         while (reader.Read())

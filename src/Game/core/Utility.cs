@@ -17,6 +17,9 @@ public static class Utility
     /// Formats with comma thousands separators ("1,234,567"), whatever the machine's culture. Small figures
     /// (brick health on every hit) come from a cache, so the hot path makes no new strings.
     /// </summary>
+    /// <summary>a + b that stops at the 32-bit limits instead of wrapping round.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     public static string ChangeThousandsSeparator(int myScore)
     {
         if ((uint)myScore < CachedFigures) return Figures[myScore];

@@ -31,8 +31,20 @@ public sealed class BottomLineWarning : Behaviour
         glow.Alpha = GlowLow + (GlowHigh - GlowLow) * wave;
     }
 
+    // The music's danger layer follows the warning only while the field is there: leaving it ends the danger.
+    protected override void OnEnable()
+    {
+        if (isWarning) Singleton<SoundManager>.Existing?.SetDanger(true);
+    }
+
+    protected override void OnDisable()
+    {
+        if (isWarning) Singleton<SoundManager>.Existing?.SetDanger(false);
+    }
+
     private void Show(bool warn)
     {
+        if (warn != isWarning) Singleton<SoundManager>.Existing?.SetDanger(warn);
         isWarning = warn;
         if (line is not null) line.Color = warn ? warnColor : calmColor;
         glow?.GameObject.SetActive(warn);

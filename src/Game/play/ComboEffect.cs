@@ -45,7 +45,7 @@ public sealed class ComboEffect : Behaviour
             game.tiltCamera.StartShake();
         }
         badge?.ScaleTo(1f, PopSeconds).SetEase(Ease.OutBounce);
-        game.turnScore += game.comboCount * 10;
+        game.turnScore = Utility.SaturatingAdd(game.turnScore, game.comboCount * 10);
         imageCombo?.KillTweens();
         imageCombo_overay?.KillTweens();
         if (textCombo is not null) FadeNumber(textCombo);

@@ -76,7 +76,7 @@ public sealed class ComboEffectText : Behaviour
             title.Alpha = 1f;
         }
         int bonus = game is not null && game.isAllClear ? AllClearBonus * 2 : AllClearBonus;
-        if (game is not null) game.turnScore += bonus;
+        if (game is not null) game.turnScore = Utility.SaturatingAdd(game.turnScore, bonus);
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_play_sfx_lucky);
         if (textAllClear is not null) textAllClear.Value = string.Format("+{0}", Utility.ChangeThousandsSeparator(bonus));
         animAllClear?.AnimationState.SetAnimation(0, Animation, false);
@@ -115,7 +115,7 @@ public sealed class ComboEffectText : Behaviour
     {
         yield return null;
         var game = CtrGame.instance;
-        if (game is not null) game.turnScore += LuckyBonusPoints;
+        if (game is not null) game.turnScore = Utility.SaturatingAdd(game.turnScore, LuckyBonusPoints);
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_play_sfx_allclearbonus0);
         fxShot?.Play();
         Singleton<PlayManager>.Instance?.CameraSound();

@@ -123,7 +123,7 @@ public sealed class CtrGame : CtrBase
     public void NextTurn()
     {
         isLock = true;
-        turnCount += 1;
+        turnCount = Utility.SaturatingAdd(turnCount, 1);
         CtrUI.instance?.SetTurn(turnCount);
         StartCoroutine(NextTurnCo());
     }

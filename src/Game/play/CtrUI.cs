@@ -78,8 +78,9 @@ public sealed class CtrUI : CtrBase
     {
         var pm = Singleton<PlayManager>.Instance;
         if (pm is null) return;
-        pm.score += num;
-        StartCoroutine(ScoreCo(pm.score - num, pm.score));
+        int from = pm.score;
+        pm.score = Utility.SaturatingAdd(from, num);
+        StartCoroutine(ScoreCo(from, pm.score));
     }
 
     private IEnumerator ScoreCo(int from, int to)

@@ -13,13 +13,18 @@ public sealed class GetItem : Behaviour
 
     public void GetCoin(int value, Vector2 firstPos)
     {
-        GameData.Coin += value;
-        _itemCoin?.GetItem(value, firstPos);
+        GameData.AddCoin(value);
+        FlyCoin(value, firstPos);
     }
 
     public void GetGem(int value, Vector2 firstPos)
     {
-        GameData.Gem += value;
-        _itemGem?.GetItem(value, firstPos);
+        GameData.AddGem(value);
+        FlyGem(value, firstPos);
     }
+
+    /// <summary>Only the flight and count-up of coins already stored (a purchase stores them with its price).</summary>
+    public void FlyCoin(int value, Vector2 firstPos) => _itemCoin?.GetItem(value, firstPos);
+
+    public void FlyGem(int value, Vector2 firstPos) => _itemGem?.GetItem(value, firstPos);
 }

@@ -39,6 +39,7 @@ internal static class PlayScene
         var game = new GameObject("CtrGame").AddComponent<CtrGame>();
         game.tiltCamera = tilt;
         game.audio = game.GameObject.AddComponent<AudioSource>();
+        SoundManager.LimitVoices(game.audio);
         game.clip = rt.Resources.Load<AudioClip>(Data.path_sound + SoundList.ball_bounce);
 
         var guide = Shooter(rt);

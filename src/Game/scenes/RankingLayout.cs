@@ -21,7 +21,8 @@ internal static class RankingLayout
     public const float FlagX = 210f;
     public static readonly Vector2 FlagSize = new(84f, 56f);
     public const float NameX = 275f;
-    public const float NameWidth = 390f;
+    // Ends before the widest score begins, so a long name is cut short of the score column.
+    public const float NameWidth = 300f;
     public const float ScoreRight = -150f;
     public const float ScoreWidth = 250f;
     public const float TurnX = -75f;

@@ -7,6 +7,12 @@ namespace Brickfall;
 /// <summary>Builds the home screen's settings sheet with its dim layer and input blocker, closed below the bottom edge.</summary>
 internal static class SettingsSheetScene
 {
+    // Rows from the sheet's centre; the hidden vibration row keeps its place at 0.
+    private const float MusicRowY = 250f;
+    private const float EffectRowY = 140f;
+    private const float FullScreenRowY = 30f;
+    private const float RestoreRowY = -90f;
+    private const float LinksRowY = -220f;
 
     public static void Build(RectTransform canvas, CtrHome ctr)
     {
@@ -35,18 +41,33 @@ internal static class SettingsSheetScene
         UiBuild.Image(close, "close_x");
         close.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(ctr.Click_Settings);
 
-        PopupBuilders.VolumeBar(sheet, "Volume Music", new Vector2(0f, 230f), AudioBar.SliderType.Music, "music_note", null);
-        PopupBuilders.VolumeBar(sheet, "Volume Effect", new Vector2(0f, 110f), AudioBar.SliderType.Effect, "sound_speaker", null);
+        PopupBuilders.VolumeBar(sheet, "Volume Music", new Vector2(0f, MusicRowY), AudioBar.SliderType.Music, "music_note", null);
+        PopupBuilders.VolumeBar(sheet, "Volume Effect", new Vector2(0f, EffectRowY), AudioBar.SliderType.Effect, "sound_speaker", null);
+        FullScreenRow(sheet);
 
         var haptic = UiBuild.Rect("Haptic", sheet, UiBuild.Center, new Vector2(0f, 0f), new Vector2(700f, 90f));
         UiBuild.Text(haptic, "Label", new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(320f, 80f), 44f, UiPalette.Soft, "VIBRATION");
         ctr.settingObjHaptic = haptic.GameObject;
 
-        var restore = PopupBuilders.Button(sheet, "Button Restore", new Vector2(0f, -60f), new Vector2(700f, 120f), "button_blue", "RESTORE PURCHASES", 46f);
+        var restore = PopupBuilders.Button(sheet, "Button Restore", new Vector2(0f, RestoreRowY), new Vector2(700f, 120f), "button_blue", "RESTORE PURCHASES", 46f);
         restore.OnClick.AddListener(ctr.Click_Restore);
-        var review = PopupBuilders.Button(sheet, "Button Review", new Vector2(-180f, -190f), new Vector2(340f, 120f), "button_yellow", "RATE US", 46f);
+        var review = PopupBuilders.Button(sheet, "Button Review", new Vector2(-180f, LinksRowY), new Vector2(340f, 120f), "button_yellow", "RATE US", 46f);
         review.OnClick.AddListener(ctr.Click_Review);
-        var others = PopupBuilders.Button(sheet, "Button OtherGames", new Vector2(180f, -190f), new Vector2(340f, 120f), "button_green", "MORE GAMES", 46f);
+        var others = PopupBuilders.Button(sheet, "Button OtherGames", new Vector2(180f, LinksRowY), new Vector2(340f, 120f), "button_green", "MORE GAMES", 46f);
         others.OnClick.AddListener(ctr.Click_OtherGames);
+    }
+
+    // A desktop window can fill the screen; the switch sits beside the sound rows and follows F11 and Alt+Enter too.
+    private static void FullScreenRow(RectTransform sheet)
+    {
+        var row = UiBuild.Rect("Full Screen", sheet, UiBuild.Center, new Vector2(0f, FullScreenRowY), new Vector2(700f, 90f));
+        UiBuild.Text(row, "Label", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(400f, 80f), 44f, UiPalette.Soft, "FULL SCREEN");
+        var track = UiBuild.Rect("Switch", row, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(180f, 90f));
+        var sw = track.GameObject.AddComponent<FullScreenSwitch>();
+        sw.imageBg = UiBuild.Image(track, "switch_bg");
+        var knob = UiBuild.Rect("Knob", track, UiBuild.Center, Vector2.Zero, new Vector2(80f, 80f));
+        sw.imageHandle = UiBuild.Image(knob, "switch_knob");
+        sw.knob = knob;
+        track.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(sw.Click_Switch);
     }
 }

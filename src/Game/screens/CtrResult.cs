@@ -95,7 +95,7 @@ public sealed class CtrResult : Behaviour
         _paidExp = exp;
         _paidCoins = coins;
         _levelUpsToShow = StoreExp(_paidExp);
-        GameData.Coin += _paidCoins;
+        GameData.AddCoin(_paidCoins);
         _isPaid = true;
     }
 
@@ -116,14 +116,19 @@ public sealed class CtrResult : Behaviour
         }
     }
 
-    /// <summary>Adds experience to the stored level and experience at once; returns the number of level-ups.</summary>
+    /// <summary>
+    /// Adds experience to the stored experience (in the store itself) and turns what fills levels into level-ups,
+    /// added to the stored level; both in the caller's transaction. The level stops at the 32-bit limit. Returns
+    /// the number of level-ups.
+    /// </summary>
     private static int StoreExp(float addexp)
     {
+        float stored = Data.Store.AddFloat(GameData.PlayerExpKey, addexp);
         int level = GameData.PlayerLevel;
-        float e = GameData.PlayerExp + addexp;
+        float e = stored;
         float m = GameData.MaxExpOf(level);
         int ups = 0;
-        while (e >= m && ups < MaxLevelUps)
+        while (e >= m && ups < MaxLevelUps && level < int.MaxValue)
         {
             e -= m;
             level += 1;
@@ -131,8 +136,8 @@ public sealed class CtrResult : Behaviour
             m = GameData.MaxExpOf(level);
         }
         if (!(e < m)) e = 0f;
-        GameData.PlayerLevel = level;
-        GameData.PlayerExp = e;
+        if (ups > 0) GameData.AddLevels(ups);
+        if (e != stored) GameData.PlayerExp = e;
         return ups;
     }
 
@@ -267,9 +272,12 @@ public sealed class CtrResult : Behaviour
     /// <summary>One level up, stored and shown.</summary>
     public void LevelUp()
     {
-        GameData.PlayerLevel += 1;
-        GameData.PlayerExp = 0f;
-        _shownLevel = GameData.PlayerLevel - 1;
+        Data.Store.InTransaction(() =>
+        {
+            _shownLevel = GameData.PlayerLevel;
+            GameData.AddLevels(1);
+            GameData.PlayerExp = 0f;
+        });
         ShowLevelUp();
     }
 
@@ -290,7 +298,7 @@ public sealed class CtrResult : Behaviour
     /// <summary>Pays coins: stored at once, then shown.</summary>
     public void GetCoin(int value)
     {
-        GameData.Coin += value;
+        GameData.AddCoin(value);
         ShowCoin(value);
     }
 

@@ -31,7 +31,7 @@ public sealed class MyInfo : Behaviour
             canvasGroup.KillTweens();
             canvasGroup.FadeTo(1f, FadeSeconds).SetEase(Ease.OutSine);
         }
-        if (textName is not null) textName.Value = GameData.NickName;
+        PlayerText.Show(textName, GameData.NickName);
         if (textLv is not null) textLv.Value = GameData.PlayerLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (slider is not null)
         {

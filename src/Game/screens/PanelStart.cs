@@ -48,8 +48,12 @@ public sealed class PanelStart : Behaviour
             light.Alpha = 1f;
             light.FadeTo(0f, BlinkSeconds).SetEase(Ease.OutSine).SetLoops(-1, LoopType.Yoyo);
         }
-        GameData.Save_Turn = GameData.Turn / 2;
-        GameData.Save_Score = GameData.Score / 2;
+        // The resume point's two halves are one change: both reach the file or neither.
+        Data.Store.InTransaction(static () =>
+        {
+            GameData.Save_Turn = GameData.Turn / 2;
+            GameData.Save_Score = GameData.Score / 2;
+        });
         if (textTurnScore is not null)
             textTurnScore.Value = string.Format(CultureInfo.InvariantCulture, TurnScoreFormat, GameData.Save_Turn, GameData.Save_Score);
         GameObject.SetActive(true);

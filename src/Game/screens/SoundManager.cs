@@ -13,6 +13,24 @@ public sealed class SoundManager : Singleton<SoundManager>
 {
     private const float FadeSeconds = 0.1f;
 
+    /// <summary>Copies of one effect that sound at once; a burst of hits beyond that is not summed into a roar.</summary>
+    public const int EffectCopies = 3;
+
+    /// <summary>Pitch spread of each effect play (±4 %) and how much quieter a play may come out (up to 15 %), drawn
+    /// from the audio's own random numbers, never the game's, so seeded games play the same.</summary>
+    public const float EffectPitchVariation = 0.04f;
+    public const float EffectVolumeVariation = 0.15f;
+
+    /// <summary>Two starts of one effect are at least this far apart (s): copies that start together add up to a clip.</summary>
+    public const float EffectMinInterval = 0.04f;
+
+    /// <summary>How long the danger layer takes to come in or go away.</summary>
+    private const float DangerFadeSeconds = 1f;
+
+    /// <summary>The play pieces carry a danger layer, a stem of the same length named after the piece.</summary>
+    private const string LayeredMusicPrefix = "sound_play_bgm";
+    private const string DangerLayerSuffix = "_danger";
+
     public AudioSource? activeEffectLoop;
     public AudioSource? activeEffect;
     public AudioSource? activeBGM;
@@ -20,15 +38,28 @@ public sealed class SoundManager : Singleton<SoundManager>
     // The track a running cross-fade leads to; the latest request replaces it, so the last one asked for plays.
     private string? _nextMusic;
     private bool _nextLoop;
+    private bool _danger;
+    private Tweener<float>? _dangerFade;
 
     protected override void Awake()
     {
         activeEffectLoop = GameObject.AddComponent<AudioSource>();
         activeEffect = GameObject.AddComponent<AudioSource>();
         activeBGM = GameObject.AddComponent<AudioSource>();
+        LimitVoices(activeEffect);
         // At once, not on the first frame: a sound asked for in the same frame must already be at the stored volume.
         SetBgmVolume();
         SetEffectVolume();
+    }
+
+    /// <summary>Caps how many copies of one effect a source sounds at once and varies each play a little.</summary>
+    public static void LimitVoices(AudioSource source)
+    {
+        source.MaxCopies = EffectCopies;
+        source.PitchVariation = EffectPitchVariation;
+        source.VolumeVariation = EffectVolumeVariation;
+        source.MinInterval = EffectMinInterval;
+        source.ShareVolume = true;
     }
 
     /// <summary>Lets the music follow the scene flow: the stored track plays from the home screen on.</summary>
@@ -80,6 +111,7 @@ public sealed class SoundManager : Singleton<SoundManager>
             bgm.Loop = isLoop;
             bgm.Volume = Data.VolumeMusic;
             bgm.Clip = Load(music);
+            bgm.Layer = music.StartsWith(LayeredMusicPrefix, StringComparison.Ordinal) ? Load(music + DangerLayerSuffix) : null;
             if (bgm.Clip is not null) bgm.Play();
             return;
         }
@@ -100,6 +132,23 @@ public sealed class SoundManager : Singleton<SoundManager>
             _nextMusic = null;
             if (next is not null) PlayBGM(next, _nextLoop);
         });
+    }
+
+    /// <summary>
+    /// Brings the current piece's danger layer in over a second while the bottom line warns, and takes it out again
+    /// when the danger has passed. The layer plays under the music's own volume, so it follows the music setting and
+    /// is silent with the music off; the fade runs in real time, like the music's other fades.
+    /// </summary>
+    public void SetDanger(bool on)
+    {
+        var bgm = activeBGM;
+        if (bgm is null || on == _danger) return;
+        _danger = on;
+        _dangerFade?.Kill();
+        _dangerFade = Runtime.Tweens.To(() => bgm.LayerVolume, v => bgm.LayerVolume = v, on ? 1f : 0f, DangerFadeSeconds)
+            .SetEase(Ease.Linear)
+            .SetUpdate(true)
+            .SetTarget(bgm);
     }
 
     public void PauseBGM()

@@ -2,7 +2,11 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Platform.Audio;
 
-/// <summary>A sound in memory: its samples as 16-bit PCM and how long it lasts. It exists with or without a sound device.</summary>
+/// <summary>
+/// A sound: its samples as 16-bit PCM in memory, or, for long music, an Ogg Vorbis file that is decoded a little at a
+/// time while it plays. It exists with or without a sound device; a streamed clip knows its length from the file's
+/// headers, so making one decodes nothing.
+/// </summary>
 public sealed class AudioClip
 {
     internal AudioClip(string name, in WavData data)
@@ -13,6 +17,17 @@ public sealed class AudioClip
         Samples = data.Frames;
         Pcm16 = data.Pcm16;
         Duration = (double)data.Frames / data.SampleRate;
+    }
+
+    internal AudioClip(string name, string streamPath, in OggInfo info)
+    {
+        Name = name;
+        SampleRate = info.SampleRate;
+        Channels = info.Channels;
+        Samples = (int)Math.Min(info.Frames, int.MaxValue);
+        Pcm16 = [];
+        StreamPath = streamPath;
+        Duration = (double)info.Frames / info.SampleRate;
     }
 
     public string Name { get; }
@@ -31,7 +46,13 @@ public sealed class AudioClip
 
     internal double Duration { get; }
 
-    /// <summary>Interleaved 16-bit little-endian samples, the layout MonoGame takes.</summary>
+    /// <summary>The Ogg Vorbis file a streamed clip is decoded from while it plays; null for a clip in memory.</summary>
+    public string? StreamPath { get; }
+
+    /// <summary>True when the clip is decoded from <see cref="StreamPath"/> as it plays rather than held in memory.</summary>
+    public bool IsStreamed => StreamPath is not null;
+
+    /// <summary>Interleaved 16-bit little-endian samples, the layout MonoGame takes; empty for a streamed clip.</summary>
     internal byte[] Pcm16 { get; }
 
     /// <summary>The device voices of this clip, made on first play with a device.</summary>
@@ -50,6 +71,24 @@ public sealed class AudioClip
         }
         clip = null;
         return false;
+    }
+
+    /// <summary>Reads an Ogg Vorbis file's headers into a streamed clip; on failure <paramref name="error"/> says why.</summary>
+    public static bool TryOpenOgg(string name, string path, [NotNullWhen(true)] out AudioClip? clip, out string error)
+    {
+        clip = null;
+        try
+        {
+            using var file = File.OpenRead(path);
+            if (!OggInfo.TryRead(file, out var info, out error)) return false;
+            clip = new AudioClip(name, path, info);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
     }
 
     public override string ToString() => $"AudioClip({Name}, {Length:0.###} s)";

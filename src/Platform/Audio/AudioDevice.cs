@@ -39,4 +39,19 @@ internal interface IDeviceVoice
     void SetRate(float rate);
 
     void SetLoop(bool loop);
+
+    /// <summary>A clip to mix under a streamed clip in sync, taken at the next <see cref="Play"/>; voices in memory ignore it.</summary>
+    void SetLayer(AudioClip? layer)
+    {
+    }
+
+    /// <summary>The layer's volume relative to the voice's own.</summary>
+    void SetLayerVolume(float volume)
+    {
+    }
+
+    /// <summary>Called once a frame while the voice sounds: a streamed voice feeds the device here.</summary>
+    void Update()
+    {
+    }
 }

@@ -10,13 +10,15 @@ namespace Platform.Audio;
 /// Playback is tracked on the runtime's unscaled clock whether or not a device exists, so sources behave the same in
 /// headless runs and with sound; a device only makes them heard. Only <see cref="Initialize"/> opens a device, and the
 /// headless host never calls it. Sounds are answered as resources: "Sounds/name" reads
-/// <see cref="AssetsFolder"/>/Sounds/name.wav once and keeps the clip (or the fact that there is none).
+/// <see cref="AssetsFolder"/>/Sounds/name.wav once and keeps the clip (or the fact that there is none); where only
+/// name.ogg exists, the clip is streamed from it while it plays, so music costs neither memory nor start-up time.
 /// </remarks>
 public sealed class AudioService
 {
     private const string SoundsPrefix = "Sounds/";
     private const string SoundsFolder = "Sounds";
     private const string SoundExtension = ".wav";
+    private const string StreamExtension = ".ogg";
 
     private readonly Dictionary<string, AudioClip?> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip?>.AlternateLookup<ReadOnlySpan<char>> _soundsByName;
@@ -31,6 +33,10 @@ public sealed class AudioService
     private bool _limitReported;
     private bool _deviceErrorReported;
 
+    /// <summary>Seed of the audio's own random numbers (one-shot variation), apart from the game's, so a seeded game
+    /// plays the same whatever is heard.</summary>
+    private const int VariationSeed = 0x5EED;
+
     internal AudioService(Runtime runtime)
     {
         Runtime = runtime;
@@ -39,6 +45,23 @@ public sealed class AudioService
     }
 
     internal Runtime Runtime { get; }
+
+    /// <summary>How recent a start counts for <see cref="AudioSource.ShareVolume"/>, in seconds: about the loud head of an effect.</summary>
+    public const float ShareWindow = 0.15f;
+
+    private readonly Queue<double> _sharedStarts = new();
+
+    /// <summary>Counts a start of a one-shot that shares volume; returns how many others started within <see cref="ShareWindow"/>.</summary>
+    internal int NoteSharedStart(double now)
+    {
+        while (_sharedStarts.Count > 0 && now - _sharedStarts.Peek() >= ShareWindow) _sharedStarts.Dequeue();
+        int recent = _sharedStarts.Count;
+        _sharedStarts.Enqueue(now);
+        return recent;
+    }
+
+    /// <summary>The random source of one-shot pitch and volume variation.</summary>
+    internal Random Variation { get; } = new(VariationSeed);
 
     private Log Log => Runtime.Log;
 
@@ -93,6 +116,19 @@ public sealed class AudioService
     /// </summary>
     public void BeginOpening() => _opening ??= Task.Run(IAudioDevice () => MonoGameAudioDevice.Open(ReportDeviceError));
 
+    /// <summary>
+    /// For tools that measure the mix: opens a <see cref="MixMeter"/> in place of a sound device, so every voice is
+    /// recorded on the runtime's clock (virtual in headless runs) and can be summed afterwards. Call it before anything
+    /// plays; it does nothing once a device was opened.
+    /// </summary>
+    public MixMeter? UseMeter()
+    {
+        if (_initialized) return null;
+        var meter = new MixMeter(() => Now);
+        Initialize(true, () => meter);
+        return meter;
+    }
+
     internal void Initialize(bool wantDevice, Func<IAudioDevice> open)
     {
         if (_initialized) return;
@@ -116,8 +152,13 @@ public sealed class AudioService
         for (int i = 0; i < _sources.Count; i++) _sources[i].AttachDevice(now);
     }
 
-    /// <summary>Called by the window host once per frame: hands device voices of sounds that have ended back to their pools.</summary>
-    public void Update() => Sweep(Now);
+    /// <summary>Called by the window host once per frame: hands device voices of sounds that have ended back to their
+    /// pools and lets streamed voices queue their next decoded blocks.</summary>
+    public void Update()
+    {
+        Sweep(Now);
+        for (int i = 0; i < _sounding.Count; i++) _sounding[i].Device!.Update();
+    }
 
     /// <summary>
     /// Chooses OpenAL Soft's null backend (sounds are mixed in real time and thrown away) for CI and tests on machines
@@ -181,6 +222,9 @@ public sealed class AudioService
             }
             return;
         }
+        bool main = ReferenceEquals(voice, voice.Owner.MainVoice);
+        device.SetLayer(main ? voice.Owner.Layer : null);
+        device.SetLayerVolume(main ? voice.Owner.LayerVolume : 0f);
         if (!device.Play(voice.Loop, voice.Rate, VolumeOf(voice)))
         {
             pool.Return(device);
@@ -239,6 +283,14 @@ public sealed class AudioService
         if (!file.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
             Log.Warning($"Sound name '{name}' refused: a sound name is a plain file name, without path separators, '..' or a root.");
+            return null;
+        }
+        // Long music is Ogg Vorbis, streamed while it plays; opening it reads two pages of headers and decodes nothing.
+        string stream = Path.ChangeExtension(file, StreamExtension);
+        if (!File.Exists(file) && File.Exists(stream))
+        {
+            if (AudioClip.TryOpenOgg(name, stream, out var music, out string oggError)) return music;
+            Log.Warning($"Sound '{name}' in {stream} is not an Ogg Vorbis file we can play: {oggError}.");
             return null;
         }
         if (!File.Exists(file))

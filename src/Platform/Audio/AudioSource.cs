@@ -26,6 +26,8 @@ public sealed class AudioSource : Behaviour
     private float _volume = 1f;
     private float _pitch = 1f;
     private bool _loop;
+    private AudioClip? _layer;
+    private float _layerVolume;
 
     public AudioSource() => _main = new Voice(this);
 
@@ -54,6 +56,28 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// A clip mixed under the main clip in sync with it, sample for sample, at <see cref="LayerVolume"/>: a stem of the
+    /// same length for music that changes with the game. It is taken when the main clip starts playing, and is heard
+    /// only where both clips are streamed (Ogg Vorbis) with the same rate and channels.
+    /// </summary>
+    public AudioClip? Layer
+    {
+        get => _layer;
+        set => _layer = value;
+    }
+
+    /// <summary>Volume of <see cref="Layer"/> relative to the source's volume, 0..1, applied at once.</summary>
+    public float LayerVolume
+    {
+        get => _layerVolume;
+        set
+        {
+            _layerVolume = AudioService.Clamp01(value);
+            _main.Device?.SetLayerVolume(_layerVolume);
+        }
+    }
+
     /// <summary>Whether the main clip starts over when it ends; switching it off lets the current pass finish.</summary>
     public bool Loop
     {
@@ -67,6 +91,36 @@ public sealed class AudioSource : Behaviour
             else _main.SetLoop(value, now);
         }
     }
+
+    /// <summary>
+    /// Most copies of one clip this source's one-shots sound at once; a play beyond that is dropped, so a burst of
+    /// identical hits stays a handful of voices instead of summing into a roar. 0 leaves only the device's own limit.
+    /// </summary>
+    public int MaxCopies { get; set; }
+
+    /// <summary>Each one-shot's pitch is moved by up to this fraction either way (0.04 is 4 %), drawn from the audio's
+    /// own random source, so copies of one clip do not line up into one loud tone. The game's random numbers are untouched.</summary>
+    public float PitchVariation { get; set; }
+
+    /// <summary>Each one-shot's volume is lowered by up to this fraction, drawn like <see cref="PitchVariation"/>.</summary>
+    public float VolumeVariation { get; set; }
+
+    /// <summary>
+    /// Shortest time between two starts of one clip among this source's one-shots, in seconds; a play sooner than that
+    /// is dropped. Copies that start together add up sample for sample (three at once are 10 dB louder than one), so
+    /// spacing them is what keeps a burst from clipping.
+    /// </summary>
+    public float MinInterval { get; set; }
+
+    /// <summary>
+    /// With it on, a one-shot is quieter by the square root of how many one-shots of the sources that share volume (of
+    /// any clip) would then have started within <see cref="AudioService.ShareWindow"/>: sounds whose loud starts pile up
+    /// share one loudness, so a burst of different effects stays about as loud as a few.
+    /// </summary>
+    public bool ShareVolume { get; set; }
+
+    /// <summary>One-shots dropped by <see cref="MaxCopies"/> or <see cref="MinInterval"/> since the source was made.</summary>
+    public int DroppedPlays { get; private set; }
 
     /// <summary>Plays the main clip whenever the source becomes enabled.</summary>
     public bool PlayOnAwake { get; set; }
@@ -122,8 +176,26 @@ public sealed class AudioSource : Behaviour
         var audio = Runtime.Audio;
         double now = audio.Now;
         PruneOneShots(now);
+        int copies = CopiesOf(clip, out double newest);
+        if ((MaxCopies > 0 && copies >= MaxCopies) || (copies > 0 && now - newest < MinInterval))
+        {
+            DroppedPlays++;
+            return;
+        }
+        float rateScale = 1f, gain = volumeScale > 0f ? volumeScale : 0f;
+        if (ShareVolume)
+        {
+            int recent = audio.NoteSharedStart(now);
+            if (recent > 0) gain /= MathF.Sqrt(recent + 1);
+        }
+        if (PitchVariation > 0f || VolumeVariation > 0f)
+        {
+            var random = audio.Variation;
+            rateScale = 1f + PitchVariation * (float)(random.NextDouble() * 2.0 - 1.0);
+            gain *= 1f - VolumeVariation * (float)random.NextDouble();
+        }
         var voice = _spare.Count > 0 ? _spare.Pop() : new Voice(this);
-        voice.Start(clip, loop: false, _pitch, volumeScale > 0f ? volumeScale : 0f, now);
+        voice.Start(clip, loop: false, _pitch, gain, now, rateScale);
         _oneShots.Add(voice);
         audio.Attach(voice, now);
     }
@@ -188,6 +260,21 @@ public sealed class AudioSource : Behaviour
         if (!voice.Active) return;
         Runtime.Audio.Release(voice);
         voice.End();
+    }
+
+    /// <summary>Copies of the clip among the one-shots sounding, and the newest one's start.</summary>
+    private int CopiesOf(AudioClip clip, out double newest)
+    {
+        int copies = 0;
+        newest = double.NegativeInfinity;
+        for (int i = 0; i < _oneShots.Count; i++)
+        {
+            var voice = _oneShots[i];
+            if (!ReferenceEquals(voice.Clip, clip)) continue;
+            copies++;
+            newest = Math.Max(newest, voice.StartedAt);
+        }
+        return copies;
     }
 
     private void PruneOneShots(double now)

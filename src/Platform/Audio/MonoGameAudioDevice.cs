@@ -24,15 +24,23 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
         return new MonoGameAudioDevice(onError);
     }
 
-    public IDeviceSound CreateSound(AudioClip clip) =>
-        new Sound(new SoundEffect(clip.Pcm16, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono), this);
+    public IDeviceSound CreateSound(AudioClip clip) => clip.IsStreamed
+        ? new StreamedSound(clip, this)
+        : new Sound(new SoundEffect(clip.Pcm16, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono), this);
+
+    internal void ReportError(Exception e) => _onError(e);
 
     // MonoGame's pitch is in octaves, -1..1.
-    private static float Octaves(float rate) => Math.Clamp(MathF.Log2(rate), -1f, 1f);
+    internal static float Octaves(float rate) => Math.Clamp(MathF.Log2(rate), -1f, 1f);
 
     private sealed class Sound(SoundEffect effect, MonoGameAudioDevice device) : IDeviceSound
     {
         public IDeviceVoice CreateVoice() => new Voice(effect.CreateInstance(), device);
+    }
+
+    private sealed class StreamedSound(AudioClip clip, MonoGameAudioDevice device) : IDeviceSound
+    {
+        public IDeviceVoice CreateVoice() => new StreamedVoice(clip, device);
     }
 
     private sealed class Voice(SoundEffectInstance instance, MonoGameAudioDevice device) : IDeviceVoice

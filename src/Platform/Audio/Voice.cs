@@ -18,6 +18,9 @@ internal sealed class Voice
     public bool Loop { get; private set; }
     public float Rate { get; private set; } = 1f;
 
+    /// <summary>This play's own pitch factor on top of its source's pitch (a one-shot's random variation).</summary>
+    public float RateScale { get; private set; } = 1f;
+
     /// <summary>Started and not stopped; a clip that has played out may still be active until someone looks.</summary>
     public bool Active { get; private set; }
 
@@ -29,11 +32,16 @@ internal sealed class Voice
     /// <summary>Index in the service's list of voices holding a device voice, or -1.</summary>
     public int SoundingSlot { get; set; } = -1;
 
-    public void Start(AudioClip clip, bool loop, float rate, float volumeScale, double now)
+    /// <summary>Clock reading of the last <see cref="Start"/>.</summary>
+    public double StartedAt { get; private set; }
+
+    public void Start(AudioClip clip, bool loop, float rate, float volumeScale, double now, float rateScale = 1f)
     {
+        StartedAt = now;
         Clip = clip;
         Loop = loop;
-        Rate = rate;
+        RateScale = rateScale;
+        Rate = rate * rateScale;
         VolumeScale = volumeScale;
         Active = true;
         Paused = false;
@@ -79,6 +87,7 @@ internal sealed class Voice
     public void SetRate(float rate, double now)
     {
         Rebase(now);
+        rate *= RateScale;
         Rate = rate;
         Device?.SetRate(rate);
     }

@@ -67,6 +67,40 @@ public sealed class AppServices
 
     public bool IsFocused { get; internal set; } = true;
 
+    /// <summary>Whether the game fills its screen (in a window: borderless over the whole screen).</summary>
+    public bool FullScreen { get; private set; }
+
+    /// <summary>True where a window can switch to full screen; headless, a request is simply granted.</summary>
+    public bool HasWindow { get; internal set; }
+
+    /// <summary>Raised after <see cref="FullScreen"/> changed, whoever changed it (a switch, F11, a restored window).</summary>
+    public event Action<bool>? FullScreenChanged;
+
+    private bool? _fullScreenRequest;
+
+    /// <summary>Asks for full screen on or off; the window applies it at the start of the next frame.</summary>
+    public void RequestFullScreen(bool on)
+    {
+        if (HasWindow) _fullScreenRequest = on;
+        else ReportFullScreen(on);
+    }
+
+    /// <summary>The pending request, cleared as it is taken (the window host calls this once a frame).</summary>
+    internal bool? TakeFullScreenRequest()
+    {
+        var request = _fullScreenRequest;
+        _fullScreenRequest = null;
+        return request;
+    }
+
+    /// <summary>Called by the host when the screen state has actually changed.</summary>
+    internal void ReportFullScreen(bool on)
+    {
+        if (FullScreen == on) return;
+        FullScreen = on;
+        FullScreenChanged?.Invoke(on);
+    }
+
     /// <summary>
     /// Set by the headless host: frames follow a virtual clock, so background answers (network stand-ins,
     /// configuration fetches) are waited for at frame boundaries to keep seeded runs repeatable.

@@ -24,7 +24,13 @@ public sealed class Log : IDisposable
     private StreamWriter? _file;
     private string? _filePath;
     private long _fileBytes;
+    // A file whose write failed (a full disk): reopened on a later entry, after RetryInterval, with a note of the
+    // entries it missed meanwhile.
+    private string? _failedPath;
+    private long _lostLines;
+    private long _retryAtMs;
     private volatile bool _echoToConsole = true;
+    private string? _home = HomeFromEnvironment();
 
     /// <summary>Creates a log that keeps the last <paramref name="recentCapacity"/> entries and echoes to
     /// <paramref name="console"/>, or to standard error when none is given.</summary>
@@ -37,6 +43,19 @@ public sealed class Log : IDisposable
 
     /// <summary>Raised for every entry, on the thread that logged it.</summary>
     public event Action<LogEntry>? Logged;
+
+    /// <summary>
+    /// The user's home folder, written as "~" wherever an entry names a path inside it, so a log sent in with a
+    /// report does not carry the account name; null writes paths as they are.
+    /// </summary>
+    public string? HomeFolder
+    {
+        get => _home;
+        set => _home = string.IsNullOrEmpty(value) ? null : Path.TrimEndingDirectorySeparator(value);
+    }
+
+    /// <summary>How long after a failed write the file is tried again (at the next entry); tests shorten it.</summary>
+    public TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(1);
 
     /// <summary>Whether entries are written to the console; tests switch this off.</summary>
     public bool EchoToConsole
@@ -135,6 +154,7 @@ public sealed class Log : IDisposable
         lock (_gate)
         {
             CloseFile();
+            _failedPath = null;
             _file = writer;
             _filePath = writer is null ? null : path;
             _fileBytes = writer?.BaseStream.Length ?? 0;
@@ -150,20 +170,27 @@ public sealed class Log : IDisposable
     public void Dispose()
     {
         lock (_gate)
+        {
             CloseFile();
+            _failedPath = null;
+        }
     }
 
     private void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message ?? string.Empty, DateTime.UtcNow);
+        var entry = new LogEntry(level, WithHomeAsTilde(message ?? string.Empty), DateTime.UtcNow);
         string? fileFailure = null;
         lock (_gate)
         {
             Remember(entry);
             if (_echoToConsole)
                 (_console ?? Console.Error).WriteLine(entry.ToString());
+            if (_file is null && _failedPath is not null)
+                Reopen(entry.TimeUtc);
             if (_file is not null)
                 fileFailure = WriteToFile(entry);
+            else if (_failedPath is not null)
+                _lostLines++;
         }
 
         try
@@ -178,6 +205,34 @@ public sealed class Log : IDisposable
 
         if (fileFailure is not null)
             Warning(fileFailure);
+    }
+
+    private string WithHomeAsTilde(string message)
+    {
+        string? home = _home;
+        if (home is null || home.Length < 2 || !message.Contains(home, StringComparison.Ordinal)) return message;
+        var text = new StringBuilder(message.Length);
+        int from = 0;
+        for (int at = message.IndexOf(home, StringComparison.Ordinal); at >= 0; at = message.IndexOf(home, at + 1, StringComparison.Ordinal))
+        {
+            int end = at + home.Length;
+            // Only the folder itself: "/home/ann" in "/home/anna" or "/home/ann-old" is another folder.
+            if (at < from || (end < message.Length && !EndsAPath(message[end])))
+                continue;
+            text.Append(message, from, at - from).Append('~');
+            from = end;
+        }
+        return text.Append(message, from, message.Length - from).ToString();
+    }
+
+    private static bool EndsAPath(char c) =>
+        c == Path.DirectorySeparatorChar || c == Path.AltDirectorySeparatorChar || char.IsWhiteSpace(c) || c is '\'' or '"' or ')' or ',' or ';' or ':';
+
+    private static string? HomeFromEnvironment()
+    {
+        string? home = Environment.GetEnvironmentVariable(OperatingSystem.IsWindows() ? "USERPROFILE" : "HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? null : Path.TrimEndingDirectorySeparator(home);
     }
 
     private void Remember(LogEntry entry)
@@ -214,10 +269,44 @@ public sealed class Log : IDisposable
         }
         catch (Exception e) when (IsFileProblem(e))
         {
-            // Detach so a full disk gives one warning instead of one per line.
-            string failure = $"Writing log file '{_filePath}' failed ({e.Message}); logging goes on without a file.";
+            // Detach so a full disk gives one warning instead of one per line; the file is tried again later.
+            string path = _filePath!;
+            string failure = $"Writing log file '{path}' failed ({e.Message}); logging goes on without a file until it can be written again.";
             CloseFile();
+            _failedPath = path;
+            _lostLines = 1;
+            _retryAtMs = Environment.TickCount64 + (long)RetryInterval.TotalMilliseconds;
             return failure;
+        }
+    }
+
+    /// <summary>Opens the file that failed again once its retry time has come, noting how many entries it missed.</summary>
+    private void Reopen(DateTime now)
+    {
+        if (Environment.TickCount64 < _retryAtMs) return;
+        StreamWriter? writer = null;
+        try
+        {
+            writer = OpenWriter(_failedPath!, append: true);
+            var note = new LogEntry(LogLevel.Warning,
+                WithHomeAsTilde($"Log file '{_failedPath}' can be written again; {_lostLines} entries could not be written to it."), now);
+            // A cut line left by the failed write ends here, so the note starts a line of its own.
+            writer.WriteLine();
+            writer.WriteLine($"{note.TimeUtc.ToString(FileTimeFormat, CultureInfo.InvariantCulture)} {note}");
+            Remember(note);
+            if (_echoToConsole)
+                (_console ?? Console.Error).WriteLine(note.ToString());
+            _file = writer;
+            _filePath = _failedPath;
+            _fileBytes = writer.BaseStream.Length;
+            _failedPath = null;
+            _lostLines = 0;
+        }
+        catch (Exception e) when (IsFileProblem(e))
+        {
+            try { writer?.Dispose(); }
+            catch (Exception close) when (IsFileProblem(close)) { }
+            _retryAtMs = Environment.TickCount64 + (long)RetryInterval.TotalMilliseconds;
         }
     }
 

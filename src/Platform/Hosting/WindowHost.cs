@@ -71,6 +71,7 @@ public sealed class WindowHost : Game
     {
         _options = hostOptions ?? new WindowHostOptions();
         Runtime = new Runtime(options);
+        Runtime.App.HasWindow = true;
         _deviceManager = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _options.Width,
@@ -126,6 +127,7 @@ public sealed class WindowHost : Game
     protected override void Initialize()
     {
         base.Initialize();
+        if (_options.IconPath is { } icon) SdlWindowIcon.TrySet(Window.Handle, icon, Runtime.Log);
         _windowed = CurrentWindowed();
         if (_restore is not { } restore) return;
         Window.Position = new Point(restore.X, restore.Y);
@@ -155,6 +157,7 @@ public sealed class WindowHost : Game
         PollBack();
         if (_buttons.Poll(Runtime.Input, IsActive)) SetFullScreen(!IsFullScreen);
         var app = Runtime.App;
+        if (app.TakeFullScreenRequest() is { } wanted) SetFullScreen(wanted);
         app.ScreenWidth = _box.Width;
         app.ScreenHeight = _box.Height;
         long ticks = _stepClock.Quantise(elapsed);
@@ -266,6 +269,7 @@ public sealed class WindowHost : Game
                 Window.Position = new Point(_windowed.X, _windowed.Y);
             }
             _fullScreen = on;
+            Runtime.App.ReportFullScreen(on);
         }
         finally
         {

@@ -5,6 +5,9 @@ public sealed record WindowHostOptions
 {
     public string Title { get; init; } = "Brickfall";
 
+    /// <summary>A PNG the window takes as its icon (null keeps the default).</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Window client size at start, pixels.</summary>
     public int Width { get; init; } = 540;
 

@@ -165,10 +165,44 @@ public sealed class MonoGameDrawBackend : IDisposable
                 case DrawCommandKind.PopClip: PopClip(); break;
             }
         }
+        if (!_graphics.Fonts.IsAvailable) DrawNoFontLine();
         End();
         double text = _textTicks / (double)Stopwatch.Frequency;
         LastFrame = new DrawStats(_quads, _runs, _triangleBatches, _batches, _switches, text,
             Stopwatch.GetElapsedTime(start).TotalSeconds - text);
+    }
+
+    /// <summary>The line the window shows, in the built-in pixel face, when no font was found for the game's text.</summary>
+    public const string NoFontLine = "NO FONT FOUND - TEXT CANNOT BE SHOWN. INSTALL DEJAVU SANS.";
+
+    // Over everything, across the middle of the picture: a dark strip with the line in whole-pixel steps, each lit
+    // run of a glyph row one quad.
+    private void DrawNoFontLine()
+    {
+        var area = new Vector2(_viewport.Width, _viewport.Height);
+        int width = PixelFont.Width(NoFontLine);
+        int px = Math.Max(1, (int)(area.X * 0.92f / width));
+        float left = MathF.Round((area.X - width * px) * 0.5f);
+        float top = MathF.Round(area.Y * 0.45f);
+        var strip = new Vector2(area.X, (PixelFont.GlyphHeight + 6) * px);
+        DrawRegion(_pages[0], _white, new Vector2(area.X * 0.5f, top + strip.Y * 0.5f - 3 * px), strip, 0f,
+            new Color(0.1f, 0.02f, 0.05f, 0.9f), QuadFlip.None);
+        for (int i = 0; i < NoFontLine.Length; i++)
+        {
+            for (int y = 0; y < PixelFont.GlyphHeight; y++)
+            {
+                for (int x = 0; x < PixelFont.GlyphWidth; x++)
+                {
+                    if (!PixelFont.IsLit(NoFontLine[i], x, y)) continue;
+                    int run = 1;
+                    while (PixelFont.IsLit(NoFontLine[i], x + run, y)) run++;
+                    var size = new Vector2(run * px, px);
+                    var corner = new Vector2(left + (i * PixelFont.Advance + x) * px, top + y * px);
+                    DrawRegion(_pages[0], _white, corner + size * 0.5f, size, 0f, Color.White, QuadFlip.None);
+                    x += run - 1;
+                }
+            }
+        }
     }
 
     private void DrawQuad(in DrawCommand c)

@@ -41,7 +41,11 @@ public sealed class PrefsStore : IDisposable
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private SqliteCommand? _deleteAll;
+    private SqliteCommand? _select;
     private SqliteTransaction? _transaction;
+    // Kept in a field so the native hook never calls into a collected delegate.
+    private SQLitePCL.delegate_commit? _commitHook;
+    private long _commits;
     private bool _transactionFailed;
     private bool _disposed;
 
@@ -98,6 +102,50 @@ public sealed class PrefsStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(value);
         Upsert(key, value);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="delta"/> to the integer under <paramref name="key"/> as the file holds it, under the
+    /// file's write lock, so what another writer added meanwhile is added to rather than overwritten. The total
+    /// saturates at <paramref name="min"/> and <paramref name="max"/>; a missing or non-integer value counts as
+    /// <paramref name="defaultValue"/>. Returns the new total.
+    /// </summary>
+    public int AddInt(string key, int delta, int defaultValue = 0, int min = int.MinValue, int max = int.MaxValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return (int)Change(key, current => Saturate((current is int value ? value : defaultValue) + (long)delta, min, max))!;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="delta"/> to the float under <paramref name="key"/> as the file holds it, as
+    /// <see cref="AddInt"/> does; a missing, non-float or non-finite value counts as <paramref name="defaultValue"/>.
+    /// </summary>
+    public float AddFloat(string key, float delta, float defaultValue = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return (float)Change(key, current => (current is float value && float.IsFinite(value) ? value : defaultValue) + delta)!;
+    }
+
+    /// <summary>
+    /// Takes <paramref name="amount"/> from the integer under <paramref name="key"/> only when the file holds at
+    /// least that much (checked and taken under the file's write lock); false, and nothing changed, otherwise.
+    /// </summary>
+    public bool TryTakeInt(string key, int amount)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentOutOfRangeException.ThrowIfNegative(amount);
+        lock (_gate)
+        {
+            bool taken = false;
+            Change(key, current =>
+            {
+                taken = current is int value && value >= amount;
+                return taken ? (int)current! - amount : null;
+            });
+            return taken;
+        }
     }
 
     /// <summary>Whether the key holds a value of any type.</summary>
@@ -190,6 +238,51 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
+    /// <summary>Runs <paramref name="work"/> as one transaction of preference writes: all of them reach the file or none.</summary>
+    public bool InTransaction(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        return InTransaction(_ => work());
+    }
+
+    /// <summary>How many transactions the file has committed since it was opened (each lone write is one).</summary>
+    public long Commits
+    {
+        get
+        {
+            lock (_gate)
+                return _commits;
+        }
+    }
+
+    /// <summary>Called before each write the store makes to the file; a test throws from it to fail that write.</summary>
+    internal Action<string>? BeforeWrite { get; set; }
+
+    /// <summary>
+    /// Gives the space of deleted rows back to the disk (SQLite's VACUUM), outside any transaction. It rewrites the
+    /// whole file, so callers run it off the play path, after deleting much of it. A failure (no room for the
+    /// copy) is logged and leaves the file as it was.
+    /// </summary>
+    public void Compact()
+    {
+        lock (_gate)
+        {
+            if (_transaction is not null || !EnsureWritable("(compact)")) return;
+            long before = new FileInfo(FilePath).Length;
+            try
+            {
+                Scalar("VACUUM");
+                Scalar("PRAGMA wal_checkpoint(TRUNCATE)");
+                _log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"Preferences file '{FilePath}' compacted from {before:n0} to {new FileInfo(FilePath).Length:n0} bytes."));
+            }
+            catch (Exception e) when (IsStorageProblem(e))
+            {
+                _log.Warning($"Compacting preferences file '{FilePath}' failed ({e.Message}); it keeps its size.");
+            }
+        }
+    }
+
     /// <summary>Does nothing: every write is already on disk when it returns. Kept for callers used to saving.</summary>
     public void Save()
     {
@@ -234,6 +327,86 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Replaces the value of <paramref name="key"/> by <paramref name="change"/> of it (null: left as it is) and
+    /// returns the value kept. The value changed is the file's, read and written back under its write lock (the
+    /// transactions here begin immediate), so two writers of one file add up; where the file is not usable, or
+    /// this key has a change that failed to save, it is the value in memory, written back as a whole.
+    /// </summary>
+    private object? Change(string key, Func<object?, object?> change)
+    {
+        bool fromFile = !_unsaved.Contains(key) && !_unsavedDeleteAll;
+        object? known = _values.GetValueOrDefault(key);
+        if (fromFile && EnsureWritable(key))
+        {
+            SqliteTransaction? own = null;
+            try
+            {
+                if (_transaction is null)
+                {
+                    own = _connection!.BeginTransaction();
+                    AttachTransaction(own);
+                }
+                _select!.Parameters[0].Value = key;
+                object? current;
+                using (var reader = _select.ExecuteReader())
+                    current = reader.Read() ? Decode(reader.GetValue(0), reader.GetValue(1)) : null;
+                object? next = change(current);
+                if (next is null)
+                {
+                    own?.Rollback();
+                    if (current is null) _values.Remove(key);
+                    else _values[key] = current;
+                    return current;
+                }
+                _values[key] = next;
+                // The key stays unsaved until its transaction commits, so a rollback leaves it to be written again.
+                _unsaved.Add(key);
+                if (own is null)
+                {
+                    WriteCurrent(key);
+                    return next;
+                }
+                // With every change that failed before, as any write takes them along.
+                FlushUnsaved();
+                own.Commit();
+                MarkSaved();
+                return next;
+            }
+            catch (Exception e) when (IsStorageProblem(e))
+            {
+                _saveHasFailed = true;
+                LogWriteFailure(key, e);
+                // The change is made again below, to the value this session knew.
+                if (known is null) _values.Remove(key);
+                else _values[key] = known;
+                try { own?.Rollback(); }
+                catch (Exception rollback) when (IsStorageProblem(rollback)) { }
+            }
+            finally
+            {
+                if (own is not null)
+                {
+                    if (_upsert is not null) AttachTransaction(_transaction);
+                    own.Dispose();
+                }
+            }
+        }
+        else if (fromFile && !_disposed)
+        {
+            _saveHasFailed = true;
+        }
+
+        object? changed = change(known);
+        if (changed is null) return known;
+        _values[key] = changed;
+        if (fromFile) _unsaved.Add(key);
+        else Persist(key);
+        return changed;
+    }
+
+    private static int Saturate(long value, int min, int max) => (int)Math.Clamp(value, min, Math.Max(min, max));
+
     /// <summary>Writes the change of <paramref name="key"/> (null: every key deleted) with every change still unsaved.</summary>
     private void Persist(string? key)
     {
@@ -260,7 +433,10 @@ public sealed class PrefsStore : IDisposable
             if (_transaction is not null)
             {
                 if (key is null)
+                {
+                    BeforeWrite?.Invoke(AllKeys);
                     _deleteAll!.ExecuteNonQuery();
+                }
                 else
                     WriteCurrent(key);
                 return;
@@ -281,6 +457,7 @@ public sealed class PrefsStore : IDisposable
     /// <summary>One key as it stands in memory: stored, or deleted when absent.</summary>
     private void WriteCurrent(string key)
     {
+        BeforeWrite?.Invoke(key);
         if (_values.TryGetValue(key, out object? value))
         {
             Bind(_upsert!, key, value);
@@ -311,13 +488,16 @@ public sealed class PrefsStore : IDisposable
 
     /// <summary>The three write commands join <paramref name="transaction"/>, or leave theirs when it is null.</summary>
     private void AttachTransaction(SqliteTransaction? transaction) =>
-        _upsert!.Transaction = _delete!.Transaction = _deleteAll!.Transaction = transaction;
+        _upsert!.Transaction = _delete!.Transaction = _deleteAll!.Transaction = _select!.Transaction = transaction;
 
     /// <summary>Writes every change still unsaved (a delete-all first) through the write commands.</summary>
     private void FlushUnsaved()
     {
         if (_unsavedDeleteAll)
+        {
+            BeforeWrite?.Invoke(AllKeys);
             _deleteAll!.ExecuteNonQuery();
+        }
         foreach (string key in _unsaved)
             WriteCurrent(key);
     }
@@ -475,6 +655,16 @@ public sealed class PrefsStore : IDisposable
             "$key", "$type", "$value");
         _delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
         _deleteAll = Prepare("DELETE FROM prefs");
+        _select = Prepare("SELECT type, value FROM prefs WHERE key = $key", "$key");
+        _commitHook = CountCommit;
+        SQLitePCL.raw.sqlite3_commit_hook(_connection.Handle, _commitHook, null);
+    }
+
+    private int CountCommit(object userData)
+    {
+        _commits++;
+        // Zero lets the commit go ahead.
+        return 0;
     }
 
     /// <summary>Rejects a file that is not SQLite at all before SQLite opens it, as SQLite would discard its journals.</summary>
@@ -614,6 +804,7 @@ public sealed class PrefsStore : IDisposable
             _upsert?.Dispose();
             _delete?.Dispose();
             _deleteAll?.Dispose();
+            _select?.Dispose();
             _connection?.Dispose();
         }
         catch (Exception e) when (IsStorageProblem(e))
@@ -621,7 +812,7 @@ public sealed class PrefsStore : IDisposable
             _log.Warning($"Closing preferences file '{FilePath}' failed ({e.Message}).");
         }
 
-        _upsert = _delete = _deleteAll = null;
+        _upsert = _delete = _deleteAll = _select = null;
         _connection = null;
     }
 

@@ -10,7 +10,7 @@ public sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly Task<string> _stderr;
 
-    public GameProcess(IEnumerable<string> args, string? display = null)
+    public GameProcess(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -18,17 +18,27 @@ public sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brickfall.dll"));
+        start.ArgumentList.Add(GamePath);
         foreach (string a in args) start.ArgumentList.Add(a);
         start.Environment["ALSOFT_DRIVERS"] = "null";
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         _process = Process.Start(start)!;
         Stdout = _process.StandardOutput;
         _stderr = _process.StandardError.ReadToEndAsync();
     }
 
     public StreamReader Stdout { get; }
+
+    /// <summary>The game as it was built, in its own folder with its assets and native libraries.</summary>
+    public static string GamePath { get; } = typeof(GameProcess).Assembly
+        .GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+        .Cast<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == "GamePath").Value!;
 
     /// <summary>Runs the game to its end: exit code, standard output and standard error.</summary>
     public static (int Code, string Out, string Err) Run(params string[] args) => Run(args, display: null);

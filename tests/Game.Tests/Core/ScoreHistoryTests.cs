@@ -123,6 +123,31 @@ public sealed class ScoreHistoryTests : IDisposable
     }
 
     [Fact]
+    public void AHistoryFarLongerThanItKeepsIsTrimmedAtStartAndItsSpaceGivenBack()
+    {
+        using (var store = new PrefsStore(_dir, _log)) new ScoreHistory(store, _log).Record(Game(1));
+        Execute("""
+            WITH RECURSIVE n(i) AS (SELECT 2 UNION ALL SELECT i + 1 FROM n WHERE i < 20000)
+            INSERT INTO games (time, score, turn, bricks, coins, exp) SELECT 1700000000000 + i, i, i, i, i, i FROM n;
+            PRAGMA wal_checkpoint(TRUNCATE);
+            """);
+        long before = new FileInfo(FilePath).Length;
+
+        // The game reads the history as it starts: the first scene's controller applies the device settings.
+        using (var g = new GameHost(dataDir: _dir).Start(Data.scene_splash))
+        {
+            g.Host.Step(2);
+            var games = ScoreHistory.For(g.Runtime).Games;
+            Assert.Equal(ScoreHistory.Capacity, games.Count);
+            Assert.Equal((19_001, 20_000), (games[0].Score, games[^1].Score));
+            Assert.Contains(g.Runtime.Log.Recent, e => e.Message.Contains("compacted from", StringComparison.Ordinal));
+            long after = new FileInfo(FilePath).Length;
+            Assert.True(after < before / 4, $"the file went from {before} to {after} bytes");
+            Assert.Equal(new object[] { (long)ScoreHistory.Capacity, 19_001L }, Rows("SELECT COUNT(*), MIN(score) FROM games")[0]);
+        }
+    }
+
+    [Fact]
     public void AFileDeletedUnderTheGameComesBackWithEveryGameOfTheSession()
     {
         using var store = new PrefsStore(_dir, _log);
@@ -164,6 +189,52 @@ public sealed class ScoreHistoryTests : IDisposable
         Assert.Equal(40L, Assert.Single(Rows("SELECT score FROM games"))[0]);
         var aside = Assert.Single(Rows("SELECT name FROM sqlite_schema WHERE name LIKE 'games_damaged_%'"));
         Assert.Equal("kept", Rows($"SELECT who FROM \"{aside[0]}\"")[0][0]);
+    }
+
+    public enum Damage
+    {
+        ViewOfGames,
+        ViewOfNothing,
+        IndexOfThatName,
+        TableInCapitals,
+    }
+
+    [Theory]
+    [InlineData(Damage.ViewOfGames, "kept the rows it showed as 'games_damaged_")]
+    [InlineData(Damage.ViewOfNothing, "its rows could not be read")]
+    [InlineData(Damage.IndexOfThatName, "dropped it")]
+    [InlineData(Damage.TableInCapitals, "kept it as 'games_damaged_")]
+    public void SomethingElseNamedGamesIsSetAsideAndTheResultCommitsWithItsRow(Damage damage, string logged)
+    {
+        using (var store = new PrefsStore(_dir, _log)) store.SetInt("made", 1);
+        Execute(damage switch
+        {
+            Damage.ViewOfGames => "CREATE TABLE old_games (id INTEGER PRIMARY KEY, time, score, turn, bricks, coins, exp); " +
+                "INSERT INTO old_games VALUES (1, 0, 555, 5, 5, 5, 5.0); CREATE VIEW games AS SELECT * FROM old_games",
+            Damage.ViewOfNothing => "CREATE TABLE gone (x); CREATE VIEW games AS SELECT x FROM gone; DROP TABLE gone",
+            Damage.IndexOfThatName => "CREATE TABLE other (x); CREATE INDEX games ON other (x)",
+            _ => "CREATE TABLE GAMES (score TEXT); INSERT INTO GAMES VALUES ('old')",
+        });
+
+        var (g, _) = Result(900, 12, 5);
+        using (g)
+        {
+            Assert.False(g.Runtime.Prefs.SaveHasFailed);
+            Assert.Equal(900L, Assert.Single(Rows("SELECT score FROM games"))[0]);
+            Assert.Equal("table", Rows("SELECT type FROM sqlite_schema WHERE name = 'games'")[0][0]);
+            Assert.Equal(900L, Rows("SELECT value FROM prefs WHERE key = 'Save_Score'")[0][0]);
+            Assert.Equal(1L, Rows("SELECT value FROM prefs WHERE key = 'CountPlay'")[0][0]);
+            Assert.Contains(g.Runtime.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains(logged, StringComparison.Ordinal));
+            if (damage == Damage.ViewOfGames)
+            {
+                var aside = Assert.Single(Rows("SELECT name FROM sqlite_schema WHERE name LIKE 'games_damaged_%'"));
+                Assert.Equal(555L, Rows($"SELECT score FROM \"{aside[0]}\"")[0][0]);
+            }
+
+            // The next game goes into the same fresh table.
+            ScoreHistory.For(g.Runtime).Record(Game(70));
+            Assert.Equal(new[] { 900L, 70L }, Rows("SELECT score FROM games ORDER BY id").Select(r => (long)r[0]!));
+        }
     }
 
     public void Dispose()

@@ -48,6 +48,8 @@ internal sealed class FakeVoice : IDeviceVoice
     public float Rate { get; private set; }
     public float Volume { get; private set; }
     public int Plays { get; private set; }
+    public AudioClip? Layer { get; private set; }
+    public float LayerVolume { get; private set; }
 
     public bool Play(bool loop, float rate, float volume)
     {
@@ -73,6 +75,8 @@ internal sealed class FakeVoice : IDeviceVoice
     public void SetVolume(float volume) => Volume = volume;
     public void SetRate(float rate) => Rate = rate;
     public void SetLoop(bool loop) => Loop = loop;
+    public void SetLayer(AudioClip? layer) => Layer = layer;
+    public void SetLayerVolume(float volume) => LayerVolume = volume;
 
     /// <summary>The device ends the sound on its own, as when it has played it through.</summary>
     public void EndOnDevice() => State = DeviceVoiceState.Stopped;

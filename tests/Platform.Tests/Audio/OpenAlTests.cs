@@ -27,6 +27,7 @@ public class OpenAlTests
     [OpenAlTheory]
     [InlineData(AudioProbe.NullDriver)]
     [InlineData(AudioProbe.NoDevice)]
+    [InlineData(AudioProbe.Streamed)]
     public void PlaysThroughMonoGameOrRunsSilentlyWithoutADevice(string mode)
     {
         string assembly = typeof(OpenAlTests).Assembly.Location;

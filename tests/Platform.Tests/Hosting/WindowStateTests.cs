@@ -16,7 +16,8 @@ public sealed class WindowStateTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "brickfall-windowstate-" + Guid.NewGuid().ToString("N"));
 
-    private sealed record Seen(WindowPlacement Placement, (int W, int H) Display, (int W, int H) BackBuffer, LetterBox Box, bool OpenedFull, bool NowFull);
+    private sealed record Seen(WindowPlacement Placement, (int W, int H) Display, (int W, int H) BackBuffer, LetterBox Box, bool OpenedFull, bool NowFull,
+        (int W, int H, int WorstDifference) Icon, int Warnings);
 
     private Seen Open(string? toggle = null)
     {
@@ -36,9 +37,9 @@ public sealed class WindowStateTests : IDisposable
         probe.WaitForExit();
         Assert.True(probe.ExitCode == 0 && lines.ContainsKey("placement"), $"probe failed ({probe.ExitCode}): {errors.Result}");
         Assert.Equal(0, lines["errors"][0]);
-        int[] p = lines["placement"], d = lines["display"], b = lines["backbuffer"], x = lines["box"], o = lines["opened"];
+        int[] p = lines["placement"], d = lines["display"], b = lines["backbuffer"], x = lines["box"], o = lines["opened"], i = lines["icon"];
         return new Seen(new WindowPlacement(p[0], p[1], p[2], p[3], p[4] == 1), (d[0], d[1]), (b[0], b[1]),
-            new LetterBox(x[0], x[1], x[2], x[3]), o[0] == 1, o[1] == 1);
+            new LetterBox(x[0], x[1], x[2], x[3]), o[0] == 1, o[1] == 1, (i[0], i[1], i[2]), lines["warnings"][0]);
     }
 
     private static string ProbePath() =>
@@ -57,6 +58,14 @@ public sealed class WindowStateTests : IDisposable
         using var log = new Log { EchoToConsole = false };
         using var prefs = new PrefsStore(_dir, log);
         return WindowPlacement.Load(prefs);
+    }
+
+    [WindowFact]
+    public void TheWindowManagerIsGivenTheIconPixelForPixel()
+    {
+        var seen = Open("icon");
+        Assert.Equal((24, 20, 0), seen.Icon);
+        Assert.Equal(0, seen.Warnings);
     }
 
     [WindowFact]

@@ -162,6 +162,57 @@ public class LogTests
         Assert.Equal(1, log.WarningCount);
     }
 
+    [SmallDiskFact]
+    public void AFileThatFailsOnAFullDiskIsWrittenAgainOnceThereIsRoomWithANoteOfWhatWasLost()
+    {
+        using var disk = new SmallDisk();
+        string path = Path.Combine(disk.Path, "game.log");
+        using var log = new Log { EchoToConsole = false, RetryInterval = TimeSpan.Zero };
+        log.AttachFile(path);
+        log.Info("before the disk filled");
+        disk.Fill();
+
+        // Long lines: the first that does not fit fails, and the file is left as it was cut.
+        for (int i = 0; i < 5; i++) log.Info($"lost {i} " + new string('x', 3000));
+        disk.Free();
+        log.Info("after the disk cleared");
+        log.Info("and on");
+
+        string[] lines = ReadShared(path);
+        Assert.EndsWith(" [INFO] before the disk filled", lines[0]);
+        Assert.EndsWith(" [INFO] and on", lines[^1]);
+        Assert.EndsWith(" [INFO] after the disk cleared", lines[^2]);
+        Assert.Contains("can be written again; ", lines[^3]);
+        Assert.Contains(log.Recent, e => e.Message.StartsWith($"Writing log file '{path}' failed"));
+        // On a disk that is still full, a try may write its note and fail again; the entries lost add up either way.
+        int lost = log.Recent.Where(e => e.Message.Contains("entries could not be written", StringComparison.Ordinal))
+            .Sum(e => int.Parse(e.Message.Split("; ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.InRange(lost, 1, 11);
+    }
+
+    [Theory]
+    [InlineData("Preferences: 3 values loaded from '/home/ann/.local/share/brickfall/prefs.db'.",
+        "Preferences: 3 values loaded from '~/.local/share/brickfall/prefs.db'.")]
+    [InlineData("moved /home/ann/a to /home/ann/b", "moved ~/a to ~/b")]
+    [InlineData("home is /home/ann", "home is ~")]
+    [InlineData("cannot open '/home/ann' (denied)", "cannot open '~' (denied)")]
+    [InlineData("another user: /home/anna/prefs.db", "another user: /home/anna/prefs.db")]
+    [InlineData("a copy: /home/ann-old/prefs.db", "a copy: /home/ann-old/prefs.db")]
+    [InlineData("elsewhere: /srv/home/annex", "elsewhere: /srv/home/annex")]
+    public void PathsInTheHomeFolderAreWrittenWithATilde(string message, string written)
+    {
+        using var folder = new TempFolder();
+        var console = new StringWriter();
+        using var log = new Log(console: console) { HomeFolder = "/home/ann/" };
+        log.AttachFile(folder.File("game.log"));
+
+        log.Info(message);
+
+        Assert.Equal(written, log.Recent[^1].Message);
+        Assert.EndsWith(written, ReadShared(folder.File("game.log"))[^1]);
+        Assert.EndsWith(written, console.ToString().TrimEnd());
+    }
+
     [Fact]
     public void AttachingAppendsToAnExistingFile()
     {

@@ -465,7 +465,7 @@ public class PrefsStoreTests
         Assert.Equal(0, _log.ErrorCount + _log.WarningCount);
     }
 
-    private static string PrefsWriterPath() =>
+    internal static string PrefsWriterPath() =>
         typeof(PrefsStoreTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single(a => a.Key == "PrefsWriterPath").Value!;
 

@@ -11,8 +11,33 @@ public enum Timbre
     Brass,
 }
 
-/// <summary>A short looping tune: key, tempo, chords and the patterns its parts follow. The melody is composed from
-/// the chords with a seeded generator, so every song is its own and the same on every run.</summary>
+/// <summary>The role a stretch of bars plays in a piece; each changes the instruments, the register or the rhythm.</summary>
+public enum SectionKind
+{
+    /// <summary>Pad, a quiet arpeggio and the hats: the piece finds its feet, and the loop lands softly.</summary>
+    Intro,
+
+    /// <summary>The theme on the lead over the full groove.</summary>
+    Theme,
+
+    /// <summary>A second theme over the second progression, on another voice an octave up, the bass in eighths.</summary>
+    Contrast,
+
+    /// <summary>The theme again, answered a third below on the arpeggio's voice, with open hats.</summary>
+    Return,
+
+    /// <summary>Half-time: long notes on the bridge voice over a pedal bass and the third progression.</summary>
+    Bridge,
+
+    /// <summary>The tonic progression with a snare fill that leads back into the intro.</summary>
+    Turnaround,
+}
+
+/// <summary>One section of a piece: what it is and how many bars it lasts.</summary>
+public readonly record struct Section(SectionKind Kind, int Bars);
+
+/// <summary>A piece of music: key, tempo, three chord progressions, the voices and the groove. The melodies are composed
+/// from the chords with a seeded generator, so every piece is its own and the same on every run.</summary>
 public sealed record Song
 {
     public required string Name { get; init; }
@@ -25,15 +50,31 @@ public sealed record Song
     /// <summary>Semitone steps of the seven scale degrees.</summary>
     public required int[] Scale { get; init; }
 
-    /// <summary>Scale degree (0-based) of each bar's chord; repeated to fill the song.</summary>
+    /// <summary>Scale degree (0-based) of each bar's chord in the theme; repeated to fill a section.</summary>
     public required int[] Chords { get; init; }
 
-    public int Bars { get; init; } = 8;
+    /// <summary>The contrasting section's progression.</summary>
+    public required int[] ChordsB { get; init; }
+
+    /// <summary>The bridge's progression.</summary>
+    public required int[] ChordsBridge { get; init; }
+
+    /// <summary>Shortest the piece may be before it repeats, in seconds; the form grows until it is met.</summary>
+    public float MinSeconds { get; init; } = 60f;
+
+    /// <summary>Whether a danger layer (bass pulse and drums, same length and loop) is rendered beside the piece.</summary>
+    public bool Danger { get; init; } = true;
 
     /// <summary>Adds the seventh to every chord, for the jazzier songs.</summary>
     public bool Sevenths { get; init; }
 
     public Timbre Lead { get; init; } = Timbre.Square;
+
+    /// <summary>The contrasting section's lead voice.</summary>
+    public Timbre LeadB { get; init; } = Timbre.Triangle;
+
+    /// <summary>The bridge's long-note voice.</summary>
+    public Timbre BridgeLead { get; init; } = Timbre.Mallet;
 
     public Timbre Arp { get; init; } = Timbre.Pulse;
 
@@ -59,86 +100,293 @@ public sealed record Song
     public float ArpLevel { get; init; } = 0.16f;
 
     public float Brightness { get; init; } = 1f;
+
+    /// <summary>Name of the danger layer's file.</summary>
+    public string DangerName => Name + "_danger";
+
+    public float BarSeconds => 240f / Tempo;
+
+    /// <summary>The sections in order: the shortest of the standard forms that lasts <see cref="MinSeconds"/>.</summary>
+    public IReadOnlyList<Section> Form
+    {
+        get
+        {
+            Section[][] forms =
+            [
+                [new(SectionKind.Intro, 2), new(SectionKind.Theme, 8), new(SectionKind.Contrast, 8), new(SectionKind.Return, 8), new(SectionKind.Bridge, 4), new(SectionKind.Turnaround, 2)],
+                [new(SectionKind.Intro, 4), new(SectionKind.Theme, 8), new(SectionKind.Contrast, 8), new(SectionKind.Return, 8), new(SectionKind.Bridge, 8), new(SectionKind.Turnaround, 4)],
+                [new(SectionKind.Intro, 4), new(SectionKind.Theme, 8), new(SectionKind.Contrast, 8), new(SectionKind.Return, 8), new(SectionKind.Bridge, 8), new(SectionKind.Contrast, 8), new(SectionKind.Return, 8), new(SectionKind.Turnaround, 4)],
+            ];
+            foreach (var form in forms)
+            {
+                if (form.Sum(s => s.Bars) * BarSeconds >= MinSeconds)
+                {
+                    return form;
+                }
+            }
+            throw new InvalidOperationException($"{Name}: no form lasts {MinSeconds} s at {Tempo} bpm");
+        }
+    }
+
+    public int Bars => Form.Sum(s => s.Bars);
 }
 
-/// <summary>Renders songs into seamless loops: every note is laid into a circular buffer, so tails that run past the
-/// end come back in at the start, and the loop point is exactly the last sample.</summary>
+/// <summary>A stereo render: left and right channels of equal length.</summary>
+public sealed record Stereo(float[] Left, float[] Right)
+{
+    public int Length => Left.Length;
+}
+
+/// <summary>Renders songs into seamless stereo loops: every note is laid into circular buffers, so tails that run past
+/// the end come back in at the start, and the loop point is exactly the last sample.</summary>
 public static class Music
 {
     private const int StepsPerBar = 16;
 
     private readonly record struct Note(int Step, int Length, int Pitch);
 
-    public static float[] Render(Song song)
-    {
-        var stepSamples = (int)MathF.Round(Synth.SampleRate * 60f / song.Tempo / 4f);
-        var steps = song.Bars * StepsPerBar;
-        var mix = new Mix(steps * stepSamples, circular: true);
-        var stepSeconds = stepSamples / (float)Synth.SampleRate;
-        int At(int step) => step * stepSamples + (step % 2 == 1 ? (int)(song.Swing * stepSamples) : 0);
+    /// <summary>Where a section starts and which chord each of its bars stands on.</summary>
+    private readonly record struct Placed(Section Section, int FirstBar, int[] Chords);
 
-        for (var bar = 0; bar < song.Bars; bar++)
+    public static Stereo Render(Song song)
+    {
+        var timing = new Timing(song);
+        var mix = new StereoMix(timing.Samples);
+        foreach (var placed in Place(song))
         {
-            var chord = ChordTones(song, song.Chords[bar % song.Chords.Length]);
-            var bass = chord[0] - 24;
-            while (bass > 52)
+            RenderSection(song, timing, mix, placed);
+        }
+        return Finish(mix, song.Brightness);
+    }
+
+    /// <summary>The danger layer: a driving bass pulse on every eighth, a kick on every beat and sixteenth shakers,
+    /// over the same chords and bars as the piece, so it can play in sync and fade in over it.</summary>
+    public static Stereo RenderDanger(Song song)
+    {
+        var timing = new Timing(song);
+        var mix = new StereoMix(timing.Samples);
+        foreach (var placed in Place(song))
+        {
+            for (var b = 0; b < placed.Section.Bars; b++)
             {
-                bass -= 12;
+                var bar = placed.FirstBar + b;
+                var root = BassPitch(ChordTones(song, placed.Chords[b])[0]);
+                for (var s = 0; s < StepsPerBar; s++)
+                {
+                    var at = timing.At(bar * StepsPerBar + s);
+                    if (s % 2 == 0)
+                    {
+                        var accent = s % 4 == 0 ? 1f : 0.7f;
+                        var pitch = root + (s == 14 ? 12 : 0);
+                        mix.AddAt(PulseNote(pitch, timing.StepSeconds * 1.6f), at, 0.5f * accent);
+                    }
+                    if (s % 4 == 0)
+                    {
+                        mix.AddAt(Tones.Kick(0.25f, 1.4f), at, 0.5f);
+                    }
+                    var shaker = Tones.Hat(false, (ulong)(41 + s % 4));
+                    mix.AddAt(shaker, at, s % 4 == 2 ? 0.12f : 0.06f, s % 2 == 0 ? 0.45f : -0.45f);
+                }
             }
-            while (bass < 40)
+        }
+        return Finish(mix, 1f, room: 0.08f);
+    }
+
+    private static Stereo Finish(StereoMix mix, float brightness, float room = 0.16f)
+    {
+        // Slightly different room sizes per side give the reverb its width without moving the centre.
+        var left = Filters.Room(mix.Left.Buffer, room, 1.1f, circular: true);
+        var right = Filters.Room(mix.Right.Buffer, room, 1.17f, circular: true);
+        var cutoff = Math.Min(9000f * brightness, 14000f);
+        return new Stereo(
+            Filters.Circular(left, x => Filters.LowPass(x, cutoff)),
+            Filters.Circular(right, x => Filters.LowPass(x, cutoff)));
+    }
+
+    private sealed class Timing
+    {
+        private readonly int _stepSamples;
+        private readonly float _swing;
+
+        public Timing(Song song)
+        {
+            _stepSamples = (int)MathF.Round(Synth.SampleRate * 60f / song.Tempo / 4f);
+            _swing = song.Swing;
+            Samples = song.Bars * StepsPerBar * _stepSamples;
+            StepSeconds = _stepSamples / (float)Synth.SampleRate;
+        }
+
+        public int Samples { get; }
+
+        public float StepSeconds { get; }
+
+        public int StepSamples => _stepSamples;
+
+        public int At(int step) => step * _stepSamples + (step % 2 == 1 ? (int)(_swing * _stepSamples) : 0);
+    }
+
+    private static List<Placed> Place(Song song)
+    {
+        var list = new List<Placed>();
+        var bar = 0;
+        foreach (var section in song.Form)
+        {
+            var progression = section.Kind switch
             {
-                bass += 12;
+                SectionKind.Contrast => song.ChordsB,
+                SectionKind.Bridge => song.ChordsBridge,
+                _ => song.Chords,
+            };
+            var chords = new int[section.Bars];
+            for (var b = 0; b < section.Bars; b++)
+            {
+                chords[b] = progression[b % progression.Length];
             }
+            // The last bar before the loop or a new section sits on the dominant, so the next downbeat resolves.
+            if (section.Kind is SectionKind.Turnaround or SectionKind.Bridge)
+            {
+                chords[^1] = 4;
+            }
+            list.Add(new Placed(section, bar, chords));
+            bar += section.Bars;
+        }
+        return list;
+    }
+
+    private static void RenderSection(Song song, Timing timing, StereoMix mix, Placed placed)
+    {
+        var kind = placed.Section.Kind;
+        var stepSeconds = timing.StepSeconds;
+        for (var b = 0; b < placed.Section.Bars; b++)
+        {
+            var bar = placed.FirstBar + b;
+            var chord = ChordTones(song, placed.Chords[b]);
+            var bass = BassPitch(chord[0]);
+            var lastBar = b == placed.Section.Bars - 1;
             for (var s = 0; s < StepsPerBar; s++)
             {
                 var step = bar * StepsPerBar + s;
-                var b = song.BassPattern[s];
-                if (b >= 0)
+                var at = timing.At(step);
+
+                var bassStep = kind switch
                 {
-                    var pitch = bass + (b == 1 ? 7 : b == 2 ? 12 : 0);
-                    mix.AddAt(BassNote(pitch, stepSeconds * 1.8f), At(step), 0.42f);
-                }
-                var a = song.ArpPattern[s];
-                if (a >= 0)
+                    SectionKind.Intro => s == 0 ? 0 : -1,
+                    SectionKind.Bridge => s == 0 ? 0 : s == 8 ? 1 : -1,
+                    SectionKind.Contrast => s % 2 == 0 ? (s % 8 == 6 ? 2 : 0) : -1,
+                    _ => song.BassPattern[s],
+                };
+                if (bassStep >= 0)
                 {
-                    var pitch = a < 3 ? chord[Math.Min(a, chord.Length - 1)] : chord[0] + 12;
-                    var note = Voice(song.Arp, pitch + 12, stepSeconds * 1.2f, song.Brightness, seed: (ulong)step);
-                    mix.AddAt(note, At(step), song.ArpLevel);
-                    mix.AddAt(note, At(step) + stepSamples * 3, song.ArpLevel * 0.35f);
+                    var pitch = bass + (bassStep == 1 ? 7 : bassStep == 2 ? 12 : 0);
+                    var length = kind is SectionKind.Intro or SectionKind.Bridge ? stepSeconds * 7f : stepSeconds * 1.8f;
+                    mix.AddAt(BassNote(pitch, length), at, 0.42f);
                 }
-                Drum(mix, song.Kick, s, () => Tones.Kick(0.3f), At(step), 0.55f);
-                Drum(mix, song.Snare, s, () => Tones.Snare(0.18f, (ulong)(13 + step % 3)), At(step), 0.3f);
-                Drum(mix, song.Hat, s, () => Tones.Hat(song.Hat[s] == 'o', (ulong)(17 + step % 5)), At(step), song.Hat[s] == 'o' ? 0.12f : 0.1f);
+
+                if (kind != SectionKind.Bridge)
+                {
+                    // The contrasting section shifts the arpeggio by two sixteenths, which moves its accents off the beat.
+                    var a = song.ArpPattern[kind == SectionKind.Contrast ? (s + 2) % StepsPerBar : s];
+                    if (a >= 0)
+                    {
+                        var pitch = a < 3 ? chord[Math.Min(a, chord.Length - 1)] : chord[0] + 12;
+                        var level = song.ArpLevel * (kind == SectionKind.Intro ? 0.7f : 1f);
+                        var note = Voice(song.Arp, pitch + 12, stepSeconds * 1.2f, song.Brightness, seed: (ulong)step);
+                        mix.AddAt(note, at, level, 0.35f);
+                        mix.AddAt(note, at + timing.StepSamples * 3, level * 0.35f, -0.4f);
+                    }
+                }
+
+                Drums(song, kind, mix, s, step, at, lastBar);
             }
-            if (song.Pad)
+            if (song.Pad || kind is SectionKind.Intro or SectionKind.Contrast or SectionKind.Bridge)
             {
+                var level = kind is SectionKind.Intro or SectionKind.Bridge ? 0.09f : 0.06f;
+                var i = 0;
                 foreach (var pitch in chord)
                 {
-                    mix.AddAt(PadNote(pitch - 12, stepSeconds * StepsPerBar), At(bar * StepsPerBar), 0.07f);
+                    var note = PadNote(pitch - 12, stepSeconds * StepsPerBar, (ulong)(bar * 7 + i));
+                    mix.AddAt(note, timing.At(bar * StepsPerBar), level, i++ % 2 == 0 ? -0.6f : 0.6f);
                 }
             }
         }
 
-        foreach (var note in Compose(song, Rng.For(song.Name)))
+        foreach (var (note, timbre, level, pan) in Melody(song, placed))
         {
             var seconds = note.Length * stepSeconds * 0.92f;
-            mix.AddAt(Voice(song.Lead, note.Pitch, seconds, song.Brightness, vibrato: note.Length >= 4, seed: (ulong)note.Step), At(note.Step), song.LeadLevel);
+            var voice = Voice(timbre, note.Pitch, seconds, song.Brightness, vibrato: note.Length >= 4, seed: (ulong)note.Step);
+            mix.AddAt(voice, timing.At(note.Step), level, pan);
         }
-
-        var output = Filters.Room(mix.Buffer, 0.16f, 1.1f, circular: true);
-        return Filters.Circular(output, x => Filters.LowPass(x, 9000f));
     }
 
-    private static void Drum(Mix mix, string pattern, int step, Func<float[]> make, int at, float gain)
+    private static void Drums(Song song, SectionKind kind, StereoMix mix, int s, int step, int at, bool lastBar)
+    {
+        switch (kind)
+        {
+            case SectionKind.Intro:
+                Hit(mix, song.Hat, s, () => Tones.Hat(false, (ulong)(17 + step % 5)), at, 0.07f, 0.3f);
+                return;
+            case SectionKind.Bridge:
+                // Half time: the kick on the bar's first beat, a rim on the third, the hats only on the beats.
+                if (s == 0)
+                {
+                    mix.AddAt(Tones.Kick(0.3f), at, 0.5f);
+                }
+                if (s == 8)
+                {
+                    mix.AddAt(Tones.Snare(0.12f, 19), at, 0.16f, -0.1f);
+                }
+                if (s % 4 == 0)
+                {
+                    mix.AddAt(Tones.Hat(false, (ulong)(23 + step % 3)), at, 0.07f, 0.3f);
+                }
+                return;
+        }
+        Hit(mix, song.Kick, s, () => Tones.Kick(0.3f), at, 0.55f, 0f);
+        if (kind == SectionKind.Turnaround && lastBar && s >= 8)
+        {
+            // A fill that swells into the loop point.
+            mix.AddAt(Tones.Snare(0.14f, (ulong)(29 + s)), at, 0.12f + 0.02f * (s - 8), (s % 2 == 0 ? -0.25f : 0.25f));
+        }
+        else
+        {
+            Hit(mix, song.Snare, s, () => Tones.Snare(0.18f, (ulong)(13 + step % 3)), at, 0.3f, -0.1f);
+        }
+        var hat = song.Hat[s];
+        if (kind == SectionKind.Return && s % 4 == 2)
+        {
+            hat = 'o';
+        }
+        if (hat is 'x' or 'o' or 'g')
+        {
+            var gain = hat == 'o' ? 0.12f : hat == 'g' ? 0.035f : 0.1f;
+            mix.AddAt(Tones.Hat(hat == 'o', (ulong)(17 + step % 5)), at, gain, 0.3f);
+        }
+    }
+
+    private static void Hit(StereoMix mix, string pattern, int step, Func<float[]> make, int at, float gain, float pan)
     {
         if (pattern[step] is 'x' or 'o')
         {
-            mix.AddAt(make(), at, gain);
+            mix.AddAt(make(), at, gain, pan);
         }
         else if (pattern[step] == 'g')
         {
-            mix.AddAt(make(), at, gain * 0.35f);
+            mix.AddAt(make(), at, gain * 0.35f, pan);
         }
+    }
+
+    private static int BassPitch(int root)
+    {
+        var bass = root - 24;
+        while (bass > 52)
+        {
+            bass -= 12;
+        }
+        while (bass < 40)
+        {
+            bass += 12;
+        }
+        return bass;
     }
 
     private static int[] ChordTones(Song song, int degree)
@@ -171,30 +419,80 @@ public static class Music
 
     private static readonly int[] Ending = [0, 2, 2, 2, 4, 12];
 
+    private static readonly int[] LongNotes = [0, 8, 8, 8];
+
+    /// <summary>The lines of a section with the voice, level and pan each is played at.</summary>
+    private static IEnumerable<(Note Note, Timbre Timbre, float Level, float Pan)> Melody(Song song, Placed placed)
+    {
+        var kind = placed.Section.Kind;
+        switch (kind)
+        {
+            case SectionKind.Intro:
+                yield break;
+            case SectionKind.Bridge:
+                foreach (var note in Compose(song, placed, Rng.For(song.Name + "/bridge"), sustained: true))
+                {
+                    yield return (note, song.BridgeLead, song.LeadLevel * 0.9f, -0.15f);
+                }
+                yield break;
+            case SectionKind.Contrast:
+                foreach (var note in Compose(song, placed, Rng.For(song.Name + "/contrast")))
+                {
+                    yield return (note with { Pitch = note.Pitch + 12 }, song.LeadB, song.LeadLevel * 0.8f, 0.15f);
+                }
+                yield break;
+        }
+        // The theme and its return share the first three phrases, so the tune comes back recognisably.
+        var theme = Compose(song, placed, Rng.For(song.Name + "/theme"), cadence: kind == SectionKind.Turnaround);
+        foreach (var note in theme)
+        {
+            yield return (note, song.Lead, song.LeadLevel, -0.2f);
+            if (kind == SectionKind.Return)
+            {
+                yield return (note with { Pitch = ThirdBelow(song, note.Pitch) }, song.Arp, song.LeadLevel * 0.45f, 0.4f);
+            }
+        }
+    }
+
+    /// <summary>The diatonic third below a scale pitch (or the nearest scale tone below, for chromatic notes).</summary>
+    private static int ThirdBelow(Song song, int pitch)
+    {
+        for (var degree = 21; degree >= -14; degree--)
+        {
+            if (Pitch(song, degree) <= pitch)
+            {
+                return Pitch(song, degree - 2);
+            }
+        }
+        return pitch - 4;
+    }
+
     /// <summary>Writes a melody of two-bar motifs in the shape A A' B A'': strong beats land on chord tones, the
-    /// notes between walk the scale, and the last note comes home to the tonic.</summary>
-    private static List<Note> Compose(Song song, Rng rng)
+    /// notes between walk the scale, and the section's last note comes home to the tonic when it closes the piece.</summary>
+    private static List<Note> Compose(Song song, Placed placed, Rng rng, bool sustained = false, bool cadence = false)
     {
         const int motifBars = 2;
         var notes = new List<Note>();
-        var phrases = song.Bars / motifBars;
+        var bars = placed.Section.Bars;
+        var phrases = Math.Max(1, bars / motifBars);
         int[] motifA = [rng.Range(0, Rhythms.Length), rng.Range(0, Rhythms.Length)];
         int[] motifB = [rng.Range(0, Rhythms.Length), rng.Range(0, Rhythms.Length)];
         var contourA = Contour(rng);
         var contourB = Contour(rng);
         for (var phrase = 0; phrase < phrases; phrase++)
         {
-            var useB = phrases >= 4 && phrase == 2;
+            var useB = phrases >= 4 && phrase % 4 == 2;
             var motif = useB ? motifB : motifA;
             var contour = useB ? contourB : contourA;
-            var degree = phrase == 1 ? 9 : 7;
+            var degree = phrase % 2 == 1 ? 9 : 7;
             var k = 0;
-            for (var b = 0; b < motifBars; b++)
+            for (var b = 0; b < motifBars && phrase * motifBars + b < bars; b++)
             {
-                var bar = phrase * motifBars + b;
-                var last = bar == song.Bars - 1;
-                var rhythm = last ? Ending : Rhythms[motif[b]];
-                var chordDegree = song.Chords[bar % song.Chords.Length];
+                var local = phrase * motifBars + b;
+                var bar = placed.FirstBar + local;
+                var last = cadence && local == bars - 1;
+                var rhythm = sustained ? LongNotes : last ? Ending : Rhythms[motif[b]];
+                var chordDegree = placed.Chords[local];
                 for (var i = 0; i < rhythm.Length; i += 2)
                 {
                     degree = Math.Clamp(degree + contour[k++ % contour.Length], 4, 13);
@@ -277,15 +575,24 @@ public static class Music
         return tri;
     }
 
-    private static float[] PadNote(int pitch, float seconds)
+    private static float[] PadNote(int pitch, float seconds, ulong seed)
     {
         var f = Synth.Midi(pitch);
-        var a = Synth.Voice(seconds + 0.3f, Wave.Saw, Env.Constant(f * 1.003f), Env.Adsr(0.25f, 0.2f, 0.8f, 0.3f, seconds));
-        var b = Synth.Voice(seconds + 0.3f, Wave.Saw, Env.Constant(f * 0.997f), Env.Adsr(0.25f, 0.2f, 0.8f, 0.3f, seconds), phase: 0.37f);
+        var phase = new Rng(seed).Next();
+        var a = Synth.Voice(seconds + 0.3f, Wave.Saw, Env.Constant(f * 1.003f), Env.Adsr(0.25f, 0.2f, 0.8f, 0.3f, seconds), phase: phase);
+        var b = Synth.Voice(seconds + 0.3f, Wave.Saw, Env.Constant(f * 0.997f), Env.Adsr(0.25f, 0.2f, 0.8f, 0.3f, seconds), phase: (phase + 0.37f) % 1f);
         for (var i = 0; i < a.Length; i++)
         {
             a[i] += b[i];
         }
         return Filters.LowPass(a, 1100f);
+    }
+
+    /// <summary>The danger layer's bass: a narrow pulse with a snappy filter, tight enough to drive eighths.</summary>
+    private static float[] PulseNote(int pitch, float seconds)
+    {
+        var f = Synth.Midi(pitch);
+        var x = Synth.Voice(seconds + 0.03f, Wave.Square, Env.Constant(f), Env.Adsr(0.003f, 0.05f, 0.6f, 0.03f, seconds), duty: 0.3f);
+        return Filters.LowPass(x, t => 400f + 1600f * MathF.Exp(-t * 30f));
     }
 }

@@ -1,9 +1,12 @@
 namespace AssetGen.Audio;
 
-/// <summary>Every sound the game loads by name, in manifest order.</summary>
+/// <summary>Every sound the game loads by name, in manifest order: the effects, then the music.</summary>
 public static class SoundCatalog
 {
-    public static IReadOnlyList<SoundDef> All()
+    /// <summary>The home piece first, then the nine play pieces.</summary>
+    public static IReadOnlyList<Song> AllMusic() => [Songs.Home, .. Songs.Play];
+
+    public static IReadOnlyList<SoundDef> AllEffects()
     {
         var list = new List<SoundDef>
         {
@@ -11,7 +14,6 @@ public static class SoundCatalog
             new("sound_common_btn_in", Effects.ButtonIn),
             new("sound_common_btn_close", Effects.ButtonClose),
             new("sound_common_btn_sub", Effects.ButtonSub),
-            Music(Songs.Home),
             new("sound_play_sfx_in", PlayEffects.EnterPlay),
             new("sound_play_sfx_ball", PlayEffects.BallTick),
             new("sound_play_sfx_ball_launch", PlayEffects.Launch),
@@ -57,9 +59,6 @@ public static class SoundCatalog
             var variant = i;
             list.Add(new SoundDef($"sound_gameover_sfx_cameraflash{variant}", () => Effects.CameraFlash(variant)));
         }
-        list.AddRange(Songs.Play.Select(Music));
         return list;
     }
-
-    private static SoundDef Music(Song song) => new(song.Name, () => Audio.Music.Render(song)) { Loop = true, Kind = "music" };
 }

@@ -13,7 +13,31 @@ public enum Wave
 /// <summary>Oscillators, envelopes and level handling that every sound is assembled from.</summary>
 public static class Synth
 {
-    public const int SampleRate = 22050;
+    /// <summary>Rate of the effects; music is rendered at <see cref="MusicRate"/>.</summary>
+    public const int EffectRate = 22050;
+
+    /// <summary>Music is stereo at CD rate, so the long pieces keep their top end.</summary>
+    public const int MusicRate = 44100;
+
+    [ThreadStatic]
+    private static int _rate;
+
+    /// <summary>The rate everything on this thread renders at; <see cref="EffectRate"/> unless <see cref="AtRate"/> says otherwise.</summary>
+    public static int SampleRate => _rate == 0 ? EffectRate : _rate;
+
+    /// <summary>Renders at another rate on this thread until the returned scope is disposed. Every item of the
+    /// generator renders on one thread from start to end, so the setting never leaks into another item.</summary>
+    public static IDisposable AtRate(int rate)
+    {
+        var previous = _rate;
+        _rate = rate;
+        return new RateScope(previous);
+    }
+
+    private sealed class RateScope(int previous) : IDisposable
+    {
+        public void Dispose() => _rate = previous;
+    }
 
     /// <summary>Peak level every clip is normalised to: -3 dBFS.</summary>
     public const float PeakLevel = 0.7079f;

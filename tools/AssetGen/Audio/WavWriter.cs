@@ -3,10 +3,10 @@ using System.Text;
 
 namespace AssetGen.Audio;
 
-/// <summary>Writes 16-bit PCM mono RIFF/WAVE files.</summary>
+/// <summary>Writes 16-bit PCM RIFF/WAVE files, mono or interleaved stereo.</summary>
 public static class WavWriter
 {
-    public static byte[] Encode(short[] samples, int sampleRate)
+    public static byte[] Encode(short[] samples, int sampleRate, int channels = 1)
     {
         const int headerSize = 44;
         var data = samples.Length * 2;
@@ -18,10 +18,10 @@ public static class WavWriter
         Encoding.ASCII.GetBytes("fmt ", span[12..16]);
         BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
         BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(span[22..], (short)channels);
         BinaryPrimitives.WriteInt32LittleEndian(span[24..], sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], sampleRate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], sampleRate * 2 * channels);
+        BinaryPrimitives.WriteInt16LittleEndian(span[32..], (short)(2 * channels));
         BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
         Encoding.ASCII.GetBytes("data", span[36..40]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], data);

@@ -6,9 +6,10 @@ using Platform.Diagnostics;
 namespace Platform.Rendering;
 
 /// <summary>
-/// The fonts of the runtime: a bold and a regular sans-serif TrueType face found through fontconfig
-/// (<c>fc-match</c>) on first use, rendered at any size by FontStashSharp. Measuring works without a GPU.
-/// With no usable font, one error is logged, text is not drawn, and measuring falls back to estimates.
+/// The fonts of the runtime: a bold and a regular sans-serif TrueType face found by <see cref="FontLocator"/> on
+/// first use (the copy shipped beside the executable, fontconfig, the system's font folders), rendered at any size
+/// by FontStashSharp. Measuring works without a GPU. With no usable font, one error is logged, text is not drawn
+/// (the window shows one line saying so instead), and measuring falls back to estimates.
 /// </summary>
 public sealed class FontService : ITextMetrics
 {
@@ -24,6 +25,7 @@ public sealed class FontService : ITextMetrics
 
     private readonly Log? _log;
     private readonly Func<string, string?> _locate;
+    private readonly FontLocator? _locator;
     private readonly StringBuilder _scratch = new(64);
     private bool _loaded;
     private byte[]? _regularData, _boldData;
@@ -31,8 +33,10 @@ public sealed class FontService : ITextMetrics
     private FontSystemSettings? _boldSettings;
     private float _ascentRatio = 0.8f;
 
-    /// <summary>A font service that looks fonts up with fontconfig.</summary>
-    public FontService(Log? log) : this(log, FindWithFontconfig) { }
+    /// <summary>A font service that looks fonts up the way the game does on this system.</summary>
+    public FontService(Log? log) : this(log, FontLocator.ForThisSystem()) { }
+
+    private FontService(Log? log, FontLocator locator) : this(log, locator.Find) => _locator = locator;
 
     /// <summary>A font service with its own way of turning a fontconfig pattern into a font file (null = none).</summary>
     public FontService(Log? log, Func<string, string?> locate)
@@ -112,15 +116,17 @@ public sealed class FontService : ITextMetrics
         if (_loaded) return;
         _loaded = true;
         BoldPath = Usable(_locate(BoldPattern));
+        string? boldSource = _locator?.LastSource;
         RegularPath = Usable(_locate(RegularPattern));
         BoldPath ??= RegularPath;
         RegularPath ??= BoldPath;
         if (BoldPath is null || RegularPath is null)
         {
-            _log?.Error($"No TrueType font found through fontconfig (fc-match '{BoldPattern}' or '{RegularPattern}'); " +
-                        "text will not be drawn. Install fonts-dejavu-core.");
+            _log?.Error($"No TrueType font found (the game's {FontLocator.ShippedFolderName} folder, fontconfig and the system's font folders " +
+                        "were searched); text will not be drawn. Install a sans-serif font such as fonts-dejavu-core.");
             return;
         }
+        if (boldSource is not null) _log?.Info($"Font: '{BoldPath}' and '{RegularPath}' (found through {boldSource}).");
         try
         {
             _boldData = File.ReadAllBytes(BoldPath);
