@@ -57,9 +57,10 @@ public sealed class GameOptions
           --consent granted  treat the online board's opt-in as given for this run
           --continue         with --autoplay: take the continue once per game and the resume offered at home
                              (watching the advertisement)
-          --replay WHAT      play a recorded game back headless: a replay file, "latest" or "best"; prints the
-                             game's JSON line, exits 0 when score, turn and bricks broken match the recording,
-                             1 when they do not, 2 when the replay cannot be read
+          --replay WHAT      watch a recorded game (a replay file, "latest", "best" or a history id) in the
+                             window, with a bar for 1x, 2x, 4x, pause and quit; with --headless it is played back as fast as the CPU allows,
+                             prints the game's JSON line and exits 0 when score, turn and bricks broken match the
+                             recording, 1 when they do not, 2 when the replay cannot be read
           --export-replay F  write the latest game's replay to the file F
           --game WHICH       with --export-replay: "best", "latest" or a score-history id
           --version          print the version and the commit it was built from

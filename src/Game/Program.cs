@@ -78,6 +78,7 @@ public static class Program
         }
         host.Start(options.Scene);
         host.Run();
+        ReplayStore.KeepUnfinished(host.Runtime);
         return host.ScreenshotFailed ? 1 : 0;
     }
 
@@ -133,6 +134,7 @@ public static class Program
         if (options.Frames is { } frames) host.Step(frames);
         else if (options.Seconds is { } seconds) host.StepSeconds(seconds);
         else while (!host.Runtime.App.QuitRequested) host.Step();
+        ReplayStore.KeepUnfinished(host.Runtime);
         // A bot's run ends with its games on the board when the server answers within a few seconds.
         var ranking = RankingClient.For(host.Runtime);
         if (options.AutoPlay && ranking.Active && !ranking.Drain(OutboxWaitAtExit))

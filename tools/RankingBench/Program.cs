@@ -52,16 +52,17 @@ bool IsValue(string a)
 }
 
 // The longest of a few bot games, so that the figure is about a game of several minutes.
-(int GameSeed, int BotSeed, byte[] Replay) LongGame()
+(int GameSeed, int BotSeed, bool Continues, byte[] Replay) LongGame()
 {
-    (int, int, byte[]) best = (0, 0, Array.Empty<byte>());
+    // The bot takes a continue at its game over (as a player who watched the advertisement), which doubles a game or so.
+    (int, int, bool, byte[]) best = (0, 0, true, Array.Empty<byte>());
     double longest = 0;
     var clock = Stopwatch.StartNew();
     for (int seed = 1; seed <= 200 && (longest < 300 || clock.Elapsed.TotalSeconds < 5) && clock.Elapsed.TotalSeconds < 60; seed++)
     {
-        var replay = Games.Record(seed * 7919, seed);
+        var replay = Games.Record(seed * 7919, seed, takeContinue: true);
         double s = Games.Seconds(replay);
-        if (s > longest) { longest = s; best = (seed * 7919, seed, replay); }
+        if (s > longest) { longest = s; best = (seed * 7919, seed, true, replay); }
         if (longest >= 300) break;
     }
     return best;
@@ -69,16 +70,16 @@ bool IsValue(string a)
 
 void Verify()
 {
-    var (gameSeed, botSeed, replay) = LongGame();
+    var (gameSeed, botSeed, continues, replay) = LongGame();
     var facts = new GameReplayVerifier().Read(replay);
     var verifier = new GameReplayVerifier();
-    for (int i = 0; i < 2; i++) { Games.Record(gameSeed, botSeed); verifier.Verify(replay, TimeSpan.FromHours(4)); }
+    for (int i = 0; i < 2; i++) { Games.Record(gameSeed, botSeed, continues); verifier.Verify(replay, TimeSpan.FromHours(4)); }
     var play = new List<double>();
     var verify = new List<double>();
     for (int i = 0; i < 7; i++)
     {
         var t = Stopwatch.StartNew();
-        Games.Record(gameSeed, botSeed);
+        Games.Record(gameSeed, botSeed, continues);
         play.Add(t.Elapsed.TotalMilliseconds);
         t.Restart();
         var verdict = verifier.Verify(replay, TimeSpan.FromHours(4));
@@ -86,14 +87,14 @@ void Verify()
         if (!verdict.Ranked) throw new InvalidOperationException("the benchmark's own game did not verify: " + verdict.Detail);
     }
     double p = Stats.Percentile(play, 50), v = Stats.Percentile(verify, 50);
-    Console.WriteLine($"verify: a {facts.DurationSeconds:0} s game (turn {facts.ClaimedTurn}, score {facts.ClaimedScore}, {replay.Length} bytes), warm, 7 runs:");
+    Console.WriteLine($"verify: a {facts.DurationSeconds:0} s game (turn {facts.ClaimedTurn}, score {facts.ClaimedScore}, {facts.Continues} continue(s), {replay.Length} bytes), warm, 7 runs:");
     Console.WriteLine($"  headless play {p:0.0} ms median (min {play.Min():0.0}, max {play.Max():0.0}); " +
         $"verification {v:0.0} ms median (min {verify.Min():0.0}, max {verify.Max():0.0}); verification / play = {v / p:0.00}");
 }
 
 void Scale()
 {
-    var (_, _, replay) = LongGame();
+    var (_, _, _, replay) = LongGame();
     var verifier = new GameReplayVerifier();
     verifier.Verify(replay, TimeSpan.FromHours(4));
     double one = Time(() => { for (int i = 0; i < 8; i++) verifier.Verify(replay, TimeSpan.FromHours(4)); });
@@ -104,12 +105,12 @@ void Scale()
     string file = Path.Combine(Path.GetTempPath(), "brickfall-bench-" + Guid.NewGuid().ToString("N") + ".bfr");
     File.WriteAllBytes(file, replay);
     string game = GameDll();
-    Process Start() => Process.Start(new ProcessStartInfo("dotnet", $"\"{game}\" --replay \"{file}\"") { RedirectStandardOutput = true, RedirectStandardError = true })!;
+    Process Start() => Process.Start(new ProcessStartInfo("dotnet", $"\"{game}\" --headless --replay \"{file}\"") { RedirectStandardOutput = true, RedirectStandardError = true })!;
     void Finish(Process p) { p.StandardOutput.ReadToEnd(); p.StandardError.ReadToEnd(); p.WaitForExit(); if (p.ExitCode != 0) throw new InvalidOperationException("--replay failed"); }
     Finish(Start());
     double serial = Time(() => { for (int i = 0; i < 8; i++) Finish(Start()); });
     double side = Time(() => { var all = Enumerable.Range(0, 8).Select(_ => Start()).ToList(); all.ForEach(Finish); });
-    Console.WriteLine($"scale, one process per verification (Brickfall --replay, start-up included): 8 one after another {serial:0} ms, " +
+    Console.WriteLine($"scale, one process per verification (Brickfall --headless --replay, start-up included): 8 one after another {serial:0} ms, " +
         $"8 side by side {side:0} ms: {serial / side:0.00}x");
     File.Delete(file);
 }

@@ -86,10 +86,6 @@ public sealed class ScoreHistory
             // The game's replay goes with its row, keyed by the id just given to it.
             if (replay is not null) ReplayStore.Insert(connection, replay, withGame: true, Table);
             trimmed = Trim(connection);
-            if (replay is null) return;
-            using var orphans = connection.CreateCommand();
-            orphans.CommandText = $"DELETE FROM {ReplayStore.Table} WHERE game_id IS NOT NULL AND game_id NOT IN (SELECT id FROM {Table})";
-            orphans.ExecuteNonQuery();
         });
         // A rolled-back transaction may have taken a table it made with it; look again next time.
         if (written)
@@ -120,7 +116,10 @@ public sealed class ScoreHistory
         using var trim = connection.CreateCommand();
         trim.CommandText = $"DELETE FROM {Table} WHERE id <= (SELECT id FROM {Table} ORDER BY id DESC LIMIT 1 OFFSET $keep)";
         trim.Parameters.AddWithValue("$keep", Capacity);
-        return trim.ExecuteNonQuery();
+        int trimmed = trim.ExecuteNonQuery();
+        // A game's replay leaves with its row.
+        if (trimmed > 0) ReplayStore.DropOrphans(connection, Table);
+        return trimmed;
     }
 
     // A trim that took more than the history keeps (a file from an older version, or one grown by hand) leaves

@@ -17,6 +17,10 @@ public sealed class Replay
     internal const int OpStep = 0;
     internal const int OpRepeat = 1;
     internal const int OpAction = 2;
+    internal const int OpStepTicks = 3;
+
+    /// <summary>Steps of whole 0.1 ms (the window's) are written in these units, so a frame's difference fits one byte.</summary>
+    internal const long StepUnit = Platform.Hosting.StepClock.WindowQuantumTicks;
 
     public string GameVersion { get; set; } = CurrentGameVersion;
     public int Seed { get; set; }

@@ -24,7 +24,9 @@ internal static class ReplayCommands
 
         string source = options.Replay!;
         byte[]? bytes;
-        if (source is "latest" or "best")
+        bool stored = source is "latest" or "best"
+            || (long.TryParse(source, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _) && !File.Exists(source));
+        if (stored)
         {
             try { bytes = ReplayStore.Read(prefs, source); }
             catch (SqliteException e) { return Fail($"cannot read the stored replays in '{prefs}' ({e.Message})"); }
@@ -40,6 +42,8 @@ internal static class ReplayCommands
         try { replay = Replay.FromFile(bytes); }
         catch (ReplayFormatException e) { return Fail($"'{source}' cannot be played: {e.Message}"); }
 
+        if (!options.Headless) return Watch(replay, options);
+
         var outcome = ReplayRunner.Play(replay);
         Console.Out.WriteLine(outcome.ReportLine());
         Console.Out.Flush();
@@ -47,6 +51,43 @@ internal static class ReplayCommands
         Console.Error.WriteLine($"Brickfall: the replay did not reproduce its game: recorded score {replay.Score}, turn {replay.Turn}, " +
             $"bricks {replay.Bricks}; played {outcome.Played.Score}, {outcome.Played.Turn}, {outcome.Played.Bricks}.");
         return 1;
+    }
+
+    /// <summary>Shows the replay in the window with the replay bar, on a scratch data folder of its own.</summary>
+    private static int Watch(Replay replay, GameOptions options)
+    {
+        string scratch = Path.Combine(Path.GetTempPath(), "brickfall-watch-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var hostOptions = new Platform.Hosting.WindowHostOptions
+            {
+                QuitAfterSeconds = options.Seconds,
+                QuitAfterFrames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                RememberPlacement = false,
+            };
+            using var host = new Platform.Hosting.WindowHost(new Platform.RuntimeOptions { DataDir = scratch, Seed = replay.Seed, LogToFile = false }, hostOptions);
+            var runtime = host.Runtime;
+            GameSetup.Register(runtime);
+            runtime.App.ForceOffline = true;
+            Platform.Ads.AdNetworks.For(runtime).AutoClose = true;
+            // Nothing the viewer does reaches the game: every input event goes here and no further.
+            runtime.Input.Capture = static _ => { };
+            ReplayRunner.Prepare(runtime, replay);
+            var bar = ReplayBarScene.Build(runtime);
+            var session = ReplaySession.For(runtime);
+            host.NextStep = session.NextStep;
+            host.FramesPerUpdate = bar.FramesPerUpdate;
+            host.PointerPressed += bar.Press;
+            host.Start(Data.scene_play);
+            bar.Attach(session);
+            host.Run();
+            return host.ScreenshotFailed ? 1 : 0;
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 
     private static int Fail(string message)

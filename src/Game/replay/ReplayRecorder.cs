@@ -2,7 +2,7 @@ namespace Brickfall;
 
 /// <summary>
 /// Writes a game's frame stream as it is played: one operation per frame whose step differs from the last (the
-/// difference, zigzag-coded, usually one byte), one per run of frames with the same step, and one per action,
+/// difference, zigzag-coded, in 0.1 ms when both steps are whole 0.1 ms, else in ticks; usually one byte), one per run of frames with the same step, and one per action,
 /// which belongs to the frame written just before it. Nothing is allocated per frame.
 /// </summary>
 public sealed class ReplayRecorder
@@ -25,7 +25,11 @@ public sealed class ReplayRecorder
             return;
         }
         FlushRepeats();
-        _bytes.Varint(ReplayBytes.ZigZag(ticks - _lastTicks) << 2 | Replay.OpStep);
+        long difference = ticks - _lastTicks;
+        if (ticks % Replay.StepUnit == 0 && _lastTicks % Replay.StepUnit == 0)
+            _bytes.Varint(ReplayBytes.ZigZag(difference / Replay.StepUnit) << 2 | Replay.OpStep);
+        else
+            _bytes.Varint(ReplayBytes.ZigZag(difference) << 2 | Replay.OpStepTicks);
         _lastTicks = ticks;
     }
 
@@ -97,7 +101,16 @@ public sealed class ReplayCursor
         switch ((int)(op & 3))
         {
             case Replay.OpStep:
-                _ticks += ReplayBytes.UnZigZag(op >> 2);
+            case Replay.OpStepTicks:
+                long difference = ReplayBytes.UnZigZag(op >> 2);
+                if ((op & 3) == Replay.OpStep)
+                {
+                    if (_ticks % Replay.StepUnit != 0 || difference > long.MaxValue / Replay.StepUnit || difference < long.MinValue / Replay.StepUnit)
+                        throw new ReplayFormatException($"the replay's frame {Frame} has a step in 0.1 ms after one that is not");
+                    difference *= Replay.StepUnit;
+                }
+                if (difference > 0 && _ticks > long.MaxValue - difference) throw new ReplayFormatException("the replay has a step out of range");
+                _ticks += difference;
                 if (_ticks < 0) throw new ReplayFormatException("the replay has a negative step");
                 return _ticks;
             case Replay.OpRepeat:

@@ -40,7 +40,7 @@ public static class ReplayRunner
                 host.Step();
                 everyFrame?.Invoke(host);
             }
-            ReplaySession.For(runtime).ReadOutcome(played);
+            ReplaySession.ReadOutcome(played);
             played.FrameCount = ReplaySession.For(runtime).Cursor?.Frame ?? replay.FrameCount;
             return new ReplayOutcome(replay, played);
         }

@@ -106,7 +106,7 @@ public sealed class ReplaySession
     public bool PlaybackDone => Cursor is { Done: true };
 
     /// <summary>Reads the game's outcome into a replay's ending fields.</summary>
-    public void ReadOutcome(Replay replay)
+    public static void ReadOutcome(Replay replay)
     {
         var pm = Singleton<PlayManager>.Instance;
         var game = CtrGame.instance;

@@ -34,11 +34,71 @@ public static class ReplayStore
             insert.ExecuteNonQuery();
         }
         using var trim = connection.CreateCommand();
-        trim.CommandText =
-            $"DELETE FROM {Table} WHERE game_id IS NOT NULL AND game_id NOT IN (SELECT id FROM {gamesTable}); " +
+        // Before the first finished game there is no history table yet, and nothing of it to follow.
+        string orphans = withGame ? $"DELETE FROM {Table} WHERE game_id IS NOT NULL AND game_id NOT IN (SELECT id FROM {gamesTable}); " : "";
+        trim.CommandText = orphans +
             $"DELETE FROM {Table} WHERE game_id IS NULL AND id NOT IN (SELECT id FROM {Table} WHERE game_id IS NULL ORDER BY id DESC LIMIT $keep)";
         trim.Parameters.AddWithValue("$keep", UnfinishedKept);
         trim.ExecuteNonQuery();
+    }
+
+    /// <summary>Deletes the replays whose game is no longer in the history (there may be no replay table yet).</summary>
+    public static void DropOrphans(SqliteConnection connection, string gamesTable)
+    {
+        using var exists = connection.CreateCommand();
+        exists.CommandText = $"SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = '{Table}'";
+        if ((long)(exists.ExecuteScalar() ?? 0L) == 0) return;
+        using var drop = connection.CreateCommand();
+        drop.CommandText = $"DELETE FROM {Table} WHERE game_id IS NOT NULL AND game_id NOT IN (SELECT id FROM {gamesTable})";
+        drop.ExecuteNonQuery();
+    }
+
+    /// <summary>A game still being played when the run ends (the window closed) keeps its replay so far, with no history row.</summary>
+    public static void KeepUnfinished(Platform.Runtime runtime)
+    {
+        var session = ReplaySession.For(runtime);
+        if (session.Cursor is not null || session.Snapshot(ReplayEnd.Unfinished) is not { } replay) return;
+        byte[] data = replay.ToFile();
+        bool written = runtime.Prefs.InTransaction(connection =>
+        {
+            if (connection is not null) Insert(connection, data, withGame: false, ScoreHistory.Table);
+        });
+        if (written) runtime.Log.Info($"Kept the unfinished game's replay ({data.Length} bytes, {replay.FrameCount} frames).");
+        else runtime.Log.Warning("Could not keep the unfinished game's replay.");
+    }
+
+    /// <summary>One game of the history as the watch list shows it.</summary>
+    public readonly record struct StoredGame(long Id, int Score, int Turn, bool HasReplay);
+
+    /// <summary>Fills <paramref name="games"/> with the newest <paramref name="count"/> games of the history, newest first.</summary>
+    public static void LastGames(Platform.Runtime runtime, int count, List<StoredGame> games)
+    {
+        games.Clear();
+        runtime.Prefs.InTransaction(connection =>
+        {
+            if (connection is null) return;
+            using var tables = connection.CreateCommand();
+            tables.CommandText = $"SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name IN ('{ScoreHistory.Table}', '{Table}')";
+            long present = (long)(tables.ExecuteScalar() ?? 0L);
+            if (present == 0) return;
+            using var command = connection.CreateCommand();
+            command.CommandText = present == 2
+                ? $"SELECT g.id, g.score, g.turn, EXISTS (SELECT 1 FROM {Table} r WHERE r.game_id = g.id) FROM {ScoreHistory.Table} g ORDER BY g.id DESC LIMIT $count"
+                : $"SELECT id, score, turn, 0 FROM {ScoreHistory.Table} ORDER BY id DESC LIMIT $count";
+            command.Parameters.AddWithValue("$count", count);
+            try
+            {
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                    if (reader.GetValue(1) is long score && reader.GetValue(2) is long turn)
+                        games.Add(new StoredGame(reader.GetInt64(0), (int)Math.Clamp(score, int.MinValue, int.MaxValue),
+                            (int)Math.Clamp(turn, int.MinValue, int.MaxValue), reader.GetInt64(3) != 0));
+            }
+            catch (SqliteException e)
+            {
+                runtime.Log.Warning($"Could not read the games to watch: {e.Message}");
+            }
+        });
     }
 
     /// <summary>

@@ -21,6 +21,13 @@ internal static class ScoreChartLayout
     public static readonly Vector2 LabelBox = new(420f, 50f);
     public const float EmptySize = 44f;
     public const string EmptyText = "Play a game to start your score history.";
+
+    // The chart in the top part of the cover, the watch list of the last games below it.
+    public static readonly Vector2 PageChartAreaSize = new(920f, 300f);
+    public static readonly Vector2 PageChartAreaPosition = new(0f, -160f);
+    public static readonly Vector2 WatchListPosition = new(0f, 145f);
+    public static readonly Vector2 WatchListSize = new(920f, 270f);
+    public const float WatchRowSpacing = 8f;
 }
 
 /// <summary>Builds the score history chart; the page that holds it places it.</summary>
@@ -38,7 +45,12 @@ public static class ScoreChartScene
     {
         var cover = UiBuild.Rect("ScoreHistory", statistics, UiBuild.Top, ScoreChartLayout.PageChartPosition, ScoreChartLayout.PageChartSize);
         UiBuild.Image(cover, "panel", ScoreChartLayout.PageCover);
-        Build(cover, UiBuild.Center, Vector2.Zero, ScoreChartLayout.PageChartSize - new Vector2(20f, 20f));
+        Build(cover, UiBuild.Top, ScoreChartLayout.PageChartAreaPosition, ScoreChartLayout.PageChartAreaSize);
+        var view = UiBuild.Rect("WatchList", cover, new Vector2(0.5f, 0f), ScoreChartLayout.WatchListPosition, ScoreChartLayout.WatchListSize);
+        UiBuild.Image(view, null, new Color(0f, 0f, 0f, 0.25f));
+        var watch = view.GameObject.AddComponent<ScoreHistoryReplays>();
+        watch.content = UiBuild.VerticalScrollList(view, ScoreChartLayout.WatchRowSpacing);
+        watch.rowWidth = ScoreChartLayout.WatchListSize.X - 20f;
 
         var button = PopupBuilders.Button(statistics, "Button ScoreHistory", ScoreChartLayout.SwitchPosition - statistics.AnchoredPosition,
             ScoreChartLayout.SwitchSize,

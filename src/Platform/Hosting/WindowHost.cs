@@ -38,8 +38,14 @@ public sealed class WindowHost : Game
     private long _lastUpdate;
     private readonly StepClock _stepClock = new(StepClock.WindowQuantumTicks);
 
-    /// <summary>When set, gives each frame's step in ticks instead of the measured time (a replay's recorded steps, at its speed).</summary>
+    /// <summary>When set, gives each frame's step in ticks instead of the measured time (a replay's recorded steps).</summary>
     public Func<long>? NextStep { get; set; }
+
+    /// <summary>When set, how many game frames each window frame runs (0 holds the game still; a replay at 2x runs 2).</summary>
+    public Func<int>? FramesPerUpdate { get; set; }
+
+    /// <summary>Raised when the pointer is pressed on the picture (in its coordinates), whether or not game frames run.</summary>
+    public event Action<Vector2>? PointerPressed;
     private long _lastFrameStart;
     private long _nextSlot;
     private double _updateSeconds;
@@ -161,7 +167,8 @@ public sealed class WindowHost : Game
         app.ScreenWidth = _box.Width;
         app.ScreenHeight = _box.Height;
         long ticks = _stepClock.Quantise(elapsed);
-        Runtime.FrameTicks(NextStep?.Invoke() ?? ticks);
+        int gameFrames = FramesPerUpdate?.Invoke() ?? 1;
+        for (int i = 0; i < gameFrames; i++) Runtime.FrameTicks(NextStep?.Invoke() ?? ticks);
         Runtime.Audio.Update();
 
         bool timeUp = _options.QuitAfterSeconds is { } seconds && Runtime.Time.UnscaledTimeAsDouble >= seconds;
@@ -361,6 +368,7 @@ public sealed class WindowHost : Game
                 _pointerPressed = true;
                 _lastPointer = _box.ToScreen(window);
                 input.PointerDown(_lastPointer);
+                PointerPressed?.Invoke(_lastPointer);
             }
         }
         else if (down && _pointerPressed)

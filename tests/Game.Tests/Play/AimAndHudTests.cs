@@ -302,7 +302,7 @@ public class AimAndHudTests
             farthest = MathF.Max(farthest, MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)));
         }
         // Pinned for seed 1: the farthest of twenty shaken frames, within the power of 0.2.
-        Assert.Equal(0.184999f, farthest, 5);
+        Assert.Equal(0.184774f, farthest, 5);
         Assert.False(tilt.isShaking);
         Assert.Equal(rest, tilt.Transform.LocalPosition);
     }

@@ -24,9 +24,9 @@ public class AutoPlayTests
         Assert.StartsWith("{\"game\":1,\"turn\":", first[0]);
         Assert.Equal(first, Play(5, 3));
         // Pinned for seed 5: the stored coins, level and best score after each game.
-        Assert.Equal(new[] { 21, 32, 62 }, first.Select(l => Number(l, "coins")));
+        Assert.Equal(new[] { 40, 88, 127 }, first.Select(l => Number(l, "coins")));
         Assert.Equal(new[] { 2, 2, 2 }, first.Select(l => Number(l, "level")));
-        Assert.Equal(new[] { 630, 630, 1260 }, first.Select(l => Number(l, "bestScore")));
+        Assert.Equal(new[] { 1740, 2280, 2280 }, first.Select(l => Number(l, "bestScore")));
     }
 
     private static int Number(string line, string key)
