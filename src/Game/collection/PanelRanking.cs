@@ -162,13 +162,13 @@ public sealed class PanelRanking : PanelBase
         {
             if (shown >= rankingLists.Count) break;
             var row = BoardRow.From(e);
-            rankingLists[shown++].SetList(row.rank, GetLangFlag(row.countryName), row.userName, row.score, row.turn);
+            rankingLists[shown++].SetList(row.rank, GetLangFlag(row.countryName), row.ShownName, row.score, row.turn);
         }
         for (int i = shown; i < rankingLists.Count; i++) rankingLists[i].GameObject.SetActive(false);
         if (reply.Body.TryGetProperty("own", out var own) && own.ValueKind == System.Text.Json.JsonValueKind.Object)
         {
             var row = BoardRow.From(own);
-            myRankingList?.SetList(row.rank, GetLangFlag(row.countryName), row.userName, row.score, row.turn);
+            myRankingList?.SetList(row.rank, GetLangFlag(row.countryName), row.ShownName, row.score, row.turn);
         }
         else myRankingList?.SetList(0, GetLangFlag(GameData.CountryCode), GameData.NickName, 0, 0);
         string status = online.StatusLine;

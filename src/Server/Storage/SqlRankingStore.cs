@@ -380,32 +380,39 @@ public sealed class SqlRankingStore : IRankingStore
 
     public void SeedBoard(string board, IReadOnlyList<(string PlayerId, string Name, string Country, int Score, int Turn)> rows, long nowMs)
     {
-        const int perStatement = 500;
+        // SQLite binds a named parameter by searching the statement's names, so one reused single-row statement is
+        // quickest there; PostgreSQL pays a round trip per statement, so it takes rows in batches.
+        int perStatement = _db is SqliteDialect ? 1 : 200;
         using var connection = _db.Open();
         using var transaction = connection.BeginTransaction();
         var counts = new Dictionary<long, long>();
-        for (int start = 0; start < rows.Count; start += perStatement)
+        DbCommand? full = null;
+        try
         {
-            int n = Math.Min(perStatement, rows.Count - start);
-            using var insert = connection.CreateCommand();
-            insert.Transaction = transaction;
-            var sql = new System.Text.StringBuilder("INSERT INTO best (board, player_id, name, country, score, turn, continues, achieved_ms) VALUES ");
-            Add(insert, "board", board);
-            for (int i = 0; i < n; i++)
+            for (int start = 0; start < rows.Count; start += perStatement)
             {
-                var row = rows[start + i];
-                if (i > 0) sql.Append(',');
-                sql.Append($"(@board, @p{i}, @n{i}, @c{i}, @s{i}, @t{i}, 0, @a{i})");
-                Add(insert, $"p{i}", row.PlayerId);
-                Add(insert, $"n{i}", row.Name);
-                Add(insert, $"c{i}", row.Country);
-                Add(insert, $"s{i}", (long)row.Score);
-                Add(insert, $"t{i}", (long)row.Turn);
-                Add(insert, $"a{i}", nowMs + start + i);
-                counts[row.Score] = counts.GetValueOrDefault(row.Score) + 1;
+                int n = Math.Min(perStatement, rows.Count - start);
+                var insert = n == perStatement && full is not null ? full : BulkInsert(connection, transaction, board, n);
+                if (n == perStatement) full = insert;
+                for (int i = 0; i < n; i++)
+                {
+                    var row = rows[start + i];
+                    var p = insert.Parameters;
+                    p[1 + i * 6].Value = row.PlayerId;
+                    p[2 + i * 6].Value = row.Name;
+                    p[3 + i * 6].Value = row.Country;
+                    p[4 + i * 6].Value = (long)row.Score;
+                    p[5 + i * 6].Value = (long)row.Turn;
+                    p[6 + i * 6].Value = nowMs + start + i;
+                    counts[row.Score] = counts.GetValueOrDefault(row.Score) + 1;
+                }
+                insert.ExecuteNonQuery();
+                if (!ReferenceEquals(insert, full)) insert.Dispose();
             }
-            insert.CommandText = sql.ToString();
-            insert.ExecuteNonQuery();
+        }
+        finally
+        {
+            full?.Dispose();
         }
         var blocks = new Dictionary<long, long>();
         foreach (var (score, n) in counts)
@@ -415,6 +422,28 @@ public sealed class SqlRankingStore : IRankingStore
         }
         foreach (var (block, n) in blocks) AddCount(connection, transaction, "score_blocks", "block", board, block, n);
         transaction.Commit();
+    }
+
+    private static DbCommand BulkInsert(DbConnection connection, DbTransaction transaction, string board, int rows)
+    {
+        var insert = connection.CreateCommand();
+        insert.Transaction = transaction;
+        var sql = new System.Text.StringBuilder("INSERT INTO best (board, player_id, name, country, score, turn, continues, achieved_ms) VALUES ");
+        Add(insert, "board", board);
+        for (int i = 0; i < rows; i++)
+        {
+            if (i > 0) sql.Append(',');
+            sql.Append($"(@board, @p{i}, @n{i}, @c{i}, @s{i}, @t{i}, 0, @a{i})");
+            Add(insert, $"p{i}", "");
+            Add(insert, $"n{i}", "");
+            Add(insert, $"c{i}", "");
+            Add(insert, $"s{i}", 0L);
+            Add(insert, $"t{i}", 0L);
+            Add(insert, $"a{i}", 0L);
+        }
+        insert.CommandText = sql.ToString();
+        insert.Prepare();
+        return insert;
     }
 
     private static void AddCount(DbConnection connection, DbTransaction transaction, string table, string column, string board, long key, long n)
