@@ -15,6 +15,12 @@ public static partial class NickNameRule
     public const string ShortToast = "<color=#404252>Nickname length is short</color>";
     public const string SuccessToast = "Success!!";
 
+    /// <summary>Said under the field: what a name may hold.</summary>
+    public const string Hint = "Letters A-Z and digits 0-9, 3 to 12";
+
+    /// <summary>Said under the field for a moment when a typed or pasted character was left out.</summary>
+    public const string DroppedHint = "No spaces or symbols: only A-Z and 0-9";
+
     /// <summary>Removes every character that is not an ASCII letter or digit.</summary>
     public static string Filter(string? text) => string.IsNullOrEmpty(text) ? string.Empty : NotAllowed().Replace(text, string.Empty);
 
@@ -25,12 +31,14 @@ public static partial class NickNameRule
         return clean.Length > MaxLength ? clean[..MaxLength] : clean;
     }
 
-    /// <summary>Writes the cleaned, length-limited text back to the field.</summary>
-    public static void Clean(InputField? field)
+    /// <summary>Writes the cleaned, length-limited text back to the field; true when a character not allowed was left out.</summary>
+    public static bool Clean(InputField? field)
     {
-        if (field is null) return;
+        if (field is null) return false;
+        bool dropped = Filter(field.Text).Length != field.Text.Length;
         var clean = Tidy(field.Text);
         if (clean != field.Text) field.SetTextWithoutNotify(clean);
+        return dropped;
     }
 
     /// <summary>Stores the field's cleaned text as the nickname if it is long enough; toasts either way.</summary>

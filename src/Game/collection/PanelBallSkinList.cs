@@ -116,6 +116,7 @@ public sealed class PanelBallSkinList : Behaviour
         {
             Select();
             GameData.SelectBallNum = data.id;
+            (Singleton<PlayManager>.Instance?.currentBase as CtrHome)?.SetBallButton();
             Sound(SoundList.sound_skin_btn_equip);
             return;
         }
@@ -125,7 +126,7 @@ public sealed class PanelBallSkinList : Behaviour
                 AdsManager.Instance?.ShowRewardAd(AfterRewardedVideoAd);
                 break;
             case CostType.Gem or CostType.Coin:
-                Wallet.Arm(data.costType, data.cost, BuySuccess)?.SetBallIcon(imageBall?.Sprite);
+                Wallet.Arm(data.costType, data.cost, BuySuccess)?.SetBallIcon(imageBall?.Sprite, data.ballName);
                 break;
         }
     }

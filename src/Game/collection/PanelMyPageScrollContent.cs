@@ -7,8 +7,9 @@ namespace Brickfall;
 /// <summary>One profile icon of the carousel: its price, its ownership, selecting and buying it.</summary>
 public sealed class PanelMyPageScrollContent : Behaviour
 {
-    private const float CentreScale = 1f;
-    private const float SideScale = 0.8f;
+    // Every icon is drawn at one size; the one in use is told apart by its frame, not by being larger.
+    private const float CentreScale = 0.9f;
+    private const float SideScale = CentreScale;
     private const float FrameSeconds = 0.25f;
 
     public GameObject? selectFrame;

@@ -7,6 +7,7 @@ namespace Brickfall;
 public sealed class PanelNickName : Behaviour
 {
     public InputField? textNickInput;
+    public NickNameHint? hint;
     public RectTransform? myPanel;
 
     private readonly NickNameBoxRaise _raise = new();
@@ -15,17 +16,25 @@ public sealed class PanelNickName : Behaviour
 
     public void StartEditing() => _raise.Raise(myPanel);
 
-    public void ValueChanged() => NickNameRule.Clean(textNickInput);
+    public void ValueChanged()
+    {
+        if (NickNameRule.Clean(textNickInput)) hint?.Warn();
+    }
 
     public void EndEditing()
     {
-        NickNameRule.Clean(textNickInput);
+        if (NickNameRule.Clean(textNickInput)) hint?.Warn();
         _raise.Lower(myPanel, Runtime.Input);
     }
 
     public void ClickOK()
     {
-        if (!NickNameRule.Confirm(textNickInput)) return;
+        if (!NickNameRule.Confirm(textNickInput))
+        {
+            // The player goes on typing where they were: the field keeps focus and the box stays where it is.
+            textNickInput?.Activate();
+            return;
+        }
         var home = Singleton<PlayManager>.Instance?.currentBase as CtrHome;
         home?._MyInfo?.SetMyInfo();
         home?.panelMyPage?.SetMyPage();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Platform;
 using Platform.Net;
 using Platform.Rendering;
@@ -8,7 +9,7 @@ namespace Brickfall;
 
 /// <summary>
 /// The ranking board: the entries of the shipped ranking file in file order, above the player's own row built
-/// from the saved best score and last turn. The rows are made once; every showing reads the file again.
+/// from the saved best score and the turn of that best game, under the flag of the player's region. The rows are made once; every showing reads the file again.
 /// With a ranking server configured and the online board switched on, it shows the server's top 100 (all time,
 /// or today's challenge) with the player's real rank instead, and falls back to the file when the server cannot
 /// be reached; one line under the list says what the board stands on.
@@ -19,13 +20,19 @@ public sealed class PanelRanking : PanelBase
     public const string DefaultFlag = "flag_default";
     public const int RowCount = 100;
     public const int OwnRank = 999;
-    public const string OwnFlag = "kr";
     public const string LoadFailedToast = "The ranking could not be loaded.";
     public const string FlagPrefix = "flag_";
     private const long MaxFileBytes = WebRequest.MaxBodyBytes;
 
     public RankingList? myRankingList;
     public RectTransform? content;
+    public ScrollRect? scrollRect;
+
+    /// <summary>Wheel notches one arrow key or d-pad press scrolls: one row (a notch scrolls about three).</summary>
+    public float keyScrollNotches = 1f / 3f;
+
+    /// <summary>The player's own region (two letters), for the flag of the own row; read from the system's locale.</summary>
+    public string ownRegion = "";
     public Template? pRankingList;
     public List<RankingList> rankingLists = new();
     public List<RankingData> rankingDatas = new();
@@ -52,7 +59,41 @@ public sealed class PanelRanking : PanelBase
     private Dictionary<string, Sprite>? _flags;
     private Sprite?[]? _flagsFrom;
 
-    protected override void Awake() => streamingPath = Runtime.App.StreamingAssetsPath;
+    protected override void Awake()
+    {
+        streamingPath = Runtime.App.StreamingAssetsPath;
+        ownRegion = LocaleRegion(CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>The two-letter region of a culture ("fr-FR" gives "fr"), or empty for one without a region.</summary>
+    public static string LocaleRegion(CultureInfo culture)
+    {
+        if (culture.Equals(CultureInfo.InvariantCulture) || culture.IsNeutralCulture || string.IsNullOrEmpty(culture.Name)) return "";
+        try
+        {
+            return new RegionInfo(culture.Name).TwoLetterISORegionName.ToLowerInvariant();
+        }
+        catch (ArgumentException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>The own row's flag: the locale region's, or "flag_default" where no flag matches it.</summary>
+    public Sprite? OwnFlag() =>
+        (ownRegion.Length == 2 ? GetLangFlag(ownRegion) : null) ?? GetLangFlag(DefaultFlag);
+
+    // The arrow keys and the d-pad scroll the board a row at a time; left and right still lead to the back arrow.
+    protected override void Update()
+    {
+        base.Update();
+        if (scrollRect is null || content is not { GameObject.ActiveSelf: true }) return;
+        var controls = Controls.For(Runtime);
+        float step = controls.Navigate.Y;
+        if (step == 0f) return;
+        controls.TakeDirections();
+        scrollRect.Scroll(step * keyScrollNotches);
+    }
 
     public override void UIReset()
     {
@@ -126,7 +167,8 @@ public sealed class PanelRanking : PanelBase
         SetNotice(online.Active ? OfflineNotice : asking ? "" : online.StatusLine);
         GetData();
         while (!isRankingDataLoad) yield return null;
-        myRankingList?.SetList(OwnRank, GetLangFlag(OwnFlag), GameData.NickName, GameData.BestScore, GameData.Turn);
+        // The best score goes with the turn of the game that set it, not the last game's.
+        myRankingList?.SetList(OwnRank, OwnFlag(), GameData.NickName, GameData.BestScore, GameData.BestTurn);
         int shown = Math.Min(rankingDatas.Count, rankingLists.Count);
         for (int i = 0; i < shown; i++)
         {
@@ -170,7 +212,7 @@ public sealed class PanelRanking : PanelBase
             var row = BoardRow.From(own);
             myRankingList?.SetList(row.rank, GetLangFlag(row.countryName), row.ShownName, row.score, row.turn);
         }
-        else myRankingList?.SetList(0, GetLangFlag(GameData.CountryCode), GameData.NickName, 0, 0);
+        else myRankingList?.SetList(0, OwnFlag(), GameData.NickName, 0, 0);
         string status = online.StatusLine;
         SetNotice(status.Length > 0 ? status : showToday ? "One ranked game a day, on the same seed for everyone." : "");
         isOnline = true;

@@ -24,6 +24,16 @@ public sealed class PopupBuy : Behaviour
     public GameObject? ballSkinGroup;
     public Text? textValue;
     public Text? textTitle;
+
+    /// <summary>The price line: the currency's icon and the figure paid.</summary>
+    public GameObject? priceGroup;
+    public Image? imagePrice;
+    public Text? textPrice;
+    public Sprite? spritePriceCoin;
+    public Sprite? spritePriceGem;
+
+    /// <summary>The skin's name, shown under its picture in ball-skin mode.</summary>
+    public Text? textBallName;
     public Transform? popup;
     public CanvasGroup? canvasGroup;
     public Button? buttonOK;
@@ -56,6 +66,16 @@ public sealed class PopupBuy : Behaviour
         ballSkinGroup?.SetActive(false);
         imageIcon?.GameObject.SetActive(false);
         coinGroup?.SetActive(false);
+        priceGroup?.SetActive(false);
+    }
+
+    /// <summary>Shows what the armed purchase costs, in coins or gems (the wallet sets it when it arms one).</summary>
+    public void SetPrice(CostType currency, int cost)
+    {
+        if (priceGroup is null) return;
+        priceGroup.SetActive(currency is CostType.Coin or CostType.Gem);
+        if (imagePrice is not null) imagePrice.Sprite = currency == CostType.Gem ? spritePriceGem : spritePriceCoin;
+        if (textPrice is not null) textPrice.Value = Utility.ChangeThousandsSeparator(cost);
     }
 
     public void Click_Cancel() => UIReset();
@@ -83,10 +103,11 @@ public sealed class PopupBuy : Behaviour
         OpenPopup();
     }
 
-    /// <summary>Ball-skin mode: the skin's picture.</summary>
-    public void SetBallIcon(Sprite? sprite)
+    /// <summary>Ball-skin mode: the skin's picture and name.</summary>
+    public void SetBallIcon(Sprite? sprite, string name = "")
     {
         ballSkinGroup?.SetActive(true);
+        if (textBallName is not null) textBallName.Value = name;
         if (textTitle is not null) textTitle.Value = "Get?";
         if (imageBall is not null)
         {

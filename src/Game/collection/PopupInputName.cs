@@ -7,6 +7,7 @@ namespace Brickfall;
 public sealed class PopupInputName : PopupBase
 {
     public InputField? textNickInput;
+    public NickNameHint? hint;
 
     private readonly NickNameBoxRaise _raise = new();
 
@@ -20,17 +21,25 @@ public sealed class PopupInputName : PopupBase
         _raise.Raise(popup);
     }
 
-    public void ValueChanged() => NickNameRule.Clean(textNickInput);
+    public void ValueChanged()
+    {
+        if (NickNameRule.Clean(textNickInput)) hint?.Warn();
+    }
 
     public void EndEditing()
     {
-        NickNameRule.Clean(textNickInput);
+        if (NickNameRule.Clean(textNickInput)) hint?.Warn();
         _raise.Lower(popup, Runtime.Input);
     }
 
     public void ClickOK()
     {
-        if (!NickNameRule.Confirm(textNickInput)) return;
+        if (!NickNameRule.Confirm(textNickInput))
+        {
+            // The player goes on typing where they were: the field keeps focus and the box stays where it is.
+            textNickInput?.Activate();
+            return;
+        }
         if (Singleton<PlayManager>.Instance?.currentBase is CtrHome home) home.SetMyInfoMyPage();
         Close();
     }

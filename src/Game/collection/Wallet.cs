@@ -47,6 +47,7 @@ public static class Wallet
             done = true;
             onBuy();
         });
+        popup.SetPrice(currency, cost);
         return popup;
     }
 

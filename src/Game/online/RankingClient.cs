@@ -186,7 +186,7 @@ public sealed class RankingClient
             {
                 ["seedId"] = playing.SeedId,
                 ["name"] = GameData.NickName,
-                ["country"] = GameData.CountryCode,
+                ["country"] = PanelRanking.LocaleRegion(System.Globalization.CultureInfo.CurrentCulture) is { Length: 2 } region ? region : GameData.CountryCode,
                 ["replay"] = Convert.ToBase64String(replay.ToFile()),
             }),
         };

@@ -107,12 +107,16 @@ public sealed class Block : BlockBase
 
     private int _look;
 
-    private void ShowLook(int index)
+    internal void ShowLook(int index)
     {
         var sprites = CtrBlock.instance?.blockSprites;
         if (mySprite is null || sprites is null || sprites.Length == 0) return;
         _look = Math.Clamp(index, 0, sprites.Length - 1);
         mySprite.Sprite = sprites[_look];
+        // The number keeps its fade but takes the colour that reads on this look.
+        var numbers = CtrBlock.instance?.blockNumberColors;
+        if (textHealht is not null && numbers is { Length: > 0 })
+            textHealht.Color = numbers[Math.Min(_look, numbers.Length - 1)].WithAlpha(textHealht.Color.A);
     }
 
     /// <summary>The colour of the look the brick shows (its last look when it breaks, before the final re-pick).</summary>

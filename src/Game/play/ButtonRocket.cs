@@ -11,6 +11,12 @@ public sealed class ButtonRocket : Behaviour
     private const float FillSeconds = 0.15f;
     private const float LaunchBelow = 3f;
 
+    // A press while the gauge still charges: the button shakes and the gauge flashes, so the press is seen to land.
+    private const float ShakeDegrees = 12f;
+    private const float ShakeSwingSeconds = 0.05f;
+    private const int ShakeSwings = 4;
+    private static readonly Color GaugeFlash = new(1f, 1f, 0.85f);
+
     public bool isRocketReady;
     public GameObject? rocketArea;
     public float reloadCount;
@@ -23,6 +29,15 @@ public sealed class ButtonRocket : Behaviour
 
     /// <summary>Rockets fired this game (the autoplay report reads it).</summary>
     public int rocketsFired;
+
+    /// <summary>The label a rocket shows its lane's count of broken bricks on. Set in the scene.</summary>
+    public WorldText? textLaneCount;
+
+    /// <summary>Presses answered with the charging shake (for tests: a press always shows something).</summary>
+    public int chargePressesShown;
+
+    private Color _gaugeColor;
+    private bool _gaugeColorKnown;
 
     public float ReloadCount { get => reloadCount; set => reloadCount = value; }
     public float ReloadMaxCount { get => reloadMaxCount; set => reloadMaxCount = value; }
@@ -62,7 +77,12 @@ public sealed class ButtonRocket : Behaviour
 
     public void Click_Rocket()
     {
-        if ((CtrGame.instance?.IsLock ?? true) || !isRocketReady) return;
+        if (!isRocketReady)
+        {
+            ShowCharging();
+            return;
+        }
+        if (CtrGame.instance?.IsLock ?? true) return;
         isRocketReady = false;
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_rocket_sfx_ready);
         SetShooterVisible(false);
@@ -103,11 +123,32 @@ public sealed class ButtonRocket : Behaviour
             var rocket = PoolManager.Spawn(template, new System.Numerics.Vector3(p.X, p.Y - LaunchBelow, 0f), 0f);
             if (rocket?.GetComponent<Roket>() is { } r)
             {
+                r.countLabel = textLaneCount;
                 r.SetRoket();
                 rocketsFired++;
             }
         }
         rocketArea?.SetActive(false);
+    }
+
+    private void ShowCharging()
+    {
+        chargePressesShown++;
+        var t = Transform;
+        t.KillTweens();
+        t.LocalRotation = 0f;
+        t.LocalRotateTo(ShakeDegrees, ShakeSwingSeconds).SetLoops(ShakeSwings, LoopType.Yoyo).SetEase(Ease.InOutSine)
+            .OnComplete(() => t.LocalRotation = 0f);
+        if (rocketFiilAmount is not { } gauge) return;
+        if (!_gaugeColorKnown)
+        {
+            _gaugeColor = gauge.Color;
+            _gaugeColorKnown = true;
+        }
+        var normal = _gaugeColor;
+        gauge.Color = GaugeFlash;
+        gauge.ColorTo(normal, ShakeSwingSeconds * ShakeSwings * 2f).SetEase(Ease.OutCubic);
+        Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_sfx_error);
     }
 
     private static void SetShooterVisible(bool visible)

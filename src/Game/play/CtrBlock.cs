@@ -22,6 +22,9 @@ public sealed class CtrBlock : Behaviour
     /// <summary>The main colour of each look in <see cref="blockSprites"/>; a brick's debris takes it.</summary>
     public Color[] blockColors = Array.Empty<Color>();
 
+    /// <summary>The colour of a brick's health number on each look in <see cref="blockSprites"/>.</summary>
+    public Color[] blockNumberColors = Array.Empty<Color>();
+
     /// <summary>Marks the slots of the row that ends the game; set in the play scene.</summary>
     public EndingRowMarks? endingRowMarks;
 

@@ -6,8 +6,10 @@ using Platform.UI;
 namespace Brickfall;
 
 /// <summary>
-/// The aim surface: a press while aiming is allowed starts aiming, dragging turns the aim object towards the
-/// finger (clamped to 83 degrees either side of straight up), and lifting the finger fires the volley.
+/// The aim surface: a press on the field while aiming is allowed starts aiming, dragging turns the aim object
+/// towards the finger (clamped to 83 degrees either side of straight up), and lifting the finger fires the volley.
+/// A press that begins on the floor line or below it, in the strip of the rocket, recall and fast-forward buttons,
+/// never aims: a tap meant for a button, or for where one has just gone, must not spend a volley.
 /// </summary>
 public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -16,11 +18,14 @@ public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler,
     public bool isInteractable;
     public Transform? playerCenter;
 
+    /// <summary>World height of the floor line; presses that begin at or below it do not aim. Set in the scene.</summary>
+    public float floorY = float.NegativeInfinity;
+
     private static bool Locked => CtrGame.instance?.IsLock ?? true;
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (playerCenter is null || Locked) return;
+        if (playerCenter is null || Locked || !OnField(eventData.Position)) return;
         isInteractable = true;
         AimAt(eventData.Position);
     }
@@ -37,6 +42,9 @@ public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler,
         isInteractable = false;
         PlayActions.Submit(ReplayAction.Fire);
     }
+
+    /// <summary>True when a screen point lies above the floor line, where a press may start aiming.</summary>
+    public bool OnField(Vector2 screen) => Camera.Main(Runtime) is { } camera && camera.ScreenToWorld(screen).Y > floorY;
 
     private void AimAt(Vector2 screen)
     {

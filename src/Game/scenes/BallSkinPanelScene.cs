@@ -116,7 +116,7 @@ public static class BallSkinPanelScene
         var gem = UiBuild.Rect("Gem", cost, left, new Vector2(55f, 4f), new Vector2(64f, 64f));
         UiBuild.Image(gem, "gem").RaycastTarget = false;
         list.costIcon = [coin.GameObject, gem.GameObject];
-        list.textCost = UiBuild.Text(cost, "Cost", UiBuild.Center, new Vector2(35f, 4f), new Vector2(190f, 100f), BallSkinLayout.LabelFont, Color.White, "0");
+        list.textCost = UiBuild.Number(cost, "Cost", UiBuild.Center, new Vector2(35f, 4f), new Vector2(190f, 100f), BallSkinLayout.LabelFont, Color.White, "0");
         list.objCost = cost.GameObject;
 
         var ads = Badge(row, "Ads", right, "button_red");

@@ -32,7 +32,11 @@ internal static class HomeLayout
 
     /// <summary>The settings sheet hangs from the bottom edge; its anchored Y slides between closed and open.</summary>
     public static readonly Vector2 SheetSize = new(1000f, 900f);
-    public const float SheetOpenY = -40f;
+    /// <summary>Canvas units at the bottom kept for the banner: its tallest size (54 dp, 3 units a dp) and 8 dp beside it.</summary>
+    public const float BannerClearance = (54f + 8f) * 3f;
+
+    // The open sheet stands on the banner's clearance, so its bottom edge and buttons stay in sight.
+    public const float SheetOpenY = BannerClearance;
     public const float SheetClosedY = -930f;
 
     public static readonly Vector2 StartBoxSize = new(860f, 900f);

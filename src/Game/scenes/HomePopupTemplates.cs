@@ -48,8 +48,8 @@ internal static class HomePopupTemplates
         popup.canvasGroup = group;
         popup.popup = box;
         UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -110f), new Vector2(800f, 110f), 76f, Color.White, "NICKNAME");
-        UiBuild.Text(box, "Hint", UiBuild.Top, new Vector2(0f, -200f), new Vector2(800f, 60f), 38f, UiPalette.Soft, "Letters and digits, 3 to 12");
-        popup.textNickInput = NickNameField(box, new Vector2(0f, 0f));
+        popup.textNickInput = NickNameField(box, new Vector2(0f, NickNameFieldY));
+        popup.hint = NickNameHintLine(box);
         popup.textNickInput.OnSelect.AddListener(_ => popup.StartEditing());
         popup.textNickInput.OnValueChanged.AddListener(_ => popup.ValueChanged());
         popup.textNickInput.OnEndEdit.AddListener(_ => popup.EndEditing());
@@ -57,6 +57,22 @@ internal static class HomePopupTemplates
         var ok = PopupBuilders.Button(box, "Button OK", new Vector2(0f, -190f), new Vector2(420f, 140f), "button_green", "OK", 60f);
         ok.OnClick.AddListener(popup.ClickOK);
         return root.GameObject;
+    }
+
+    // The field sits under the title with the line saying what a name may hold right under it, above the buttons.
+    internal const float NickNameFieldY = 40f;
+    private static readonly Vector2 HintPosition = new(0f, -52f);
+    private static readonly Vector2 HintSize = new(800f, 50f);
+    private const float HintFont = 36f;
+
+    /// <summary>The hint line under a nickname field.</summary>
+    internal static NickNameHint NickNameHintLine(RectTransform box)
+    {
+        var text = UiBuild.Number(box, "Hint", UiBuild.Center, HintPosition, HintSize, HintFont, UiPalette.Soft, NickNameRule.Hint);
+        var hint = text.GameObject.AddComponent<NickNameHint>();
+        hint.text = text;
+        hint.normal = UiPalette.Soft;
+        return hint;
     }
 
     /// <summary>The one-line nickname box shared by the first-start popup and the rename panel.</summary>

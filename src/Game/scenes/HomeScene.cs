@@ -33,6 +33,7 @@ public static class HomeScene
 
         ctr.buttonShop = Door(home, "Button Shop", 0, "cart", "SHOP", ctr.Click_Shop);
         ctr.buttonBall = Door(home, "Button Ball", 1, "ball_0", "BALLS", ctr.Click_Ball);
+        ctr.imageBallButton = ctr.buttonBall.Transform.Find("Icon")?.GetComponent<Image>();
         ctr.buttonRanking = Door(home, "Button Ranking", 2, "ranking_bars", "RANK", ctr.Click_Ranking);
         ctr.buttonMyPage = Door(home, "Button MyPage", 3, "person", "PROFILE", ctr.Click_MyPage);
 

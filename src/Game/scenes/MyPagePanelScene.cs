@@ -110,7 +110,7 @@ public static class MyPagePanelScene
     {
         var r = (RectTransform)button.Transform;
         UiBuild.Image(UiBuild.Rect("Icon", r, new Vector2(0f, 0.5f), new Vector2(90f, 4f), new Vector2(90f, 90f)), icon).RaycastTarget = false;
-        return UiBuild.Text(r, "Price", UiBuild.Center, new Vector2(40f, 4f), new Vector2(300f, 100f), 60f, Color.White);
+        return UiBuild.Number(r, "Price", UiBuild.Center, new Vector2(40f, 4f), new Vector2(300f, 100f), 60f, Color.White);
     }
 
     private static void Stats(RectTransform root, PanelMyPage page)
@@ -143,7 +143,7 @@ public static class MyPagePanelScene
     {
         float y = -290f - index * MyPageLayout.StatRowHeight;
         UiBuild.Text(group, label, UiBuild.Top, new Vector2(-180f, y), new Vector2(500f, 80f), 44f, UiPalette.Soft, label, Platform.Rendering.TextAlign.MiddleLeft);
-        return UiBuild.Text(group, label + " Value", UiBuild.Top, new Vector2(220f, y), new Vector2(420f, 80f), 54f, UiPalette.Gold, "0",
+        return UiBuild.Number(group, label + " Value", UiBuild.Top, new Vector2(220f, y), new Vector2(420f, 80f), 54f, UiPalette.Gold, "0",
             Platform.Rendering.TextAlign.MiddleRight);
     }
 
@@ -157,8 +157,8 @@ public static class MyPagePanelScene
         UiBuild.Image(box, "popup_frame");
         panel.myPanel = box;
         UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -110f), new Vector2(800f, 110f), 76f, Color.White, "RENAME");
-        UiBuild.Text(box, "Hint", UiBuild.Top, new Vector2(0f, -200f), new Vector2(800f, 60f), 38f, UiPalette.Soft, "Letters and digits, 3 to 12");
-        var field = HomePopupTemplates.NickNameField(box, Vector2.Zero);
+        var field = HomePopupTemplates.NickNameField(box, new Vector2(0f, HomePopupTemplates.NickNameFieldY));
+        panel.hint = HomePopupTemplates.NickNameHintLine(box);
         field.Text = GameData.NickName;
         field.OnSelect.AddListener(_ => panel.StartEditing());
         field.OnValueChanged.AddListener(_ => panel.ValueChanged());

@@ -7,6 +7,13 @@ namespace Brickfall;
 /// <summary>The template "CommonUI": the overlay canvas with fade, toast, loading indicator, counters, reward flight and event system.</summary>
 internal static class OverlayTemplate
 {
+    // A counter's figure fills its box from just right of the icon (which ends 85 units in) to the box's right edge,
+    // 12 units clear of each, and shrinks to fit there when the total grows long.
+    public static readonly Vector2 CounterTextPosition = new(43f, 0f);
+    public static readonly Vector2 CounterTextSize = new(250f, 80f);
+    private static readonly Color ToastCard = new(0.95f, 0.96f, 1f, 0.97f);
+    private static readonly Color ToastText = new(0.25f, 0.26f, 0.32f);
+
     public static Template Build() => new("CommonUI", rt =>
     {
         var root = UiBuild.Canvas("CommonUI", 100);
@@ -20,13 +27,15 @@ internal static class OverlayTemplate
         UiBuild.Image(coinBox, "panel_inset", new Color(1f, 1f, 1f, 0.9f));
         var coinIcon = UiBuild.Rect("Icon", coinBox, new Vector2(0f, 0.5f), new Vector2(45f, 0f), new Vector2(80f, 80f));
         UiBuild.Image(coinIcon, "coin").RaycastTarget = false;
-        coinGem.textCoin = UiBuild.Text(coinBox, "Text", UiBuild.Center, new Vector2(30f, 0f), new Vector2(260f, 80f), 52f, Color.White, "0");
+        coinGem.textCoin = UiBuild.Number(coinBox, "Text", UiBuild.Center, CounterTextPosition, CounterTextSize, 52f, Color.White, "0");
         var gemBox = UiBuild.Rect("Gem", counters, new Vector2(1f, 0.5f), new Vector2(-230f, 0f), new Vector2(360f, 90f));
         UiBuild.Image(gemBox, "panel_inset", new Color(1f, 1f, 1f, 0.9f));
         var gemIcon = UiBuild.Rect("Icon", gemBox, new Vector2(0f, 0.5f), new Vector2(45f, 0f), new Vector2(80f, 80f));
         UiBuild.Image(gemIcon, "gem").RaycastTarget = false;
-        coinGem.textGem = UiBuild.Text(gemBox, "Text", UiBuild.Center, new Vector2(30f, 0f), new Vector2(260f, 80f), 52f, Color.White, "0");
+        coinGem.textGem = UiBuild.Number(gemBox, "Text", UiBuild.Center, CounterTextPosition, CounterTextSize, 52f, Color.White, "0");
         ui._CoinGem = coinGem;
+        // Hidden until the home screen shows them: the splash and the title have no totals to show.
+        counters.GameObject.SetActive(false);
 
         var reward = UiBuild.Stretch("GetItem", root);
         var getItem = reward.GameObject.AddComponent<GetItem>();
@@ -36,11 +45,15 @@ internal static class OverlayTemplate
         getItem._itemGem = RewardBurst(reward, getItem, ItemGetType.Gem, "gem");
         ui._GetItem = getItem;
 
-        var toast = UiBuild.Rect("Toast", root, UiBuild.Top, new Vector2(0f, 300f), new Vector2(900f, 140f));
+        var toast = UiBuild.Rect("Toast", root, UiBuild.Top, new Vector2(0f, CommonUI.ToastHiddenY), new Vector2(900f, 140f));
         toast.Pivot = new Vector2(0.5f, 1f);
-        UiBuild.Image(toast, "panel", new Color(0.12f, 0.13f, 0.28f, 0.95f)).RaycastTarget = false;
+        ui.toastGroup = toast.GameObject.AddComponent<CanvasGroup>();
+        ui.toastGroup.Alpha = 0f;
+        ui.toastGroup.BlocksRaycasts = false;
+        // A light card with dark text: the nickname toast's own colour (#404252) reads on it like every other toast.
+        UiBuild.Image(toast, "button", ToastCard).RaycastTarget = false;
         ui.toast = toast;
-        ui.textToast = UiBuild.Text(toast, "Text", UiBuild.Center, Vector2.Zero, new Vector2(860f, 120f), 48f, Color.White);
+        ui.textToast = UiBuild.Number(toast, "Text", UiBuild.Center, Vector2.Zero, new Vector2(860f, 120f), 48f, ToastText);
 
         var loading = UiBuild.Stretch("Loading", root);
         ui.canvasGroupLoading = loading.GameObject.AddComponent<CanvasGroup>();

@@ -7,9 +7,10 @@ namespace Brickfall;
 /// <summary>Where the play screen's keyboard and gamepad controls and the fast-forward button sit (reference canvas units).</summary>
 internal static class PlayControlsLayout
 {
-    // Right-hand side above the recall button, clear of the score and the shooter's floor.
+    // In the strip under the floor line, left of the recall button: a tap on it, or where it has just gone, lands
+    // below the floor, where presses never aim.
     public static readonly Vector2 ButtonAnchor = new(1f, 0f);
-    public static readonly Vector2 ButtonPosition = new(-150f, 430f);
+    public static readonly Vector2 ButtonPosition = new(-PlayLayout.FloorButtonX - PlayLayout.FloorButtonSize / 2f - 40f - 115f, PlayLayout.FloorButtonY);
     public static readonly Vector2 ButtonSize = new(230f, 120f);
     public const float LabelSize = 54f;
     public static readonly Color ButtonColor = new(0.22f, 0.55f, 0.95f, 0.92f);

@@ -29,11 +29,12 @@ public static class PlayLayout
     public const float CountTextY = FloorY;
     public const float CountTextSize = 0.28f;
 
-    // HUD buttons of the floor strip, in canvas units from the bottom corners (1080 × 1920). Their bottom edge
-    // stays above a 54 dp banner (162 units); their top edge below the floor line at every shooter position.
+    // HUD buttons of the floor strip, in canvas units from the bottom corners (1080 × 1920). Their bottom edge clears
+    // a 54 dp banner (162 units) by more than 8 dp (24 units); their top edge stays under a ball resting on the floor
+    // beside a wall (321 units up).
     public const float FloorButtonX = 130f;
-    public const float FloorButtonY = 240f;
-    public const float FloorButtonSize = 132f;
+    public const float FloorButtonY = 252f;
+    public const float FloorButtonSize = 120f;
 
     /// <summary>The rocket button's centre in the world, for its charge burst (150 canvas units a world unit).</summary>
     public static Vector3 RocketButtonWorld => new(-3.6f + FloorButtonX / 150f, -6.4f + FloorButtonY / 150f, 0f);

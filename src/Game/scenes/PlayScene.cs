@@ -148,6 +148,7 @@ internal static class PlayScene
         for (int i = 0; i < looks.Length; i++) looks[i] = PlayTemplates.S(rt, "brick_" + i) ?? new Sprite("brick_" + i, 128, 128);
         field.blockSprites = looks;
         field.blockColors = PlayTemplates.BrickLookColors;
+        field.blockNumberColors = PlayTemplates.BrickNumberColors;
         field.endingRowMarks = PlayCues.EndingMarks(rt);
     }
 
@@ -244,13 +245,14 @@ internal static class PlayScene
         aim.GameObject.AddComponent<Image>().Color = Color.Clear;
         var drag = aim.GameObject.AddComponent<DragRotation>();
         drag.playerCenter = guide.Transform;
+        drag.floorY = PlayLayout.FloorY;
 
         var top = new Vector2(0.5f, 1f);
         UiBuild.Text(root, "Label Turn", new Vector2(0f, 1f), new Vector2(150f, -95f), new Vector2(260f, 60f), 40f, HudDim).Value = "TURN";
         ui.textTurn = UiBuild.Text(root, "Text Turn", new Vector2(0f, 1f), new Vector2(150f, -150f), new Vector2(260f, 80f), 68f, HudText);
         ui.textTurn.Value = "1";
         UiBuild.Text(root, "Label Score", top, new Vector2(0f, -95f), new Vector2(500f, 60f), 40f, HudDim).Value = "SCORE";
-        ui.textScore = UiBuild.Text(root, "Text Score", top, new Vector2(0f, -160f), new Vector2(700f, 100f), 88f, HudText);
+        ui.textScore = UiBuild.Number(root, "Text Score", top, new Vector2(0f, -160f), new Vector2(700f, 100f), 88f, HudText);
         ui.textScore.Value = "0";
 
         var pause = UiBuild.Rect("Button Pause", root, new Vector2(1f, 1f), new Vector2(-110f, -125f), new Vector2(130f, 130f));
@@ -324,6 +326,14 @@ internal static class PlayScene
         on.ColorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0f));
         on.SortingOrder = PlayLayout.OrderFx;
         rocket.fxRocketOn = on;
+
+        var laneCount = new GameObject("Text RocketCount");
+        var laneText = laneCount.AddComponent<WorldText>();
+        laneText.FontSize = 0.42f;
+        laneText.Color = UiPalette.Gold.WithAlpha(0f);
+        laneText.SortingOrder = PlayLayout.OrderCombo;
+        laneText.BoxSize = new Vector2(2.4f, 0.7f);
+        rocket.textLaneCount = laneText;
 
         var area = RectTransform.Create("RocketArea", root);
         area.Stretch();

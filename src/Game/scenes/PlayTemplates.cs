@@ -24,6 +24,35 @@ internal static class PlayTemplates
         Hex(0xFF3DBE), Hex(0xA24CFF), Hex(0x3F5CFF), Hex(0xFFC53A), Hex(0xFFF4DA),
     };
 
+    // Declared before the tables built from it (static fields are set in the order they are written).
+    private static readonly Color NumberInk = Hex(0x05060F);
+
+    // The face of each look where its number sits (the middle of the sprite, lighter than the look's main colour).
+    private static readonly Color[] BrickFaceColors =
+    {
+        Hex(0x31D9FE), Hex(0x45E785), Hex(0xFEDB4B), Hex(0xFEA03D), Hex(0xFE5467),
+        Hex(0xFE4EC3), Hex(0xAD61FE), Hex(0x566FFE), Hex(0xFDD25C), Hex(0xFFF6E3),
+    };
+
+    /// <summary>
+    /// The health number's colour on each look: white or a dark ink, whichever stands out more from the look's face
+    /// (cream at the strongest takes the ink; none falls under a contrast of 4.5:1).
+    /// </summary>
+    public static readonly Color[] BrickNumberColors = Array.ConvertAll(BrickFaceColors, NumberColorOn);
+
+    internal static Color NumberColorOn(Color brick) =>
+        ContrastRatio(Color.White, brick) >= ContrastRatio(NumberInk, brick) ? Color.White : NumberInk;
+
+    /// <summary>The contrast ratio of two opaque colours, 1 to 21, from their relative luminance.</summary>
+    internal static float ContrastRatio(Color a, Color b)
+    {
+        float la = Luminance(a) + 0.05f, lb = Luminance(b) + 0.05f;
+        return la > lb ? la / lb : lb / la;
+
+        static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+    }
+
     private static Color Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
 
     internal static Sprite? S(Runtime rt, string name) => rt.Resources.Load<Sprite>("Sprites/" + name);

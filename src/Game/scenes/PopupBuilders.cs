@@ -61,7 +61,7 @@ internal static class PopupBuilders
         UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -110f), new Vector2(800f, 120f), 92f, Color.White, "CONTINUE?");
         popup.textTurn = UiBuild.Text(box, "Turn", UiBuild.Top, new Vector2(0f, -220f), new Vector2(800f, 70f), 52f, UiPalette.Soft);
         UiBuild.Text(box, "Score Label", UiBuild.Center, new Vector2(0f, 150f), new Vector2(800f, 60f), 44f, UiPalette.Soft, "SCORE");
-        popup.textScore = UiBuild.Text(box, "Score", UiBuild.Center, new Vector2(0f, 60f), new Vector2(800f, 130f), 120f, UiPalette.Gold, "0");
+        popup.textScore = UiBuild.Number(box, "Score", UiBuild.Center, new Vector2(0f, 60f), new Vector2(800f, 130f), 120f, UiPalette.Gold, "0");
         var go = AdButton(box, "Button Continue", new Vector2(0f, -220f), new Vector2(620f, 170f), "button_green", "CONTINUE", 64f);
         go.OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.ContinueAsked));
         var no = Button(root, "Button NoThanks", new Vector2(0f, -610f), new Vector2(460f, 120f), "button_gray", "NO THANKS", 48f);
@@ -73,14 +73,15 @@ internal static class PopupBuilders
 
     public static PopupPause Pause(RectTransform parent)
     {
-        var (root, group, box) = Frame(parent, "PopupPause", new Vector2(860f, 1240f), PlayBoxPosition);
+        // The desktop has no vibration, so the haptic row stays hidden and the buttons sit right under the volumes.
+        var (root, group, box) = Frame(parent, "PopupPause", new Vector2(860f, 1120f), PlayBoxPosition);
         var popup = root.GameObject.AddComponent<PopupPause>();
         popup.canvasGroup = group;
         UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -110f), new Vector2(800f, 120f), 92f, Color.White, "PAUSED");
         UiBuild.Text(box, "Best Label", UiBuild.Top, new Vector2(0f, -220f), new Vector2(800f, 60f), 44f, UiPalette.Soft, "BEST");
-        popup.textBest = UiBuild.Text(box, "Best", UiBuild.Top, new Vector2(0f, -290f), new Vector2(800f, 90f), 76f, UiPalette.Gold, "0");
+        popup.textBest = UiBuild.Number(box, "Best", UiBuild.Top, new Vector2(0f, -290f), new Vector2(800f, 90f), 76f, UiPalette.Gold, "0");
 
-        var music = UiBuild.Rect("Music", box, UiBuild.Center, new Vector2(0f, 200f), new Vector2(700f, 120f));
+        var music = UiBuild.Rect("Music", box, UiBuild.Center, new Vector2(0f, 140f), new Vector2(700f, 120f));
         popup.musicGroup = music.GameObject.AddComponent<CanvasGroup>();
         popup.textMusic = UiBuild.Text(music, "Text", UiBuild.Center, Vector2.Zero, new Vector2(420f, 100f), 60f, Utility.HexToColor("dbd5e4"));
         var left = UiBuild.Rect("Arrow L", music, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(110f, 110f));
@@ -90,10 +91,10 @@ internal static class PopupBuilders
         popup.imageArrowR = UiBuild.Image(right, "arrow_right");
         right.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(popup.Click_Music_Right_Arrow);
 
-        VolumeBar(box, "Volume Music", new Vector2(0f, 60f), AudioBar.SliderType.Music, "music_note", popup);
-        VolumeBar(box, "Volume Effect", new Vector2(0f, -60f), AudioBar.SliderType.Effect, "sound_speaker", popup);
+        VolumeBar(box, "Volume Music", new Vector2(0f, 0f), AudioBar.SliderType.Music, "music_note", popup);
+        VolumeBar(box, "Volume Effect", new Vector2(0f, -120f), AudioBar.SliderType.Effect, "sound_speaker", popup);
 
-        var switchRow = UiBuild.Rect("Haptics", box, UiBuild.Center, new Vector2(0f, -160f), new Vector2(700f, 90f));
+        var switchRow = UiBuild.Rect("Haptics", box, UiBuild.Center, new Vector2(0f, -220f), new Vector2(700f, 90f));
         var knobBg = UiBuild.Rect("Switch", switchRow, UiBuild.Center, Vector2.Zero, new Vector2(180f, 90f));
         var sw = knobBg.GameObject.AddComponent<Switch>();
         sw.imageBg = UiBuild.Image(knobBg, "switch_bg");
@@ -102,11 +103,12 @@ internal static class PopupBuilders
         sw.stwitchButton = knob;
         popup.buttonSwitch = sw;
 
-        var resume = Button(box, "Button Resume", new Vector2(0f, -300f), new Vector2(620f, 150f), "button_green", "RESUME");
+        var resume = Button(box, "Button Resume", new Vector2(0f, -255f), new Vector2(620f, 150f), "button_green", "RESUME");
         resume.OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.Resume));
-        var home = Button(box, "Button Home", new Vector2(-165f, -470f), new Vector2(300f, 140f), "button_blue", "HOME", 54f);
+        // The pair stands close to the middle, so Down from a music arrow still reaches the volume sliders first.
+        var home = Button(box, "Button Home", new Vector2(-135f, -420f), new Vector2(250f, 140f), "button_blue", "HOME", 54f);
         home.OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.Quit, 0));
-        var again = Button(box, "Button Again", new Vector2(165f, -470f), new Vector2(300f, 140f), "button_yellow", "RETRY", 54f);
+        var again = Button(box, "Button Again", new Vector2(135f, -420f), new Vector2(250f, 140f), "button_yellow", "RETRY", 54f);
         again.OnClick.AddListener(static () => PlayActions.Submit(ReplayAction.Quit, 1));
         root.GameObject.SetActive(false);
         return popup;

@@ -20,6 +20,11 @@ internal static class PopupBuyLayout
     public static readonly Vector2 ValuePosition = new(0f, -130f);
     public static readonly Vector2 ValueIconSize = new(80f, 80f);
     public const float ValueFont = 72f;
+    // The price line sits between the value (or the skin's name) and the buttons.
+    public static readonly Vector2 PricePosition = new(0f, -210f);
+    public static readonly Vector2 PriceIconSize = new(60f, 60f);
+    public const float PriceFont = 52f;
+    public const float NameFont = 64f;
     public static readonly Vector2 OkPosition = new(180f, -320f);
     public static readonly Vector2 CancelPosition = new(-180f, -320f);
     public static readonly Vector2 ButtonSize = new(320f, 150f);
@@ -48,12 +53,23 @@ public static class PopupBuyScene
         var value = UiBuild.Rect("Value", coins, UiBuild.Center, PopupBuyLayout.ValuePosition, new Vector2(400f, 100f));
         UiBuild.Image(UiBuild.Rect("Icon", value, new Vector2(0f, 0.5f), new Vector2(90f, 0f), PopupBuyLayout.ValueIconSize), "coin")
             .RaycastTarget = false;
-        buy.textValue = UiBuild.Text(value, "Text", UiBuild.Center, new Vector2(40f, 0f), new Vector2(260f, 100f),
+        buy.textValue = UiBuild.Number(value, "Text", UiBuild.Center, new Vector2(40f, 0f), new Vector2(260f, 100f),
             PopupBuyLayout.ValueFont, UiPalette.Gold, "0");
 
         var ball = UiBuild.Rect("BallSkinGroup", box, UiBuild.Center, Vector2.Zero, PopupBuyLayout.BoxSize);
         buy.ballSkinGroup = ball.GameObject;
         buy.imageBall = UiBuild.Image(UiBuild.Rect("Ball", ball, UiBuild.Center, PopupBuyLayout.PicturePosition, PopupBuyLayout.PackSize), null);
+        buy.textBallName = UiBuild.Number(ball, "Name", UiBuild.Center, PopupBuyLayout.ValuePosition, new Vector2(700f, 100f),
+            PopupBuyLayout.NameFont, Color.White);
+
+        var price = UiBuild.Rect("Price", box, UiBuild.Center, PopupBuyLayout.PricePosition, new Vector2(400f, 60f));
+        buy.priceGroup = price.GameObject;
+        buy.imagePrice = UiBuild.Image(UiBuild.Rect("Icon", price, new Vector2(0f, 0.5f), new Vector2(110f, 0f), PopupBuyLayout.PriceIconSize), "coin");
+        buy.imagePrice.RaycastTarget = false;
+        buy.textPrice = UiBuild.Number(price, "Text", UiBuild.Center, new Vector2(50f, 0f), new Vector2(200f, 70f), PopupBuyLayout.PriceFont,
+            Color.White, "0", TextAlign.MiddleLeft);
+        buy.spritePriceCoin = UiBuild.S("coin");
+        buy.spritePriceGem = UiBuild.S("gem");
 
         buy.imageIcon = UiBuild.Image(UiBuild.Rect("Icon", box, UiBuild.Center, PopupBuyLayout.PicturePosition, PopupBuyLayout.PackSize), null);
 

@@ -27,10 +27,4 @@ internal static class PromptLayout
     /// <summary>Starts the closing: a flag on the rating popup, a trigger on the update popup.</summary>
     public const string CloseParameter = "UpdateBack";
     public static readonly Color Dim = new(0.02f, 0.02f, 0.08f, 0.72f);
-    public static readonly Color FlatBox = new(0.97f, 0.97f, 1f);
-    public static readonly Color FlatInk = new(0.12f, 0.13f, 0.25f);
-    public static readonly Color FlatMuted = new(0.35f, 0.37f, 0.5f);
-    public static readonly Color FlatMain = new(0.2f, 0.45f, 0.95f);
-    public static readonly Color FlatSecond = new(0.85f, 0.86f, 0.92f);
-    public static readonly Color Soft = new(0.75f, 0.78f, 0.95f);
 }

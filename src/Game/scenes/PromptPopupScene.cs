@@ -9,6 +9,8 @@ namespace Brickfall;
 /// <summary>
 /// Builds the rating and update popups on the persistent advertisement object, each in a flat and a framed
 /// style, inactive until the advertising side shows one. Texts come from the remote configuration when shown.
+/// Both styles wear the game's own popup frame, rounded buttons and bold type, like every other popup; the flat
+/// one differs only in its blue main button.
 /// </summary>
 internal static class PromptPopupScene
 {
@@ -39,7 +41,7 @@ internal static class PromptPopupScene
         {
             float x = (i - (PromptLayout.StarCount - 1) / 2f) * PromptLayout.StarSpacing;
             var star = UiBuild.Rect("Star " + (i + 1), stars, UiBuild.Center, new Vector2(x, 0f), new Vector2(PromptLayout.StarSize, PromptLayout.StarSize));
-            var empty = UiBuild.Image(UiBuild.Stretch("Empty", star), "star_empty", flat ? PromptLayout.FlatSecond : Color.White);
+            var empty = UiBuild.Image(UiBuild.Stretch("Empty", star), "star_empty", UiPalette.Soft);
             empty.PreserveAspect = true;
             var filled = UiBuild.Image(UiBuild.Stretch("Filled", star), "star");
             filled.PreserveAspect = true;
@@ -75,7 +77,7 @@ internal static class PromptPopupScene
         var root = UiBuild.Stretch(name, canvas);
         UiBuild.Image(root, null, PromptLayout.Dim);
         var box = UiBuild.Rect("Box", root, UiBuild.Center, new Vector2(0f, 40f), size);
-        UiBuild.Image(box, flat ? null : "popup_frame", flat ? PromptLayout.FlatBox : null);
+        UiBuild.Image(box, "popup_frame");
         var alpha = box.GameObject.AddComponent<CanvasGroupAlpha>();
         alpha.group = box.GameObject.AddComponent<CanvasGroup>();
         var animator = box.GameObject.AddComponent<Animator>();
@@ -102,23 +104,19 @@ internal static class PromptPopupScene
 
     private static (Text Title, Text Description) Texts(RectTransform box, bool flat)
     {
-        var title = UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, PromptLayout.TitleY), new Vector2(780f, 120f), 76f,
-            flat ? PromptLayout.FlatInk : Color.White);
+        var title = UiBuild.Number(box, "Title", UiBuild.Top, new Vector2(0f, PromptLayout.TitleY), new Vector2(780f, 120f), 76f, Color.White);
         var description = UiBuild.Text(box, "Description", UiBuild.Top, new Vector2(0f, PromptLayout.DescriptionY), new Vector2(760f, 150f), 44f,
-            flat ? PromptLayout.FlatMuted : PromptLayout.Soft);
+            UiPalette.Soft);
         description.Wrap = true;
-        description.Bold = false;
         return (title, description);
     }
 
     private static ButtonBase Button(RectTransform box, string name, float y, Vector2 size, bool flat, bool main, out Text? label)
     {
         var r = UiBuild.Rect(name, box, UiBuild.Center, new Vector2(0f, y), size);
-        if (flat) UiBuild.Image(r, null, main ? PromptLayout.FlatMain : PromptLayout.FlatSecond);
-        else UiBuild.Image(r, main ? "button_green" : "button_gray");
+        UiBuild.Image(r, main ? (flat ? "button_blue" : "button_green") : "button_gray");
         var button = r.GameObject.AddComponent<ButtonBase>();
-        var ink = flat && !main ? PromptLayout.FlatInk : Color.White;
-        label = UiBuild.Text(r, "Label", UiBuild.Center, new Vector2(0f, 4f), size, main ? 60f : 46f, ink);
+        label = UiBuild.Number(r, "Label", UiBuild.Center, new Vector2(0f, 4f), size, main ? 60f : 46f, Color.White);
         return button;
     }
 }

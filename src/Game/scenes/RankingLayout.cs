@@ -15,6 +15,7 @@ internal static class RankingLayout
     public const float ListWidth = 980f;
     public const float RowHeight = 118f;
     public const float RowSpacing = 10f;
+    public const float RowsPerNotch = 3f;
     public const float OwnRowY = 420f;
     public const float MedalSize = 92f;
     public const float RankX = 90f;

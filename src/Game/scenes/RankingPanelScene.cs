@@ -25,6 +25,9 @@ internal static class RankingPanelScene
         view.OffsetMax = new Vector2(RankingLayout.ListWidth / 2f, -RankingLayout.ListTop);
         UiBuild.Image(view, null, new Color(0f, 0f, 0f, 0.25f));
         panel.content = UiBuild.VerticalScrollList(view, RankingLayout.RowSpacing);
+        panel.scrollRect = view.GameObject.GetComponent<ScrollRect>();
+        // A wheel notch scrolls about three rows.
+        if (panel.scrollRect is not null) panel.scrollRect.ScrollSensitivity = RankingLayout.RowsPerNotch * (RankingLayout.RowHeight + RankingLayout.RowSpacing);
         panel.pRankingList = RowTemplate(RankingLayout.RowTint);
 
         var own = Row(RankingLayout.OwnTint);
@@ -121,7 +124,7 @@ internal static class RankingPanelScene
         list.imageFlag.RaycastTarget = false;
         list.textName = UiBuild.Text(row, "Name", left, new Vector2(RankingLayout.NameX + RankingLayout.NameWidth / 2f, 0f),
             new Vector2(RankingLayout.NameWidth, 90f), RankingLayout.RowFont, Color.White, "", TextAlign.MiddleLeft);
-        list.textScore = UiBuild.Text(row, "Score", right, new Vector2(RankingLayout.ScoreRight - RankingLayout.ScoreWidth / 2f, 0f),
+        list.textScore = UiBuild.Number(row, "Score", right, new Vector2(RankingLayout.ScoreRight - RankingLayout.ScoreWidth / 2f, 0f),
             new Vector2(RankingLayout.ScoreWidth, 90f), RankingLayout.RowFont, UiPalette.Gold, "", TextAlign.MiddleRight);
         list.textTurn = UiBuild.Text(row, "Turn", right, new Vector2(RankingLayout.TurnX, 0f), new Vector2(RankingLayout.TurnWidth, 90f),
             RankingLayout.RowFont, UiPalette.Soft);

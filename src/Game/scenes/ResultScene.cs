@@ -7,6 +7,8 @@ namespace Brickfall;
 /// <summary>Builds the result scene "4_Result".</summary>
 internal static class ResultScene
 {
+    /// <summary>How far the best score, level and coins rise when there is no NEW BEST ribbon above them.</summary>
+    public const float RibbonGap = 150f;
 
     public static void Build(Scene scene)
     {
@@ -18,7 +20,7 @@ internal static class ResultScene
         UiBuild.Text(root, "Title", UiBuild.Top, new Vector2(0f, -230f), new Vector2(1000f, 140f), 110f, Color.White, "GAME OVER");
         ctr.textTurn = UiBuild.Text(root, "Turn", UiBuild.Top, new Vector2(0f, -340f), new Vector2(800f, 70f), 56f, UiPalette.Soft);
         UiBuild.Text(root, "Score Label", UiBuild.Center, new Vector2(0f, 500f), new Vector2(800f, 60f), 48f, UiPalette.Soft, "SCORE");
-        ctr.textScore = UiBuild.Text(root, "Score", UiBuild.Center, new Vector2(0f, 390f), new Vector2(1000f, 170f), 160f, UiPalette.Gold, "0");
+        ctr.textScore = UiBuild.Number(root, "Score", UiBuild.Center, new Vector2(0f, 390f), new Vector2(1000f, 170f), 160f, UiPalette.Gold, "0");
 
         var ribbon = UiBuild.Rect("Ribbon", root, UiBuild.Center, new Vector2(0f, 230f), new Vector2(720f, 200f));
         UiBuild.Image(ribbon, "ribbon", new Color(1f, 0.55f, 0.35f));
@@ -26,10 +28,14 @@ internal static class ResultScene
         ribbon.GameObject.SetActive(false);
         ctr.objRibon = ribbon.GameObject;
 
-        UiBuild.Text(root, "Best Label", UiBuild.Center, new Vector2(0f, 90f), new Vector2(800f, 60f), 44f, UiPalette.Soft, "BEST");
-        ctr.textBestScore = UiBuild.Text(root, "Best", UiBuild.Center, new Vector2(0f, 10f), new Vector2(800f, 100f), 80f, Color.White, "0");
+        // What stands under the ribbon moves up into its place when the game set no new best.
+        var below = UiBuild.Stretch("Below Ribbon", root);
+        ctr.belowRibbon = below;
+        ctr.ribbonGap = RibbonGap;
+        UiBuild.Text(below, "Best Label", UiBuild.Center, new Vector2(0f, 90f), new Vector2(800f, 60f), 44f, UiPalette.Soft, "BEST");
+        ctr.textBestScore = UiBuild.Number(below, "Best", UiBuild.Center, new Vector2(0f, 10f), new Vector2(800f, 100f), 80f, Color.White, "0");
 
-        var level = UiBuild.Rect("Level", root, UiBuild.Center, new Vector2(0f, -170f), new Vector2(860f, 130f));
+        var level = UiBuild.Rect("Level", below, UiBuild.Center, new Vector2(0f, -170f), new Vector2(860f, 130f));
         var badge = UiBuild.Rect("Badge", level, new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(130f, 130f));
         UiBuild.Image(badge, "level_badge");
         ctr.textLv = UiBuild.Text(badge, "Level", UiBuild.Center, Vector2.Zero, new Vector2(120f, 90f), 58f, Color.White, "1");
@@ -47,10 +53,10 @@ internal static class ResultScene
         ctr.levelupText = UiBuild.Text(level, "LevelUp", UiBuild.Center, new Vector2(80f, 80f), new Vector2(600f, 70f), 54f, UiPalette.Gold, "LEVEL UP!");
         ctr.levelupText.GameObject.SetActive(false);
 
-        var coin = UiBuild.Rect("Coins", root, UiBuild.Center, new Vector2(0f, -340f), new Vector2(420f, 110f));
+        var coin = UiBuild.Rect("Coins", below, UiBuild.Center, new Vector2(0f, -340f), new Vector2(420f, 110f));
         UiBuild.Image(coin, "panel_inset");
         UiBuild.Image(UiBuild.Rect("Icon", coin, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(90f, 90f)), "coin");
-        ctr.textCoin = UiBuild.Text(coin, "Text", UiBuild.Center, new Vector2(40f, 0f), new Vector2(300f, 90f), 64f, UiPalette.Gold, "0");
+        ctr.textCoin = UiBuild.Number(coin, "Text", UiBuild.Center, new Vector2(40f, 0f), new Vector2(300f, 90f), 64f, UiPalette.Gold, "0");
         ctr.coinObject = coin.GameObject;
 
         var home = PopupBuilders.Button(root, "Button Home", new Vector2(-220f, -620f), new Vector2(380f, 170f), "button_blue", "HOME");

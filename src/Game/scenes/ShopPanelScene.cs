@@ -52,7 +52,7 @@ public static class ShopPanelScene
         {
             int id = i;
             var card = Card(root, "Gem Pack " + i, ShopLayout.ColumnX[i % 3], ShopLayout.GemRowY[i / 3]);
-            shop.listTransformGem[i] = Picture(card, "gem_pack");
+            shop.listTransformGem[i] = Picture(card, "gem_pack_" + (i + 1));
             shop.textGemValue[i] = Amount(card, "gem", ShopLayout.GemBlue);
             var price = PopupBuilders.Button(card, "Button Price", ShopLayout.PriceButtonPosition, ShopLayout.PriceButtonSize, "button_green",
                 ShopLayout.GemPrices[i % ShopLayout.GemPrices.Length], 48f);
@@ -74,7 +74,7 @@ public static class ShopPanelScene
             buy.OnClick.AddListener(() => shop.Click_BuyCoin(id));
             var face = (RectTransform)buy.Transform;
             UiBuild.Image(UiBuild.Rect("Gem", face, UiBuild.Center, new Vector2(-70f, 4f), new Vector2(60f, 60f)), "gem").RaycastTarget = false;
-            shop.textCoinCost[i] = UiBuild.Text(face, "Cost", UiBuild.Center, new Vector2(30f, 4f), new Vector2(150f, 80f), 50f, Color.White, "0");
+            shop.textCoinCost[i] = UiBuild.Number(face, "Cost", UiBuild.Center, new Vector2(30f, 4f), new Vector2(150f, 80f), 50f, Color.White, "0");
         }
 
         PanelScaffold.Hide(shop);
@@ -89,7 +89,7 @@ public static class ShopPanelScene
         r.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(click);
         UiBuild.Image(UiBuild.Rect("Icon", r, new Vector2(0f, 0.5f), new Vector2(90f, 8f), new Vector2(110f, 110f)), icon).RaycastTarget = false;
         UiBuild.Text(r, "Free", UiBuild.Center, new Vector2(40f, 40f), new Vector2(260f, 70f), 56f, UiPalette.Gold, "FREE");
-        UiBuild.Text(r, "Value", UiBuild.Center, new Vector2(40f, -30f), new Vector2(260f, 70f), 60f, Color.White, "+" + Utility.ChangeThousandsSeparator(value));
+        UiBuild.Number(r, "Value", UiBuild.Center, new Vector2(40f, -30f), new Vector2(260f, 70f), 60f, Color.White, "+" + Utility.ChangeThousandsSeparator(value));
         UiBuild.Image(UiBuild.Rect("Ad", r, new Vector2(1f, 1f), new Vector2(-40f, -30f), new Vector2(72f, 60f)), "ad_badge").RaycastTarget = false;
         return group;
     }
@@ -117,6 +117,6 @@ public static class ShopPanelScene
     {
         var row = UiBuild.Rect("Amount", card, UiBuild.Center, ShopLayout.AmountPosition, new Vector2(300f, 70f));
         UiBuild.Image(UiBuild.Rect("Icon", row, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(56f, 56f)), icon).RaycastTarget = false;
-        return UiBuild.Text(row, "Text", UiBuild.Center, new Vector2(25f, 0f), new Vector2(220f, 70f), 54f, tint, "0");
+        return UiBuild.Number(row, "Text", UiBuild.Center, new Vector2(25f, 0f), new Vector2(220f, 70f), 54f, tint, "0");
     }
 }

@@ -7,15 +7,17 @@ namespace Brickfall;
 /// <summary>Builds the start panel: resume the last game for an advertisement, or start a new one.</summary>
 internal static class StartPanelScene
 {
+    /// <summary>The panel's own title: it offers to resume the last game, unlike the continue offer at game over.</summary>
+    public const string Title = "RESUME?";
 
     public static PanelStart Build(RectTransform parent)
     {
         var (root, group, box) = PopupBuilders.Frame(parent, "PanelStart", HomeLayout.StartBoxSize, HomeLayout.StartBoxPosition);
         var panel = root.GameObject.AddComponent<PanelStart>();
         panel.canvasGroup = group;
-        UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -120f), new Vector2(800f, 120f), 88f, Color.White, "CONTINUE?");
+        UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -120f), new Vector2(800f, 120f), 88f, Color.White, Title);
         UiBuild.Text(box, "Hint", UiBuild.Top, new Vector2(0f, -220f), new Vector2(800f, 60f), 40f, UiPalette.Soft, "Resume from half your last game");
-        panel.textTurnScore = UiBuild.Text(box, "TurnScore", UiBuild.Center, new Vector2(0f, 110f), new Vector2(820f, 100f), 56f,
+        panel.textTurnScore = UiBuild.Number(box, "TurnScore", UiBuild.Center, new Vector2(0f, 110f), new Vector2(820f, 100f), 56f,
             UiPalette.Gold);
 
         var light = UiBuild.Rect("Replay Light", box, UiBuild.Center, new Vector2(0f, -60f), new Vector2(700f, 210f));

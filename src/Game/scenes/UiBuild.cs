@@ -57,6 +57,15 @@ internal static class UiBuild
         return text;
     }
 
+    /// <summary>A text for a figure that can grow (a total, a score, a price): drawn smaller when it would leave its box.</summary>
+    public static Text Number(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color,
+        string value = "", TextAlign align = TextAlign.MiddleCenter)
+    {
+        var text = Text(parent, name, anchor, position, size, fontSize, color, value, align);
+        text.ShrinkToFit = true;
+        return text;
+    }
+
     /// <summary>
     /// Makes <paramref name="view"/> scroll a column of rows: returns the content the rows go under, pinned to the view's top,
     /// as wide as the view and as tall as its rows with <paramref name="spacing"/> between them.

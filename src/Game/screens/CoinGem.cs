@@ -65,6 +65,19 @@ public sealed class CoinGem : Behaviour
 
     public void Show() => GameObject.SetActive(true);
 
+    /// <summary>
+    /// Shows the counters at full size and opacity at once: a screen left while they were shrunk behind the start
+    /// panel (its resume goes straight to play) must not bring them back dimmed.
+    /// </summary>
+    public void ShowFullSize()
+    {
+        group?.KillTweens();
+        Transform.KillTweens();
+        if (group is not null) group.Alpha = 1f;
+        Transform.LocalScale = Vector3.One;
+        Show();
+    }
+
     public void Hide() => GameObject.SetActive(false);
 
     public void SetSmallSize()

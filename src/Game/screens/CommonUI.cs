@@ -12,7 +12,10 @@ namespace Brickfall;
 /// </summary>
 public sealed class CommonUI : Behaviour
 {
-    private const float ToastHiddenY = 300f;
+    // The toast comes in just under the coin and gem counters, over neither them nor the centred popups and the
+    // shop's buttons that raise it: it fades in while dropping the last few units into place.
+    public const float ToastShownY = -150f;
+    public const float ToastHiddenY = ToastShownY + 40f;
     private const float ToastInSeconds = 0.2f;
     private const float ToastOutSeconds = 0.25f;
     private static readonly WaitForSecondsRealtime ToastHold = new(1.5f);
@@ -22,6 +25,7 @@ public sealed class CommonUI : Behaviour
 
     public Text? textToast;
     public RectTransform? toast;
+    public CanvasGroup? toastGroup;
     public GetItem? _GetItem;
     public CoinGem? _CoinGem;
     public Image? fade;
@@ -65,7 +69,7 @@ public sealed class CommonUI : Behaviour
 
     public void UIReset()
     {
-        if (toast is not null) toast.AnchoredPosition = toast.AnchoredPosition with { Y = ToastHiddenY };
+        HideToastNow();
         if (canvasGroupLoading is not null) canvasGroupLoading.Alpha = 0f;
     }
 
@@ -92,11 +96,11 @@ public sealed class CommonUI : Behaviour
         if (toastRoutine is { IsRunning: true })
         {
             StopCoroutine(toastRoutine);
-            toast.KillTweens();
-            toast.AnchoredPosition = toast.AnchoredPosition with { Y = ToastHiddenY };
+            HideToastNow();
         }
         if (textToast is not null) textToast.Value = info;
-        toast.AnchorMoveYTo(0f, ToastInSeconds).SetEase(Ease.OutBack).SetUpdate(true);
+        toast.AnchorMoveYTo(ToastShownY, ToastInSeconds).SetEase(Ease.OutBack).SetUpdate(true);
+        toastGroup?.FadeTo(1f, ToastInSeconds).SetEase(Ease.OutCubic).SetUpdate(true);
         toastRoutine = StartCoroutine(ToastCo());
     }
 
@@ -104,6 +108,17 @@ public sealed class CommonUI : Behaviour
     {
         yield return ToastHold;
         toast?.AnchorMoveYTo(ToastHiddenY, ToastOutSeconds).SetEase(Ease.OutCubic).SetUpdate(true);
+        toastGroup?.FadeTo(0f, ToastOutSeconds).SetEase(Ease.OutCubic).SetUpdate(true);
+    }
+
+    private void HideToastNow()
+    {
+        if (toast is null) return;
+        toast.KillTweens();
+        toast.AnchoredPosition = toast.AnchoredPosition with { Y = ToastHiddenY };
+        if (toastGroup is null) return;
+        toastGroup.KillTweens();
+        toastGroup.Alpha = 0f;
     }
 
     public void Loading(bool value) => LoadingAnim.Show(canvasGroupLoading, loading, value);

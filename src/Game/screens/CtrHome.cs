@@ -43,6 +43,9 @@ public sealed class CtrHome : CtrBase, IPanelHost
     /// <summary>The daily challenge button beside PLAY; shown only when a ranking server is configured.</summary>
     public GameObject? buttonDaily;
 
+    /// <summary>The picture on the BALLS button: the skin in use.</summary>
+    public Image? imageBallButton;
+
     /// <summary>Distance between neighbouring doors; the doors left are spread evenly around the centre.</summary>
     public float doorSpacing = 240f;
 
@@ -53,6 +56,8 @@ public sealed class CtrHome : CtrBase, IPanelHost
     public void SetData()
     {
         SetHomeUI(false, null, 0f);
+        // The counters come into view with the home screen (the overlay keeps them hidden over the splash and title).
+        Counter?.ShowFullSize();
         Counter?.SetCoin();
         Counter?.SetGem();
         if (string.IsNullOrEmpty(GameData.NickName)) CreatePopup(InputNamePopup);
@@ -63,6 +68,7 @@ public sealed class CtrHome : CtrBase, IPanelHost
         panelShop?.UIReset();
         _PopupBuy?.UIReset();
         settingObjHaptic?.SetActive(false);
+        SetBallButton();
         HideMissing();
         // Without a ranking server the home screen is as it always was.
         bool daily = RankingClient.For(Runtime).HasServer;
@@ -85,6 +91,18 @@ public sealed class CtrHome : CtrBase, IPanelHost
             r.AnchoredPosition = r.AnchoredPosition with { X = x };
             x += doorSpacing;
         }
+    }
+
+    /// <summary>Puts the skin in use on the BALLS button (when it is first shown and whenever another is equipped).</summary>
+    public void SetBallButton()
+    {
+        if (imageBallButton is null) return;
+        // The skin list's own picture of the skin where there is one (it is drawn large), else the ball the shooter fires.
+        int skins = panelBallSkin is { ballDatas.Count: > 0 } panel ? panel.ballDatas.Count : PlayTemplates.BallSkinCount;
+        int skin = PanelBallSkin.SelectedSkin(skins);
+        var sprite = panelBallSkin is { } p && skin < p.ballSprites.Length ? p.ballSprites[skin] : null;
+        sprite ??= Runtime.Resources.Load<Platform.Rendering.Sprite>("Sprites/ball_" + skin);
+        if (sprite is not null) imageBallButton.Sprite = sprite;
     }
 
     private static int Shown(GameObject? door) => door is { ActiveSelf: true } ? 1 : 0;

@@ -26,6 +26,10 @@ public sealed class CtrResult : Behaviour
     public Text? textBestScore;
     public Text? textTurn;
     public GameObject? objRibon;
+
+    /// <summary>The best score, level and coins under the ribbon, and how far they rise when no ribbon shows.</summary>
+    public RectTransform? belowRibbon;
+    public float ribbonGap;
     public int score;
     public int bestScore;
     public int turn;
@@ -175,6 +179,9 @@ public sealed class CtrResult : Behaviour
         isShow = true;
         var pm = Singleton<PlayManager>.Instance!;
         int p = pm.score;
+        // No new best: no ribbon, so no empty band where it would have been.
+        if (p <= bestScore && belowRibbon is not null)
+            belowRibbon.AnchoredPosition = belowRibbon.AnchoredPosition with { Y = ribbonGap };
         var sound = Singleton<SoundManager>.Instance;
         score = 0;
         Runtime.Tweens.To(() => score, v => score = v, p, CountSeconds).SetEase(Ease.Linear).SetTarget(this);

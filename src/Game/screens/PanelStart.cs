@@ -55,7 +55,8 @@ public sealed class PanelStart : Behaviour
             GameData.Save_Score = GameData.Score / 2;
         });
         if (textTurnScore is not null)
-            textTurnScore.Value = string.Format(CultureInfo.InvariantCulture, TurnScoreFormat, GameData.Save_Turn, GameData.Save_Score);
+            textTurnScore.Value = string.Format(CultureInfo.InvariantCulture, TurnScoreFormat, GameData.Save_Turn,
+                Utility.ChangeThousandsSeparator(GameData.Save_Score));
         GameObject.SetActive(true);
         Transform.KillTweens();
         Transform.ScaleTo(1f, OpenSeconds).SetEase(Ease.OutBack);

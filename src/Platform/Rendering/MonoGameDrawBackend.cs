@@ -134,13 +134,11 @@ public sealed class MonoGameDrawBackend : IDisposable
         _clips.Clear();
         _viewport = viewport;
         var pp = _device.PresentationParameters;
-        // An opaque background over the whole window paints every pixel anyway, and a clear costs the software
-        // rasteriser about as much as a tenth of the frame: only letterbox bars or a see-through background need one.
-        if (background.A < 1f || viewport != new XRectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight))
-        {
-            _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-            _device.Clear(XColor.Black);
-        }
+        // Every frame is cleared, even when an opaque background will cover the window: on Mesa a frame drawn into a
+        // back buffer that was never cleared and saw no texture upload (the splash: one picture, no text) reached
+        // the screen black or half drawn. The clear costs the software rasteriser a few tenths of a millisecond.
+        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        _device.Clear(XColor.Black);
         _device.Viewport = new Viewport(viewport);
 
         Begin();

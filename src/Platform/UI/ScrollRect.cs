@@ -137,11 +137,14 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnEndDrag(PointerEventData eventData) => _dragging = false;
 
-    public void OnScroll(PointerEventData eventData)
+    public void OnScroll(PointerEventData eventData) => Scroll(eventData.ScrollDelta.Y);
+
+    /// <summary>Scrolls as that many wheel notches would (positive shows what is above), for keys and gamepads too.</summary>
+    public void Scroll(float notches)
     {
         if (_content is null) return;
         Refresh();
-        float amount = eventData.ScrollDelta.Y * ScrollSensitivity;
+        float amount = notches * ScrollSensitivity;
         var position = _content.AnchoredPosition;
         // Wheel up shows what is above: the content moves down. With only horizontal scrolling the wheel moves sideways.
         if (Vertical) position.Y -= amount;

@@ -18,6 +18,11 @@ public sealed class Text : Graphic
     private bool _measuredRich;
     private ITextMeasurer? _measuredWith;
     private Vector2 _measured;
+    private string? _fittedText;
+    private float _fittedSize;
+    private bool _fittedBold;
+    private float _fittedWidth;
+    private float _fitted;
 
     /// <summary>The string shown; null becomes empty.</summary>
     public string Value
@@ -69,6 +74,15 @@ public sealed class Text : Graphic
     /// <summary>Breaks lines at word boundaries to stay inside the rectangle's width.</summary>
     public bool Wrap { get; set; }
 
+    /// <summary>
+    /// Draws the text smaller, never larger, when at <see cref="FontSize"/> it would be wider than its rectangle (for
+    /// totals that grow: every digit stays inside its box). Ignored while <see cref="Wrap"/> is on.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>The size the text is drawn at, in canvas units: <see cref="FontSize"/>, or less when it is shrunk to fit.</summary>
+    public float DrawnFontSize => Transform is RectTransform rt ? FittedSize(rt.ResolvedRect.Width) : _fontSize;
+
     /// <summary>Width the text needs on one line per paragraph, in canvas units.</summary>
     public float PreferredWidth => Measure().X;
 
@@ -84,7 +98,38 @@ public sealed class Text : Graphic
         if (color.A <= 0f) return;
         var topLeft = context.ToScreen(new Vector2(rect.XMin, rect.YMax));
         var size = new Vector2(rect.Width * context.ScaleX, rect.Height * context.ScaleY);
-        context.List.Text(_text, topLeft, size, _fontSize * context.ScaleY, color, Alignment, _richText, _bold, context.Rotation, Wrap);
+        context.List.Text(_text, topLeft, size, FittedSize(rect.Width) * context.ScaleY, color, Alignment, _richText, _bold, context.Rotation, Wrap);
+    }
+
+    private float FittedSize(float width)
+    {
+        if (!ShrinkToFit || Wrap || _text.Length == 0 || !(width > 0f)) return _fontSize;
+        if (ReferenceEquals(_fittedText, _text) && _fittedSize == _fontSize && _fittedBold == _bold && _fittedWidth == width)
+            return _fitted;
+        // Glyphs are drawn from a few rendered sizes, so width is not quite proportional to size: a few steps settle it.
+        float size = _fontSize;
+        for (int step = 0; step < 4; step++)
+        {
+            float natural = NaturalWidth(size);
+            if (!(natural > width)) break;
+            size *= step < 3 ? width / natural : 0.97f;
+        }
+        _fittedText = _text;
+        _fittedSize = _fontSize;
+        _fittedBold = _bold;
+        _fittedWidth = width;
+        _fitted = size;
+        return size;
+    }
+
+    // Measured with the drawing font itself where the text has no tags, so the fit holds on screen and not only in
+    // the estimate.
+    private float NaturalWidth(float size)
+    {
+        float width = _richText && _text.Contains('<')
+            ? Measure().X * size / _fontSize
+            : Runtime.Graphics.Fonts.MeasureWidth(_text, size, _bold);
+        return float.IsFinite(width) ? width : 0f;
     }
 
     // Measuring is cached per string, size and measurer, so layout passes do not re-measure unchanged text.

@@ -23,6 +23,34 @@ public class PopupBuyTests
     }
 
     [Fact]
+    public void ThePopupSaysWhatAPurchaseCostsAndWhichSkinItBuys()
+    {
+        using var shop = new ShopRig();
+        GameData.Gem = 500;
+        GameData.Coin = 5_000;
+        var popup = shop.Popup;
+
+        // A coin pack costs gems.
+        shop.Shop.Click_BuyCoin(2);
+        shop.Step(0.3);
+        Assert.True(popup.priceGroup!.ActiveSelf);
+        Assert.Equal("gem", popup.imagePrice!.Sprite!.Name);
+        Assert.Equal(Utility.ChangeThousandsSeparator(shop.Shop.buyCoinCost[2]), popup.textPrice!.Value);
+        popup.Click_Cancel();
+        Assert.False(popup.priceGroup.ActiveSelf);
+
+        // A skin for coins shows its name and its price.
+        shop.Home.Click_Ball();
+        shop.Step(0.5);
+        var row = shop.Skins.panelBallLists.First(r => r.ballSkinData is { isUnlock: false, costType: CostType.Coin });
+        row.Click_List();
+        shop.Step(0.3);
+        Assert.Equal(row.ballSkinData!.ballName, popup.textBallName!.Value);
+        Assert.Equal("coin", popup.imagePrice.Sprite!.Name);
+        Assert.Equal(Utility.ChangeThousandsSeparator(row.ballSkinData.cost), popup.textPrice.Value);
+    }
+
+    [Fact]
     public void ConfirmingClosesThePopupBeforeTheOneArmedPurchaseRuns()
     {
         using var rig = new Rig();

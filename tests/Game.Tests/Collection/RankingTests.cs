@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Brickfall;
+using Platform.UI;
+using Platform;
 using Brickfall.TestSupport;
 
 namespace Game.Tests.Collection;
@@ -74,13 +76,66 @@ public sealed class RankingTests
         board.Show();
         Assert.Equal(("-", "-", "-", "Tester"),
             (RankingBoard.Text(board.Own.textRank), board.Own.textScore!.Value, board.Own.textTurn!.Value, board.Own.textName!.Value));
-        Assert.Equal("flag_kr", board.Own.imageFlag!.Sprite!.Name);
 
+        // The best game reached turn 63; the last one, resumed from half a game, only turn 31.
         GameData.BestScore = 48210;
-        GameData.Turn = 63;
+        GameData.BestTurn = 63;
+        GameData.Turn = 31;
         board.Show();
         Assert.Equal(("999", "48,210", "63"), (RankingBoard.Text(board.Own.textRank), board.Own.textScore!.Value, board.Own.textTurn!.Value));
         Assert.Equal(-1, RankingBoard.ShownMedal(board.Own));
+    }
+
+    [Theory]
+    [InlineData("ko-KR", "flag_kr")]
+    [InlineData("fr-FR", "flag_fr")]
+    [InlineData("en-US", "flag_us")]
+    [InlineData("en-GB", "flag_gb")]
+    [InlineData("pt-PT", "flag_default")]
+    [InlineData("de", "flag_default")]
+    [InlineData("", "flag_default")]
+    public void The_own_row_flies_the_flag_of_the_locale_region_or_the_default(string culture, string flag)
+    {
+        using var board = new RankingBoard();
+        GameData.NickName = "Tester";
+        board.Panel.ownRegion = PanelRanking.LocaleRegion(culture.Length == 0 ? System.Globalization.CultureInfo.InvariantCulture
+            : System.Globalization.CultureInfo.GetCultureInfo(culture));
+        board.Show();
+        Assert.Equal(flag, board.Own.imageFlag!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void A_wheel_notch_scrolls_about_three_rows_and_the_arrow_keys_and_d_pad_scroll_too()
+    {
+        using var board = new RankingBoard();
+        board.Show();
+        var content = board.Panel.content!;
+        float pitch = RankingLayout.RowHeight + RankingLayout.RowSpacing;
+        float start = content.AnchoredPosition.Y;
+
+        // One notch of the wheel, as the view receives it.
+        board.Panel.scrollRect!.Scroll(-1f);
+        board.Game.Host.Step(2);
+        float rows = (content.AnchoredPosition.Y - start) / pitch;
+        Assert.InRange(rows, 2.5f, 3.5f);
+
+        foreach (var (down, up) in new[] { (InputButton.Down, InputButton.Up), (InputButton.PadDown, InputButton.PadUp) })
+        {
+            float before = content.AnchoredPosition.Y;
+            Press(board, down);
+            Press(board, down);
+            Assert.Equal(2f, (content.AnchoredPosition.Y - before) / pitch, 1);
+            Press(board, up);
+            Assert.Equal(1f, (content.AnchoredPosition.Y - before) / pitch, 1);
+        }
+    }
+
+    private static void Press(RankingBoard board, InputButton button)
+    {
+        board.Runtime.Input.ButtonDown(button);
+        board.Game.Host.Step();
+        board.Runtime.Input.ButtonUp(button);
+        board.Game.Host.Step();
     }
 
     [Fact]

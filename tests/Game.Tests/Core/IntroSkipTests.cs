@@ -7,6 +7,25 @@ namespace Game.Tests.Core;
 [Collection("Game")]
 public class IntroSkipTests
 {
+    [Fact]
+    public void TheCountersStayHiddenOverTheSplashAndTheTitleAndAppearWithHome()
+    {
+        using var g = new GameHost().Start(Data.scene_splash);
+        bool sawTitle = false;
+        while (g.Runtime.Scenes.ActiveSceneName != Data.scene_home)
+        {
+            Assert.True(g.Host.Elapsed < 30, "never reached home");
+            g.Host.Step();
+            sawTitle |= g.Runtime.Scenes.ActiveSceneName == Data.scene_title;
+            var counter = Singleton<PlayManager>.Instance?.commonUI?._CoinGem;
+            if (g.Runtime.Scenes.ActiveSceneName != Data.scene_home && counter is not null)
+                Assert.False(counter.GameObject.ActiveInHierarchy, $"the counters show over {g.Runtime.Scenes.ActiveSceneName}");
+        }
+        Assert.True(sawTitle);
+        g.Host.StepSeconds(1);
+        Assert.True(Singleton<PlayManager>.Instance!.commonUI!._CoinGem!.GameObject.ActiveInHierarchy);
+    }
+
     /// <summary>Runs from the splash to home, pressing at the given times; returns the managers in the order they appeared and the seconds it took.</summary>
     private static (List<string> Order, double Seconds) RunIntro(Action<GameHost>? press, double[] pressAt)
     {

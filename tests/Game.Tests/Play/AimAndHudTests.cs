@@ -206,6 +206,42 @@ public class AimAndHudTests
     }
 
     [Fact]
+    public void APressWhileChargingShakesTheButtonAndALaneShowsTheBricksItBroke()
+    {
+        using var p = new PlayHost();
+        var ui = CtrUI.instance!;
+        var rocket = ui._ButtonRocket!;
+        var gauge = rocket.rocketFiilAmount!;
+        var normal = gauge.Color;
+        for (int i = 0; i < 10; i++) ui.NextTurnReady();
+        rocket.Click_Rocket();
+        p.Game.Host.Step(3);
+        Assert.Equal(1, rocket.chargePressesShown);
+        Assert.False(rocket.isRocketReady);
+        Assert.NotEqual(0f, rocket.Transform.LocalRotation);
+        Assert.NotEqual(normal, gauge.Color);
+        p.Game.Host.StepSeconds(0.6);
+        Assert.Equal(0f, rocket.Transform.LocalRotation, 3);
+        Assert.Equal(normal, gauge.Color);
+        Assert.True(p.Player.GameObject.ActiveSelf, "a press while charging opened the lane choice");
+
+        for (int i = 0; i < 15; i++) ui.NextTurnReady();
+        p.ClearField();
+        p.PlaceRow(2, 999, new[] { 3, 4 });
+        p.PlaceRow(5, 999, new[] { 3 });
+        p.PlaceRow(7, 999, new[] { 3 });
+        int score = p.Manager.score;
+        rocket.Click_Rocket();
+        rocket.Click_Rocket_Area(3);
+        var label = rocket.textLaneCount!;
+        Assert.True(p.Game.Host.RunUntil(() => label.Color.A > 0.9f, 3), "the lane's count never showed");
+        Assert.Equal("3 BRICKS", label.Text);
+        Assert.Equal(PlayLayout.ColumnX(3), label.Transform.Position.X, 2);
+        Assert.Equal(score, p.Manager.score);
+        Assert.True(p.Game.Host.RunUntil(() => label.Color.A <= 0f, 3), "the count never faded");
+    }
+
+    [Fact]
     public void AResumedGameAtTurnSevenStartsWithSevenChargeSteps()
     {
         using var p = new PlayHost(beforeStart: () =>

@@ -8,6 +8,26 @@ namespace Game.Tests.Screens;
 public class HomeTests
 {
     [Fact]
+    public void TheBallsButtonShowsTheSkinInUseAfterARelaunchAndAfterEquipping()
+    {
+        // A relaunch: the choice comes from the store.
+        using var rig = new HomeRig(store: p => p.SetInt("SelectBallNum", 3));
+        var home = rig.Home;
+        var skins = home.panelBallSkin!;
+        Assert.Equal(skins.ballSprites[3], home.imageBallButton!.Sprite);
+
+        // Equipping another owned skin in the list changes the button at once.
+        home.Click_Ball();
+        rig.Step(0.5);
+        skins.panelBallLists[0].Click_List();
+        Assert.Equal(skins.ballSprites[0], home.imageBallButton.Sprite);
+        skins.ballDatas[5].isUnlock = true;
+        skins.panelBallLists[5].Click_List();
+        Assert.Equal(skins.ballSprites[5], home.imageBallButton.Sprite);
+        Assert.NotEqual(skins.ballSprites[0], skins.ballSprites[5]);
+    }
+
+    [Fact]
     public void TheCountersShowTheStoredCoinsAndGemsOnEveryHomeStart()
     {
         using var rig = new HomeRig(store: p => { p.SetInt("Coin", 45); p.SetInt("Gem", 1234); });
@@ -95,8 +115,8 @@ public class HomeTests
         Assert.Equal(ctr.settingDimAlpha, ctr.settingDim!.Alpha, 3);
         Assert.False(ctr.settingObjHaptic!.ActiveSelf);
 
-        // A press outside the sheet lands on the blocker, which closes the sheet.
-        rig.Tap(ctr.lockScreen.GetComponent<Platform.UI.Button>()!);
+        // A press outside the sheet (above it) lands on the blocker, which closes the sheet.
+        rig.Game.Host.Tap(new System.Numerics.Vector2(540f, 300f));
         Assert.False(ctr.lockScreen.ActiveSelf);
         rig.Step(0.4);
         Assert.False(ctr.isOpenSetting);

@@ -56,6 +56,22 @@ public class NickNameTests
         Assert.Equal(0, rig.Runtime.Log.ErrorCount);
     }
 
+    /// <summary>The first-start popup, or the rename panel opened from the profile page: its field, box, itself and hint.</summary>
+    private static (InputField Field, RectTransform Box, Component Dialog, NickNameHint Hint) NameDialog(HomeRig rig, bool renamePanel)
+    {
+        if (!renamePanel)
+        {
+            var popup = rig.Game.Host.FindObjectOfType<PopupInputName>()!;
+            return (popup.textNickInput!, popup.popup!, popup, popup.hint!);
+        }
+        rig.Tap(rig.Home.buttonMyPage!.GetComponent<ButtonBase>()!);
+        rig.Step(0.6);
+        rig.Home.panelMyPage!.Click_NickName();
+        rig.Step(0.1);
+        var rename = rig.Game.Host.FindObjectOfType<PanelNickName>()!;
+        return (rename.textNickInput!, rename.myPanel!, rename, rename.hint!);
+    }
+
     /// <summary>
     /// A player types in the first-start popup or the rename panel, then clicks OK with the mouse, holding the button
     /// down for a few frames as a hand does. The press ends the edit; the box must not slide out from under the
@@ -67,23 +83,7 @@ public class NickNameTests
     public void AHeldClickOnOkWhileTypingConfirmsTheNameAtTheFirstTry(bool renamePanel, string typed, string expected)
     {
         using var rig = renamePanel ? new HomeRig() : new HomeRig(nickName: null);
-        InputField field;
-        RectTransform box;
-        Component dialog;
-        if (renamePanel)
-        {
-            rig.Tap(rig.Home.buttonMyPage!.GetComponent<ButtonBase>()!);
-            rig.Step(0.6);
-            rig.Home.panelMyPage!.Click_NickName();
-            rig.Step(0.1);
-            var rename = rig.Game.Host.FindObjectOfType<PanelNickName>()!;
-            (field, box, dialog) = (rename.textNickInput!, rename.myPanel!, rename);
-        }
-        else
-        {
-            var popup = rig.Game.Host.FindObjectOfType<PopupInputName>()!;
-            (field, box, dialog) = (popup.textNickInput!, popup.popup!, popup);
-        }
+        var (field, box, dialog, _) = NameDialog(rig, renamePanel);
         rig.Tap(field);
         rig.Type(typed);
         rig.Step(0.4);
@@ -113,6 +113,53 @@ public class NickNameTests
         rig.Game.Host.PointerUp(outside);
         rig.Step(0.4);
         Assert.Equal(0f, popup.popup.AnchoredPosition.Y, 1);
+    }
+
+    /// <summary>
+    /// A rejected name leaves the player typing where they were: the field keeps focus, the box does not move
+    /// between attempts, and characters left out are pointed out under the field.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARejectedNameKeepsTheFieldFocusedTheBoxStillAndSaysWhatWasLeftOut(bool renamePanel)
+    {
+        using var rig = renamePanel ? new HomeRig() : new HomeRig(nickName: null);
+        var (field, box, _, hint) = NameDialog(rig, renamePanel);
+        rig.Tap(field);
+        while (field.Text.Length > 0) rig.Key(KeyNames.Backspace);
+        Assert.Equal(NickNameRule.Hint, hint.text!.Value);
+        rig.Type("a b!");
+        Assert.Equal("ab", field.Text);
+        Assert.True(hint.IsWarning);
+        Assert.Equal(NickNameRule.DroppedHint, hint.text.Value);
+
+        rig.Step(0.4);
+        var ok = AutoPlayer.CenterOnScreen((RectTransform)box.Find("Button OK")!.Transform);
+        var heights = new List<float>();
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            rig.Step(0.4);
+            heights.Add(box.AnchoredPosition.Y);
+            rig.Game.Host.PointerDown(ok);
+            rig.Step(0.15);
+            rig.Game.Host.PointerUp(ok);
+            for (int frame = 0; frame < 24; frame++)
+            {
+                rig.Step(1.0 / 60);
+                heights.Add(box.AnchoredPosition.Y);
+            }
+            Assert.Equal(NickNameRule.ShortToast, rig.Manager.commonUI!.textToast!.Value);
+            Assert.True(field.IsFocused, $"the field lost focus after attempt {attempt + 1}");
+        }
+        Assert.True(heights.Max() - heights.Min() < 1f, $"the box moved between {heights.Min()} and {heights.Max()}");
+
+        // Typing goes on into the field without a click, and the hint settles back.
+        rig.Type("c");
+        Assert.Equal("abc", field.Text);
+        rig.Step(2.1);
+        Assert.False(hint.IsWarning);
+        Assert.Equal(NickNameRule.Hint, hint.text.Value);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brickfall;
 using Platform;
 using Platform.UI;
@@ -23,15 +24,46 @@ public class OverlayTests
         using var _ = g;
         ui.SetToast("first");
         g.Host.StepSeconds(1.0);
-        Assert.Equal(0f, ui.toast!.AnchoredPosition.Y, 2);
+        AssertShown(ui, true);
         ui.SetToast("second");
         Assert.Equal("second", ui.textToast!.Value);
-        Assert.Equal(300f, ui.toast.AnchoredPosition.Y, 2);
+        Assert.Equal(CommonUI.ToastHiddenY, ui.toast!.AnchoredPosition.Y, 2);
         g.Runtime.Time.TimeScale = 0f;
         g.Host.StepSeconds(1.4);
-        Assert.Equal(0f, ui.toast.AnchoredPosition.Y, 2);
+        AssertShown(ui, true);
         g.Host.StepSeconds(0.5);
-        Assert.Equal(300f, ui.toast.AnchoredPosition.Y, 2);
+        AssertShown(ui, false);
+    }
+
+    [Fact]
+    public void AShownToastCoversNeitherCounter()
+    {
+        var (g, ui) = Overlay();
+        using var _ = g;
+        ui.SetToast("Not enough gem.");
+        g.Host.StepSeconds(1.0);
+        var toast = ScreenBox(ui.toast!);
+        foreach (var counter in new[] { ui._CoinGem!.textCoin!.Transform.Parent!, ui._CoinGem.textGem!.Transform.Parent! })
+        {
+            var box = ScreenBox((RectTransform)counter);
+            bool overlap = toast.Min.X < box.Max.X && box.Min.X < toast.Max.X && toast.Min.Y < box.Max.Y && box.Min.Y < toast.Max.Y;
+            Assert.False(overlap, $"the toast {toast} covers the counter {box}");
+        }
+    }
+
+    private static void AssertShown(CommonUI ui, bool shown)
+    {
+        Assert.Equal(shown ? CommonUI.ToastShownY : CommonUI.ToastHiddenY, ui.toast!.AnchoredPosition.Y, 2);
+        Assert.Equal(shown ? 1f : 0f, ui.toastGroup!.Alpha, 2);
+    }
+
+    private static (Vector3 Min, Vector3 Max) ScreenBox(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var min = Vector3.Min(Vector3.Min(corners[0], corners[1]), Vector3.Min(corners[2], corners[3]));
+        var max = Vector3.Max(Vector3.Max(corners[0], corners[1]), Vector3.Max(corners[2], corners[3]));
+        return (min, max);
     }
 
     [Fact]

@@ -106,7 +106,7 @@ public class PopupAndResultTests
         p.Game.Host.StepSeconds(2.2);
         Assert.Equal(before, p.Runtime.Time.TimeAsDouble);
         Assert.Equal(1f, pause.canvasGroup!.Alpha, 3);
-        Assert.Equal(300f, p.Manager.commonUI.toast!.AnchoredPosition.Y, 1);
+        Assert.Equal(CommonUI.ToastHiddenY, p.Manager.commonUI.toast!.AnchoredPosition.Y, 1);
         pause.Close();
         pause.Close();
         Assert.Equal(1f, p.Runtime.Time.TimeScale);

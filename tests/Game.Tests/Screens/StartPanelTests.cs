@@ -18,8 +18,8 @@ public class StartPanelTests
     [Theory]
     [InlineData(0, 9001, null, 0, 9001)]
     [InlineData(49, 9001, null, 49, 9001)]
-    [InlineData(50, 9001, "<size=18>TURN</size> 25 <size=18>SCORE</size> 4500", 25, 4500)]
-    [InlineData(51, 9001, "<size=18>TURN</size> 25 <size=18>SCORE</size> 4500", 25, 4500)]
+    [InlineData(50, 9001, "<size=18>TURN</size> 25 <size=18>SCORE</size> 4,500", 25, 4500)]
+    [InlineData(51, 9001, "<size=18>TURN</size> 25 <size=18>SCORE</size> 4,500", 25, 4500)]
     public void PlayOffersTheResumeFromTurnFiftyAtHalfTheTurnAndScore(int turn, int score, string? offer, int storedTurn, int storedScore)
     {
         using var rig = Rig(turn, score);
@@ -42,6 +42,30 @@ public class StartPanelTests
     }
 
     [Fact]
+    public void TheCountersComeBackAtFullSizeAfterResumePauseAndHome()
+    {
+        using var rig = Rig(120, 45_001);
+        var counter = rig.Counter;
+        rig.Home.ClickPlay();
+        rig.Step(0.4);
+        Assert.Equal(0.5f, counter.group!.Alpha, 2);
+
+        // The resume goes straight to play, with the counters still shrunk behind the panel.
+        rig.Home.panelStart!.RePlay();
+        Assert.True(rig.Game.Host.RunUntil(() => CtrGame.instance is { isStart: true }, 10));
+        Assert.False(counter.GameObject.ActiveSelf);
+        CtrUI.instance!._PopupPause!.Open();
+        rig.Step(0.3);
+        CtrUI.instance._PopupPause.AfterHomeInter();
+        Assert.True(rig.Game.Host.RunUntil(() => rig.Runtime.Scenes.ActiveSceneName == Data.scene_home, 10));
+        rig.Step(0.6);
+
+        Assert.True(counter.GameObject.ActiveSelf);
+        Assert.Equal(1f, counter.group.Alpha, 3);
+        Assert.Equal(1f, counter.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void EachOpeningHalvesTheStoredPointUntilItFallsBelowFifty()
     {
         using var rig = Rig(120, 45_001);
@@ -49,7 +73,7 @@ public class StartPanelTests
         rig.Home.ClickPlay();
         Assert.False(Loading(rig));
         Assert.Equal((60, 22_500), (GameData.Save_Turn, GameData.Save_Score));
-        Assert.Equal("<size=18>TURN</size> 60 <size=18>SCORE</size> 22500", panel.textTurnScore!.Value);
+        Assert.Equal("<size=18>TURN</size> 60 <size=18>SCORE</size> 22,500", panel.textTurnScore!.Value);
         rig.Step(0.3);
         Assert.True(panel.GameObject.ActiveSelf);
         Assert.Equal(1f, panel.canvasGroup!.Alpha, 3);

@@ -25,7 +25,11 @@ public static class CurrencySprites
             var size = i;
             yield return new SpriteDef($"coin_pack_{size}", 128, 128, c => CoinPack(c, size)) { Group = Group };
         }
-        yield return new SpriteDef("gem_pack", 128, 128, GemPack) { Group = Group };
+        for (var i = 1; i <= 6; i++)
+        {
+            var size = i;
+            yield return new SpriteDef($"gem_pack_{size}", 128, 128, c => GemPack(c, size)) { Group = Group };
+        }
     }
 
     /// <summary>A coin seen face on: milled edge, raised rim and an embossed star.</summary>
@@ -155,16 +159,32 @@ public static class CurrencySprites
         Coin(c, new Vector2(2f, -34f), 15f);
     }
 
-    private static void GemPack(Canvas c)
+    // The gems of each pack, smallest pack first: more stones, larger and more varied, as the pack grows.
+    private static readonly (float X, float Y, float R, int From, int To)[][] GemPiles =
+    [
+        [(0f, 14f, 30f, 0x3FA9FF, 0xFF5FD0)],
+        [(-18f, 22f, 24f, 0x3FE0A0, 0x3FA9FF), (18f, 12f, 28f, 0x3FA9FF, 0xFF5FD0)],
+        [(-30f, 26f, 20f, 0x3FE0A0, 0x3FA9FF), (30f, 26f, 20f, 0xFF5FD0, 0xFFB13D), (0f, 8f, 28f, 0x3FA9FF, 0xFF5FD0)],
+        [(-30f, 22f, 22f, 0x3FE0A0, 0x3FA9FF), (30f, 22f, 22f, 0xFF5FD0, 0xFFB13D), (0f, 4f, 32f, 0x3FA9FF, 0xFF5FD0),
+            (-14f, 40f, 16f, 0xB46CFF, 0x3FA9FF), (18f, 42f, 14f, 0x3FA9FF, 0x3FE0FF)],
+        [(-38f, 30f, 20f, 0x3FE0A0, 0x3FA9FF), (38f, 30f, 20f, 0xFF5FD0, 0xFFB13D), (-20f, 6f, 24f, 0xB46CFF, 0x3FA9FF),
+            (22f, 4f, 24f, 0x3FE0FF, 0x3FA9FF), (0f, -12f, 32f, 0x3FA9FF, 0xFF5FD0), (-8f, 42f, 16f, 0xFFB13D, 0xFF5FD0),
+            (16f, 44f, 14f, 0x3FA9FF, 0x3FE0FF)],
+        [(-44f, 36f, 18f, 0x3FE0A0, 0x3FA9FF), (44f, 36f, 18f, 0xFF5FD0, 0xFFB13D), (-28f, 14f, 22f, 0xB46CFF, 0x3FA9FF),
+            (28f, 12f, 22f, 0x3FE0FF, 0x3FA9FF), (-12f, -8f, 26f, 0xFF5FD0, 0xFFB13D), (16f, -16f, 28f, 0x3FA9FF, 0xFF5FD0),
+            (0f, 30f, 24f, 0x3FE0A0, 0x3FE0FF), (-24f, 44f, 14f, 0xFFB13D, 0xFF5FD0), (24f, 46f, 14f, 0xB46CFF, 0x3FE0FF),
+            (0f, -40f, 20f, 0x3FA9FF, 0xB46CFF)],
+    ];
+
+    private static void GemPack(Canvas c, int size)
     {
         c.Centred(64f);
-        c.Glow(Shape.Circle(0f, 10f, 40f), 30f, Rgba.Hex(0xC77DFF, 0.25f));
-        Diamond(c, new Vector2(-30f, 22f), 22f, Rgba.Hex(0x3FE0A0), Rgba.Hex(0x3FA9FF));
-        Diamond(c, new Vector2(30f, 22f), 22f, Rgba.Hex(0xFF5FD0), Rgba.Hex(0xFFB13D));
-        Diamond(c, new Vector2(0f, 4f), 32f, Rgba.Hex(0x3FA9FF), Rgba.Hex(0xFF5FD0));
-        Diamond(c, new Vector2(-14f, 40f), 16f, Rgba.Hex(0xB46CFF), Rgba.Hex(0x3FA9FF));
-        Diamond(c, new Vector2(18f, 42f), 14f, Rgba.Hex(0x3FA9FF), Rgba.Hex(0x3FE0FF));
-        Looks.Twinkle(c, new Vector2(36f, -24f), 10f, Rgba.White);
-        Looks.Twinkle(c, new Vector2(-40f, -8f), 8f, Rgba.White);
+        c.Glow(Shape.Circle(0f, 10f, 24f + size * 4f), 30f, Rgba.Hex(0xC77DFF, 0.12f + size * 0.04f));
+        foreach (var (x, y, r, from, to) in GemPiles[size - 1]) Diamond(c, new Vector2(x, y), r, Rgba.Hex((uint)from), Rgba.Hex((uint)to));
+        var rng = Rng.For($"gem_pack_{size}");
+        for (var i = 0; i < size + 1; i++)
+        {
+            Looks.Twinkle(c, new Vector2(rng.Range(-48f, 48f), rng.Range(-48f, 10f)), rng.Range(6f, 10f), Rgba.White.WithAlpha(0.95f), rng.Range(0f, 0.5f));
+        }
     }
 }
