@@ -9,7 +9,7 @@ namespace RankingBench;
 /// <summary>Bot games recorded on a chosen game seed (the bot's own seed varies its aims), in this process.</summary>
 internal static class Games
 {
-    public static byte[] Record(int gameSeed, int botSeed, bool takeContinue = false)
+    public static byte[] Record(int gameSeed, int botSeed)
     {
         lock (GameReplayVerifier.PlaybackTurn)
         {
@@ -20,10 +20,8 @@ internal static class Games
                 var runtime = host.Runtime;
                 GameSetup.Register(runtime);
                 runtime.App.ForceOffline = true;
-                var ads = AdNetworks.For(runtime);
-                ads.AutoClose = true;
-                if (takeContinue) ads.Settings.SetBoth(static s => { s.Load = AdFill.Fill; s.FailToOpen = false; s.LatencySeconds = 0; s.DisplaySeconds = 1; });
-                AutoPlayer.Attach(runtime, 1, botSeed, static _ => { }, takeContinue);
+                AdNetworks.For(runtime).AutoClose = true;
+                AutoPlayer.Attach(runtime, 1, botSeed, static _ => { });
                 Replay? done = null;
                 var session = ReplaySession.For(runtime);
                 session.NextSeed = gameSeed;

@@ -52,17 +52,16 @@ bool IsValue(string a)
 }
 
 // The longest of a few bot games, so that the figure is about a game of several minutes.
-(int GameSeed, int BotSeed, bool Continues, byte[] Replay) LongGame()
+(int GameSeed, int BotSeed, byte[] Replay) LongGame()
 {
-    // The bot takes a continue at its game over (as a player who watched the advertisement), which doubles a game or so.
-    (int, int, bool, byte[]) best = (0, 0, true, Array.Empty<byte>());
+    (int, int, byte[]) best = (0, 0, Array.Empty<byte>());
     double longest = 0;
     var clock = Stopwatch.StartNew();
     for (int seed = 1; seed <= 200 && (longest < 300 || clock.Elapsed.TotalSeconds < 5) && clock.Elapsed.TotalSeconds < 60; seed++)
     {
-        var replay = Games.Record(seed * 7919, seed, takeContinue: true);
+        var replay = Games.Record(seed * 7919, seed);
         double s = Games.Seconds(replay);
-        if (s > longest) { longest = s; best = (seed * 7919, seed, true, replay); }
+        if (s > longest) { longest = s; best = (seed * 7919, seed, replay); }
         if (longest >= 300) break;
     }
     return best;
@@ -70,16 +69,16 @@ bool IsValue(string a)
 
 void Verify()
 {
-    var (gameSeed, botSeed, continues, replay) = LongGame();
+    var (gameSeed, botSeed, replay) = LongGame();
     var facts = new GameReplayVerifier().Read(replay);
     var verifier = new GameReplayVerifier();
-    for (int i = 0; i < 2; i++) { Games.Record(gameSeed, botSeed, continues); verifier.Verify(replay, TimeSpan.FromHours(4)); }
+    for (int i = 0; i < 2; i++) { Games.Record(gameSeed, botSeed); verifier.Verify(replay, TimeSpan.FromHours(4)); }
     var play = new List<double>();
     var verify = new List<double>();
     for (int i = 0; i < 7; i++)
     {
         var t = Stopwatch.StartNew();
-        Games.Record(gameSeed, botSeed, continues);
+        Games.Record(gameSeed, botSeed);
         play.Add(t.Elapsed.TotalMilliseconds);
         t.Restart();
         var verdict = verifier.Verify(replay, TimeSpan.FromHours(4));
@@ -87,14 +86,14 @@ void Verify()
         if (!verdict.Ranked) throw new InvalidOperationException("the benchmark's own game did not verify: " + verdict.Detail);
     }
     double p = Stats.Percentile(play, 50), v = Stats.Percentile(verify, 50);
-    Console.WriteLine($"verify: a {facts.DurationSeconds:0} s game (turn {facts.ClaimedTurn}, score {facts.ClaimedScore}, {facts.Continues} continue(s), {replay.Length} bytes), warm, 7 runs:");
+    Console.WriteLine($"verify: a {facts.DurationSeconds:0} s game (turn {facts.ClaimedTurn}, score {facts.ClaimedScore}, {replay.Length} bytes), warm, 7 runs:");
     Console.WriteLine($"  headless play {p:0.0} ms median (min {play.Min():0.0}, max {play.Max():0.0}); " +
         $"verification {v:0.0} ms median (min {verify.Min():0.0}, max {verify.Max():0.0}); verification / play = {v / p:0.00}");
 }
 
 void Scale()
 {
-    var (_, _, _, replay) = LongGame();
+    var (_, _, replay) = LongGame();
     var verifier = new GameReplayVerifier();
     verifier.Verify(replay, TimeSpan.FromHours(4));
     double one = Time(() => { for (int i = 0; i < 8; i++) verifier.Verify(replay, TimeSpan.FromHours(4)); });
