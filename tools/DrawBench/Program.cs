@@ -66,6 +66,7 @@ var build = new List<double>(measuredFrames + 1);
 var text = new List<double>(measuredFrames + 1);
 var submit = new List<double>(measuredFrames + 1);
 DrawStats stats = default;
+int triangles = 0;
 long allocatedAtStart = 0, allocatedAtEnd = 0;
 using (var host = new WindowHost(new RuntimeOptions { DataDir = dataDir, Seed = 7, EchoLog = true, LogToFile = false }, options))
 {
@@ -80,6 +81,7 @@ using (var host = new WindowHost(new RuntimeOptions { DataDir = dataDir, Seed = 
         draw.Add(t.DrawSeconds);
         frame.Add(t.FrameSeconds);
         if (host.Backend is { } b) stats = b.LastFrame;
+        triangles = host.Runtime.Graphics.DrawList.IndexCount / 3;
         var built = host.Runtime.Graphics.LastBuildSeconds;
         sort.Add(built.Sort);
         build.Add(built.Build);
@@ -94,7 +96,7 @@ try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
 var cpu = new List<double>(update.Count);
 for (int i = 0; i < update.Count; i++) cpu.Add(update[i] + draw[i]);
 Console.WriteLine($"DrawBench: {Balls} balls with trails, {BrickColumns * BrickRows} bricks with health text, 540x960, vsync off, {update.Count} frames");
-Console.WriteLine($"  last frame: {stats.Quads} quads, {stats.TextRuns} text runs, {stats.TriangleBatches} triangle draws, {stats.Batches} sprite batches, {stats.TextureSwitches} texture switches");
+Console.WriteLine($"  last frame: {stats.Quads} quads, {stats.TextRuns} text runs, {stats.TriangleBatches} triangle draws ({triangles} triangles), {stats.Batches} sprite batches, {stats.TextureSwitches} texture switches");
 Report("update (CPU)", update);
 Report("draw (CPU: build + submit)", draw);
 Report("  sort (choose and order)", sort);

@@ -21,8 +21,39 @@ Console.WriteLine("frame/(steps per frame) weighs the step by the 0.83 steps a f
 Console.WriteLine("    N   frame median   frame p99   alloc B/frame   physics step median   physics p99   frame/step   frame/(steps per frame)   us/ball");
 // A first pass at every size lets the JIT settle (tiered compilation); the second is reported. The warm-up frames let the
 // lists that grow with the number of contacts (events, routines) reach their size, so what is measured is the steady state.
-foreach (int n in new[] { 100, 1000, 5000, 10000 }) Run(n, report: false);
-foreach (int n in new[] { 100, 1000, 5000, 10000 }) Run(n, report: true);
+// Sizes on the command line run only those (and skip the warm games), to look at one closely.
+int[] sizes = args.Length > 0 ? Array.ConvertAll(args, int.Parse) : [100, 1000, 5000, 10000];
+foreach (int n in sizes) Run(n, report: false);
+foreach (int n in sizes) Run(n, report: true);
+if (args.Length == 0) WarmGames();
+
+// What a ranking server pays to check one game: a seeded 300-second headless game with the bot playing, run again
+// and again inside one process (the first run warms it up and is not counted), start-up and data folder included.
+static void WarmGames()
+{
+    const int Runs = 6;
+    var seconds = new List<double>();
+    var stdout = Console.Out;
+    var stderr = Console.Error;
+    for (int i = 0; i < Runs; i++)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brickfall-bench-" + Guid.NewGuid().ToString("N"));
+        Console.SetOut(TextWriter.Null);
+        Console.SetError(TextWriter.Null);
+        long t0 = Stopwatch.GetTimestamp();
+        int code = Brickfall.Program.Main(["--headless", "--autoplay", "--scene", Data.scene_play, "--seconds", "300", "--seed", "3", "--data-dir", dir]);
+        double took = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        if (code != 0) throw new InvalidOperationException($"the warm game exited with {code}");
+        if (i > 0) seconds.Add(took);
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+    seconds.Sort();
+    Console.WriteLine();
+    Console.WriteLine($"Warm game: a seeded 300 s headless autoplay game inside this process, {Runs - 1} runs after one warm-up:");
+    Console.WriteLine($"  median {seconds[seconds.Count / 2]:0.000} s   min {seconds[0]:0.000} s   max {seconds[^1]:0.000} s   ({300 / seconds[seconds.Count / 2]:0}x real time)");
+}
 
 static void Run(int n, bool report)
 {
@@ -33,28 +64,13 @@ static void Run(int n, bool report)
     host.RunUntil(() => CtrGame.instance is { isStart: true }, 5);
     var rt = host.Runtime;
 
-    var floor = rt.FindObject("TriggerReal B");
-    floor?.SetActive(false);
-    FillField();
+    Volley.Fill(n);
     var player = Player.instance!;
-    var rng = new Rng(11);
-    var template = player.selectBall!;
-    for (int i = 0; i < n; i++)
-    {
-        var pos = new Vector3(rng.Range(-2.9f, 2.9f), rng.Range(-4.2f, -3.6f), 0f);
-        var ball = PoolManager.Spawn(template, pos, 0f)!.GetComponent<Ball>()!;
-        player.shotRot!.Transform.Rotation = rng.Range(-75f, 75f);
-        player.activeBall.Add(ball);
-        ball.SetData(1);
-    }
-    var game = CtrGame.instance!;
-    game.isLock = true;
-    player.guideLine?.GuidelineOff();
 
     for (int i = 0; i < WarmFrames; i++)
     {
         rt.Frame(FrameSeconds);
-        TopUp();
+        Volley.TopUp();
     }
     // Five passes, each timing frames and then bare steps, so a frame and its step are measured close together;
     // the figures are medians over the passes, which a burst of load on a shared machine moves less.
@@ -75,7 +91,7 @@ static void Run(int n, bool report)
             long t0 = Stopwatch.GetTimestamp();
             rt.Frame(FrameSeconds);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            TopUp();
+            Volley.TopUp();
         }
         allocated += GC.GetAllocatedBytesForCurrentThread() - alloc0;
         // Alone: nobody hears the contacts (they would pile up for the next pass's first frame, and wear bricks out).
@@ -102,47 +118,6 @@ static void Run(int n, bool report)
     double perBall = fm * 1000.0 / n;
     if (report) Console.WriteLine($"{n,5}   {fm,9:0.000} ms   {fp,7:0.000} ms   {alloc,13}   {sm,16:0.000} ms   {sp,8:0.000} ms   {frameStep,10:0.00}   {ratio,23:0.00}   {perBall,7:0.000}   ({inFlight} in flight)");
     try { Directory.Delete(dir, true); } catch (IOException) { }
-}
-
-// Thousands of balls wear a brick down within seconds; topped up between frames, the field stays the same
-// (no brick breaks, no effect is spawned), so every frame measures the same world.
-static void TopUp()
-{
-    foreach (var row in CtrBlock.instance!.blockGroups)
-        foreach (var b in row.blockBases)
-            if (b.blockHealth < 5_000)
-            {
-                // Not SetData: that plays the entry animation, whose tweens would be counted as the frame's.
-                b.blockHealth = 9_999;
-                if (b.textHealht is { } text) text.Text = Utility.ChangeThousandsSeparator(9_999);
-            }
-}
-
-static void FillField()
-{
-    var field = CtrBlock.instance!;
-    var pool = CtrPool.instance!;
-    for (int r = 0; r < field.transfomY.Length - 1; r++)
-    {
-        if (r > 0 && r < field.blockGroups.Count) continue;
-        var row = r < field.blockGroups.Count
-            ? field.blockGroups[r]
-            : PoolManager.Spawn(pool.pBlockGroups!, field.transfomY[r].Position, 0f)!.GetComponent<BlockGroup>()!;
-        if (r >= field.blockGroups.Count) field.blockGroups.Add(row);
-        row.Transform.Position = field.transfomY[r].Position;
-        foreach (var b in row.blockBases.ToArray()) PoolManager.Despawn(b.GameObject, 0f);
-        row.blockBases.Clear();
-        for (int c = 0; c < PlayLayout.Columns; c++)
-        {
-            var brick = PoolManager.Spawn(pool.pBlockDefault!, Vector3.Zero, 0f)!.GetComponent<Block>()!;
-            brick.Reset();
-            brick.Transform.SetParent(row.Transform);
-            row.blockBases.Add(brick);
-            brick.Transform.Position = new Vector3(PlayLayout.ColumnX(c), field.transfomY[r].Position.Y, 0f);
-            brick.blockGroup = row;
-            brick.SetData(9_999);
-        }
-    }
 }
 
 static double Percentile(double[] values, double p)

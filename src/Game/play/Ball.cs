@@ -32,8 +32,8 @@ public sealed class Ball : Behaviour
         }
     }
 
-    // Read on every spawn, so the remote speed drives the ball's first flight too (and a value fetched during
-    // the game reaches every ball); a value outside the playable range keeps the ball's own speed.
+    // Read on every spawn, so the remote speed drives the ball's first flight too; the value is the one the game
+    // started with (its replay records it); a value outside the playable range keeps the ball's own speed.
     protected override void OnEnable()
     {
         if (BallSpeed.TryRead(ReplaySession.For(Runtime).BallMoveSpeed, out var remote)) speed = remote;

@@ -24,6 +24,10 @@ public sealed class ReplayBar : Behaviour
     private int _speed = 1;
     private bool _paused;
     private string? _ending;
+    private const int StatusEvery = 10;
+    private int _shownFrame = -1;
+    private bool _shownPaused;
+    private int _shownSpeed;
 
     // What the game on screen reached, beside what the recording says it reached.
     private static string Ending(Replay recorded)
@@ -79,6 +83,10 @@ public sealed class ReplayBar : Behaviour
             status.Value = _ending;
             return;
         }
-        status.Value = $"REPLAY {(_paused ? "PAUSED" : _speed + "\u00D7")}  \u00B7  frame {frame} / {replay.FrameCount}";
+        // The count moves every frame; the text is made anew only when its shown figures change.
+        int shown = frame / StatusEvery * StatusEvery;
+        if (shown == _shownFrame && _paused == _shownPaused && _speed == _shownSpeed) return;
+        (_shownFrame, _shownPaused, _shownSpeed) = (shown, _paused, _speed);
+        status.Value = $"REPLAY {(_paused ? "PAUSED" : _speed + "\u00D7")}  \u00B7  frame {shown} / {replay.FrameCount}";
     }
 }

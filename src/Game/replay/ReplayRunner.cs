@@ -69,6 +69,8 @@ public static class ReplayRunner
             runtime.App.ScreenWidth = replay.ScreenWidth;
             runtime.App.ScreenHeight = replay.ScreenHeight;
         }
+        // The ball skin is looks only, but a watched game should look as it was played.
+        GameData.SelectBallNum = replay.Skin;
         if (replay.Resumed)
         {
             GameData.Save_Turn = replay.StartTurn;

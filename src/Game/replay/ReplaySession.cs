@@ -27,10 +27,14 @@ public sealed class ReplaySession
     /// <summary>The source of everything random in a game's course (rows, slots); seeded per game.</summary>
     public Rng Random { get; } = new(0);
 
-    /// <summary>The ball speed setting: the remote one while a game is played, the recorded one while a replay plays.</summary>
-    public string BallMoveSpeed => Cursor is not null ? _replaySpeed : RemoteData.instance?.BallMoveSpeed ?? "";
+    /// <summary>
+    /// The ball speed setting of the game: the remote value as it stood when the game started (a value fetched during a
+    /// game applies from the next one, so the replay's header holds the whole game's), or the recorded one in a replay;
+    /// outside a game, the remote value as it stands.
+    /// </summary>
+    public string BallMoveSpeed => _hub is not null ? _gameSpeed : RemoteData.instance?.BallMoveSpeed ?? "";
 
-    private string _replaySpeed = "";
+    private string _gameSpeed = "";
 
     /// <summary>Set before the play scene loads: the next game played (not played back) uses this seed, once.</summary>
     public int? NextSeed { get; set; }
@@ -73,7 +77,7 @@ public sealed class ReplaySession
             Cursor = new ReplayCursor(replay);
             Recorder = null;
             Random.Reseed(replay.Seed);
-            _replaySpeed = replay.RemoteSetting("BallMoveSpeed") ?? "";
+            _gameSpeed = replay.RemoteSetting("BallMoveSpeed") ?? "";
             _runtime.Time.Restore(replay.Clock);
             return;
         }
@@ -81,6 +85,7 @@ public sealed class ReplaySession
         int seed = NextSeed ?? _runtime.Random.Range(int.MinValue, int.MaxValue);
         NextSeed = null;
         Random.Reseed(seed);
+        _gameSpeed = RemoteData.instance?.BallMoveSpeed ?? "";
         _header = new Replay
         {
             Seed = seed,
@@ -100,6 +105,7 @@ public sealed class ReplaySession
         _header.Resumed = turn != 1 || score != 0;
         _header.StartTurn = turn;
         _header.StartScore = score;
+        _header.Skin = GameData.SelectBallNum;
     }
 
     /// <summary>True once a played-back replay has stepped all its frames.</summary>

@@ -16,6 +16,7 @@ public sealed class HeadlessHost : IDisposable
         FrameSeconds = frameSeconds;
         Runtime.App.LaunchLinks = false;
         Runtime.App.VirtualClock = true;
+        Runtime.Graphics.FramesDrawn = false;
     }
 
     public Runtime Runtime { get; }
@@ -39,7 +40,11 @@ public sealed class HeadlessHost : IDisposable
     public int Frames { get; private set; }
 
     /// <summary>Build each frame's draw list after the frame, as the window would, and drop it (off by default).</summary>
-    public bool DrawFrames { get; set; }
+    public bool DrawFrames
+    {
+        get => Runtime.Graphics.FramesDrawn;
+        set => Runtime.Graphics.FramesDrawn = value;
+    }
 
     /// <summary>Loads a scene at once, before the next frame.</summary>
     public void Start(string scene)

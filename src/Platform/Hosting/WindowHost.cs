@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Microsoft.Data.Sqlite;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -28,6 +27,7 @@ public sealed class WindowHost : Game
     private readonly WindowHostOptions _options;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private MonoGameDrawBackend? _backend;
+    private Task<AtlasPages>? _atlas;
     private LetterBox _box;
     private bool _resizing;
     private bool _mouseWasDown;
@@ -58,25 +58,19 @@ public sealed class WindowHost : Game
     private WindowPlacement _windowed;
     private bool _fullScreen;
 
-    // Opening the preferences database first loads SQLite's native library, the slow part of opening it; loading it
-    // on a worker thread while MonoGame starts SDL takes that off the start. A failure here is left to the real
-    // opening to report.
-    static WindowHost() => _ = Task.Run(static () =>
-    {
-        try
-        {
-            using var warm = new SqliteConnection("Data Source=:memory:");
-            warm.Open();
-        }
-        catch (Exception e) when (e is SqliteException or DllNotFoundException or InvalidOperationException or TypeInitializationException)
-        {
-        }
-    });
-
+    /// <summary>Makes the runtime (its log, its preferences store, its services) and the window.</summary>
     public WindowHost(RuntimeOptions options, WindowHostOptions? hostOptions = null)
+        : this(Task.Run(() => new Runtime(options)), hostOptions)
+    {
+    }
+
+    // The chained constructor's argument is evaluated before MonoGame's own constructor starts SDL: the runtime, whose
+    // preferences store opening SQLite is most of its cost, is made on a worker meanwhile and taken here.
+    private WindowHost(Task<Runtime> runtime, WindowHostOptions? hostOptions)
     {
         _options = hostOptions ?? new WindowHostOptions();
-        Runtime = new Runtime(options);
+        Runtime = runtime.GetAwaiter().GetResult();
+        Runtime.MakeCurrent();
         Runtime.App.HasWindow = true;
         _deviceManager = new GraphicsDeviceManager(this)
         {
@@ -122,6 +116,9 @@ public sealed class WindowHost : Game
         Runtime.Graphics.Sprites.PrefetchPixels();
         Runtime.Audio.BeginOpening();
         Runtime.Scenes.LoadSceneNow(scene);
+        // The atlas is packed and its pages filled on a worker while the window and its graphics device are made (a
+        // sprite the scene added is in it); only the upload waits for the device.
+        _atlas = Task.Run(MonoGameDrawBackend.PrepareAtlas(Runtime.Graphics));
     }
 
     /// <summary>Saves the next drawn frame (from the second frame on) as a PNG at <paramref name="path"/>.</summary>
@@ -144,7 +141,9 @@ public sealed class WindowHost : Game
     protected override void LoadContent()
     {
         _backend = new MonoGameDrawBackend(GraphicsDevice, Runtime.Graphics, Runtime.Log);
-        _backend.Initialize();
+        if (_atlas is { } atlas) _backend.Initialize(atlas.GetAwaiter().GetResult());
+        else _backend.Initialize();
+        _atlas = null;
         Runtime.Audio.Initialize(wantDevice: true);
         var pp = GraphicsDevice.PresentationParameters;
         UpdateBox(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -341,11 +340,7 @@ public sealed class WindowHost : Game
         long now = Stopwatch.GetTimestamp();
         // After a long frame the schedule restarts instead of rushing frames to catch up.
         if (_nextSlot == 0 || now - _nextSlot > period) _nextSlot = now;
-        while ((now = Stopwatch.GetTimestamp()) < _nextSlot)
-        {
-            if ((_nextSlot - now) * 1000 / Stopwatch.Frequency >= 2) Thread.Sleep(1);
-            else Thread.Yield();
-        }
+        if (now < _nextSlot) FrameSleep.Until(_nextSlot);
         _nextSlot += period;
     }
 

@@ -93,6 +93,9 @@ public sealed class GraphicsService
     /// <summary>The camera that world renderables are seen through (the scene's main camera).</summary>
     public ICameraView? MainCamera { get; set; }
 
+    /// <summary>Whether frames are drawn at all; false in a headless run that builds no draw list, where work done only for the picture (a trail's points) is skipped.</summary>
+    public bool FramesDrawn { get; set; } = true;
+
     /// <summary>Makes a camera the main one; the previous candidates come back when it leaves.</summary>
     public void AddMainCameraCandidate(ICameraView camera)
     {

@@ -9,6 +9,10 @@ using XVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Platform.Rendering;
 
+/// <summary>An atlas laid out in memory, ready to upload: its packer, the white pixel's slot, one RGBA buffer per page, where each sprite went and which could not be read.</summary>
+public sealed record AtlasPages(AtlasPacker Packer, AtlasSlot White, byte[][] Buffers, IReadOnlyList<(Sprite Sprite, AtlasSlot Slot)> Placed,
+    IReadOnlyList<(Sprite Sprite, string? Problem)> Failed);
+
 /// <summary>Counts of the last frame the backend drew, and its CPU seconds: laying out and handing over text, and the rest of the submission.</summary>
 public readonly record struct DrawStats(int Quads, int TextRuns, int TriangleBatches, int Batches, int TextureSwitches,
     double TextSeconds = 0, double SubmitSeconds = 0);
@@ -33,7 +37,7 @@ public sealed class MonoGameDrawBackend : IDisposable
     private readonly GraphicsDevice _device;
     private readonly GraphicsService _graphics;
     private readonly Log? _log;
-    private readonly AtlasPacker _packer;
+    private AtlasPacker _packer;
     private readonly List<Texture2D> _pages = new();
     private readonly SpriteBatch _batch;
     private readonly BasicEffect _effect;
@@ -69,58 +73,83 @@ public sealed class MonoGameDrawBackend : IDisposable
     /// Decodes and packs the sprites (the library's, the built-in circle and <paramref name="extra"/>) into
     /// the atlas, and gives the rest of the first page to the bold font. Call once before drawing.
     /// </summary>
-    public void Initialize(IEnumerable<Sprite>? extra = null)
+    public void Initialize(IEnumerable<Sprite>? extra = null) => Initialize(BuildAtlas(_graphics, extra, _packer.PageSize));
+
+    /// <summary>Uploads an atlas laid out by <see cref="BuildAtlas"/> (on any thread) and gives the rest of its first page to the bold font.</summary>
+    public void Initialize(AtlasPages atlas)
     {
-        var sprites = new List<Sprite> { _graphics.CircleSprite, _graphics.LineSprite };
-        sprites.AddRange(_graphics.Sprites.All);
-        if (extra is not null) sprites.AddRange(extra);
-        sprites.Sort(static (a, b) => b.Height.CompareTo(a.Height));
-
-        var white = _packer.Pack(WhiteSize, WhiteSize);
-        sprites.RemoveAll(sprite => sprite.BackendData is AtlasEntry own && own.Owner == this);
-        // Decoding the image files is most of the window's start: they are decoded side by side (or were, while the
-        // window opened), then packed one after another in the same order as ever, so the atlas comes out the same.
-        var images = _graphics.Sprites.TakePixels(sprites);
-        var decoded = new List<(Sprite Sprite, byte[] Pixels, AtlasSlot Slot)>(sprites.Count);
-        for (int i = 0; i < sprites.Count; i++)
-        {
-            var sprite = sprites[i];
-            if (images[i].Pixels is not { } pixels)
-            {
-                Report(sprite, images[i].Problem);
-                continue;
-            }
-            decoded.Add((sprite, pixels, _packer.Pack(sprite.Width, sprite.Height)));
-        }
-
-        var buffers = new byte[_packer.PageCount][];
-        for (int p = 0; p < buffers.Length; p++)
-        {
-            var (w, h) = _packer.PageDimensions(p);
-            buffers[p] = new byte[w * h * 4];
-        }
-        FillWhite(buffers[white.Page], _packer.PageDimensions(white.Page).Width, white);
-        // The packer's padding keeps every image and its one-pixel extrusion apart, so they are copied side by side.
-        Parallel.For(0, decoded.Count, i =>
-        {
-            var (sprite, pixels, slot) = decoded[i];
-            var (w, h) = _packer.PageDimensions(slot.Page);
-            SpritePixels.Blit(buffers[slot.Page], w, h, pixels, sprite.Width, sprite.Height, slot.X, slot.Y, 1);
-        });
-        foreach (var (sprite, _, slot) in decoded)
+        _packer = atlas.Packer;
+        foreach (var (sprite, problem) in atlas.Failed) Report(sprite, problem);
+        foreach (var (sprite, slot) in atlas.Placed)
             sprite.BackendData = new AtlasEntry { Owner = this, Page = slot.Page, Rect = new XRectangle(slot.X, slot.Y, slot.Width, slot.Height) };
-        for (int p = 0; p < buffers.Length; p++)
+        for (int p = 0; p < atlas.Buffers.Length; p++)
         {
             var (w, h) = _packer.PageDimensions(p);
             var texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
-            texture.SetData(buffers[p]);
+            texture.SetData(atlas.Buffers[p]);
             _pages.Add(texture);
         }
+        var white = atlas.White;
         _white = new XRectangle(white.X + 1, white.Y + 1, WhiteSize - 2, WhiteSize - 2);
 
         // Glyphs go below the sprites of the first page, which takes no more sprites from now on.
         _packer.Seal(0);
         _graphics.Fonts.ShareTexture(_pages[0], Math.Min(_packer.UsedHeight(0) + _packer.Padding, _pages[0].Height));
+    }
+
+    /// <summary>
+    /// The part of the atlas that needs no graphics device: the sprites (the library's, the built-in circle and line and
+    /// <paramref name="extra"/>) decoded, packed and copied into page-sized pixel buffers. The sprite list is read at
+    /// once; the work can then run on a worker thread while the window opens.
+    /// </summary>
+    public static Func<AtlasPages> PrepareAtlas(GraphicsService graphics, IEnumerable<Sprite>? extra = null, int pageSize = 2048)
+    {
+        var sprites = new List<Sprite> { graphics.CircleSprite, graphics.LineSprite };
+        sprites.AddRange(graphics.Sprites.All);
+        if (extra is not null) sprites.AddRange(extra);
+        sprites.Sort(static (a, b) => b.Height.CompareTo(a.Height));
+        return () => Lay(graphics, sprites, pageSize);
+    }
+
+    private static AtlasPages BuildAtlas(GraphicsService graphics, IEnumerable<Sprite>? extra, int pageSize) =>
+        PrepareAtlas(graphics, extra, pageSize)();
+
+    private static AtlasPages Lay(GraphicsService graphics, List<Sprite> sprites, int pageSize)
+    {
+        var packer = new AtlasPacker(pageSize);
+        var white = packer.Pack(WhiteSize, WhiteSize);
+        // Decoding the image files is most of the window's start: they are decoded side by side (or were, while the
+        // window opened), then packed one after another in the same order as ever, so the atlas comes out the same.
+        var images = graphics.Sprites.TakePixels(sprites);
+        var decoded = new List<(Sprite Sprite, byte[] Pixels, AtlasSlot Slot)>(sprites.Count);
+        var failed = new List<(Sprite, string?)>();
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            if (images[i].Pixels is not { } pixels)
+            {
+                failed.Add((sprites[i], images[i].Problem));
+                continue;
+            }
+            decoded.Add((sprites[i], pixels, packer.Pack(sprites[i].Width, sprites[i].Height)));
+        }
+
+        var buffers = new byte[packer.PageCount][];
+        for (int p = 0; p < buffers.Length; p++)
+        {
+            var (w, h) = packer.PageDimensions(p);
+            buffers[p] = new byte[w * h * 4];
+        }
+        FillWhite(buffers[white.Page], packer.PageDimensions(white.Page).Width, white);
+        // The packer's padding keeps every image and its one-pixel extrusion apart, so they are copied side by side.
+        Parallel.For(0, decoded.Count, i =>
+        {
+            var (sprite, pixels, slot) = decoded[i];
+            var (w, h) = packer.PageDimensions(slot.Page);
+            SpritePixels.Blit(buffers[slot.Page], w, h, pixels, sprite.Width, sprite.Height, slot.X, slot.Y, 1);
+        });
+        var placed = new List<(Sprite, AtlasSlot)>(decoded.Count);
+        foreach (var (sprite, _, slot) in decoded) placed.Add((sprite, slot));
+        return new AtlasPages(packer, white, buffers, placed, failed);
     }
 
     /// <summary>Draws the list into <paramref name="viewport"/> (back-buffer pixels), after clearing the rest of the window to black.</summary>

@@ -8,21 +8,38 @@ namespace Platform.Rendering;
 /// <see cref="Lifetime"/> seconds of scaled time drop off. Width and colour follow a point's age: 0 at the
 /// object, 1 at <see cref="Lifetime"/>. Points live in a fixed ring, so a trail allocates nothing per frame.
 /// Enabling the object starts a fresh trail; call <see cref="Clear"/> after moving a pooled object.
-/// It is drawn as one indexed triangle mesh with colours blended along it; the backend joins the meshes of trails
-/// drawn one after another into a single draw.
+/// It is drawn as one indexed triangle mesh with colours blended along it, straight runs of points merged into one
+/// piece; the backend joins the meshes of trails drawn one after another into a single draw.
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
     // The line sprite's clear edge rows take an eighth of its height each side.
     private const float SoftEdgeWidening = 8f / 6f;
 
+    // Vertices across the ribbon, and indices of the three quads of one piece.
+    private const int Rows = 4, IndicesPerPiece = 18;
+
+    // Filtering reaches the line sprite's solid rows 1.5 of its 8 rows in from each edge; the inner vertices sit there.
+    private const float SolidEdgeV = 1.5f / 8f;
+    private const float SolidBand = 1f - 2f * SolidEdgeV;
+
+    // Merging straight runs: a point within this many pixels of the run's line, its age within this much of the even
+    // spacing (a hundredth of the gradient and width), is drawn by the run's ends. Shorter first pieces give no direction.
+    private const float RunPixelTolerance = 0.25f;
+    private const float RunAgeTolerance = 0.01f;
+    private const float MinRunPixels = 0.5f;
+
+    // A merged piece whose width changes by more than this share along it is drawn as three quads across.
+    private const float MergedTaper = 0.1f;
+
     // Position and time side by side: recording a point and checking the oldest touch one array, not two.
     private TrailPoint[] _points = new TrailPoint[32];
     private Vector2[] _screen = new Vector2[33];
     private Vector2[] _directions = new Vector2[32];
     private float[] _ages = new float[33];
-    private DrawVertex[] _mesh = new DrawVertex[33 * 2];
-    private int[] _indices = new int[32 * 6];
+    private bool[] _merged = new bool[32];
+    private DrawVertex[] _mesh = new DrawVertex[33 * Rows];
+    private int[] _indices = new int[32 * IndicesPerPiece];
     private int _head;
     private int _count;
     private Vector3 _newest;
@@ -58,8 +75,9 @@ public sealed class TrailRenderer : Renderer
             _screen = new Vector2[cap + 1];
             _directions = new Vector2[cap];
             _ages = new float[cap + 1];
-            _mesh = new DrawVertex[(cap + 1) * 2];
-            _indices = new int[cap * 6];
+            _merged = new bool[cap];
+            _mesh = new DrawVertex[(cap + 1) * Rows];
+            _indices = new int[cap * IndicesPerPiece];
             Clear();
         }
     }
@@ -93,6 +111,12 @@ public sealed class TrailRenderer : Renderer
     // frame that neither records nor drops a point reads nothing else.
     protected override void LateUpdate()
     {
+        // Nothing draws the trail (a headless run): recording its points would be work for no picture.
+        if (!Runtime.Graphics.FramesDrawn)
+        {
+            _count = 0;
+            return;
+        }
         float now = Time.TimeSinceStart;
         if (_count > 0 && now - _oldestTime > Lifetime) DropOld(now);
         if (!Emitting) return;
@@ -131,34 +155,129 @@ public sealed class TrailRenderer : Renderer
             _ages[n++] = Math.Clamp((now - _points[k].Time) / life, 0f, 1f);
         }
         if (n < 2) return;
+        n = Simplify(n);
 
         float ppu = camera.PixelsPerUnit;
         var gradient = ColorGradient;
-        if (_mesh.Length < n * 2) _mesh = new DrawVertex[Math.Max(n * 2, (_points.Length + 1) * 2)];
-        if (_indices.Length < (n - 1) * 6) _indices = new int[Math.Max((n - 1) * 6, _points.Length * 6)];
+        if (_mesh.Length < n * Rows) _mesh = new DrawVertex[Math.Max(n * Rows, (_points.Length + 1) * Rows)];
+        if (_indices.Length < (n - 1) * IndicesPerPiece) _indices = new int[Math.Max((n - 1) * IndicesPerPiece, _points.Length * IndicesPerPiece)];
         if (_directions.Length < n - 1) _directions = new Vector2[Math.Max(n - 1, _points.Length)];
         // Each piece's direction serves the mitres at both its ends.
         for (int i = 0; i < n - 1; i++) _directions[i] = Direction(_screen[i], _screen[i + 1]);
-        // Each point gets a left and right edge vertex along the mitred normal, coloured by its age; each
-        // piece is two triangles between two points' edges, across the soft-edged line sprite.
+        // Each point gets four vertices across the ribbon along the mitred normal, coloured by its age: the two edges
+        // and, between them, where the line sprite's soft edge rows end. A piece is one quad between its ends' edges,
+        // as every piece between two recorded points is. A merged piece that narrows much along its length is three
+        // quads instead: two triangles across a tapered quad spread the texture unevenly, bending the soft edge into
+        // the ribbon, while the inner band samples only solid rows and only the thin edge bands fade.
         int indexCount = 0;
         for (int i = 0; i < n; i++)
         {
             var normal = MitreNormal(i, n, out float stretch);
             float half = WidthAt(_ages[i]) * ppu * 0.5f * SoftEdgeWidening * stretch;
             var color = gradient.Evaluate(_ages[i]);
-            _mesh[i * 2] = new DrawVertex(_screen[i] + normal * half, new Vector2(0.5f, 0f), color);
-            _mesh[i * 2 + 1] = new DrawVertex(_screen[i] - normal * half, new Vector2(0.5f, 1f), color);
-            if (i == 0 || (color.A <= 0f && _mesh[i * 2 - 1].Color.A <= 0f)) continue;
-            int a = (i - 1) * 2;
-            _indices[indexCount++] = a;
-            _indices[indexCount++] = a + 1;
-            _indices[indexCount++] = a + 3;
-            _indices[indexCount++] = a;
-            _indices[indexCount++] = a + 3;
-            _indices[indexCount++] = a + 2;
+            var edge = normal * half;
+            var inner = edge * SolidBand;
+            int v = i * Rows;
+            _mesh[v] = new DrawVertex(_screen[i] + edge, new Vector2(0.5f, 0f), color);
+            _mesh[v + 1] = new DrawVertex(_screen[i] + inner, new Vector2(0.5f, SolidEdgeV), color);
+            _mesh[v + 2] = new DrawVertex(_screen[i] - inner, new Vector2(0.5f, 1f - SolidEdgeV), color);
+            _mesh[v + 3] = new DrawVertex(_screen[i] - edge, new Vector2(0.5f, 1f), color);
+            if (i == 0 || (color.A <= 0f && _mesh[v - 1].Color.A <= 0f)) continue;
+            int a = v - Rows;
+            if (!_merged[i - 1] || !Tapers(_ages[i - 1], _ages[i]))
+            {
+                Quad(ref indexCount, a, a + Rows - 1, v + Rows - 1, v);
+                continue;
+            }
+            for (int r = 0; r < Rows - 1; r++) Quad(ref indexCount, a + r, a + r + 1, v + r + 1, v + r);
         }
-        if (indexCount > 0) list.IndexedTriangles(Runtime.Graphics.LineSprite, _mesh.AsSpan(0, n * 2), _indices.AsSpan(0, indexCount));
+        if (indexCount > 0) list.IndexedTriangles(Runtime.Graphics.LineSprite, _mesh.AsSpan(0, n * Rows), _indices.AsSpan(0, indexCount));
+    }
+
+    private void Quad(ref int count, int a0, int a1, int b1, int b0)
+    {
+        _indices[count++] = a0;
+        _indices[count++] = a1;
+        _indices[count++] = b1;
+        _indices[count++] = a0;
+        _indices[count++] = b1;
+        _indices[count++] = b0;
+    }
+
+    // Whether the far end of a piece is narrower than its near end by more than a tenth (or the other way round).
+    private bool Tapers(float from, float to)
+    {
+        float near = WidthAt(from), far = WidthAt(to);
+        return MathF.Abs(near - far) > MergedTaper * MathF.Max(near, far);
+    }
+
+    // A ball flies straight between bounces, so most of its points lie on a line, their ages spaced evenly along it:
+    // width and colour blend linearly between a piece's ends, so the inner points of such a run add triangles and
+    // nothing to the picture. A point is kept where the line bends by more than a fraction of a pixel, where its age
+    // strays from the even spacing, or where a key of the gradient falls inside the run. Returns the points kept,
+    // moved to the front of the screen and age arrays.
+    private int Simplify(int n)
+    {
+        _merged[0] = false;
+        if (n < 3) return n;
+        var gradient = ColorGradient;
+        int kept = 1;
+        int start = 0;
+        var origin = _screen[0];
+        var along = Vector2.Zero;
+        float rate = 0f;
+        for (int j = 1; j < n; j++)
+        {
+            var offset = _screen[j] - origin;
+            bool fits = j - start == 1 || !KeyBetween(gradient, _ages[start], _ages[j]);
+            if (fits && along == Vector2.Zero)
+            {
+                // The run's direction comes from its first point far enough from its start (the newest point often
+                // sits on the object itself).
+                StartRun(offset, _ages[j] - _ages[start], ref along, ref rate);
+                continue;
+            }
+            if (fits && FitsRun(offset, along, rate, _ages[j] - _ages[start])) continue;
+            // Point j - 1 ends the run and starts the next one.
+            _merged[kept - 1] = j - 1 - start > 1;
+            start = j - 1;
+            _screen[kept] = _screen[start];
+            _ages[kept] = _ages[start];
+            kept++;
+            origin = _screen[start];
+            along = Vector2.Zero;
+            StartRun(_screen[j] - origin, _ages[j] - _ages[start], ref along, ref rate);
+        }
+        _merged[kept - 1] = n - 1 - start > 1;
+        _screen[kept] = _screen[n - 1];
+        _ages[kept] = _ages[n - 1];
+        return kept + 1;
+    }
+
+    private static void StartRun(Vector2 offset, float age, ref Vector2 along, ref float rate)
+    {
+        float length = offset.Length();
+        if (length < MinRunPixels) return;
+        along = offset / length;
+        rate = age / length;
+    }
+
+    private static bool FitsRun(Vector2 offset, Vector2 along, float rate, float age)
+    {
+        float distance = Vector2.Dot(offset, along);
+        if (distance <= 0f) return false;
+        float side = offset.X * along.Y - offset.Y * along.X;
+        return MathF.Abs(side) <= RunPixelTolerance && MathF.Abs(age - rate * distance) <= RunAgeTolerance;
+    }
+
+    // Keys strictly inside the run's ages: at a key the colour changes its slope, so the run must end there.
+    private static bool KeyBetween(Gradient gradient, float from, float to)
+    {
+        foreach (var key in gradient.ColorKeys)
+            if (key.Time > from && key.Time < to) return true;
+        foreach (var key in gradient.AlphaKeys)
+            if (key.Time > from && key.Time < to) return true;
+        return false;
     }
 
     // The normal at point i halfway between its pieces' normals, and how much to lengthen it so the edges

@@ -166,11 +166,82 @@ public class DrawListTests
         var list = scene.Runtime.Graphics.DrawList;
         var mesh = Assert.Single(list.Commands.ToArray());
         Assert.Equal(DrawCommandKind.Triangles, mesh.Kind);
-        Assert.Equal(6 * 2, mesh.VertexCount);
-        Assert.Equal(5 * 6, mesh.IndexCount);
+        // Five points on a line at an even pace: one piece from the object to the oldest point says it all, four vertices
+        // across each end (the edges and the solid band's sides); it narrows by less than a tenth, so it is one quad.
+        Assert.Equal(2 * 4, mesh.VertexCount);
+        Assert.Equal(6, mesh.IndexCount);
         var vertices = list.Vertices.Slice(mesh.VertexStart, mesh.VertexCount);
         Assert.True(vertices[0].Color.A > vertices[^1].Color.A);
         foreach (int index in list.Indices.Slice(mesh.IndexStart, mesh.IndexCount)) Assert.InRange(index, 0, mesh.VertexCount - 1);
+    }
+
+    public static TheoryData<string, int> TrailPaths => new()
+    {
+        { "straight", 2 },
+        { "corner", 3 },
+        { "slowing", 3 },
+        { "gradient key", 4 },
+    };
+
+    // The merged mesh must draw what one piece per recorded point drew: its centre line passes through every point,
+    // and the colour blended along a piece is the gradient's colour at each point's age.
+    [Theory]
+    [MemberData(nameof(TrailPaths))]
+    public void A_trail_merges_straight_runs_without_changing_its_look(string path, int expectedPoints)
+    {
+        using var scene = new RenderScene();
+        var gradient = path == "gradient key"
+            ? new Gradient([new(Color.White, 0f), new(Color.Red, 0.2f), new(Color.Blue, 1f)], [new(1f, 0f), new(0f, 1f)])
+            : Gradient.Between(Color.White, Color.Blue.WithAlpha(0f));
+        var trail = scene.Add<TrailRenderer>("trail", Vector3.Zero, t =>
+        {
+            t.Lifetime = 1f;
+            t.MinVertexDistance = 0.01f;
+            t.StartWidth = 0.4f;
+            t.ColorGradient = gradient;
+        });
+        var recorded = new List<(Vector3 Position, int Frame)>();
+        var position = Vector3.Zero;
+        const int Frames = 30;
+        for (int f = 1; f <= Frames; f++)
+        {
+            var step = path switch
+            {
+                "corner" => f <= 15 ? new Vector3(0.3f, 0f, 0f) : new Vector3(0f, 0.3f, 0f),
+                "slowing" => f <= 15 ? new Vector3(0.3f, 0.1f, 0f) : new Vector3(0.15f, 0.05f, 0f),
+                _ => new Vector3(0.3f, 0.1f, 0f),
+            };
+            position += step;
+            trail.Transform.Position = position;
+            recorded.Add((position, f));
+            scene.Frame();
+        }
+
+        var list = scene.Runtime.Graphics.DrawList;
+        var mesh = Assert.Single(list.Commands.ToArray());
+        var vertices = list.Vertices.Slice(mesh.VertexStart, mesh.VertexCount).ToArray();
+        Assert.Equal(expectedPoints * 4, vertices.Length);
+        var mapping = scene.Camera.Mapping;
+        foreach (var (world, frame) in recorded.Skip(Frames - trail.PointCount))
+        {
+            var p = mapping.ToScreen(world);
+            float age = (Frames - frame) / 60f;
+            bool found = false;
+            for (int i = 0; i + 1 < vertices.Length / 4 && !found; i++)
+            {
+                var a = (vertices[i * 4].Position + vertices[i * 4 + 3].Position) * 0.5f;
+                var b = (vertices[i * 4 + 4].Position + vertices[i * 4 + 7].Position) * 0.5f;
+                var ab = b - a;
+                float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+                if (Vector2.Distance(a + ab * t, p) > 0.3f) continue;
+                found = true;
+                var blended = Color.LerpUnclamped(vertices[i * 4].Color, vertices[i * 4 + 4].Color, t);
+                var expected = gradient.Evaluate(age);
+                Assert.InRange(MathF.Abs(blended.R - expected.R) + MathF.Abs(blended.G - expected.G) + MathF.Abs(blended.B - expected.B)
+                    + MathF.Abs(blended.A - expected.A), 0f, 0.04f);
+            }
+            Assert.True(found, $"{path}: the point recorded in frame {frame} at {p} lies off the drawn trail");
+        }
     }
 
     [Fact]

@@ -123,6 +123,25 @@ public class SimulationTests
     }
 
     [Fact]
+    public void A_trail_records_nothing_while_no_frame_is_drawn_and_starts_afresh_when_drawing_resumes()
+    {
+        using var scene = new RenderScene();
+        var trail = scene.Add<TrailRenderer>("trail", Vector3.Zero, t => t.MinVertexDistance = 0.01f);
+        scene.Test.Host.DrawFrames = false;
+        for (int i = 1; i <= 3; i++)
+        {
+            trail.Transform.Position = new Vector3(i, 0f, 0f);
+            scene.Frame();
+        }
+        Assert.Equal(0, trail.PointCount);
+
+        scene.Test.Host.DrawFrames = true;
+        scene.Frame();
+        Assert.Equal(1, trail.PointCount);
+        Assert.Equal(new Vector3(3f, 0f, 0f), trail.GetPoint(0));
+    }
+
+    [Fact]
     public void Simulating_and_drawing_trails_and_particles_allocates_nothing_per_frame()
     {
         using var scene = new RenderScene();

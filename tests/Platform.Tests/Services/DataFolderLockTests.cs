@@ -50,7 +50,20 @@ public class DataFolderLockTests
         }
 
         first.Dispose();
-        Assert.True(DataFolderLock.TryTake(folder.Path, out var third));
+        Assert.True(TakeWithin(folder.Path, TimeSpan.FromSeconds(2), out var third));
         third!.Dispose();
+    }
+
+    // A process that another test starts at this moment shares the folder's descriptor from its fork until its exec
+    // closes it, so a hold can outlive its Dispose by a moment.
+    private static bool TakeWithin(string path, TimeSpan patience, out DataFolderLock? held)
+    {
+        var until = DateTime.UtcNow + patience;
+        while (!DataFolderLock.TryTake(path, out held))
+        {
+            if (DateTime.UtcNow > until) return false;
+            Thread.Sleep(10);
+        }
+        return true;
     }
 }

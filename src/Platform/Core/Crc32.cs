@@ -1,0 +1,29 @@
+namespace Platform;
+
+/// <summary>CRC-32 with the zip and PNG polynomial (0xEDB88320, reflected), as PNG chunks and replay files carry it.</summary>
+public static class Crc32
+{
+    private static readonly uint[] Table = MakeTable();
+
+    /// <summary>The checksum of one run of bytes.</summary>
+    public static uint Of(ReadOnlySpan<byte> data) => Update(0xFFFFFFFFu, data) ^ 0xFFFFFFFFu;
+
+    /// <summary>Carries a running register (start at 0xFFFFFFFF, finish by inverting) over more bytes.</summary>
+    public static uint Update(uint crc, ReadOnlySpan<byte> data)
+    {
+        foreach (byte b in data) crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        return crc;
+    }
+
+    private static uint[] MakeTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+}

@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Brickfall;
+using Platform;
+using Platform.Hosting;
+using Platform.Rendering;
+
+// Frame pacing of the real window during a volley: the play scene with a full field and N balls in flight (the floor
+// solid, so none comes home), paced at the game's 60 frames a second, beside an empty window paced the same way.
+// Each window runs in a process of its own, in turn (1,000 balls, empty, 3,000 balls, ...), so a drifting machine
+// moves all alike. Frame times are the game's own clock (start of one frame to the start of the next); CPU is the
+// process's user + system time over the measured frames divided by their wall time, the software renderer's threads
+// included. Run under a display:
+//   xvfb-run -a -s "-screen 0 1080x1920x24" dotnet run --project tools/WindowBench -c Release [runs] [frames]
+const int WarmFrames = 120;
+const double LateSeconds = 1.2 / 60.0;
+
+if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+{
+    Console.Error.WriteLine("WindowBench needs a display: run it under xvfb-run -a -s \"-screen 0 1080x1920x24\".");
+    return 2;
+}
+
+if (args.Length >= 3 && args[0] == "child")
+{
+    int balls = int.Parse(args[1], CultureInfo.InvariantCulture);
+    int frames = int.Parse(args[2], CultureInfo.InvariantCulture);
+    Console.WriteLine(Measure(balls, frames).ToLine());
+    return 0;
+}
+
+int runs = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 5;
+int measured = args.Length > 1 && int.TryParse(args[1], out int f) && f > 0 ? f : 600;
+int[] sizes = [1000, 0, 3000];
+var results = sizes.ToDictionary(static n => n, static _ => new List<Figures>());
+for (int run = 0; run < runs; run++)
+    foreach (int n in sizes) results[n].Add(RunChild(n, measured));
+
+Console.WriteLine($"WindowBench: the play scene's volley in a 540x960 window paced at 60 fps, {runs} runs of {measured} frames after {WarmFrames} warm-up frames, in turn;");
+Console.WriteLine($"figures are median [min, max] over the runs; late = frames longer than {LateSeconds * 1000:0.0} ms; cores = CPU time / wall time of the whole process.");
+Console.WriteLine("  window         fps                      frame median              frame p99                 late of frames          cores                   mesh triangles (last frame)");
+foreach (int n in sizes)
+{
+    var list = results[n];
+    string name = n == 0 ? "empty" : $"{n,5} balls";
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"  {name,-12}   {Span(list, static x => x.Fps, "0.0")}   {Span(list, static x => x.MedianMs, "0.00")} ms   {Span(list, static x => x.P99Ms, "0.00")} ms   {Span(list, static x => x.Late, "0")}   {Span(list, static x => x.Cores, "0.00")}   {Span(list, static x => x.Triangles, "0")}"));
+}
+var p99Gap = new List<double>();
+for (int i = 0; i < runs; i++) p99Gap.Add(results[1000][i].P99Ms - results[0][i].P99Ms);
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"  p99 of 1,000 balls minus p99 of the empty window beside it: median {Median(p99Gap):0.00} ms [{p99Gap.Min():0.00}, {p99Gap.Max():0.00}]"));
+return 0;
+
+Figures RunChild(int balls, int frames)
+{
+    var info = new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "WindowBench.dll")}\" child {balls} {frames}")
+    {
+        RedirectStandardOutput = true,
+        RedirectStandardError = true,
+        UseShellExecute = false,
+    };
+    info.Environment["ALSOFT_DRIVERS"] = "null";
+    using var child = Process.Start(info) ?? throw new InvalidOperationException("could not start the benchmark's window");
+    var stderr = child.StandardError.ReadToEndAsync();
+    string output = child.StandardOutput.ReadToEnd();
+    child.WaitForExit();
+    var line = output.Split('\n').FirstOrDefault(static l => l.StartsWith("figures ", StringComparison.Ordinal));
+    return line is null ? throw new InvalidOperationException($"the window printed no figures:\n{output}{stderr.Result}") : Figures.Parse(line);
+}
+
+static Figures Measure(int balls, int frames)
+{
+    var dir = Path.Combine(Path.GetTempPath(), "brickfall-windowbench-" + Guid.NewGuid().ToString("N"));
+    var times = new List<double>(frames);
+    using var self = Process.GetCurrentProcess();
+    TimeSpan cpu0 = default;
+    long wall0 = 0;
+    double cores = 0;
+    int triangles = 0;
+    using (var host = new WindowHost(new RuntimeOptions { DataDir = dir, Seed = 3, EchoLog = false, LogToFile = false },
+               new WindowHostOptions { Title = "WindowBench" }))
+    {
+        int ready = -1;
+        if (balls > 0) GameSetup.Register(host.Runtime);
+        else host.Runtime.Scenes.Register("Empty", static _ => new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
+        host.FrameTimed += t =>
+        {
+            if (ready < 0)
+            {
+                if (balls > 0 && CtrGame.instance is not { isStart: true }) return;
+                if (balls > 0) Volley.Fill(balls);
+                ready = host.FramesDrawn;
+                return;
+            }
+            if (balls > 0) Volley.TopUp();
+            int frame = host.FramesDrawn - ready;
+            if (frame == WarmFrames)
+            {
+                self.Refresh();
+                cpu0 = self.TotalProcessorTime;
+                wall0 = Stopwatch.GetTimestamp();
+            }
+            else if (frame > WarmFrames && times.Count < frames)
+            {
+                times.Add(t.FrameSeconds);
+                if (times.Count == frames)
+                {
+                    triangles = host.Runtime.Graphics.DrawList.IndexCount / 3;
+                    self.Refresh();
+                    cores = (self.TotalProcessorTime - cpu0).TotalSeconds / Stopwatch.GetElapsedTime(wall0).TotalSeconds;
+                    host.Runtime.App.Quit();
+                }
+            }
+        };
+        host.Start(balls > 0 ? Data.scene_play : "Empty");
+        host.Run();
+    }
+    try { Directory.Delete(dir, true); } catch (IOException) { }
+    var sorted = times.ToArray();
+    Array.Sort(sorted);
+    return new Figures(times.Count / times.Sum(), Pick(sorted, 0.5) * 1000, Pick(sorted, 0.99) * 1000,
+        sorted.Count(static t => t > LateSeconds), cores, triangles);
+}
+
+static double Pick(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+
+static double Median(List<double> values)
+{
+    var sorted = values.ToArray();
+    Array.Sort(sorted);
+    return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+}
+
+static string Span(List<Figures> list, Func<Figures, double> pick, string format)
+{
+    var values = list.Select(pick).ToList();
+    string cell = $"{Median(values).ToString(format, CultureInfo.InvariantCulture)} [{values.Min().ToString(format, CultureInfo.InvariantCulture)}, {values.Max().ToString(format, CultureInfo.InvariantCulture)}]";
+    return cell.PadRight(22);
+}
+
+internal readonly record struct Figures(double Fps, double MedianMs, double P99Ms, double Late, double Cores, double Triangles)
+{
+    public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"figures {Fps} {MedianMs} {P99Ms} {Late} {Cores} {Triangles}");
+
+    public static Figures Parse(string line)
+    {
+        var p = line.Trim().Split(' ');
+        double D(int i) => double.Parse(p[i], CultureInfo.InvariantCulture);
+        return new Figures(D(1), D(2), D(3), D(4), D(5), D(6));
+    }
+}
