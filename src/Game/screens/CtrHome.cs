@@ -42,6 +42,8 @@ public sealed class CtrHome : CtrBase, IPanelHost
     public GameObject? buttonShop, buttonBall, buttonRanking, buttonMyPage;
     /// <summary>The daily challenge button beside PLAY; shown only when a ranking server is configured.</summary>
     public GameObject? buttonDaily;
+    /// <summary>The settings sheet's online board switch; shown only when a ranking server is configured.</summary>
+    public GameObject? settingObjOnline;
 
     /// <summary>The picture on the BALLS button: the skin in use.</summary>
     public Image? imageBallButton;
@@ -73,6 +75,7 @@ public sealed class CtrHome : CtrBase, IPanelHost
         // Without a ranking server the home screen is as it always was.
         bool daily = RankingClient.For(Runtime).HasServer;
         buttonDaily?.SetActive(daily);
+        settingObjOnline?.SetActive(daily);
         if (daily && canvasGroupHome?.Transform.Find("Button Play") is RectTransform play) play.AnchoredPosition = HomeLayout.PlayBesideDailyPosition;
         if (!string.IsNullOrEmpty(GameData.NickName)) SetMyInfoMyPage();
     }
