@@ -126,7 +126,8 @@ public abstract class RankingServerContract
         Assert.Equal((422, "resumed"), (res, resBody.GetProperty("error").GetString()));
         await server.Stop();
 
-        await using var strict = await NewServer("--max-game-seconds", "30").Start();
+        // No finished game lasts a second: every one is past this bound.
+        await using var strict = await NewServer("--max-game-seconds", "1").Start();
         var shortPlayer = await strict.NewPlayer();
         var (shortSeedId, shortSeed) = await strict.NewSeed(shortPlayer);
         strict.Time.Advance(TimeSpan.FromHours(1));
