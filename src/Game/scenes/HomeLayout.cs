@@ -31,7 +31,7 @@ internal static class HomeLayout
     public static readonly Vector2 SettingsButtonSize = new(150f, 150f);
 
     /// <summary>The settings sheet hangs from the bottom edge; its anchored Y slides between closed and open.</summary>
-    public static readonly Vector2 SheetSize = new(1000f, 900f);
+    public static readonly Vector2 SheetSize = new(1000f, 770f);
     /// <summary>Canvas units at the bottom kept for the banner: its tallest size (54 dp, 3 units a dp) and 8 dp beside it.</summary>
     public const float BannerClearance = (54f + 8f) * 3f;
 

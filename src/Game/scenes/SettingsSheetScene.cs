@@ -7,14 +7,17 @@ namespace Brickfall;
 /// <summary>Builds the home screen's settings sheet with its dim layer and input blocker, closed below the bottom edge.</summary>
 internal static class SettingsSheetScene
 {
-    // Rows from the sheet's centre; the hidden vibration row keeps its place at 0. The online board's switch goes
-    // under the links, where the sheet has room, and only with a ranking server.
-    private const float MusicRowY = 250f;
-    private const float EffectRowY = 140f;
-    private const float FullScreenRowY = 30f;
-    private const float RestoreRowY = -90f;
-    private const float LinksRowY = -220f;
-    private const float OnlineRowY = -355f;
+    // Rows from the sheet's centre, the last one as far above the bottom edge as the title is below the top; the
+    // hidden vibration row keeps its place between the full-screen switch and the restore button.
+    private const float MusicRowY = 185f;
+    private const float EffectRowY = 75f;
+    private const float FullScreenRowY = -35f;
+    private const float HapticRowY = -65f;
+    private const float RestoreRowY = -155f;
+    private const float LinksRowY = -285f;
+    // With a ranking server the sheet grows by a row at its bottom edge for the online board's switch.
+    private const float OnlineRowExtra = 130f;
+    private const float OnlineRowBottom = 100f;
 
     public static void Build(RectTransform canvas, CtrHome ctr)
     {
@@ -47,7 +50,7 @@ internal static class SettingsSheetScene
         PopupBuilders.VolumeBar(sheet, "Volume Effect", new Vector2(0f, EffectRowY), AudioBar.SliderType.Effect, "sound_speaker", null);
         FullScreenRow(sheet);
 
-        var haptic = UiBuild.Rect("Haptic", sheet, UiBuild.Center, new Vector2(0f, 0f), new Vector2(700f, 90f));
+        var haptic = UiBuild.Rect("Haptic", sheet, UiBuild.Center, new Vector2(0f, HapticRowY), new Vector2(700f, 90f));
         UiBuild.Text(haptic, "Label", new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(320f, 80f), 44f, UiPalette.Soft, "VIBRATION");
         ctr.settingObjHaptic = haptic.GameObject;
         ctr.settingObjOnline = OnlineBoardRow(sheet);
@@ -62,7 +65,7 @@ internal static class SettingsSheetScene
 
     private static GameObject OnlineBoardRow(RectTransform sheet)
     {
-        var row = UiBuild.Rect("Online Board", sheet, UiBuild.Center, new Vector2(0f, OnlineRowY), new Vector2(700f, 90f));
+        var row = UiBuild.Rect("Online Board", sheet, new Vector2(0.5f, 0f), new Vector2(0f, OnlineRowBottom), new Vector2(700f, 90f));
         UiBuild.Text(row, "Label", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(400f, 80f), 44f, UiPalette.Soft, "ONLINE BOARD");
         var track = UiBuild.Rect("Switch", row, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(180f, 90f));
         var sw = track.GameObject.AddComponent<OnlineBoardSwitch>();
@@ -73,6 +76,21 @@ internal static class SettingsSheetScene
         track.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(sw.Click_Switch);
         row.GameObject.SetActive(false);
         return row.GameObject;
+    }
+
+    /// <summary>Shows the online board's row: the sheet grows by it (its other rows keep their places from the top) and closes that much lower.</summary>
+    public static void ShowOnlineRow(CtrHome ctr)
+    {
+        if (ctr.settingObjOnline is not { } row || row.ActiveSelf || ctr.panelSetting is not { } sheet) return;
+        sheet.SizeDelta += new Vector2(0f, OnlineRowExtra);
+        // The rows placed from the centre rise with the top edge, so the new room opens at the bottom.
+        for (int i = 0; i < sheet.ChildCount; i++)
+            if (sheet.GetChild(i) is RectTransform r && r.AnchorMin == UiBuild.Center && r.AnchorMax == UiBuild.Center)
+                r.AnchoredPosition += new Vector2(0f, OnlineRowExtra / 2f);
+        bool closed = sheet.AnchoredPosition.Y <= ctr.posCloseY;
+        ctr.posCloseY -= OnlineRowExtra;
+        if (closed) sheet.AnchoredPosition = sheet.AnchoredPosition with { Y = ctr.posCloseY };
+        row.SetActive(true);
     }
 
     // A desktop window can fill the screen; the switch sits beside the sound rows and follows F11 and Alt+Enter too.

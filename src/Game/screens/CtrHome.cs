@@ -75,7 +75,7 @@ public sealed class CtrHome : CtrBase, IPanelHost
         // Without a ranking server the home screen is as it always was.
         bool daily = RankingClient.For(Runtime).HasServer;
         buttonDaily?.SetActive(daily);
-        settingObjOnline?.SetActive(daily);
+        if (daily) SettingsSheetScene.ShowOnlineRow(this);
         if (daily && canvasGroupHome?.Transform.Find("Button Play") is RectTransform play) play.AnchoredPosition = HomeLayout.PlayBesideDailyPosition;
         if (!string.IsNullOrEmpty(GameData.NickName)) SetMyInfoMyPage();
     }

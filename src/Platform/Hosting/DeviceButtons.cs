@@ -6,8 +6,8 @@ namespace Platform.Hosting;
 
 /// <summary>
 /// Polls the keyboard and the first gamepad once a frame and queues a button event for each change, so the game
-/// sees presses and releases in order with the pointer's. Also spots the window's own full-screen keys (F11 and
-/// Alt+Enter); an Enter that comes with Alt is the window's, not the game's.
+/// sees presses and releases in order with the pointer's. Escape is the back key. Also spots the window's own
+/// full-screen keys (F11 and Alt+Enter); an Enter that comes with Alt is the window's, not the game's.
 /// </summary>
 internal sealed class DeviceButtons
 {
@@ -16,6 +16,7 @@ internal sealed class DeviceButtons
     private Vector2 _stick;
     private bool _f11WasDown;
     private bool _altEnterWasDown;
+    private bool _escapeWasDown;
     private bool _toggleRequested;
 
     /// <summary>
@@ -30,6 +31,12 @@ internal sealed class DeviceButtons
             if (!held) _toggleRequested = true;
             if (key == Keys.F11) _f11WasDown = true;
             else _altEnterWasDown = true;
+            return;
+        }
+        if (key == Keys.Escape)
+        {
+            if (!_escapeWasDown) input.Back();
+            _escapeWasDown = true;
             return;
         }
         InputButton? button = key switch
@@ -63,6 +70,11 @@ internal sealed class DeviceButtons
     {
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         bool enter = keys.IsKeyDown(Keys.Enter);
+
+        // The key event has already told of a press that is still held or was let go within the frame.
+        bool escape = keys.IsKeyDown(Keys.Escape);
+        if (escape && !_escapeWasDown) input.Back();
+        _escapeWasDown = escape;
 
         Set(input, InputButton.Left, keys.IsKeyDown(Keys.Left));
         Set(input, InputButton.Right, keys.IsKeyDown(Keys.Right));

@@ -34,7 +34,6 @@ public sealed class WindowHost : Game
     private bool _pointerPressed;
     private Vector2 _lastPointer;
     private int _lastWheel;
-    private bool _escapeWasDown;
     private long _lastUpdate;
     private readonly StepClock _stepClock = new(StepClock.WindowQuantumTicks);
 
@@ -159,7 +158,6 @@ public sealed class WindowHost : Game
         _lastUpdate = start;
 
         PollPointer();
-        PollBack();
         if (_buttons.Poll(Runtime.Input, IsActive)) SetFullScreen(!IsFullScreen);
         var app = Runtime.App;
         if (app.TakeFullScreenRequest() is { } wanted) SetFullScreen(wanted);
@@ -386,13 +384,6 @@ public sealed class WindowHost : Game
         _lastWheel = mouse.ScrollWheelValue;
         if (wheel != 0 && IsActive && _box.Contains(window))
             input.Enqueue(new InputEvent(InputEventKind.Scroll, _box.ToScreen(window), wheel / WheelNotch));
-    }
-
-    private void PollBack()
-    {
-        bool escape = IsActive && Keyboard.GetState().IsKeyDown(Keys.Escape);
-        if (escape && !_escapeWasDown) Runtime.Input.Back();
-        _escapeWasDown = escape;
     }
 
     private void OnTextInput(object? sender, TextInputEventArgs e)

@@ -26,6 +26,27 @@ public class BannerAreaTests
         Assert.True(buttons.Count >= 4);
     }
 
+    /// <summary>
+    /// The open sheet ends under its last row of buttons with about the margin it keeps above its title: no empty
+    /// band at the bottom (the sheet was once sized for a vibration row that is hidden).
+    /// </summary>
+    [Fact]
+    public void TheSettingsSheetHasNoEmptyBandUnderItsLastRow()
+    {
+        using var rig = new HomeRig();
+        rig.Home.Click_Settings();
+        rig.Step(1.0);
+        var sheet = rig.Home.panelSetting!;
+        var (sheetTop, sheetBottom) = ScreenSpan(sheet);
+        var (titleTop, _) = ScreenSpan((RectTransform)sheet.Find("Title")!);
+        var buttons = new List<ButtonBase>();
+        sheet.GameObject.GetComponentsInChildren(buttons);
+        float lowest = buttons.Where(b => b.GameObject.ActiveInHierarchy).Max(b => ScreenSpan((RectTransform)b.Transform).Bottom);
+        float above = titleTop - sheetTop, below = sheetBottom - lowest;
+        Assert.True(below >= 0f, $"the last row reaches {-below:0} px below the sheet");
+        Assert.True(below <= above + 12f, $"{below:0} px of empty sheet under the last row, {above:0} px above the title");
+    }
+
     [Fact]
     public void TheFloorButtonsClearTheBannerByEightDp()
     {
@@ -39,17 +60,28 @@ public class BannerAreaTests
         AssertAboveBanner((RectTransform)fastForward.Transform, "the fast-forward button");
     }
 
+    // Top and bottom of a rectangle on the screen, in pixels (y down).
+    private static (float Top, float Bottom) ScreenSpan(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        float top = float.MaxValue, bottom = float.MinValue;
+        foreach (var c in corners)
+        {
+            float y = rect.Canvas!.CanvasToScreen(new Vector2(c.X, c.Y)).Y;
+            top = MathF.Min(top, y);
+            bottom = MathF.Max(bottom, y);
+        }
+        return (top, bottom);
+    }
+
     private static void AssertAboveBanner(RectTransform rect, string what)
     {
-        var canvas = rect.Canvas!;
         var runtime = rect.Runtime;
         var screen = new Vector2(runtime.App.ScreenWidth, runtime.App.ScreenHeight);
         float ppd = AdBannerSlot.PixelsPerDp(screen);
         float limit = screen.Y - (BannerDp + ClearanceDp) * ppd;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        float bottom = float.MinValue;
-        foreach (var c in corners) bottom = MathF.Max(bottom, canvas.CanvasToScreen(new Vector2(c.X, c.Y)).Y);
+        float bottom = ScreenSpan(rect).Bottom;
         Assert.True(bottom <= limit + 0.5f, $"{what} reaches down to {bottom:0} px; the banner and its margin begin at {limit:0}");
     }
 }

@@ -66,4 +66,38 @@ public class DeviceButtonsTests
         frame(new KeyboardState(Keys.Enter), default);
         Assert.True(input.WasPressed(InputButton.Enter));
     }
+
+    /// <summary>
+    /// Escape is the back key, like every other key both from the window's key event and from the poll: a tap let go
+    /// before the frame's poll still counts once, and a held key (with its key repeats) counts once.
+    /// </summary>
+    [Fact]
+    public void EscapeIsTheBackKeyOncePerPressEvenWhenTappedWithinOneFrame()
+    {
+        var input = new InputState();
+        var device = new DeviceButtons();
+        int Frame(KeyboardState keys, int keyEvents = 0)
+        {
+            for (int i = 0; i < keyEvents; i++) device.KeyDown(input, Keys.Escape);
+            device.Poll(input, keys, default);
+            input.BeginFrame();
+            return input.BackPressedThisFrame ? 1 : 0;
+        }
+
+        // Down and up between two polls: only the key event saw it.
+        Assert.Equal(1, Frame(default, keyEvents: 1));
+        Assert.Equal(0, Frame(default));
+
+        // Held over several frames, with the window's key repeats: one back.
+        Assert.Equal(1, Frame(new KeyboardState(Keys.Escape), keyEvents: 1));
+        Assert.Equal(0, Frame(new KeyboardState(Keys.Escape), keyEvents: 2));
+        Assert.Equal(0, Frame(new KeyboardState(Keys.Escape)));
+        Assert.Equal(0, Frame(default));
+
+        // Seen by the poll alone (no key event): still one back per press.
+        Assert.Equal(1, Frame(new KeyboardState(Keys.Escape)));
+        Assert.Equal(0, Frame(new KeyboardState(Keys.Escape)));
+        Assert.Equal(0, Frame(default));
+        Assert.Equal(1, Frame(new KeyboardState(Keys.Escape)));
+    }
 }
