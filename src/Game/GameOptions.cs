@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brickfall.Replays;
 using Platform.Net;
 
 namespace Brickfall;

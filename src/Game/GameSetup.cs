@@ -1,8 +1,14 @@
 using System.Numerics;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Gallery;
+using Brickfall.Scenes;
+using Brickfall.Ui;
 using Platform;
 using Platform.Audio;
-using Platform.Rendering;
 using Platform.RemoteConfig;
+using Platform.Rendering;
 
 namespace Brickfall;
 
@@ -13,10 +19,10 @@ public static class GameSetup
     {
         runtime.Scenes.SceneLoaded += scene => runtime.Log.Info($"Scene loaded: {scene.Name}");
         SoundManager.FollowScenes(runtime);
-        runtime.Graphics.Sprites.LoadManifest(AssetsFolder, runtime.Resources);
+        runtime.Graphics.Sprites.LoadManifest(Data.AssetsFolder, runtime.Resources);
         runtime.Resources.Register("CommonUI", OverlayTemplate.Build());
         HomePopupTemplates.Register(runtime.Resources);
-        RemoteConfigSettings.For(runtime).DefaultFile = Path.Combine(AssetsFolder, RemoteConfigFile);
+        RemoteConfigSettings.For(runtime).DefaultFile = Path.Combine(Data.AssetsFolder, RemoteConfigFile);
 
         runtime.Scenes.Register(Data.scene_splash, StartScenes.Splash);
         runtime.Scenes.Register(Data.scene_title, StartScenes.Title);
@@ -26,23 +32,9 @@ public static class GameSetup
         runtime.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         runtime.Scenes.Register(Gallery.GalleryUiScene.Name, Gallery.GalleryUiScene.Build);
         MenuFocus.Install(runtime);
+        BackKey.Install(runtime);
     }
 
     /// <summary>The published remote configuration shipped with the game, used when no address is given.</summary>
     public const string RemoteConfigFile = "remote-config.json";
-
-    /// <summary>Where the generated sprites and sounds sit beside the executable.</summary>
-    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "Assets");
-
-    /// <summary>The scene's main camera, which also carries the audio listener.</summary>
-    internal static Camera MainCamera(float orthographicSize = 6.4f)
-    {
-        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        go.Transform.Position = new Vector3(0f, 0f, -10f);
-        var camera = go.AddComponent<Camera>();
-        camera.OrthographicSize = orthographicSize;
-        camera.BackgroundColor = new Color(0.05f, 0.06f, 0.14f);
-        go.AddComponent<AudioListener>();
-        return camera;
-    }
 }

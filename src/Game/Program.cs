@@ -1,9 +1,13 @@
+using Brickfall.Autoplay;
+using Brickfall.Online;
+using Brickfall.Play;
+using Brickfall.Replays;
 using Platform;
-using Platform.Diagnostics;
 using Platform.Ads;
-using Platform.RemoteConfig;
+using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Net;
+using Platform.RemoteConfig;
 using Platform.Storage;
 
 namespace Brickfall;
@@ -78,7 +82,7 @@ public static class Program
         }
         host.Start(options.Scene);
         host.Run();
-        ReplayStore.KeepUnfinished(host.Runtime);
+        ReplaySession.KeepUnfinished(host.Runtime);
         return host.ScreenshotFailed ? 1 : 0;
     }
 
@@ -134,7 +138,7 @@ public static class Program
         if (options.Frames is { } frames) host.Step(frames);
         else if (options.Seconds is { } seconds) host.StepSeconds(seconds);
         else while (!host.Runtime.App.QuitRequested) host.Step();
-        ReplayStore.KeepUnfinished(host.Runtime);
+        ReplaySession.KeepUnfinished(host.Runtime);
         // A bot's run ends with its games on the board when the server answers within a few seconds.
         var ranking = RankingClient.For(host.Runtime);
         if (options.AutoPlay && ranking.Active && !ranking.Drain(OutboxWaitAtExit))

@@ -1,3 +1,5 @@
+using Brickfall.Collection;
+using Brickfall.Replays;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;

@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using Brickfall;
+using Brickfall.Ads;
+using Brickfall.Scenes;
 using Platform;
 using Platform.Hosting;
 
@@ -40,8 +43,8 @@ public sealed class GameHost : IDisposable
         var networks = Platform.Ads.AdNetworks.For(Runtime);
         networks.AutoClose = true;
         networks.Settings.SetBoth(static s => { s.LatencySeconds = 0; s.DisplaySeconds = 1; });
-        Runtime.DontDestroyOnLoad(Runtime.Instantiate(Brickfall.AdObjectTemplate.Build()));
-        Assert.True(Host.RunUntil(() => Brickfall.RemoteData.instance is { IsSettled: true }, 10));
+        Runtime.DontDestroyOnLoad(Runtime.Instantiate(Brickfall.Scenes.AdObjectTemplate.Build()));
+        Assert.True(Host.RunUntil(() => Brickfall.Ads.RemoteData.instance is { IsSettled: true }, 10));
     }
 
     /// <summary>Steps frames (with <paramref name="step"/>, else one host frame) until work on other threads makes the condition true.</summary>
@@ -64,6 +67,6 @@ public sealed class GameHost : IDisposable
     }
 }
 
-/// <summary>Game tests share the game's static accessors, so they run one at a time.</summary>
+/// <summary>Game tests run one at a time: several of them time whole games, and the machine is shared.</summary>
 [CollectionDefinition("Game", DisableParallelization = true)]
 public sealed class GameCollection { }

@@ -1,5 +1,13 @@
 using System.Text.Json;
 using Brickfall;
+using Brickfall.Autoplay;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Online;
+using Brickfall.Play;
+using Brickfall.Replays;
+using Brickfall.Screens;
+
 using Brickfall.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;
 

@@ -1,5 +1,13 @@
 using System.Collections.Concurrent;
 using Brickfall;
+using Brickfall.Autoplay;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Online;
+using Brickfall.Play;
+using Brickfall.Replays;
+using Brickfall.Screens;
+
 using Platform;
 using Platform.Ads;
 using Platform.Hosting;

@@ -7,6 +7,10 @@
 using System.Globalization;
 using System.Numerics;
 using Brickfall;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Play;
+using Brickfall.Scenes;
 using Platform;
 using Platform.Audio;
 using Platform.Hosting;

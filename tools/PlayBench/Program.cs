@@ -3,6 +3,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brickfall;
+using Brickfall.Core;
+using Brickfall.Play;
 using Platform;
 using Platform.Hosting;
 

@@ -2,6 +2,14 @@ using System.Diagnostics;
 using System.Net.Http.Json;
 using System.Text.Json;
 using Brickfall;
+using Brickfall.Autoplay;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Online;
+using Brickfall.Play;
+using Brickfall.Replays;
+using Brickfall.Screens;
+
 using Brickfall.Server;
 using Brickfall.Server.Storage;
 using Brickfall.Server.Verification;

@@ -3,6 +3,10 @@
 // Run: dotnet run --project tools/ReplayBench -c Release
 using System.Diagnostics;
 using Brickfall;
+using Brickfall.Autoplay;
+using Brickfall.Core;
+using Brickfall.Play;
+using Brickfall.Replays;
 using Platform;
 using Platform.Ads;
 using Platform.Diagnostics;

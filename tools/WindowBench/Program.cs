@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Brickfall;
+using Brickfall.Core;
+using Brickfall.Play;
 using Platform;
 using Platform.Hosting;
 using Platform.Rendering;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Core;
+using Brickfall.Play;
+using Brickfall.Scenes;
 using Platform;
 
 /// <summary>

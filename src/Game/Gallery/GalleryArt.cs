@@ -1,3 +1,4 @@
+using Brickfall.Play;
 using Platform.Rendering;
 
 namespace Brickfall.Gallery;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickfall.Play;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;

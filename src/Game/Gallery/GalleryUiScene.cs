@@ -1,4 +1,7 @@
 using System.Numerics;
+using Brickfall.Core;
+using Brickfall.Play;
+using Brickfall.Scenes;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
@@ -16,7 +19,7 @@ public static class GalleryUiScene
     public static void Build(Scene scene)
     {
         var rt = Runtime.Current;
-        GameSetup.MainCamera();
+        SceneCamera.Build();
         var root = RectTransform.Create("Canvas");
         root.GameObject.AddComponent<CanvasScaler>();
         root.GameObject.AddComponent<Canvas>();

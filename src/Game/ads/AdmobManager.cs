@@ -1,7 +1,8 @@
+using Brickfall.Core;
 using Platform;
 using Platform.Ads;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// Puts AdMob's advertisements in front of the player for <see cref="AdsManager"/>: keeps one preloaded
@@ -20,9 +21,8 @@ public sealed class AdmobManager : Behaviour
     /// <summary>The screen is taken as this many density-independent pixels wide for the adaptive banner.</summary>
     private const int ScreenWidthDp = 360;
 
-    private static AdmobManager? _instance;
-    private static Runtime? _owner;
-    private static bool _onBannerAdsLoaded;
+    private static readonly RuntimeSlot<AdmobManager> _instance = new();
+    private bool _onBannerAdsLoaded;
 
     private readonly MainThreadQueue _main = new();
 
@@ -35,13 +35,16 @@ public sealed class AdmobManager : Behaviour
     public FullScreenAd? _rewardedAd;
     public bool isLoading_Appopen;
 
-    public static AdmobManager? Instance => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _instance : null;
+    public static AdmobManager? Instance => _instance.Value;
 
     /// <summary>Set at the first banner load failure of the run; later failures no longer fall back.</summary>
     public static bool OnBannerAdsLoaded
     {
-        get => _onBannerAdsLoaded;
-        set => _onBannerAdsLoaded = value;
+        get => Instance?._onBannerAdsLoaded ?? false;
+        set
+        {
+            if (Instance is { } adapter) adapter._onBannerAdsLoaded = value;
+        }
     }
 
     private MobileAdsSdk Sdk => AdNetworks.For(Runtime).AdMob;
@@ -50,9 +53,7 @@ public sealed class AdmobManager : Behaviour
 
     protected override void Awake()
     {
-        _instance = this;
-        _owner = Runtime;
-        _onBannerAdsLoaded = false;
+        _instance.Set(Runtime, this);
     }
 
     protected override void Update()
@@ -64,7 +65,7 @@ public sealed class AdmobManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        _instance.Clear(Runtime, this);
     }
 
     /// <summary>Wraps a network callback so that it runs on the main thread, in arrival order.</summary>

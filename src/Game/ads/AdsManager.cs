@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Globalization;
+using Brickfall.Core;
 using Platform;
 using Platform.Audio;
 using Platform.Rendering;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// The one entry point for advertisements: picks the network from the provider chains (or alternates between
@@ -24,9 +25,8 @@ public sealed class AdsManager : Behaviour
     internal const string StoreReviewKey = "StoreReviewInt";
     internal const string ReviewPopKey = "ReviewPopInt";
 
-    private static AdsManager? _instance;
-    private static Runtime? _owner;
-    private static bool _adMobRvAlter;
+    private static readonly RuntimeSlot<AdsManager> _instance = new();
+    private bool _adMobRvAlter;
 
     public string AppOpen_Provider = "";
     public string Banner_Provider = "";
@@ -46,13 +46,16 @@ public sealed class AdsManager : Behaviour
     private bool _rewardOpen;
 
     /// <summary>The one instance of this run, or null before the advertisement object exists.</summary>
-    public static AdsManager? Instance => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _instance : null;
+    public static AdsManager? Instance => _instance.Value;
 
     /// <summary>Alternation between AdMob's two rewarded formats; starts false in every run.</summary>
     public static bool AdMob_RVAlter
     {
-        get => _adMobRvAlter;
-        set => _adMobRvAlter = value;
+        get => Instance?._adMobRvAlter ?? false;
+        set
+        {
+            if (Instance is { } ads) ads._adMobRvAlter = value;
+        }
     }
 
     /// <summary>True once <see cref="SetInfos"/> has run in this run.</summary>
@@ -62,16 +65,14 @@ public sealed class AdsManager : Behaviour
 
     protected override void Awake()
     {
-        _instance = this;
-        _owner = Runtime;
-        _adMobRvAlter = false;
+        _instance.Set(Runtime, this);
     }
 
     protected override void Start() => Runtime.DontDestroyOnLoad(GameObject);
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        _instance.Clear(Runtime, this);
     }
 
     public void ShowInterAd(InterAfter_Method? NextCall)

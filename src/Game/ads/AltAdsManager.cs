@@ -1,8 +1,9 @@
 using System.Collections;
+using Brickfall.Core;
 using Platform;
 using Platform.Ads;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// Serves <see cref="AdsManager"/>'s requests with the second network ("Unity"): initialises it, preloads one
@@ -13,9 +14,8 @@ public sealed class AltAdsManager : Behaviour, IAltInitListener, IAltLoadListene
 {
     private const float InitialisationGrace = 3f;
 
-    private static AltAdsManager? _instance;
-    private static Runtime? _owner;
-    private static bool _onBannerAdsLoaded;
+    private static readonly RuntimeSlot<AltAdsManager> _instance = new();
+    private bool _onBannerAdsLoaded;
 
     private readonly MainThreadQueue _main = new();
     private readonly AltShowRoute _interRoute;
@@ -24,13 +24,16 @@ public sealed class AltAdsManager : Behaviour, IAltInitListener, IAltLoadListene
     public bool TestMode;
     public string AdProvider = "";
 
-    public static AltAdsManager? Instance => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _instance : null;
+    public static AltAdsManager? Instance => _instance.Value;
 
     /// <summary>Set at the first banner error of the run; later errors no longer fall back.</summary>
     public static bool OnBannerAdsLoaded
     {
-        get => _onBannerAdsLoaded;
-        set => _onBannerAdsLoaded = value;
+        get => Instance?._onBannerAdsLoaded ?? false;
+        set
+        {
+            if (Instance is { } adapter) adapter._onBannerAdsLoaded = value;
+        }
     }
 
     private AltAdsSdk Sdk => AdNetworks.For(Runtime).Unity;
@@ -49,9 +52,7 @@ public sealed class AltAdsManager : Behaviour, IAltInitListener, IAltLoadListene
 
     protected override void Awake()
     {
-        _instance = this;
-        _owner = Runtime;
-        _onBannerAdsLoaded = false;
+        _instance.Set(Runtime, this);
     }
 
     protected override void Start() => Sdk.SetMetaData("gdpr", "consent", "false");
@@ -65,7 +66,7 @@ public sealed class AltAdsManager : Behaviour, IAltInitListener, IAltLoadListene
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        _instance.Clear(Runtime, this);
     }
 
     public void InitializeAltAds()

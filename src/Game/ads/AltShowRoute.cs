@@ -1,6 +1,6 @@
 using Platform.Ads;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// The second network's show listener for one kind of request: hands each event to the main thread and to

@@ -1,7 +1,8 @@
+using Brickfall.Core;
 using Platform;
 using Platform.Consent;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// Asks the advertising consent service at launch whether this player must be asked for consent to personalised
@@ -13,23 +14,21 @@ public sealed class GoogleGDPR : Behaviour
     public const string HasConsentText = "-------------- HAS CONSENT";
     public const string NoConsentText = "-------------- NO CONSENT";
 
-    private static GoogleGDPR? _instance;
-    private static Runtime? _owner;
+    private static readonly RuntimeSlot<GoogleGDPR> _instance = new();
     private ConsentService? _consent;
 
-    public static GoogleGDPR? instance => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _instance : null;
+    public static GoogleGDPR? instance => _instance.Value;
 
     protected override void Awake()
     {
-        _instance = this;
-        _owner = Runtime;
+        _instance.Set(Runtime, this);
     }
 
     protected override void Start() => InitGDPR();
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        _instance.Clear(Runtime, this);
     }
 
     public void InitGDPR()

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>The texts of a local reminder notification; nothing schedules one yet.</summary>
 public sealed class Localpush : Behaviour

@@ -1,4 +1,4 @@
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>The provider keys and the head-and-rest rule every request, fallback and banner uses.</summary>
 public static class ProviderChain

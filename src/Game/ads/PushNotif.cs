@@ -1,9 +1,10 @@
+using Brickfall.Core;
 using Platform;
 using Platform.Diagnostics;
 using Platform.Push;
 using Platform.RemoteConfig;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// Subscribes the game to push messaging once the remote configuration has been fetched, at most once per run.
@@ -15,24 +16,22 @@ public sealed class PushNotif : Behaviour
     public const string MessageText = "Received a new message from: ";
     public const string DependencyErrorText = "Could not resolve all push messaging dependencies: ";
 
-    private static PushNotif? _instance;
-    private static Runtime? _owner;
+    private static readonly RuntimeSlot<PushNotif> _instance = new();
     private Log? _log;
 
-    public static PushNotif? instance => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _instance : null;
+    public static PushNotif? instance => _instance.Value;
 
     /// <summary>True once this run has subscribed.</summary>
     public bool IsSubscribed { get; private set; }
 
     protected override void Awake()
     {
-        _instance = this;
-        _owner = Runtime;
+        _instance.Set(Runtime, this);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        _instance.Clear(Runtime, this);
     }
 
     public void InitPushNotif()

@@ -1,8 +1,9 @@
 using System.Collections;
+using Brickfall.Core;
 using Platform;
 using Platform.Review;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// Starts the store's native review flow. Whether a review form actually appears is the store's decision; the
@@ -10,22 +11,20 @@ namespace Brickfall;
 /// </summary>
 public sealed class RatingManager : Behaviour
 {
-    private static RatingManager? _instance;
-    private static Runtime? _owner;
+    private static readonly RuntimeSlot<RatingManager> _instance = new();
 
     public ReviewManager? _reviewManager;
 
-    public static RatingManager? Instance => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _instance : null;
+    public static RatingManager? Instance => _instance.Value;
 
     protected override void Awake()
     {
-        _instance = this;
-        _owner = Runtime;
+        _instance.Set(Runtime, this);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        _instance.Clear(Runtime, this);
     }
 
     public void ShowTheReview()

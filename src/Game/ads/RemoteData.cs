@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Reflection;
+using Brickfall.Core;
 using Platform;
 using Platform.RemoteConfig;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// The values of the remote configuration: loaded from the preferences cache when created, fetched fresh on the
@@ -49,8 +50,7 @@ public sealed class RemoteData : Behaviour
         "AdMob_App_ID", "AdMob_AppOpenId", "AdMob_BannerId", "AdMob_InterId", "AdMob_RewardedInterId", "AdMob_RewardedVideo_AdId",
     };
 
-    private static RemoteData? _instance;
-    private static Runtime? _owner;
+    private static readonly RuntimeSlot<RemoteData> _instance = new();
 
     private readonly MainThreadQueue _main = new();
     private RemoteConfigService? _service;
@@ -102,7 +102,7 @@ public sealed class RemoteData : Behaviour
     public bool Show_ShopButton;
 
     /// <summary>The one instance of this run, or null before the advertisement object exists.</summary>
-    public static RemoteData? instance => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _instance : null;
+    public static RemoteData? instance => _instance.Value;
 
     /// <summary>True once the values of this run are settled (fetched and applied, or taken from the cache).</summary>
     public bool IsSettled { get; private set; }
@@ -111,8 +111,7 @@ public sealed class RemoteData : Behaviour
     {
         Runtime.App.SleepTimeout = SleepTimeoutNever;
         Runtime.App.TargetFrameRate = FrameRate;
-        _instance = this;
-        _owner = Runtime;
+        _instance.Set(Runtime, this);
         var prefs = Runtime.Prefs;
         for (int i = 0; i < Keys.Length; i++)
         {
@@ -131,7 +130,7 @@ public sealed class RemoteData : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        _instance.Clear(Runtime, this);
     }
 
     /// <summary>The cached text under a key equals "true".</summary>
@@ -216,7 +215,6 @@ public sealed class RemoteData : Behaviour
             var value = Fields[i].GetValue(this);
             prefs.SetString(Keys[i], value is bool b ? GetStringVal(b) : (string)value!);
         }
-        prefs.Save();
     }
 
     private bool ReadBool(RemoteConfigService service, string key)

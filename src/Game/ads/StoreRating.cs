@@ -1,9 +1,11 @@
 using System.Collections;
+using Brickfall.Core;
+using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// The in-game star-rating popup. Any star, or the submit control, sends the player to the store page and ends
@@ -14,10 +16,9 @@ public sealed class StoreRating : Behaviour
     public const float RedirectSeconds = 0.75f;
     private const int FilledMark = 1;
 
-    private static StoreRating? _instance;
-    private static Runtime? _owner;
+    private static readonly RuntimeSlot<StoreRating> _instance = new();
     private static readonly WaitForSeconds RedirectWait = new(RedirectSeconds);
-    private static readonly WaitForSeconds CloseWait = new(PromptLayout.CloseSeconds);
+    private static readonly WaitForSeconds CloseWait = new(PromptPopup.CloseSeconds);
     private bool _answered;
 
     public Text? PopTitleTxt;
@@ -29,21 +30,23 @@ public sealed class StoreRating : Behaviour
     /// <summary>Plays the popup's opening and, with the flag "UpdateBack", its closing.</summary>
     public Animator? animator;
 
-    public static StoreRating? Instance => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _instance : null;
+    public static StoreRating? Instance => _instance.Value;
 
     protected override void Awake()
     {
-        _instance = this;
-        _owner = Runtime;
+        _instance.Set(Runtime, this);
     }
 
     // The popup lives across scenes; each showing draws with the scene's camera and starts from its opening.
     protected override void OnEnable()
     {
-        PromptPopupScene.UseSceneCamera(this);
-        animator?.SetBool(PromptLayout.CloseParameter, false);
+        PromptPopup.UseSceneCamera(this);
+        animator?.SetBool(PromptPopup.CloseParameter, false);
         _answered = false;
+        ScreenStack.For(Runtime).Push(ScreenLayer.RatingPrompt, this, RemindLater);
     }
+
+    protected override void OnDisable() => ScreenStack.For(Runtime).Remove(this);
 
     protected override void Start()
     {
@@ -58,7 +61,7 @@ public sealed class StoreRating : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        _instance.Clear(Runtime, this);
     }
 
     public void TapOnStar()
@@ -104,7 +107,7 @@ public sealed class StoreRating : Behaviour
 
     private void CloseAnimated()
     {
-        animator?.SetBool(PromptLayout.CloseParameter, true);
+        animator?.SetBool(PromptPopup.CloseParameter, true);
         StartCoroutine(DisableCo());
     }
 

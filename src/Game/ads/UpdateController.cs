@@ -1,9 +1,11 @@
 using System.Collections;
+using Brickfall.Core;
+using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Ads;
 
 /// <summary>
 /// The popup that invites the player to update. Nothing is stored, so it comes back at every launch for as
@@ -11,9 +13,8 @@ namespace Brickfall;
 /// </summary>
 public sealed class UpdateController : Behaviour
 {
-    private static UpdateController? _instance;
-    private static Runtime? _owner;
-    private static readonly WaitForSeconds CloseWait = new(PromptLayout.CloseSeconds);
+    private static readonly RuntimeSlot<UpdateController> _instance = new();
+    private static readonly WaitForSeconds CloseWait = new(PromptPopup.CloseSeconds);
     private bool _closing;
 
     public Text? Update_TitleText;
@@ -24,20 +25,22 @@ public sealed class UpdateController : Behaviour
     /// <summary>Plays the popup's opening and, on the trigger "UpdateBack", its closing.</summary>
     public Animator? animator;
 
-    public static UpdateController? Instance => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _instance : null;
+    public static UpdateController? Instance => _instance.Value;
 
     protected override void Awake()
     {
-        _instance = this;
-        _owner = Runtime;
+        _instance.Set(Runtime, this);
     }
 
     protected override void OnEnable()
     {
-        PromptPopupScene.UseSceneCamera(this);
-        animator?.ResetTrigger(PromptLayout.CloseParameter);
+        PromptPopup.UseSceneCamera(this);
+        animator?.ResetTrigger(PromptPopup.CloseParameter);
         _closing = false;
+        ScreenStack.For(Runtime).Push(ScreenLayer.UpdatePrompt, this, CloseMenu);
     }
+
+    protected override void OnDisable() => ScreenStack.For(Runtime).Remove(this);
 
     protected override void Start()
     {
@@ -51,7 +54,7 @@ public sealed class UpdateController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        _instance.Clear(Runtime, this);
     }
 
     public void UpdateApp()
@@ -66,7 +69,7 @@ public sealed class UpdateController : Behaviour
     {
         if (_closing) return;
         _closing = true;
-        animator?.SetTrigger(PromptLayout.CloseParameter);
+        animator?.SetTrigger(PromptPopup.CloseParameter);
         StartCoroutine(DisableCo());
     }
 

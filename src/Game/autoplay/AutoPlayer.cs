@@ -1,12 +1,21 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Brickfall.Ads;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Online;
+using Brickfall.Play;
+using Brickfall.Replays;
+using Brickfall.Scenes;
+using Brickfall.Screens;
 using Platform;
 using Platform.Consent;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Autoplay;
 
 /// <summary>
 /// A bot that plays whole games through the real pointer: each turn it presses on the aim surface, drags

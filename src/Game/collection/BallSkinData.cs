@@ -1,4 +1,4 @@
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>One ball look of the skin list: its name (which also names its picture) and how it is unlocked.</summary>
 public sealed class BallSkinData

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>One row of the ranking server's board, read leniently: a missing or odd field reads as empty or 0.</summary>
 public readonly record struct BoardRow(int rank, string countryName, string userName, int score, int turn, int continues)

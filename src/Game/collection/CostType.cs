@@ -1,4 +1,4 @@
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>How something in the collection is paid for.</summary>
 public enum CostType

@@ -2,7 +2,7 @@ using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>
 /// Lifts a nickname box while its field is edited and lowers it when the edit ends. A press elsewhere ends the

@@ -1,7 +1,7 @@
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>
 /// The line under a nickname field: what a name may hold, and for a moment which characters were just left out,

@@ -1,17 +1,18 @@
-using System.Text.RegularExpressions;
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>
-/// What a nickname may hold: ASCII letters and digits only, at least three and at most twelve of them. The
-/// first-start popup and the rename panel both clean their field with it and confirm through it.
+/// The nickname field's rule (<see cref="NickNameText"/>): the first-start popup and the rename panel both clean
+/// their field with it and confirm through it.
 /// </summary>
-public static partial class NickNameRule
+public static class NickNameRule
 {
-    public const int MinLength = 3;
-    public const int MaxLength = 12;
+    public const int MinLength = NickNameText.MinLength;
+    public const int MaxLength = NickNameText.MaxLength;
     public const string ShortToast = "<color=#404252>Nickname length is short</color>";
     public const string SuccessToast = "Success!!";
 
@@ -21,15 +22,9 @@ public static partial class NickNameRule
     /// <summary>Said under the field for a moment when a typed or pasted character was left out.</summary>
     public const string DroppedHint = "No spaces or symbols: only A-Z and 0-9";
 
-    /// <summary>Removes every character that is not an ASCII letter or digit.</summary>
-    public static string Filter(string? text) => string.IsNullOrEmpty(text) ? string.Empty : NotAllowed().Replace(text, string.Empty);
+    public static string Filter(string? text) => NickNameText.Filter(text);
 
-    /// <summary>The text with every character the rule refuses removed and cut to the longest name allowed.</summary>
-    public static string Tidy(string? text)
-    {
-        var clean = Filter(text);
-        return clean.Length > MaxLength ? clean[..MaxLength] : clean;
-    }
+    public static string Tidy(string? text) => NickNameText.Tidy(text);
 
     /// <summary>Writes the cleaned, length-limited text back to the field; true when a character not allowed was left out.</summary>
     public static bool Clean(InputField? field)
@@ -56,7 +51,4 @@ public static partial class NickNameRule
         ui?.SetToast(SuccessToast, 1.5f);
         return true;
     }
-
-    [GeneratedRegex("[^0-9a-zA-Z]")]
-    private static partial Regex NotAllowed();
 }

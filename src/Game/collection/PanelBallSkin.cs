@@ -1,7 +1,9 @@
+using Brickfall.Core;
+using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>The ball-skin panel: one row per skin, rebuilt every time it is filled, the stored skin selected.</summary>
 public sealed class PanelBallSkin : PanelBase
@@ -12,13 +14,6 @@ public sealed class PanelBallSkin : PanelBase
     public PanelBallSkinList? selectSkinList;
     public readonly List<PanelBallSkinList> panelBallLists = new();
     public Sprite?[] ballSprites = [];
-
-    /// <summary>The skin the shooter fires: the stored choice, or skin 0 when the stored number names no skin.</summary>
-    public static int SelectedSkin(int skinCount)
-    {
-        int stored = GameData.SelectBallNum;
-        return stored >= 0 && stored < skinCount ? stored : 0;
-    }
 
     public override void SetData()
     {
@@ -47,7 +42,7 @@ public sealed class PanelBallSkin : PanelBase
             row.SetList();
             panelBallLists.Add(row);
         }
-        if (panelBallLists.Count > 0) panelBallLists[SelectedSkin(panelBallLists.Count)].Select();
+        if (panelBallLists.Count > 0) panelBallLists[GameData.SelectedSkin(panelBallLists.Count)].Select();
     }
 
     /// <summary>The first picture with exactly this name, or null.</summary>

@@ -1,7 +1,10 @@
+using Brickfall.Ads;
+using Brickfall.Audio;
+using Brickfall.Core;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>
 /// One row of the skin list. A locked skin shows its price or how many advertisements are still to watch;
@@ -116,7 +119,6 @@ public sealed class PanelBallSkinList : Behaviour
         {
             Select();
             GameData.SelectBallNum = data.id;
-            (Singleton<PlayManager>.Instance?.currentBase as CtrHome)?.SetBallButton();
             Sound(SoundList.sound_skin_btn_equip);
             return;
         }

@@ -1,9 +1,13 @@
 using System.Globalization;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Ui;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>The profile page: the player's statistics, and the icon chooser behind them.</summary>
 public sealed class PanelMyPage : PanelBase
@@ -33,30 +37,25 @@ public sealed class PanelMyPage : PanelBase
         base.Open();
     }
 
-    /// <summary>Back cancels an open purchase, leaves the rename panel, then the chooser, and only then the page.</summary>
+    /// <summary>Back leaves the icon chooser first, and only then the page (a purchase or the rename panel over it take back themselves).</summary>
     public override void Close()
     {
-        var home = Singleton<PlayManager>.Instance?.currentBase as CtrHome;
-        if (home?._PopupBuy is { IsOpen: true } buy)
-        {
-            buy.UIReset();
-            return;
-        }
-        if (_nickName is { IsDestroyed: false } rename)
-        {
-            rename.ClosePanel();
-            _nickName = null;
-            return;
-        }
+        if (ScreenStack.For(Runtime).IsCovered(this)) return;
         if (panelMyPageScroll is { isOn: true } scroll)
         {
             scroll.OffScroll();
             Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_close);
             return;
         }
-        home?._MyInfo?.SetMyInfo();
         base.Close();
     }
+
+    // While shown the page follows the nickname (the rename panel over it changes it).
+    protected override void OnEnable() => SavedValueEvents.For(Runtime).NickNameChanged += OnNickNameChanged;
+
+    protected override void OnDisable() => SavedValueEvents.For(Runtime).NickNameChanged -= OnNickNameChanged;
+
+    private void OnNickNameChanged(ValueChange<string> change) => SetMyPage();
 
     public void SetInfoGroup(bool value)
     {

@@ -1,9 +1,12 @@
 using System.Numerics;
+using Brickfall.Ads;
+using Brickfall.Audio;
+using Brickfall.Core;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>
 /// The profile page's icon carousel. A swipe of more than 50 px steps one icon; the press point stays fixed for
@@ -31,6 +34,9 @@ public sealed class PanelMyPageScroll : Behaviour, IPointerDownHandler, IDragHan
     public bool isOn;
     public GameObject? btnSelect, btnSelected, btnBuyCoin, btnBuyGem, btnBuyAds;
     public Text? textCostGem, textCostCoin, textAds;
+
+    /// <summary>The page the carousel sits on; set by the page's builder.</summary>
+    public PanelMyPage? panelMyPage;
 
     private bool _pressed;
 
@@ -99,7 +105,7 @@ public sealed class PanelMyPageScroll : Behaviour, IPointerDownHandler, IDragHan
             contents[i].Deactive(SlideSeconds);
         }
         selectIcon?.selectFrame?.SetActive(false);
-        (Singleton<PlayManager>.Instance?.currentBase as CtrHome)?.panelMyPage?.SetInfoGroup(true);
+        panelMyPage?.SetInfoGroup(true);
         Centre?.Active(SlideSeconds);
         isDragging = false;
         SetMoveX();

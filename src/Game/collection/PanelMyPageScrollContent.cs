@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brickfall.Core;
 using Platform;
 using Platform.Tweening;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>One profile icon of the carousel: its price, its ownership, selecting and buying it.</summary>
 public sealed class PanelMyPageScrollContent : Behaviour

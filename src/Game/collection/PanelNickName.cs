@@ -1,7 +1,8 @@
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>The rename panel opened from the profile page; it destroys itself when it closes.</summary>
 public sealed class PanelNickName : Behaviour
@@ -11,6 +12,10 @@ public sealed class PanelNickName : Behaviour
     public RectTransform? myPanel;
 
     private readonly NickNameBoxRaise _raise = new();
+
+    protected override void Awake() => ScreenStack.For(Runtime).Push(ScreenLayer.RenamePanel, this, ClosePanel);
+
+    protected override void OnDestroy() => ScreenStack.For(Runtime).Remove(this);
 
     protected override void Update() => _raise.Update(myPanel, Runtime.Input);
 
@@ -35,15 +40,14 @@ public sealed class PanelNickName : Behaviour
             textNickInput?.Activate();
             return;
         }
-        var home = Singleton<PlayManager>.Instance?.currentBase as CtrHome;
-        home?._MyInfo?.SetMyInfo();
-        home?.panelMyPage?.SetMyPage();
+        ScreenStack.For(Runtime).Remove(this);
         Destroy(GameObject);
     }
 
     public void ClosePanel()
     {
         GameObject.SetActive(false);
+        ScreenStack.For(Runtime).Remove(this);
         Destroy(GameObject);
     }
 }

@@ -1,11 +1,15 @@
 using System.Collections;
 using System.Globalization;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Online;
+using Brickfall.Ui;
 using Platform;
 using Platform.Net;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>
 /// The ranking board: the entries of the shipped ranking file in file order, above the player's own row built
@@ -54,6 +58,9 @@ public sealed class PanelRanking : PanelBase
     public bool showToday;
     /// <summary>The last showing came from the server.</summary>
     public bool isOnline;
+    /// <summary>The tint of the tab in view and of the other one; set by the scene.</summary>
+    public Color tabChosen = Color.White;
+    public Color tabIdle = Color.White;
 
     // Flag sprites by name and by bare country code, any case; made from the sprites it was last asked about.
     private Dictionary<string, Sprite>? _flags;
@@ -184,8 +191,8 @@ public sealed class PanelRanking : PanelBase
 
     private void SetTabLooks()
     {
-        if (buttonAllTime?.TargetGraphic is Image all) all.Color = showToday ? RankingLayout.TabIdle : RankingLayout.TabChosen;
-        if (buttonToday?.TargetGraphic is Image today) today.Color = showToday ? RankingLayout.TabChosen : RankingLayout.TabIdle;
+        if (buttonAllTime?.TargetGraphic is Image all) all.Color = showToday ? tabIdle : tabChosen;
+        if (buttonToday?.TargetGraphic is Image today) today.Color = showToday ? tabChosen : tabIdle;
     }
 
     private void SetNotice(string text)
@@ -271,7 +278,7 @@ public sealed class PanelRanking : PanelBase
         }
     }
 
-    public void Loading(bool value) => LoadingAnim.Show(canvasGroupLoading, loading, value);
+    public void Loading(bool value) => LoadingAnim.Show(canvasGroupLoading, value);
 
     /// <summary>The flag sprite for a country code, ignoring case; null when there is none.</summary>
     public Sprite? GetLangFlag(string code)

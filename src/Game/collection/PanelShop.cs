@@ -1,8 +1,12 @@
 using System.Numerics;
+using Brickfall.Ads;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>
 /// The shop: free gems or coins for a rewarded advertisement, gem packs, and coin packs paid in gems through
@@ -88,7 +92,7 @@ public sealed class PanelShop : PanelBase
     {
         if (id < 0 || id >= buyCoinValue.Length || id >= buyCoinCost.Length) return;
         int coins = buyCoinValue[id];
-        if (!Wallet.Buy(CostType.Gem, buyCoinCost[id], () => GameData.AddCoin(coins))) return;
+        if (!Wallet.Buy(CostType.Gem, buyCoinCost[id], () => GameData.GrantCoin(coins))) return;
         Reward?.FlyCoin(coins, PositionOf(listTransformCoin, id));
     }
 

@@ -1,9 +1,11 @@
+using Brickfall.Core;
+using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>
 /// The home screen's one purchase confirmation. A caller arms a purchase by adding its completion to
@@ -38,8 +40,13 @@ public sealed class PopupBuy : Behaviour
     public CanvasGroup? canvasGroup;
     public Button? buttonOK;
 
-    /// <summary>The home screen's purchase popup, reached through the home controller; null outside home.</summary>
-    public static PopupBuy? OfHome() => (Singleton<PlayManager>.Instance?.currentBase as CtrHome)?._PopupBuy;
+    private static readonly RuntimeSlot<PopupBuy> _ofHome = new();
+
+    /// <summary>The home screen's purchase popup (there is one, built with the home scene); null outside home.</summary>
+    public static PopupBuy? OfHome() => _ofHome.Value is { IsDestroyed: false } popup ? popup : null;
+
+    /// <summary>Makes this the home screen's purchase popup (the home scene's builder calls it).</summary>
+    public void MakeHomePopup() => _ofHome.Set(Runtime, this);
 
     /// <summary>True while the popup is shown.</summary>
     public bool IsOpen => GameObject.ActiveSelf;
@@ -63,6 +70,7 @@ public sealed class PopupBuy : Behaviour
             popup.LocalScale = new System.Numerics.Vector3(0f, 0f, 1f);
         }
         GameObject.SetActive(false);
+        ScreenStack.For(Runtime).Remove(this);
         ballSkinGroup?.SetActive(false);
         imageIcon?.GameObject.SetActive(false);
         coinGroup?.SetActive(false);
@@ -79,6 +87,12 @@ public sealed class PopupBuy : Behaviour
     }
 
     public void Click_Cancel() => UIReset();
+
+    protected override void OnDestroy()
+    {
+        ScreenStack.For(Runtime).Remove(this);
+        _ofHome.Clear(Runtime, this);
+    }
 
     /// <summary>Coin-pack mode: pack picture <paramref name="num"/> and the coins it gives.</summary>
     public void SetCoin(int num, int value)
@@ -123,6 +137,7 @@ public sealed class PopupBuy : Behaviour
     private void OpenPopup()
     {
         GameObject.SetActive(true);
+        ScreenStack.For(Runtime).Push(ScreenLayer.PurchasePopup, this, UIReset);
         canvasGroup?.FadeTo(1f, OpenSeconds).SetEase(Ease.OutSine);
         popup?.ScaleTo(1f, OpenSeconds).SetEase(Ease.OutBack);
     }

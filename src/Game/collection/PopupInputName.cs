@@ -1,7 +1,8 @@
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>The first-start popup that asks for a nickname; the home screen shows itself once one is accepted.</summary>
 public sealed class PopupInputName : PopupBase
@@ -10,6 +11,8 @@ public sealed class PopupInputName : PopupBase
     public NickNameHint? hint;
 
     private readonly NickNameBoxRaise _raise = new();
+
+    protected override ScreenLayer StackLayer => ScreenLayer.NicknamePopup;
 
     protected override void Start() => Open();
 
@@ -40,7 +43,6 @@ public sealed class PopupInputName : PopupBase
             textNickInput?.Activate();
             return;
         }
-        if (Singleton<PlayManager>.Instance?.currentBase is CtrHome home) home.SetMyInfoMyPage();
         Close();
     }
 }

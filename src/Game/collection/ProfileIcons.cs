@@ -1,4 +1,4 @@
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>Where the profile icons' pictures live; icon n is drawn by sprite "icon_n".</summary>
 public static class ProfileIcons

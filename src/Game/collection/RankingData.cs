@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>One entry of the shipped ranking file.</summary>
 public sealed class RankingData

@@ -1,9 +1,10 @@
 using System.Globalization;
+using Brickfall.Core;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>One row of the ranking board: a medal or the rank, the flag, the name, the score and the turn.</summary>
 public sealed class RankingList : Behaviour

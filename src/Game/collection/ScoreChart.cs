@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brickfall.Core;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>
 /// A small line chart of the last games' scores, oldest on the left, with the best of them marked. It reads the

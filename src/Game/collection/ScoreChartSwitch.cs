@@ -1,7 +1,9 @@
+using Brickfall.Audio;
+using Brickfall.Core;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>
 /// The page's button between its statistics and the score chart: the chart opens over the statistics and the

@@ -1,11 +1,14 @@
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Collection;
 
 /// <summary>
 /// The steps every coin or gem purchase shares: refusing a price the balance does not cover, arming the home
-/// screen's buy popup once, and taking the price together with what it buys in one transaction (the counter
-/// follows the saved balance by itself).
+/// screen's buy popup once, and taking the price together with what it buys in one transaction (the counters
+/// follow the saved balances through their change events, told once the transaction has been committed).
 /// </summary>
 public static class Wallet
 {
@@ -59,12 +62,18 @@ public static class Wallet
     public static bool Buy(CostType currency, int cost, Action grant)
     {
         bool paid = false;
-        Data.Store.InTransaction(() =>
+        string key = KeyOf(currency);
+        int before = Balance(currency);
+        SavedValueEvents.For(Runtime.Current).AfterCommit(() =>
         {
-            paid = Data.Store.TryTakeInt(KeyOf(currency), cost);
-            if (paid) grant();
+            Data.Store.InTransaction(() =>
+            {
+                paid = Data.Store.TryTakeInt(key, cost);
+                if (paid) grant();
+            });
+            // The price was taken in the store itself; its change is told with the others, after the commit.
+            if (paid) GameData.AnnounceBalance(key, before);
         });
-        if (paid) GameData.ShowBalances();
         return paid;
     }
 }

@@ -3,12 +3,12 @@ using System.Runtime.CompilerServices;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>
 /// Where keys and gamepad buttons become the game's actions: every keyboard and gamepad control of the game is
-/// read here, so another control scheme is a change of this file only. The pointer stays with the UI's events
-/// and Escape (or the pad's B) with the back key. Keyboard actions go quiet while a text field takes typing.
+/// read here, so another control scheme is a change of this file only. The pointer stays with the UI's events.
+/// Keyboard actions go quiet while a text field takes typing.
 /// </summary>
 public sealed class Controls
 {
@@ -102,6 +102,9 @@ public sealed class Controls
 
     /// <summary>Enter, Space or the pad's A: press the focused control.</summary>
     public bool Submit => _directionsTakenFrame != _runtime.Time.FrameCount && Fire;
+
+    /// <summary>Escape, the pad's B or the phone's back key: the screen stack gives it to the topmost layer.</summary>
+    public bool Back => Input.BackPressedThisFrame;
 
     /// <summary>A click, any key or any gamepad button this frame (skips waits that only show something).</summary>
     public bool AnyPress => Input.AnyPressedThisFrame;

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>The game's constants, the two volume settings and the language letter.</summary>
 public static class Data
@@ -12,6 +12,9 @@ public static class Data
     public const string scene_home = "2_Home";
     public const string scene_play = "3_Play";
     public const string scene_result = "4_Result";
+
+    /// <summary>Where the generated sprites and sounds sit beside the executable.</summary>
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "Assets");
 
     private const string KeyVolumeEffect = "VolumeEffect";
     private const string KeyVolumeMusic = "VolumeMusic";

@@ -1,13 +1,18 @@
-namespace Brickfall;
+using Platform;
+
+namespace Brickfall.Core;
 
 /// <summary>
 /// The player's saved values. Every getter reads the store and every setter writes it at once; nothing is
-/// cached, so the store is the only copy and every screen sees the latest value.
+/// cached, so the store is the only copy and every screen sees the latest value. The values screens show
+/// announce their changes through <see cref="SavedValueEvents"/> once the store has them.
 /// </summary>
 public static class GameData
 {
     private static int GetInt(string key, int defaultValue = 0) => Data.Store.GetInt(key, defaultValue);
     private static void SetInt(string key, int value) => Data.Store.SetInt(key, value);
+
+    private static SavedValueEvents Events => SavedValueEvents.For(Runtime.Current);
 
     internal const string CoinKey = "Coin";
     internal const string GemKey = "Gem";
@@ -15,50 +20,81 @@ public static class GameData
     public static int Coin
     {
         get => GetInt(CoinKey);
-        set
-        {
-            SetInt(CoinKey, value);
-            CounterOrNull()?.SetCoin();
-        }
+        set => Events.Coin(WriteInt(CoinKey, 0, value));
     }
 
     public static int Gem
     {
         get => GetInt(GemKey);
-        set
-        {
-            SetInt(GemKey, value);
-            CounterOrNull()?.SetGem();
-        }
+        set => Events.Gem(WriteInt(GemKey, 0, value));
     }
 
     /// <summary>Adds coins to the stored balance in the store itself, never below 0 nor past the 32-bit limit; returns the balance.</summary>
-    public static int AddCoin(int delta)
+    public static int AddCoin(int delta) => AddBalance(CoinKey, delta, countsUp: false);
+
+    /// <summary>Adds gems as <see cref="AddCoin"/> adds coins.</summary>
+    public static int AddGem(int delta) => AddBalance(GemKey, delta, countsUp: false);
+
+    /// <summary>Adds coins whose arrival a counter shows by counting up (a reward burst, a result payment).</summary>
+    public static int GrantCoin(int value) => AddBalance(CoinKey, value, countsUp: true);
+
+    /// <summary>Adds gems whose arrival a counter shows by counting up.</summary>
+    public static int GrantGem(int value) => AddBalance(GemKey, value, countsUp: true);
+
+    /// <summary>Announces a balance changed in the store directly (a purchase's price), from what it was before.</summary>
+    internal static void AnnounceBalance(string key, int before) => Announce(key, new ValueChange<int>(before, GetInt(key)));
+
+    private static int AddBalance(string key, int delta, bool countsUp)
     {
-        int total = Data.Store.AddInt(CoinKey, delta, 0, 0, int.MaxValue);
-        CounterOrNull()?.SetCoin();
+        int before = GetInt(key);
+        int total = Data.Store.AddInt(key, delta, 0, 0, int.MaxValue);
+        Announce(key, new ValueChange<int>(before, total, countsUp));
         return total;
     }
 
-    /// <summary>Adds gems as <see cref="AddCoin"/> adds coins.</summary>
-    public static int AddGem(int delta)
+    private static void Announce(string key, ValueChange<int> change)
     {
-        int total = Data.Store.AddInt(GemKey, delta, 0, 0, int.MaxValue);
-        CounterOrNull()?.SetGem();
-        return total;
+        if (key == CoinKey) Events.Coin(change);
+        else Events.Gem(change);
+    }
+
+    private static ValueChange<int> WriteInt(string key, int defaultValue, int value)
+    {
+        int old = GetInt(key, defaultValue);
+        SetInt(key, value);
+        return new ValueChange<int>(old, GetInt(key, defaultValue));
     }
 
     /// <summary>Adds to a lifetime count in the store itself, stopping at the 32-bit limit.</summary>
     private static int AddCount(string key, int delta) => Data.Store.AddInt(key, delta, 0, 0, int.MaxValue);
 
-    public static int PlayerLevel { get => GetInt("PlayerLevel", 1); set => SetInt("PlayerLevel", value); }
+    public static int PlayerLevel
+    {
+        get => GetInt("PlayerLevel", 1);
+        set => Events.Level(WriteInt("PlayerLevel", 1, value));
+    }
 
     /// <summary>Adds level-ups to the stored level in the store itself, stopping at the 32-bit limit; returns the level.</summary>
-    public static int AddLevels(int ups) => Data.Store.AddInt("PlayerLevel", ups, 1, 1, int.MaxValue);
+    public static int AddLevels(int ups)
+    {
+        int before = PlayerLevel;
+        int level = Data.Store.AddInt("PlayerLevel", ups, 1, 1, int.MaxValue);
+        Events.Level(new ValueChange<int>(before, level));
+        return level;
+    }
 
     internal const string PlayerExpKey = "PlayerExp";
 
-    public static float PlayerExp { get => Data.Store.GetFloat(PlayerExpKey, 0f); set => Data.Store.SetFloat(PlayerExpKey, value); }
+    public static float PlayerExp
+    {
+        get => Data.Store.GetFloat(PlayerExpKey, 0f);
+        set
+        {
+            float old = PlayerExp;
+            Data.Store.SetFloat(PlayerExpKey, value);
+            Events.Exp(new ValueChange<float>(old, PlayerExp));
+        }
+    }
 
     /// <summary>Experience that completes the current level: L + 500·L·(5L − 5).</summary>
     public static float PlayerMaxExp => MaxExpOf(PlayerLevel);
@@ -71,7 +107,12 @@ public static class GameData
         return (float)(l + 500.0 * l * (5.0 * l - 5.0));
     }
 
-    public static int BestScore { get => GetInt("BestScore"); set => SetInt("BestScore", value); }
+    public static int BestScore
+    {
+        get => GetInt("BestScore");
+        set => Events.BestScore(WriteInt("BestScore", 0, value));
+    }
+
     public static int BestTurn { get => GetInt("BestTurn"); set => SetInt("BestTurn", value); }
 
     public static int Save_Turn { get => GetInt("Save_Turn"); set => SetInt("Save_Turn", value); }
@@ -85,9 +126,29 @@ public static class GameData
     public static int CountLuckyBonus { get => GetInt("CountLuckyBonus"); set => SetInt("CountLuckyBonus", value); }
     public static int CountHighestCombo { get => GetInt("CountHighestCombo"); set => SetInt("CountHighestCombo", value); }
 
-    public static int SelectBallNum { get => GetInt("SelectBallNum"); set => SetInt("SelectBallNum", value); }
-    public static int Select_Icon { get => GetInt("Select_Icon"); set => SetInt("Select_Icon", value); }
-    public static string NickName { get => Data.Store.GetString("NickName", ""); set => Data.Store.SetString("NickName", value); }
+    public static int SelectBallNum
+    {
+        get => GetInt("SelectBallNum");
+        set => Events.Skin(WriteInt("SelectBallNum", 0, value));
+    }
+
+    public static int Select_Icon
+    {
+        get => GetInt("Select_Icon");
+        set => Events.Icon(WriteInt("Select_Icon", 0, value));
+    }
+
+    public static string NickName
+    {
+        get => Data.Store.GetString("NickName", "");
+        set
+        {
+            string old = NickName;
+            Data.Store.SetString("NickName", value);
+            Events.NickName(new ValueChange<string>(old, NickName));
+        }
+    }
+
     public static int BgmCount { get => GetInt("BgmCount"); set => SetInt("BgmCount", value); }
 
     public static bool HapticOff { get => PrefsBool.GetBool("HapticOff"); set => PrefsBool.SetBool("HapticOff", value); }
@@ -95,18 +156,23 @@ public static class GameData
     public static string CountryCode { get => Data.Store.GetString("CountryCode", "us"); set => Data.Store.SetString("CountryCode", value); }
 
     /// <summary>
-    /// Folds the finished game's counters into the lifetime totals. The highest combo keeps the lifetime
-    /// maximum rather than a sum, since it is shown as "highest combo".
+    /// Folds the finished game's counters (the flow manager's) into the lifetime totals. The highest combo keeps
+    /// the lifetime maximum rather than a sum, since it is shown as "highest combo".
     /// </summary>
-    public static void SaveData()
+    public static void SaveData(int countPlay, int countBreakeBrick, int countAllClear, int countLuckyBonus, int countHighestCombo)
     {
-        var pm = Singleton<PlayManager>.Instance;
-        if (pm is null) return;
-        AddCount("CountPlay", pm.countPlay);
-        AddCount("CountBreakBricks", pm.countBreakeBrick);
-        AddCount("CountAllClear", pm.countAllClear);
-        AddCount("CountLuckyBonus", pm.countLuckyBonus);
-        if (pm.countHighestCombo > CountHighestCombo) CountHighestCombo = pm.countHighestCombo;
+        AddCount("CountPlay", countPlay);
+        AddCount("CountBreakBricks", countBreakeBrick);
+        AddCount("CountAllClear", countAllClear);
+        AddCount("CountLuckyBonus", countLuckyBonus);
+        if (countHighestCombo > CountHighestCombo) CountHighestCombo = countHighestCombo;
+    }
+
+    /// <summary>The skin the shooter fires: the stored choice, or skin 0 when the stored number names no skin.</summary>
+    public static int SelectedSkin(int skinCount)
+    {
+        int stored = SelectBallNum;
+        return stored >= 0 && stored < skinCount ? stored : 0;
     }
 
     /// <summary>
@@ -125,25 +191,11 @@ public static class GameData
         }
         Data.MendVolumes(log);
         string name = NickName;
-        string clean = NickNameRule.Tidy(name);
-        if (clean.Length < NickNameRule.MinLength) clean = "";
+        string clean = NickNameText.Tidy(name);
+        if (clean.Length < NickNameText.MinLength) clean = "";
         if (clean == name) return;
         log.Warning($"Stored nickname of {name.Length} characters is not a valid nickname; " +
             (clean.Length > 0 ? $"kept as '{clean}'." : "the game asks for a new one."));
         NickName = clean;
-    }
-
-    /// <summary>Shows the stored balances on the overlay's counters, after a change made in the store directly.</summary>
-    internal static void ShowBalances()
-    {
-        var counter = CounterOrNull();
-        counter?.SetCoin();
-        counter?.SetGem();
-    }
-
-    private static CoinGem? CounterOrNull()
-    {
-        var pm = Singleton<PlayManager>.Existing;
-        return pm?.commonUI?._CoinGem;
     }
 }

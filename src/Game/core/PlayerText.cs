@@ -1,6 +1,6 @@
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>
 /// Text that the player or a data file supplied (a nickname, a ranking name): drawn exactly as typed, markup

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>One template's pool: spawned instances in <see cref="active"/>, reusable ones in <see cref="inactive"/>.</summary>
 public sealed class Pool : Behaviour

@@ -1,17 +1,24 @@
 using System.Numerics;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>
-/// The registry of object pools, one per template. It lives with the scene that created its pools: a scene
-/// object carries it, and destroying that object (with its scene) empties the registry.
+/// The registry of object pools, one per template and one registry per runtime. It lives with the scene that
+/// created its pools: a scene object carries it, and destroying that object (with its scene) empties the registry.
 /// </summary>
 public static class PoolManager
 {
-    private static readonly Dictionary<Template, Pool> _pools = new();
-    private static readonly List<Pool> _order = new();
-    private static PoolRegistry? _holder;
+    private sealed class Registry
+    {
+        public readonly Dictionary<Template, Pool> Pools = new();
+        public readonly List<Pool> Order = new();
+        public PoolRegistry? Holder;
+    }
+
+    private static readonly PerRuntime<Registry> _registries = new();
+
+    private static Registry Current => _registries.Current;
 
     /// <summary>Registered pools by template.</summary>
     public static IReadOnlyDictionary<Template, Pool> Pools
@@ -19,7 +26,7 @@ public static class PoolManager
         get
         {
             EnsureCurrent();
-            return _pools;
+            return Current.Pools;
         }
     }
 
@@ -27,7 +34,7 @@ public static class PoolManager
     public static void CreatePool(Template template, int preLoad, bool limit, int maxCount)
     {
         EnsureCurrent();
-        if (_pools.ContainsKey(template))
+        if (Current.Pools.ContainsKey(template))
         {
             Runtime.Current.Log.Error("Pool Manager already contains Pool for prefab: " + template.Name);
             return;
@@ -50,26 +57,26 @@ public static class PoolManager
             Runtime.Current.Log.Error("Prefab of pool: " + pool.GameObject.Name + " is empty! Can't add pool to Pools Dictionary.");
             return;
         }
-        if (_pools.ContainsKey(pool.prefab))
+        if (Current.Pools.ContainsKey(pool.prefab))
         {
             Runtime.Current.Log.Error("Pool with prefab " + pool.prefab.Name + " has already been added to Pools Dictionary.");
             return;
         }
         EnsureHolder();
-        _pools[pool.prefab] = pool;
-        _order.Add(pool);
+        Current.Pools[pool.prefab] = pool;
+        Current.Order.Add(pool);
     }
 
     /// <summary>Takes an instance of the template from its pool (creating the pool if it has none).</summary>
     public static GameObject? Spawn(Template template, Vector3 position, float rotation)
     {
         EnsureCurrent();
-        if (!_pools.ContainsKey(template))
+        if (!Current.Pools.ContainsKey(template))
         {
             Runtime.Current.Log.Info("Prefab not found in existing pool: " + template.Name + " New Pool has been created.");
             CreatePool(template, 0, false, 0);
         }
-        return _pools.TryGetValue(template, out var pool) ? pool.Spawn(position, rotation) : null;
+        return Current.Pools.TryGetValue(template, out var pool) ? pool.Spawn(position, rotation) : null;
     }
 
     /// <summary>Returns an instance to its pool, at once or after that many seconds of game time.</summary>
@@ -85,7 +92,7 @@ public static class PoolManager
     public static Pool? GetPool(GameObject instance)
     {
         EnsureCurrent();
-        foreach (var pool in _order)
+        foreach (var pool in Current.Order)
             if (pool.IsActiveInstance(instance)) return pool;
         Runtime.Current.Log.Error("PoolManager couldn't find Pool for instance: " + instance.Name);
         return null;
@@ -95,33 +102,33 @@ public static class PoolManager
     public static void DestroyAllInactive(bool limitToPreLoad)
     {
         EnsureCurrent();
-        foreach (var pool in _order) pool.DestroyUnused(limitToPreLoad);
+        foreach (var pool in Current.Order) pool.DestroyUnused(limitToPreLoad);
     }
 
     internal static void Clear()
     {
-        _pools.Clear();
-        _order.Clear();
-        _holder = null;
+        Current.Pools.Clear();
+        Current.Order.Clear();
+        Current.Holder = null;
     }
 
     internal static void Forget(Pool pool)
     {
-        if (pool.prefab is not null && _pools.TryGetValue(pool.prefab, out var p) && p == pool) _pools.Remove(pool.prefab);
-        _order.Remove(pool);
+        if (pool.prefab is not null && Current.Pools.TryGetValue(pool.prefab, out var p) && p == pool) Current.Pools.Remove(pool.prefab);
+        Current.Order.Remove(pool);
     }
 
     private static void EnsureHolder()
     {
-        if (_holder is { IsDestroyed: false }) return;
-        _holder = new GameObject("PoolManager").AddComponent<PoolRegistry>();
+        if (Current.Holder is { IsDestroyed: false }) return;
+        Current.Holder = new GameObject("PoolManager").AddComponent<PoolRegistry>();
     }
 
-    // A registry left behind by an earlier run (a previous test's runtime) must not leak into this one.
+    // Pools whose carrier went with its scene are gone with it.
     private static void EnsureCurrent()
     {
-        if (_holder is not null && (_holder.IsDestroyed || _holder.Runtime != Runtime.Current)) Clear();
-        else if (_holder is null && _order.Count > 0) Clear();
+        if (Current.Holder is { IsDestroyed: true }) Clear();
+        else if (Current.Holder is null && Current.Order.Count > 0) Clear();
     }
 
     /// <summary>Carries the registry's lifetime: when its scene goes, the registry empties.</summary>
@@ -129,7 +136,7 @@ public static class PoolManager
     {
         protected override void OnDestroy()
         {
-            if (_holder == this) Clear();
+            if (Current.Holder == this) Clear();
         }
     }
 }

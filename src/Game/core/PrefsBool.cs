@@ -1,4 +1,4 @@
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>Booleans kept as integers: 1 is true, anything else (missing, 0, 2...) is false.</summary>
 public static class PrefsBool

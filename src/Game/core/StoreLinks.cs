@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 using Platform;
 using Platform.Net;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>
 /// The two store addresses of this build (the game's own page and the maker's page), read from the settings file
@@ -32,7 +32,7 @@ public sealed partial class StoreLinks
     public static StoreLinks Defaults => new(DefaultStorePage, DefaultPackageId, DefaultDeveloperPage);
 
     /// <summary>Reads the file shipped with the game.</summary>
-    public static StoreLinks For(Runtime runtime) => Load(Path.Combine(GameSetup.AssetsFolder, FileName), runtime.Log);
+    public static StoreLinks For(Runtime runtime) => Load(Path.Combine(Data.AssetsFolder, FileName), runtime.Log);
 
     public static StoreLinks Load(string path, Platform.Diagnostics.Log log)
     {

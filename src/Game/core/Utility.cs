@@ -1,7 +1,7 @@
 using System.Globalization;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Core;
 
 /// <summary>Small shared helpers: number grouping, colour parsing, shuffling.</summary>
 public static class Utility
@@ -60,7 +60,7 @@ public static class Utility
     public static List<E> ShuffleList<E>(List<E> inputList)
     {
         var result = new List<E>(inputList.Count);
-        var random = ReplaySession.For(Runtime.Current).Random;
+        var random = GameRandom.For(Runtime.Current);
         while (inputList.Count > 0)
         {
             int i = random.Range(0, inputList.Count);

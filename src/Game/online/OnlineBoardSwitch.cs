@@ -1,7 +1,10 @@
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Online;
 
 /// <summary>
 /// The settings sheet's switch for the online board: the same opt-in the ranking panel asks once, changed later.

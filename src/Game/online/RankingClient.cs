@@ -1,9 +1,12 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using Brickfall.Core;
+using Brickfall.Play;
+using Brickfall.Replays;
 using Microsoft.Data.Sqlite;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Online;
 
 /// <summary>
 /// The game's side of the online board, one per runtime. With a server configured and the player's consent, it
@@ -186,7 +189,7 @@ public sealed class RankingClient
             {
                 ["seedId"] = playing.SeedId,
                 ["name"] = GameData.NickName,
-                ["country"] = PanelRanking.LocaleRegion(System.Globalization.CultureInfo.CurrentCulture) is { Length: 2 } region ? region : GameData.CountryCode,
+                ["country"] = GameData.CountryCode,
                 ["replay"] = Convert.ToBase64String(replay.ToFile()),
             }),
         };

@@ -2,7 +2,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 
-namespace Brickfall;
+namespace Brickfall.Online;
 
 /// <summary>One answer of the ranking server: the status (0 when no answer came), the body as JSON and the refusal, if any.</summary>
 public sealed record RankingReply(int Status, JsonElement Body, string? Error, string? Reason)

@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Brickfall;
+namespace Brickfall.Online;
 
 /// <summary>Where a finished game stands on its way to the ranking server. The numbers are stored: never renumber.</summary>
 public enum OutboxState

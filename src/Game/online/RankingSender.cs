@@ -1,6 +1,6 @@
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Online;
 
 /// <summary>Drives the online board's background work every frame, on an object that lives across scene changes.</summary>
 public sealed class RankingSender : Behaviour

@@ -1,13 +1,17 @@
 using System.Numerics;
+using Brickfall.Core;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>A ball of the volley: launched once, bounced by walls and bricks, home when it reaches the floor armed.</summary>
-public sealed class Ball : Behaviour
+public sealed class Ball : Behaviour, IPlayPart
 {
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
+
     private const float TrailSeconds = 0.1f;
     private const float HomeSeconds = 0.15f;
     private const float RecallSeconds = 0.25f;
@@ -27,7 +31,7 @@ public sealed class Ball : Behaviour
         if (tr is not null)
         {
             tr.Lifetime = TrailSeconds;
-            var gradient = CtrUI.instance?.tr_Gradient;
+            var gradient = Play?.Hud?.tr_Gradient;
             if (gradient is not null) tr.ColorGradient = gradient;
         }
     }
@@ -46,7 +50,7 @@ public sealed class Ball : Behaviour
         isReset = false;
         _isDestoryOn = false;
         tr?.Clear();
-        var shot = Player.instance?.shotRot;
+        var shot = Play?.Shooter?.shotRot;
         var up = shot?.Transform.Up ?? Vector3.UnitY;
         var dir = new Vector2(up.X, up.Y);
         dir = dir.Length() <= 1e-5f ? Vector2.Zero : Vector2.Normalize(dir);
@@ -60,7 +64,7 @@ public sealed class Ball : Behaviour
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
-        CtrGame.instance?.ShotSound();
+        Play?.Game?.ShotSound();
         _isDestoryOn = true;
     }
 
@@ -71,7 +75,7 @@ public sealed class Ball : Behaviour
     private void Floor(Collider2D other)
     {
         if (!_isDestoryOn || !other.CompareTag("InTrigger")) return;
-        var player = Player.instance;
+        var player = Play?.Shooter;
         if (player is null) return;
         if (player.isFirst)
         {
@@ -94,7 +98,7 @@ public sealed class Ball : Behaviour
         if (circle is not null) circle.Enabled = false;
         if (rb is not null) rb.Velocity = Vector2.Zero;
         Transform.KillTweens();
-        var home = Player.instance?.nextPosition ?? Transform.Position;
+        var home = Play?.Shooter?.nextPosition ?? Transform.Position;
         Transform.MoveTo(home, seconds).SetEase(Ease.OutCubic).OnComplete(Reset);
     }
 
@@ -104,7 +108,7 @@ public sealed class Ball : Behaviour
         if (isReset) return;
         isReset = true;
         _isDestoryOn = false;
-        Player.instance?.activeBall.Remove(this);
+        Play?.Shooter?.activeBall.Remove(this);
         PoolManager.Despawn(GameObject, 0f);
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Brickfall.Core;
+using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>Reads the remote ball speed: only a number in a playable range replaces a ball's own speed.</summary>
 public static class BallSpeed
@@ -11,15 +13,23 @@ public static class BallSpeed
 
     // Every spawned ball asks about the same remote text: the last one asked about (the very string, so a new value
     // is always read afresh) and its answer, in one object so a reader never pairs one text with another's answer.
+    // Each runtime keeps its own, so games on other threads never race for it.
     private sealed record Reading(string? Text, bool Usable, float Speed);
 
-    private static Reading _last = new(null, false, 0f);
+    private sealed class LastReading
+    {
+        public Reading Value = new(null, false, 0f);
+    }
+
+    private static readonly PerRuntime<LastReading> _last = new();
 
     /// <summary>The speed the text gives, or false when it is empty, not a number, or outside <see cref="Min"/> to <see cref="Max"/>.</summary>
     public static bool TryRead(string? text, out float speed)
     {
-        var last = _last;
-        if (!ReferenceEquals(last.Text, text)) _last = last = new Reading(text, Parse(text, out var parsed), parsed);
+        if (!Runtime.HasCurrent) return Parse(text, out speed);
+        var cache = _last.Current;
+        var last = cache.Value;
+        if (!ReferenceEquals(last.Text, text)) cache.Value = last = new Reading(text, Parse(text, out var parsed), parsed);
         speed = last.Speed;
         return last.Usable;
     }

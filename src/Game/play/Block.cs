@@ -3,7 +3,7 @@ using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>The numbered brick: its look follows its remaining health.</summary>
 public sealed class Block : BlockBase
@@ -31,9 +31,9 @@ public sealed class Block : BlockBase
     public override void SetData(int health)
     {
         bHealth = health;
-        int t = CtrGame.instance?.turnCount ?? 1;
+        int t = Play?.Game?.turnCount ?? 1;
         bSpriteCount = valueB * t + valueA * t;
-        var sprites = CtrBlock.instance?.blockSprites ?? Array.Empty<Sprite>();
+        var sprites = Play?.Field?.blockSprites ?? Array.Empty<Sprite>();
         if (bSpriteCount > sprites.Length - 1) bSpriteCount = sprites.Length - 1;
         ShowLook((int)bSpriteCount);
         if (shadow is not null) shadow.FadeTo(1f, EntrySeconds).SetEase(Ease.OutCubic);
@@ -109,12 +109,12 @@ public sealed class Block : BlockBase
 
     internal void ShowLook(int index)
     {
-        var sprites = CtrBlock.instance?.blockSprites;
+        var sprites = Play?.Field?.blockSprites;
         if (mySprite is null || sprites is null || sprites.Length == 0) return;
         _look = Math.Clamp(index, 0, sprites.Length - 1);
         mySprite.Sprite = sprites[_look];
         // The number keeps its fade but takes the colour that reads on this look.
-        var numbers = CtrBlock.instance?.blockNumberColors;
+        var numbers = Play?.Field?.blockNumberColors;
         if (textHealht is not null && numbers is { Length: > 0 })
             textHealht.Color = numbers[Math.Min(_look, numbers.Length - 1)].WithAlpha(textHealht.Color.A);
     }
@@ -124,7 +124,7 @@ public sealed class Block : BlockBase
     {
         get
         {
-            var colors = CtrBlock.instance?.blockColors;
+            var colors = Play?.Field?.blockColors;
             return colors is { Length: > 0 } ? colors[Math.Min(_look, colors.Length - 1)] : null;
         }
     }

@@ -1,8 +1,10 @@
+using Brickfall.Audio;
+using Brickfall.Core;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>The extra-ball pick-up: a ball passing through collects it; it joins the stock at the end of the turn.</summary>
 public sealed class BlockBall : BlockBase
@@ -42,10 +44,10 @@ public sealed class BlockBall : BlockBase
         _isCollected = true;
         // Out of the row: it no longer blocks an all-clear or ends the game.
         blockGroup?.blockBases.Remove(this);
-        CtrBlock.instance?.CheckAllClear();
+        Play?.Field?.CheckAllClear();
         fxGet?.Play();
         if (trigger is not null) trigger.Enabled = false;
-        var burst = CtrPool.instance?.pFxBallGet;
+        var burst = Play?.Pool?.pFxBallGet;
         if (burst is not null)
         {
             var fx = PoolManager.Spawn(burst, Transform.Position, 0f);
@@ -53,9 +55,9 @@ public sealed class BlockBall : BlockBase
         }
         fxLoop?.GameObject.SetActive(false);
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_play_sfx_addball);
-        var player = Player.instance;
+        var player = Play?.Shooter;
         player?.addBallBlock.Add(this);
-        var game = CtrGame.instance;
+        var game = Play?.Game;
         if (game is not null) Transform.SetParent(game.Transform);
         // It falls onto the floor line the balls come home to, wherever this scene puts it.
         float homeY = player?.nextPosition.Y ?? Transform.Position.Y;

@@ -1,11 +1,16 @@
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 using Platform.Rendering;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>Anything that sits in a row: a brick or the extra-ball pick-up.</summary>
-public abstract class BlockBase : Behaviour
+public abstract class BlockBase : Behaviour, IPlayPart
 {
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
+
     private const float BurstSeconds = 1f;
 
     public BlockGroup? blockGroup;
@@ -39,13 +44,13 @@ public abstract class BlockBase : Behaviour
         blockHealth -= damage;
         if (textHealht is not null) textHealht.Text = Utility.ChangeThousandsSeparator(blockHealth);
         if (blockHealth > 0) return;
-        var game = CtrGame.instance;
+        var game = Play?.Game;
         if (game is not null)
         {
             if (game.comboCount <= 9) game.comboCount += 1;
             game.CountBreak();
         }
-        var pool = CtrPool.instance;
+        var pool = Play?.Pool;
         if (pool?.pComboEffect is not null)
         {
             var fx = PoolManager.Spawn(pool.pComboEffect, Transform.Position, 0f);
@@ -53,7 +58,7 @@ public abstract class BlockBase : Behaviour
         }
         blockHealth = 0;
         Destory();
-        CtrBlock.instance?.CheckAllClear();
+        Play?.Field?.CheckAllClear();
     }
 
     /// <summary>Removes the object once: bursts and counts bricks, then returns it to its pool.</summary>
@@ -63,7 +68,7 @@ public abstract class BlockBase : Behaviour
         isDestory = true;
         if (!isBall)
         {
-            var boom = CtrPool.instance?.pFxBlockBoom;
+            var boom = Play?.Pool?.pFxBlockBoom;
             if (boom is not null)
             {
                 var fx = PoolManager.Spawn(boom, Transform.Position, 0f);

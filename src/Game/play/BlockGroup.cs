@@ -1,29 +1,33 @@
+using Brickfall.Core;
 using Platform;
 using Platform.Tweening;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>One row of the field: its objects, its row index, its move down and its removal.</summary>
-public sealed class BlockGroup : Behaviour
+public sealed class BlockGroup : Behaviour, IPlayPart
 {
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
+
     public readonly List<BlockBase> blockBases = new();
     public int id;
     public BlockBase? blockBase;
 
-    /// <summary>Fills a freshly spawned row: one pick-up and the rest bricks, in shuffled slots.</summary>
+    /// <summary>Fills a freshly spawned row in shuffled slots, with the kinds the row rules give the turn's band.</summary>
     public void SetBlockGroup(int num, int health)
     {
         id = num;
-        var field = CtrBlock.instance;
-        var pool = CtrPool.instance;
-        if (field is null || pool is null) return;
+        var field = Play?.Field;
+        var rules = field?.spawnRules;
+        if (field is null || rules is null) return;
         field.ShuffleSlot();
-        int n = GetBlockCount();
+        var band = rules.BandOf(Turn);
+        int n = band.CountFor(ReplaySession.For(Runtime).Random.Range(0, 100));
         var slots = field.firstTransform;
         for (int i = 0; i < slots.Count && i < n; i++)
         {
-            var template = i == 0 ? pool.pBlockAddBall : pool.pBlockDefault;
-            if (template is null) continue;
+            var template = rules.TemplateOf(band.KindAt(i));
             var go = PoolManager.Spawn(template, System.Numerics.Vector3.Zero, 0f);
             var b = go?.GetComponent<BlockBase>();
             if (b is null) continue;
@@ -37,34 +41,12 @@ public sealed class BlockGroup : Behaviour
         }
     }
 
-    /// <summary>How many objects (pick-up included) the next row carries, by the turn's band and a roll of 0..99.</summary>
-    public int GetBlockCount()
-    {
-        int t = CtrGame.instance?.turnCount ?? 1;
-        int r = ReplaySession.For(Runtime).Random.Range(0, 100);
-        return CountFor(t, r);
-    }
-
-    internal static int CountFor(int t, int r) => t switch
-    {
-        <= 10 => r <= 20 ? 2 : r <= 50 ? 3 : 4,
-        <= 20 => r <= 5 ? 2 : r <= 35 ? 3 : r <= 75 ? 4 : 5,
-        <= 30 => r <= 25 ? 3 : r <= 60 ? 4 : r <= 85 ? 5 : 6,
-        <= 40 => r <= 10 ? 3 : r <= 40 ? 4 : r <= 75 ? 5 : 6,
-        <= 50 => r <= 5 ? 3 : r <= 35 ? 4 : r <= 75 ? 5 : 6,
-        <= 60 => r <= 30 ? 4 : r <= 70 ? 5 : 6,
-        <= 70 => r <= 25 ? 4 : r <= 65 ? 5 : 6,
-        <= 90 => r <= 20 ? 4 : r <= 60 ? 5 : 6,
-        <= 100 => r <= 15 ? 4 : r <= 55 ? 5 : 6,
-        <= 200 => r <= 40 ? 5 : 6,
-        <= 300 => r <= 30 ? 5 : 6,
-        _ => 6,
-    };
+    private int Turn => Play?.Game?.turnCount ?? 1;
 
     /// <summary>Moves one row position down; a row that lands on the bottom line is removed.</summary>
     public void Move(float time)
     {
-        var field = CtrBlock.instance;
+        var field = Play?.Field;
         if (field is null) return;
         id += 1;
         int target = Math.Min(id, field.BottomLineIndex);
@@ -80,7 +62,7 @@ public sealed class BlockGroup : Behaviour
     public void Destory(bool isContinue)
     {
         int k = blockBases.Count;
-        if (k >= 1 && !isContinue) CtrBlock.instance?.endingRowMarks?.Mark(this);
+        if (k >= 1 && !isContinue) Play?.Field?.endingRowMarks?.Mark(this);
         int guard = k;
         while (blockBases.Count > 0 && guard-- >= 0)
         {
@@ -88,9 +70,9 @@ public sealed class BlockGroup : Behaviour
             first.Destory();
             if (blockBases.Count > 0 && blockBases[0] == first) blockBases.RemoveAt(0);
         }
-        if (k >= 1 && !isContinue) CtrGame.instance?.GameOver();
+        if (k >= 1 && !isContinue) Play?.Game?.GameOver();
         blockBases.Clear();
-        CtrBlock.instance?.blockGroups.Remove(this);
+        Play?.Field?.blockGroups.Remove(this);
         PoolManager.Despawn(GameObject, 0f);
     }
 }

@@ -1,14 +1,19 @@
+using Brickfall.Audio;
+using Brickfall.Core;
 using Platform;
 using Platform.Rendering;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>
 /// The floor line turns red and glows while a row that still holds something stands one step above the bottom
 /// line: the next advance would end the game, and the player should see that before aiming.
 /// </summary>
-public sealed class BottomLineWarning : Behaviour
+public sealed class BottomLineWarning : Behaviour, IPlayPart
 {
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
+
     private const float PulsePerSecond = 5f;
     private const float GlowLow = 0.35f;
     private const float GlowHigh = 0.85f;
@@ -24,7 +29,7 @@ public sealed class BottomLineWarning : Behaviour
 
     protected override void Update()
     {
-        bool warn = CtrBlock.instance?.IsRowAboveBottomLine() ?? false;
+        bool warn = Play?.Field?.IsRowAboveBottomLine() ?? false;
         if (warn != isWarning) Show(warn);
         if (!warn || glow is null) return;
         float wave = 0.5f + 0.5f * Trig.Sin((float)Runtime.Time.TimeAsDouble * PulsePerSecond);

@@ -1,13 +1,18 @@
+using Brickfall.Audio;
+using Brickfall.Core;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>The rocket button: charges one step per turn; when full, pick a lane and a rocket flies up it.</summary>
-public sealed class ButtonRocket : Behaviour
+public sealed class ButtonRocket : Behaviour, IPlayPart
 {
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
+
     private const float FillSeconds = 0.15f;
     private const float LaunchBelow = 3f;
 
@@ -82,7 +87,7 @@ public sealed class ButtonRocket : Behaviour
             ShowCharging();
             return;
         }
-        if (CtrGame.instance?.IsLock ?? true) return;
+        if (Play?.Game?.IsLock ?? true) return;
         isRocketReady = false;
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_rocket_sfx_ready);
         SetShooterVisible(false);
@@ -116,7 +121,7 @@ public sealed class ButtonRocket : Behaviour
         SetFillAmount();
         GameObject.SetActive(true);
         SetShooterVisible(true);
-        var template = CtrPool.instance?.pRoket;
+        var template = Play?.Pool?.pRoket;
         if (template is not null && num >= 0 && num < rokectShotPos.Length)
         {
             var p = rokectShotPos[num].Position;
@@ -151,9 +156,9 @@ public sealed class ButtonRocket : Behaviour
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_sfx_error);
     }
 
-    private static void SetShooterVisible(bool visible)
+    private void SetShooterVisible(bool visible)
     {
-        Player.instance?.GameObject.SetActive(visible);
-        CtrUI.instance?.textBallCount?.GameObject.SetActive(visible);
+        Play?.Shooter?.GameObject.SetActive(visible);
+        Play?.Hud?.textBallCount?.GameObject.SetActive(visible);
     }
 }

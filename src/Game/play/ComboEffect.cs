@@ -1,12 +1,17 @@
+using Brickfall.Audio;
+using Brickfall.Core;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>The combo badge shown where a brick broke: its level's look, sound, shake and points.</summary>
-public sealed class ComboEffect : Behaviour
+public sealed class ComboEffect : Behaviour, IPlayPart
 {
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
+
     private const float PopSeconds = 0.15f;
     private const float FadeSeconds = 1f;
     private const float FadeDelay = 0.15f;
@@ -23,10 +28,10 @@ public sealed class ComboEffect : Behaviour
 
     public void SetCombo()
     {
-        var game = CtrGame.instance;
+        var game = Play?.Game;
         if (game is null) return;
         int c = Math.Clamp(game.comboCount, 1, 10);
-        var sprites = CtrUI.instance?.spriteCombo;
+        var sprites = Play?.Hud?.spriteCombo;
         if (sprites is not null && sprites.Length >= c)
         {
             if (imageCombo is not null) imageCombo.Sprite = sprites[c - 1];
@@ -74,7 +79,7 @@ public sealed class ComboEffect : Behaviour
         text.FadeTo(0f, FadeSeconds).SetEase(Ease.Linear).SetDelay(FadeDelay);
     }
 
-    private static void PlayLevelSound(int c)
+    private void PlayLevelSound(int c)
     {
         var sound = Singleton<SoundManager>.Instance;
         switch (c)
@@ -96,7 +101,7 @@ public sealed class ComboEffect : Behaviour
                 sound?.PlayEffect(SoundList.sound_play_sfx_block5_destory);
                 break;
             default:
-                CtrUI.instance?.LuckyBonus();
+                Play?.Hud?.LuckyBonus();
                 sound?.PlayEffect(SoundList.sound_play_sfx_block6_dsstory);
                 break;
         }

@@ -1,15 +1,21 @@
 using System.Collections;
 using System.Numerics;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>The all-clear and lucky banners of the HUD; the all-clear waits for a lucky banner to finish.</summary>
-public sealed class ComboEffectText : Behaviour
+public sealed class ComboEffectText : Behaviour, IPlayPart
 {
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
+
     private const string Animation = "animation";
     private const int AllClearBonus = 100;
     private const int LuckyBonusPoints = 200;
@@ -42,7 +48,7 @@ public sealed class ComboEffectText : Behaviour
         isAllClear = true;
         GameObject.SetActive(true);
         animAllClear?.GameObject.SetActive(true);
-        var game = CtrGame.instance;
+        var game = Play?.Game;
         if (game is not null && game.isAllClear)
         {
             Singleton<SoundManager>.Instance?.PlayEffect(allClearCount == 2
@@ -60,9 +66,9 @@ public sealed class ComboEffectText : Behaviour
 
     private IEnumerator AllClearCo()
     {
-        CtrUI.instance?.Click_ReturnBall();
+        Play?.Hud?.Click_ReturnBall();
         while (isLucky) yield return null;
-        var game = CtrGame.instance;
+        var game = Play?.Game;
         game?.tiltCamera?.Shaking(0.1f);
         if (textAllClear is not null)
         {
@@ -114,7 +120,7 @@ public sealed class ComboEffectText : Behaviour
     private IEnumerator LuckyCo()
     {
         yield return null;
-        var game = CtrGame.instance;
+        var game = Play?.Game;
         if (game is not null) game.turnScore = Utility.SaturatingAdd(game.turnScore, LuckyBonusPoints);
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_play_sfx_allclearbonus0);
         fxShot?.Play();

@@ -1,13 +1,17 @@
 using System.Collections;
+using Brickfall.Audio;
+using Brickfall.Core;
 using Platform;
 using Platform.Rendering;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>The block field: row positions top to bottom, the slots of a row, the live rows oldest first.</summary>
-public sealed class CtrBlock : Behaviour
+public sealed class CtrBlock : Behaviour, IPlayPart
 {
-    private static CtrBlock? _instance;
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
+
     private const int RowsRemovedByContinue = 5;
 
     public Transform[] transfomY = Array.Empty<Transform>();
@@ -25,15 +29,18 @@ public sealed class CtrBlock : Behaviour
     /// <summary>The colour of a brick's health number on each look in <see cref="blockSprites"/>.</summary>
     public Color[] blockNumberColors = Array.Empty<Color>();
 
+    /// <summary>What a new row carries by turn band; set in the play scene.</summary>
+    public RowSpawnRules? spawnRules;
+
     /// <summary>Marks the slots of the row that ends the game; set in the play scene.</summary>
     public EndingRowMarks? endingRowMarks;
 
-    public static CtrBlock? instance => SceneLookup.Find(ref _instance);
+    public static CtrBlock? instance => PlayContext.Current?.Field;
 
     /// <summary>Spawns a row at a row position with bricks of that health.</summary>
     public void SpwanBlock(int index, int health)
     {
-        var pool = CtrPool.instance;
+        var pool = Play?.Pool;
         if (pool?.pBlockGroups is null || index < 0 || index >= transfomY.Length) return;
         var go = PoolManager.Spawn(pool.pBlockGroups, transfomY[index].Position, 0f);
         var group = go?.GetComponent<BlockGroup>();
@@ -63,7 +70,7 @@ public sealed class CtrBlock : Behaviour
         var rows = blockGroups.ToArray();
         foreach (var row in rows) row.Move(time);
         yield return new WaitForSeconds(time);
-        var game = CtrGame.instance;
+        var game = Play?.Game;
         SpwanBlock(0, game?.turnCount ?? 1);
         game?.NextTurnMoveEnd();
     }
@@ -73,7 +80,7 @@ public sealed class CtrBlock : Behaviour
     {
         foreach (var row in blockGroups)
             if (row.blockBases.Count > 0) return;
-        CtrUI.instance?.AllClear();
+        Play?.Hud?.AllClear();
     }
 
     /// <summary>A continue removes the five lowest rows.</summary>

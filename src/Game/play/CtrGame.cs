@@ -1,17 +1,21 @@
 using System.Collections;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 using Platform.Audio;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>
 /// The play scene's turn controller: the turn number, the turn's points and combo, the aiming lock, game over
 /// and the continue. It replaces both default controller steps: it does not register and does not apply the
 /// device settings.
 /// </summary>
-public sealed class CtrGame : CtrBase
+public sealed class CtrGame : CtrBase, IPlayPart
 {
-    private static CtrGame? _instance;
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
 
     private const int MaxOverlappingHitSounds = 3;
     private static readonly WaitForSeconds WaitBeforeFirstRow = new(0.01f);
@@ -37,7 +41,7 @@ public sealed class CtrGame : CtrBase
     /// <summary>Bricks broken by balls in this turn without the cap of <see cref="comboCount"/>; feeds the highest combo.</summary>
     public int turnBreakCount;
 
-    public static CtrGame? instance => SceneLookup.Find(ref _instance);
+    public static CtrGame? instance => PlayContext.Current?.Game;
 
     /// <summary>True while the player may not aim or fire.</summary>
     public bool IsLock
@@ -45,7 +49,7 @@ public sealed class CtrGame : CtrBase
         get
         {
             if (!isStart) return true;
-            var player = Player.instance;
+            var player = Play?.Shooter;
             if (player is not null && player.activeBall.Count > 0) return true;
             if (isGameOver) return true;
             return isLock;
@@ -74,13 +78,13 @@ public sealed class CtrGame : CtrBase
                 turnCount = 1;
             }
             pm.score = GameData.Save_Score;
-            var ui = CtrUI.instance;
+            var ui = Play?.Hud;
             if (ui is not null)
             {
                 ui.SetTurnText(turnCount.ToString());
                 ui.SetScoreText(Utility.ChangeThousandsSeparator(GameData.Save_Score));
             }
-            var player = Player.instance;
+            var player = Play?.Shooter;
             if (player is not null)
             {
                 player.ballCount = turnCount;
@@ -111,9 +115,9 @@ public sealed class CtrGame : CtrBase
     private IEnumerator StartCo()
     {
         Singleton<PlayManager>.Instance?.commonUI?._CoinGem?.Hide();
-        Player.instance?.SetData();
+        Play?.Shooter?.SetData();
         yield return WaitBeforeFirstRow;
-        CtrBlock.instance?.SpwanBlock(0, turnCount);
+        Play?.Field?.SpwanBlock(0, turnCount);
         yield return WaitAfterFirstRow;
         isStart = true;
         isLock = false;
@@ -124,22 +128,22 @@ public sealed class CtrGame : CtrBase
     {
         isLock = true;
         turnCount = Utility.SaturatingAdd(turnCount, 1);
-        CtrUI.instance?.SetTurn(turnCount);
+        Play?.Hud?.SetTurn(turnCount);
         StartCoroutine(NextTurnCo());
     }
 
     private IEnumerator NextTurnCo()
     {
-        CtrUI.instance?.AddScore(turnScore);
+        Play?.Hud?.AddScore(turnScore);
         yield return WaitBeforeRowsMove;
-        CtrBlock.instance?.NextTurn(RowMoveSeconds);
+        Play?.Field?.NextTurn(RowMoveSeconds);
     }
 
     /// <summary>The rows have moved and the new row is in: the player may aim again (unless the game is over).</summary>
     public void NextTurnMoveEnd()
     {
         if (isGameOver) return;
-        var banner = CtrUI.instance?._ComboEffectText;
+        var banner = Play?.Hud?._ComboEffectText;
         if (banner is not null && banner.isAllClear)
         {
             isAllClear = true;
@@ -150,12 +154,12 @@ public sealed class CtrGame : CtrBase
             if (banner is not null) banner.allClearCount = 0;
             isAllClear = false;
         }
-        CtrUI.instance?.NextTurnReady();
+        Play?.Hud?.NextTurnReady();
         turnScore = 0;
         comboCount = 0;
         turnBreakCount = 0;
         isLock = false;
-        Player.instance?.guideLine?.GuidelineOn();
+        Play?.Shooter?.guideLine?.GuidelineOn();
     }
 
     /// <summary>A row still holding something reached the bottom line.</summary>
@@ -167,7 +171,7 @@ public sealed class CtrGame : CtrBase
         var pm = Singleton<PlayManager>.Instance;
         if (pm is not null) pm.turn = turnCount;
         Singleton<SoundManager>.Instance?.PauseBGM();
-        CtrUI.instance?._PopupContinue?.Open();
+        Play?.Hud?._PopupContinue?.Open();
     }
 
     /// <summary>The rewarded advertisement was watched: clear the five lowest rows and resume the same turn.</summary>
@@ -176,15 +180,15 @@ public sealed class CtrGame : CtrBase
         if (isContinue) return;
         isContinue = true;
         Singleton<SoundManager>.Instance?.ResumeBGM();
-        CtrUI.instance?._PopupContinue?.Close();
+        Play?.Hud?._PopupContinue?.Close();
         StartCoroutine(ContinueCo());
     }
 
     private IEnumerator ContinueCo()
     {
-        CtrBlock.instance?.DestroyContinueBlock();
+        Play?.Field?.DestroyContinueBlock();
         yield return WaitAfterContinueClear;
-        var player = Player.instance;
+        var player = Play?.Shooter;
         if (player is not null) player.StartCoroutine(player.ContinuePlayerCo());
     }
 

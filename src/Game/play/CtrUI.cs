@@ -1,20 +1,27 @@
 using System.Collections;
 using System.Numerics;
+using Brickfall.Ads;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Replays;
+using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>
 /// The play screen's head-up display: turn, score count-up, ball count beside the shooter, recall and pause
 /// buttons, the camera fit, and the entry point for the all-clear and lucky bonuses and the end of a turn.
 /// It replaces both default controller steps.
 /// </summary>
-public sealed class CtrUI : CtrBase
+public sealed class CtrUI : CtrBase, IPlayPart
 {
-    private static CtrUI? _instance;
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
 
     private const float ScoreCountSeconds = 0.5f;
     private const float RecallShowSeconds = 0.1f;
@@ -35,7 +42,7 @@ public sealed class CtrUI : CtrBase
 
     private int _shownScore;
 
-    public static CtrUI? instance => SceneLookup.Find(ref _instance);
+    public static CtrUI? instance => PlayContext.Current?.Hud;
 
     protected override void Awake()
     {
@@ -44,22 +51,16 @@ public sealed class CtrUI : CtrBase
         _ComboEffectText?.UIReset();
         SetReturnBallButton(false);
         SetResolutionScreen();
+        ScreenStack.For(Runtime).SetScreen(this, OpenPause);
     }
 
     protected override void Start() => AdsManager.Instance?.ReviewCountDown();
 
     /// <summary>
-    /// The back key toggles the pause popup (not while the continue popup is up). The phone build reacts on Android only; the desktop build stands in
-    /// for the phone (Escape is its back key), so it reacts here too.
+    /// The back key with nothing over the play screen opens the pause; on the pause it resumes (the stack's rule).
+    /// At game over the continue popup stands over the screen, so back cannot pause and let Home throw the game away.
     /// </summary>
-    protected override void Update()
-    {
-        var pause = _PopupPause;
-        if (!Runtime.Input.BackPressedThisFrame || pause is null) return;
-        // At game over the continue popup has the screen: pausing there would let Home throw the finished game away.
-        if (_PopupContinue is { GameObject.ActiveSelf: true }) return;
-        PlayActions.Submit(pause.isOn ? ReplayAction.Resume : ReplayAction.Pause);
-    }
+    private void OpenPause() => PlayActions.Submit(ReplayAction.Pause);
 
     public void SetTurn(int num) => SetTurnText(num.ToString());
 
@@ -126,7 +127,7 @@ public sealed class CtrUI : CtrBase
 
     public void Click_ReturnBall()
     {
-        var player = Player.instance;
+        var player = Play?.Shooter;
         if (player is null || player.isReturnBall) return;
         player.isReturnBall = true;
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_play_common_sfx_ballcollect);

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Brickfall.Replays;
+using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>
 /// The aim surface: a press on the field while aiming is allowed starts aiming, dragging turns the aim object
@@ -11,8 +13,11 @@ namespace Brickfall;
 /// A press that begins on the floor line or below it, in the strip of the rocket, recall and fast-forward buttons,
 /// never aims: a tap meant for a button, or for where one has just gone, must not spend a volley.
 /// </summary>
-public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IPlayPart
 {
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
+
     public const float MaxAngle = 83f;
 
     public bool isInteractable;
@@ -21,7 +26,8 @@ public sealed class DragRotation : Behaviour, IPointerDownHandler, IDragHandler,
     /// <summary>World height of the floor line; presses that begin at or below it do not aim. Set in the scene.</summary>
     public float floorY = float.NegativeInfinity;
 
-    private static bool Locked => CtrGame.instance?.IsLock ?? true;
+    // Locked while the turn runs, and while any layer of the screen stack stands over the play.
+    private bool Locked => (Play?.Game?.IsLock ?? true) || ScreenStack.For(Runtime).Covered;
 
     public void OnPointerDown(PointerEventData eventData)
     {

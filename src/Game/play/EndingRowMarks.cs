@@ -1,6 +1,6 @@
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>
 /// Red marks on the slots of the row that ended the game. That row is destroyed as it reaches the bottom line,

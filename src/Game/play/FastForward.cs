@@ -1,7 +1,9 @@
+using Brickfall.Core;
+using Brickfall.Replays;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>
 /// Fast-forward of a long volley. Once the balls have been in flight for a while a button appears; each press
@@ -10,8 +12,11 @@ namespace Brickfall;
 /// engine's cap on catch-up steps still holds. The speed drops back to 1× when the volley ends and whenever
 /// something else takes the time scale or stands over the play (pause, popup, advertisement).
 /// </summary>
-public sealed class FastForward : Behaviour
+public sealed class FastForward : Behaviour, IPlayPart
 {
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
+
     /// <summary>Seconds of flight (real time) before the button appears.</summary>
     public const float ShowAfterSeconds = 4f;
 
@@ -49,7 +54,7 @@ public sealed class FastForward : Behaviour
 
     protected override void Update()
     {
-        var player = Player.instance;
+        var player = Play?.Shooter;
         if (player is null || player.activeBall.Count == 0 || player.isReturnBall)
         {
             ResetSpeed();
@@ -59,7 +64,7 @@ public sealed class FastForward : Behaviour
         }
         // The pause sets 0 and every advertisement request sets 1: whoever else set it, ours no longer holds.
         if (Time.TimeScale != _applied) DropSpeed();
-        if (Time.TimeScale == 0f || PlayControls.Interrupted(Runtime))
+        if (Time.TimeScale == 0f || PlayControls.Interrupted(Play, Runtime))
         {
             ResetSpeed();
             return;

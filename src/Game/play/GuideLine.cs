@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.Rendering;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>
 /// The aim preview on the aim object: at every physics step a ray along the aim, bent once where it meets the

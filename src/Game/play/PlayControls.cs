@@ -1,15 +1,22 @@
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Replays;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>
 /// Aiming and firing from the keyboard or a gamepad, beside the pointer's drag: the same aim object, the same
 /// 83-degree clamp and the same lock, so nothing fires while the turn is locked. It also recalls the balls and
 /// pauses. While it has the play screen to itself it keeps the directions from the menu focus.
 /// </summary>
-public sealed class PlayControls : Behaviour
+public sealed class PlayControls : Behaviour, IPlayPart
 {
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
+
     /// <summary>Degrees a second the aim turns at full deflection.</summary>
     public const float TurnSpeed = 60f;
 
@@ -19,31 +26,33 @@ public sealed class PlayControls : Behaviour
     public Transform? playerCenter;
     public DragRotation? dragRotation;
 
-    private static bool Locked => CtrGame.instance?.IsLock ?? true;
+    private bool Locked => Play?.Game?.IsLock ?? true;
 
     /// <summary>
-    /// True while something stands over the play itself: a popup, the pause, the rocket's lane choice, an
-    /// advertisement, or user-interface input switched off.
+    /// True while something stands over the play itself: any layer of the screen stack (a popup, the pause, the
+    /// game-over offer, a prompt), the rocket's lane choice, an advertisement, or user-interface input switched off.
     /// </summary>
-    internal static bool Interrupted(Runtime runtime) =>
-        CtrUI.instance is not { } ui || Covered(runtime, ui) || ui._PopupPause is { isOn: true }
-        || ui._ButtonRocket?.rocketArea is { ActiveSelf: true };
+    internal static bool Interrupted(PlayContext? play, Runtime runtime) =>
+        play?.Hud is not { } ui || Covered(runtime) || ui._ButtonRocket?.rocketArea is { ActiveSelf: true };
 
-    // What the pause key may not open over: an advertisement, another popup, the game-over offer, input switched off.
-    private static bool Covered(Runtime runtime, CtrUI ui) =>
+    // What the pause key may not open over: an advertisement, any open layer, input switched off.
+    private static bool Covered(Runtime runtime) =>
         runtime.Input.Capture is not null || UIService.For(runtime).EventSystem is null
-        || Singleton<PlayManager>.Instance is { isPopupOn: true } || ui._PopupContinue is { GameObject.ActiveSelf: true };
+        || Singleton<PlayManager>.Instance is { isPopupOn: true } || ScreenStack.For(runtime).Covered;
 
     protected override void Update()
     {
         var controls = Controls.For(Runtime);
-        var ui = CtrUI.instance;
-        if (controls.Pause && ui is not null && (ui._PopupPause is { isOn: true } || !Covered(Runtime, ui)))
+        var ui = Play?.Hud;
+        if (controls.Pause && ui is not null)
         {
-            PlayActions.Submit(ui._PopupPause is { isOn: true } ? ReplayAction.Resume : ReplayAction.Pause);
+            // The pause key resumes only when the pause is the topmost layer, and pauses only with nothing open.
+            var stack = ScreenStack.For(Runtime);
+            if (ui._PopupPause is { } pause && stack.IsTop(pause)) PlayActions.Submit(ReplayAction.Resume);
+            else if (!Covered(Runtime)) PlayActions.Submit(ReplayAction.Pause);
             return;
         }
-        if (Interrupted(Runtime)) return;
+        if (Interrupted(Play, Runtime)) return;
         controls.TakeDirections();
 
         if (controls.Recall && ui?.btnReturnBall is { } recall && recall.Transform.LocalScale.X > 0f)

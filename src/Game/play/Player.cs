@@ -1,19 +1,23 @@
 using System.Collections;
 using System.Numerics;
+using Brickfall.Ads;
+using Brickfall.Audio;
+using Brickfall.Core;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>
 /// The shooter: the player's stock of balls for this game. It fires the whole stock one after another, the
 /// first ball home fixes where it stands next, and when no ball is in flight it gathers the pick-ups and
 /// hands over to the turn controller.
 /// </summary>
-public sealed class Player : Behaviour
+public sealed class Player : Behaviour, IPlayPart
 {
-    private static Player? _instance;
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
 
     private const int BallPreload = 50;
     private static readonly WaitForSeconds ShotInterval = new(0.035f);
@@ -37,7 +41,7 @@ public sealed class Player : Behaviour
     public int ballMaxCount = 1;
     public int ballCount = 1;
 
-    public static Player? instance => SceneLookup.Find(ref _instance);
+    public static Player? instance => PlayContext.Current?.Shooter;
 
     private string? _checkedSpeedText;
 
@@ -47,7 +51,7 @@ public sealed class Player : Behaviour
     public void SetData()
     {
         if (balls.Length == 0) return;
-        int skin = PanelBallSkin.SelectedSkin(balls.Length);
+        int skin = GameData.SelectedSkin(balls.Length);
         selectBall = balls[skin];
         // The pool is filled first so the skin's look can be read off a real ball.
         PoolManager.CreatePool(selectBall, BallPreload, false, 0);
@@ -59,7 +63,7 @@ public sealed class Player : Behaviour
         nextPosition = aim is null ? Transform.Position : aim.Position;
         nextPosition.Y = Transform.Position.Y;
         PlaceAtShooter();
-        CtrUI.instance?.SetBallCount(ballCount);
+        Play?.Hud?.SetBallCount(ballCount);
     }
 
     // The resting ball and the gathering burst are what the player aims from, so they stand where the volley
@@ -79,7 +83,7 @@ public sealed class Player : Behaviour
     /// <summary>Fires the volley along the current aim.</summary>
     public void ShotBall()
     {
-        CtrUI.instance?.SetReturnBallButton(true);
+        Play?.Hud?.SetReturnBallButton(true);
         isReturnBall = false;
         var aim = Aim;
         if (shotRot is not null && aim is not null)
@@ -87,7 +91,7 @@ public sealed class Player : Behaviour
             shotRot.Transform.Position = aim.Position;
             shotRot.Transform.Rotation = aim.Rotation;
         }
-        var game = CtrGame.instance;
+        var game = Play?.Game;
         if (game is not null) game.isLock = true;
         WarnOfUnusableSpeed();
         StartCoroutine(ShotBallCo());
@@ -109,11 +113,11 @@ public sealed class Player : Behaviour
         var shotPosition = Aim?.Position ?? Transform.Position;
         for (int i = 0; i < ballMaxCount; i++)
         {
-            CtrGame.instance?.ShotSound();
+            Play?.Game?.ShotSound();
             if (selectBall is null) break;
             var go = PoolManager.Spawn(selectBall, shotPosition, 0f);
             ballCount -= 1;
-            CtrUI.instance?.SetBallCount(ballCount);
+            Play?.Hud?.SetBallCount(ballCount);
             var ball = go?.GetComponent<Ball>();
             if (ball is not null)
             {
@@ -124,7 +128,7 @@ public sealed class Player : Behaviour
             if (ballCount < 0) ballCount = 0;
         }
         yield return ShotInterval;
-        CtrUI.instance?.FadeBallCount(0f, CountFadeSeconds);
+        Play?.Hud?.FadeBallCount(0f, CountFadeSeconds);
         StartCoroutine(CheckTurnCo());
     }
 
@@ -151,7 +155,7 @@ public sealed class Player : Behaviour
 
     private IEnumerator ReadyPlayerCo()
     {
-        var ui = CtrUI.instance;
+        var ui = Play?.Hud;
         ui?.SetReturnBallButton(false);
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_play_sfx_ball_comback);
         ui?.FadeBallCount(1f, CountFadeSeconds);
@@ -167,7 +171,7 @@ public sealed class Player : Behaviour
         }
         yield return GatherPause;
         GatherPickups();
-        CtrGame.instance?.NextTurn();
+        Play?.Game?.NextTurn();
     }
 
     /// <summary>Shows the gain, destroys the collected pick-ups and grows the stock.</summary>
@@ -179,7 +183,7 @@ public sealed class Player : Behaviour
         foreach (var pick in picks) pick.Destory();
         ballMaxCount += n;
         ballCount = ballMaxCount;
-        CtrUI.instance?.SetBallCount(ballMaxCount);
+        Play?.Hud?.SetBallCount(ballMaxCount);
         addBallBlock.Clear();
         isFirst = false;
     }
@@ -200,7 +204,7 @@ public sealed class Player : Behaviour
     public void ReturnBall()
     {
         StopAllCoroutines();
-        CtrUI.instance?.SetReturnBallButton(false);
+        Play?.Hud?.SetReturnBallButton(false);
         StartCoroutine(ReturnBallCo());
     }
 
@@ -217,7 +221,7 @@ public sealed class Player : Behaviour
     /// <summary>Ready again after a continue: gather, but count no turn and move no row.</summary>
     public IEnumerator ContinuePlayerCo()
     {
-        var ui = CtrUI.instance;
+        var ui = Play?.Hud;
         ui?.SetReturnBallButton(false);
         ui?.FadeBallCount(1f, CountFadeSeconds);
         ballCount = ballMaxCount;
@@ -230,7 +234,7 @@ public sealed class Player : Behaviour
         }
         yield return GatherPause;
         GatherPickups();
-        var game = CtrGame.instance;
+        var game = Play?.Game;
         if (game is null) yield break;
         game.isGameOver = false;
         game.NextTurnMoveEnd();

@@ -3,7 +3,7 @@ using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>The lane-choice overlay: a pulsing backdrop and arrows lighting up in turn.</summary>
 public sealed class RocketArea : Behaviour

@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Brickfall.Core;
+using Brickfall.Scenes;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>
 /// The rocket: flies straight up its lane for at most three seconds, removing every brick it touches. It scores

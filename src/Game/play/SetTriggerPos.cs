@@ -1,10 +1,13 @@
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>Moves an edge trigger inward by one ball radius, so the aim preview turns where a ball's centre turns.</summary>
-public sealed class SetTriggerPos : Behaviour
+public sealed class SetTriggerPos : Behaviour, IPlayPart
 {
+    /// <summary>The play session this object belongs to, handed over when the scene or its template is built.</summary>
+    public PlayContext? Play { get; set; }
+
     public enum TriggerType { Left = 0, Right = 1, Top = 2, Bot = 3 }
 
     public TriggerType triggerType;
@@ -28,7 +31,7 @@ public sealed class SetTriggerPos : Behaviour
 
     private float BallRadius()
     {
-        var player = Player.instance;
+        var player = Play?.Shooter;
         if (player is null || player.balls.Length == 0) return fallbackRadius;
         // A template is a builder: build one ball, read its collider, and drop it again.
         var probe = Runtime.Instantiate(player.balls[0]);

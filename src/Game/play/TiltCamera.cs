@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Play;
 
 /// <summary>Shakes the play camera around its rest position; it always returns exactly to rest.</summary>
 public sealed class TiltCamera : Behaviour

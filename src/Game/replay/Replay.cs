@@ -1,7 +1,7 @@
 using System.Reflection;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Replays;
 
 /// <summary>
 /// One recorded game: the header (versions, seed, the remote settings that change play, the starting state and the

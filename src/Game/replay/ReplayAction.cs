@@ -1,4 +1,4 @@
-namespace Brickfall;
+namespace Brickfall.Replays;
 
 /// <summary>What the player did, as a replay keeps it. The numbers are part of the file format: never renumber.</summary>
 public enum ReplayAction : byte

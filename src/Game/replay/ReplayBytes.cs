@@ -1,4 +1,4 @@
-namespace Brickfall;
+namespace Brickfall.Replays;
 
 /// <summary>
 /// A growable byte buffer with the replay's integer codes: unsigned LEB128 varints, zigzag for signed values,

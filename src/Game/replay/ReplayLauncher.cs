@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Replays;
 
 /// <summary>
 /// Opens a stored game's replay in a window of its own: a second copy of the game started with --replay, which
@@ -10,12 +10,14 @@ namespace Brickfall;
 /// </summary>
 public static class ReplayLauncher
 {
-    /// <summary>Games asked to be watched (tests read this in headless runs).</summary>
-    public static readonly List<long> Requested = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, List<long>> All = new();
+
+    /// <summary>Games a runtime asked to be watched (tests read this in headless runs).</summary>
+    public static List<long> Requested(Runtime runtime) => All.GetValue(runtime, static _ => new List<long>());
 
     public static bool Watch(Runtime runtime, long gameId)
     {
-        Requested.Add(gameId);
+        Requested(runtime).Add(gameId);
         runtime.Log.Info($"Watching the replay of game {gameId}.");
         if (!runtime.App.LaunchLinks) return true;
         try

@@ -1,4 +1,4 @@
-namespace Brickfall;
+namespace Brickfall.Replays;
 
 /// <summary>
 /// Writes a game's frame stream as it is played: one operation per frame whose step differs from the last (the

@@ -1,6 +1,7 @@
+using Brickfall.Ads;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>
 /// The advertisement object that lives for the whole run: mediation, both network adapters, the remote

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Brickfall.Collection;
+using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Where the ball-skin panel's parts sit, in reference-canvas units, measured from the top.</summary>
 internal static class BallSkinLayout

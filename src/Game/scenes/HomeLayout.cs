@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Where the home screen's parts sit on the 1080 × 1920 reference canvas.</summary>
 internal static class HomeLayout

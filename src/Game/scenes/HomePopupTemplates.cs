@@ -1,8 +1,10 @@
 using System.Numerics;
+using Brickfall.Collection;
+using Brickfall.Screens;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>The home screen's popup templates "Popup/Popup_Exit" and "Popup/Popup_InputName", each on its own canvas.</summary>
 internal static class HomePopupTemplates

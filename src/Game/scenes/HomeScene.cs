@@ -1,9 +1,11 @@
 using System.Numerics;
+using Brickfall.Screens;
+using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>
 /// Builds the home scene "2_Home": background, the home group (banner, title, play button, panel doors,
@@ -14,10 +16,11 @@ public static class HomeScene
 
     public static void Build(Scene scene)
     {
-        GameSetup.MainCamera();
+        SceneCamera.Build();
         var canvas = UiBuild.Canvas("Canvas Home", 0);
         UiBuild.Image(UiBuild.Stretch("Background", canvas), "bg_home");
         var ctr = new GameObject("CtrHome").AddComponent<CtrHome>();
+        ctr.ballSkinCount = PlayTemplates.BallSkinCount;
 
         var home = UiBuild.Stretch("Home", canvas);
         ctr.canvasGroupHome = home.GameObject.AddComponent<CanvasGroup>();
@@ -30,6 +33,7 @@ public static class HomeScene
         var daily = PopupBuilders.Button(home, "Button Daily", HomeLayout.DailyPosition, HomeLayout.DailySize, "button_yellow", "DAILY", HomeLayout.DailyFont);
         daily.OnClick.AddListener(ctr.Click_Daily);
         ctr.buttonDaily = daily.GameObject;
+        ctr.playBesideDaily = HomeLayout.PlayBesideDailyPosition;
 
         ctr.buttonShop = Door(home, "Button Shop", 0, "cart", "SHOP", ctr.Click_Shop);
         ctr.buttonBall = Door(home, "Button Ball", 1, "ball_0", "BALLS", ctr.Click_Ball);

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Where the profile page's parts sit, and the icons it offers with their prices.</summary>
 internal static class MyPageLayout
@@ -19,10 +22,49 @@ internal static class MyPageLayout
     /// <summary>Between the carousel's centre highlight and the statistics box, clear of both.</summary>
     public static readonly Vector2 ActionPosition = new(0f, 235f);
     public static readonly Vector2 ActionSize = new(460f, 140f);
+    public const float ChangeFont = 52f;
     public static readonly Vector2 StatsPosition = new(0f, -275f);
     public static readonly Vector2 StatsSize = new(960f, 860f);
-    public const float StatsTop = 60f;
     public const float StatRowHeight = 80f;
+
+    public static readonly Vector2 CentreGlowMargin = new(50f, 50f);
+    public static readonly Color CentreGlow = new(1f, 0.8f, 0.35f, 0.8f);
+    public static readonly Vector2 SelectFrameMargin = new(24f, 24f);
+    public const float ActionFont = 56f;
+    public static readonly Vector2 PriceIconPosition = new(90f, 4f);
+    public static readonly Vector2 PriceIconSize = new(90f, 90f);
+    public static readonly Vector2 PricePosition = new(40f, 4f);
+    public static readonly Vector2 PriceSize = new(300f, 100f);
+    public const float PriceFont = 60f;
+    public const float WatchFont = 52f;
+
+    public static readonly Vector2 NamePosition = new(0f, -80f);
+    public static readonly Vector2 NameSize = new(700f, 110f);
+    public static readonly Vector2 NameTextSize = new(680f, 100f);
+    public const float NameFont = 68f;
+    public static readonly Vector2 BadgePosition = new(-360f, -200f);
+    public static readonly Vector2 BadgeSize = new(110f, 110f);
+    public static readonly Vector2 LevelTextSize = new(100f, 80f);
+    public const float LevelFont = 50f;
+    public static readonly Vector2 ExpBarPosition = new(60f, -200f);
+    public static readonly Vector2 ExpBarSize = new(720f, 44f);
+    public const float FirstStatY = -290f;
+    public const float StatLabelX = -180f;
+    public static readonly Vector2 StatLabelSize = new(500f, 80f);
+    public const float StatLabelFont = 44f;
+    public const float StatValueX = 220f;
+    public static readonly Vector2 StatValueSize = new(420f, 80f);
+    public const float StatValueFont = 54f;
+
+    public static readonly Vector2 RenameBoxSize = new(860f, 620f);
+    public static readonly Vector2 RenameTitlePosition = new(0f, -110f);
+    public static readonly Vector2 RenameTitleSize = new(800f, 110f);
+    public const float RenameTitleFont = 76f;
+    public static readonly Vector2 RenameCancelPosition = new(-180f, -190f);
+    public static readonly Vector2 RenameOkPosition = new(180f, -190f);
+    public static readonly Vector2 RenameButtonSize = new(320f, 140f);
+    public const float RenameCancelFont = 52f;
+    public const float RenameOkFont = 60f;
 
     /// <summary>
     /// The icons in carousel order. A game pays roughly 40 to 150 coins, so coin icons cost a few games each;
@@ -40,7 +82,6 @@ internal static class MyPageLayout
 /// <summary>Builds the profile page: statistics, the icon carousel with its buttons, and the rename panel's template.</summary>
 public static class MyPagePanelScene
 {
-
     public static PanelMyPage Build(RectTransform parent)
     {
         var page = PanelScaffold.Build<PanelMyPage>(parent, "PanelMyPage", "PROFILE", MyPageLayout.TitleY, MyPageLayout.TitleSize,
@@ -50,7 +91,7 @@ public static class MyPagePanelScene
         page.panelMyPageScroll = Carousel(root, page);
         Stats(root, page);
 
-        var change = PopupBuilders.Button(root, "Button Change", MyPageLayout.ActionPosition, MyPageLayout.ActionSize, "button_blue", "CHANGE ICON", 52f);
+        var change = PopupBuilders.Button(root, "Button Change", MyPageLayout.ActionPosition, MyPageLayout.ActionSize, "button_blue", "CHANGE ICON", MyPageLayout.ChangeFont);
         change.OnClick.AddListener(page.Click_ChangeIcon);
         page.btnChange = change.GameObject;
         page.pNickName = NickNamePanelTemplate();
@@ -63,9 +104,10 @@ public static class MyPagePanelScene
         var area = UiBuild.Rect("Scroll", root, UiBuild.Center, MyPageLayout.CarouselPosition, MyPageLayout.CarouselSize);
         UiBuild.Image(area, null, new Color(0f, 0f, 0f, 0f));
         var scroll = area.GameObject.AddComponent<PanelMyPageScroll>();
+        scroll.panelMyPage = page;
         scroll.contentSizeWidth = MyPageLayout.IconSpacing;
-        var centre = UiBuild.Rect("Center", area, UiBuild.Center, Vector2.Zero, MyPageLayout.IconSize + new Vector2(50f, 50f));
-        UiBuild.Image(centre, "soft_glow", new Color(1f, 0.8f, 0.35f, 0.8f)).RaycastTarget = false;
+        var centre = UiBuild.Rect("Center", area, UiBuild.Center, Vector2.Zero, MyPageLayout.IconSize + MyPageLayout.CentreGlowMargin);
+        UiBuild.Image(centre, "soft_glow", MyPageLayout.CentreGlow).RaycastTarget = false;
         scroll.centerTransform = centre;
         var strip = UiBuild.Rect("Content", area, UiBuild.Center, Vector2.Zero, MyPageLayout.IconSize);
         scroll.contentTransform = strip;
@@ -73,7 +115,7 @@ public static class MyPagePanelScene
         {
             var icon = UiBuild.Rect("Icon " + i, strip, UiBuild.Center, Vector2.Zero, MyPageLayout.IconSize);
             UiBuild.Image(icon, ProfileIcons.Name(i)).RaycastTarget = false;
-            var frame = UiBuild.Rect("Select Frame", icon, UiBuild.Center, Vector2.Zero, MyPageLayout.IconSize + new Vector2(24f, 24f));
+            var frame = UiBuild.Rect("Select Frame", icon, UiBuild.Center, Vector2.Zero, MyPageLayout.IconSize + MyPageLayout.SelectFrameMargin);
             UiBuild.Image(frame, "icon_frame", UiPalette.Gold).RaycastTarget = false;
             frame.GameObject.SetActive(false);
             var content = icon.GameObject.AddComponent<PanelMyPageScrollContent>();
@@ -92,14 +134,14 @@ public static class MyPagePanelScene
         scroll.textCostGem = Price(scroll.btnBuyGem, "gem");
         scroll.btnBuyAds = Action(buttons, "Button Buy Ads", "button_red", "", scroll.Click_BuyAds);
         scroll.textAds = Price(scroll.btnBuyAds, "ad_badge");
-        UiBuild.Text((RectTransform)scroll.btnBuyAds.Transform, "Label", UiBuild.Center, new Vector2(40f, 4f), new Vector2(300f, 100f), 52f,
+        UiBuild.Text((RectTransform)scroll.btnBuyAds.Transform, "Label", UiBuild.Center, MyPageLayout.PricePosition, MyPageLayout.PriceSize, MyPageLayout.WatchFont,
             Color.White, "WATCH");
         return scroll;
     }
 
     private static GameObject Action(RectTransform parent, string name, string sprite, string label, Action? click)
     {
-        var button = PopupBuilders.Button(parent, name, Vector2.Zero, MyPageLayout.ActionSize, sprite, label, 56f);
+        var button = PopupBuilders.Button(parent, name, Vector2.Zero, MyPageLayout.ActionSize, sprite, label, MyPageLayout.ActionFont);
         if (click is not null) button.OnClick.AddListener(click);
         else button.Interactable = false;
         button.GameObject.SetActive(false);
@@ -109,8 +151,8 @@ public static class MyPagePanelScene
     private static Text Price(GameObject button, string icon)
     {
         var r = (RectTransform)button.Transform;
-        UiBuild.Image(UiBuild.Rect("Icon", r, new Vector2(0f, 0.5f), new Vector2(90f, 4f), new Vector2(90f, 90f)), icon).RaycastTarget = false;
-        return UiBuild.Number(r, "Price", UiBuild.Center, new Vector2(40f, 4f), new Vector2(300f, 100f), 60f, Color.White);
+        UiBuild.Image(UiBuild.Rect("Icon", r, new Vector2(0f, 0.5f), MyPageLayout.PriceIconPosition, MyPageLayout.PriceIconSize), icon).RaycastTarget = false;
+        return UiBuild.Number(r, "Price", UiBuild.Center, MyPageLayout.PricePosition, MyPageLayout.PriceSize, MyPageLayout.PriceFont, Color.White);
     }
 
     private static void Stats(RectTransform root, PanelMyPage page)
@@ -119,15 +161,15 @@ public static class MyPagePanelScene
         page.myInfoGroup = group.GameObject.AddComponent<CanvasGroup>();
         UiBuild.Image(group, "panel", UiPalette.Surface).RaycastTarget = false;
 
-        var name = UiBuild.Rect("Name", group, UiBuild.Top, new Vector2(0f, -80f), new Vector2(700f, 110f));
+        var name = UiBuild.Rect("Name", group, UiBuild.Top, MyPageLayout.NamePosition, MyPageLayout.NameSize);
         UiBuild.Image(name, "panel_inset");
         name.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(page.Click_NickName);
-        page.textName = UiBuild.Text(name, "Text", UiBuild.Center, Vector2.Zero, new Vector2(680f, 100f), 68f, Color.White);
+        page.textName = UiBuild.Text(name, "Text", UiBuild.Center, Vector2.Zero, MyPageLayout.NameTextSize, MyPageLayout.NameFont, Color.White);
 
-        var badge = UiBuild.Rect("Level Badge", group, UiBuild.Top, new Vector2(-360f, -200f), new Vector2(110f, 110f));
+        var badge = UiBuild.Rect("Level Badge", group, UiBuild.Top, MyPageLayout.BadgePosition, MyPageLayout.BadgeSize);
         UiBuild.Image(badge, "level_badge").RaycastTarget = false;
-        page.textLevel = UiBuild.Text(badge, "Level", UiBuild.Center, Vector2.Zero, new Vector2(100f, 80f), 50f, Color.White, "1");
-        page.sliderExpBar = HomeScene.ExpBar(group, UiBuild.Top, new Vector2(60f, -200f), new Vector2(720f, 44f));
+        page.textLevel = UiBuild.Text(badge, "Level", UiBuild.Center, Vector2.Zero, MyPageLayout.LevelTextSize, MyPageLayout.LevelFont, Color.White, "1");
+        page.sliderExpBar = HomeScene.ExpBar(group, UiBuild.Top, MyPageLayout.ExpBarPosition, MyPageLayout.ExpBarSize);
 
         page.textBestScore = Row(group, 0, "BEST SCORE");
         page.textTurn = Row(group, 1, "BEST TURN");
@@ -141,9 +183,9 @@ public static class MyPagePanelScene
 
     private static Text Row(RectTransform group, int index, string label)
     {
-        float y = -290f - index * MyPageLayout.StatRowHeight;
-        UiBuild.Text(group, label, UiBuild.Top, new Vector2(-180f, y), new Vector2(500f, 80f), 44f, UiPalette.Soft, label, Platform.Rendering.TextAlign.MiddleLeft);
-        return UiBuild.Number(group, label + " Value", UiBuild.Top, new Vector2(220f, y), new Vector2(420f, 80f), 54f, UiPalette.Gold, "0",
+        float y = MyPageLayout.FirstStatY - index * MyPageLayout.StatRowHeight;
+        UiBuild.Text(group, label, UiBuild.Top, new Vector2(MyPageLayout.StatLabelX, y), MyPageLayout.StatLabelSize, MyPageLayout.StatLabelFont, UiPalette.Soft, label, Platform.Rendering.TextAlign.MiddleLeft);
+        return UiBuild.Number(group, label + " Value", UiBuild.Top, new Vector2(MyPageLayout.StatValueX, y), MyPageLayout.StatValueSize, MyPageLayout.StatValueFont, UiPalette.Gold, "0",
             Platform.Rendering.TextAlign.MiddleRight);
     }
 
@@ -153,10 +195,10 @@ public static class MyPagePanelScene
         root.Stretch();
         UiBuild.Image(root, null, UiPalette.Dim);
         var panel = root.GameObject.AddComponent<PanelNickName>();
-        var box = UiBuild.Rect("Box", root, UiBuild.Center, Vector2.Zero, new Vector2(860f, 620f));
+        var box = UiBuild.Rect("Box", root, UiBuild.Center, Vector2.Zero, MyPageLayout.RenameBoxSize);
         UiBuild.Image(box, "popup_frame");
         panel.myPanel = box;
-        UiBuild.Text(box, "Title", UiBuild.Top, new Vector2(0f, -110f), new Vector2(800f, 110f), 76f, Color.White, "RENAME");
+        UiBuild.Text(box, "Title", UiBuild.Top, MyPageLayout.RenameTitlePosition, MyPageLayout.RenameTitleSize, MyPageLayout.RenameTitleFont, Color.White, "RENAME");
         var field = HomePopupTemplates.NickNameField(box, new Vector2(0f, HomePopupTemplates.NickNameFieldY));
         panel.hint = HomePopupTemplates.NickNameHintLine(box);
         field.Text = GameData.NickName;
@@ -165,9 +207,9 @@ public static class MyPagePanelScene
         field.OnEndEdit.AddListener(_ => panel.EndEditing());
         field.OnSubmit.AddListener(_ => panel.ClickOK());
         panel.textNickInput = field;
-        var cancel = PopupBuilders.Button(box, "Button Cancel", new Vector2(-180f, -190f), new Vector2(320f, 140f), "button_gray", "CANCEL", 52f);
+        var cancel = PopupBuilders.Button(box, "Button Cancel", MyPageLayout.RenameCancelPosition, MyPageLayout.RenameButtonSize, "button_gray", "CANCEL", MyPageLayout.RenameCancelFont);
         cancel.OnClick.AddListener(panel.ClosePanel);
-        var ok = PopupBuilders.Button(box, "Button OK", new Vector2(180f, -190f), new Vector2(320f, 140f), "button_green", "OK", 60f);
+        var ok = PopupBuilders.Button(box, "Button OK", MyPageLayout.RenameOkPosition, MyPageLayout.RenameButtonSize, "button_green", "OK", MyPageLayout.RenameOkFont);
         ok.OnClick.AddListener(panel.ClickOK);
         return root.GameObject;
     });

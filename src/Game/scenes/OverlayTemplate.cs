@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>The template "CommonUI": the overlay canvas with fade, toast, loading indicator, counters, reward flight and event system.</summary>
 internal static class OverlayTemplate
@@ -41,6 +42,7 @@ internal static class OverlayTemplate
         var getItem = reward.GameObject.AddComponent<GetItem>();
         getItem.posCoin = coinIcon;
         getItem.posGem = gemIcon;
+        getItem.counter = coinGem;
         getItem._itemCoin = RewardBurst(reward, getItem, ItemGetType.Coin, "coin");
         getItem._itemGem = RewardBurst(reward, getItem, ItemGetType.Gem, "gem");
         ui._GetItem = getItem;
@@ -61,6 +63,7 @@ internal static class OverlayTemplate
         var spinner = UiBuild.Rect("Spinner", loading, UiBuild.Center, Vector2.Zero, new Vector2(140f, 140f));
         UiBuild.Image(spinner, "ring", new Color(1f, 0.7f, 0.25f)).RaycastTarget = false;
         ui.loading = spinner;
+        LoadingAnim.Spinner(spinner);
         loading.GameObject.SetActive(false);
 
         var fade = UiBuild.Stretch("Fade", root);

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>The frame the home screen's full-screen panels share: backdrop, title and the back arrow that closes them.</summary>
 internal static class PanelScaffold

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Brickfall.Play;
+using Brickfall.Replays;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Where the play screen's keyboard and gamepad controls and the fast-forward button sit (reference canvas units).</summary>
 internal static class PlayControlsLayout

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Brickfall.Play;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>The play scene's warning cues and readable captions: the floor's warning glow, the marks of the row that ended the game, outlined banner text.</summary>
 internal static class PlayCues

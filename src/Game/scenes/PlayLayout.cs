@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brickfall.Play;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>The play field's geometry in world units (camera size 6.4 shows 7.2 × 12.8 on a 9:16 screen).</summary>
 public static class PlayLayout
@@ -48,6 +49,69 @@ public static class PlayLayout
     // is drawn 1.2 world units above the centre), the figure under the ribbon.
     public const float RibbonTextY = 165f;
     public const float BonusTextY = -80f;
+
+    // The backdrop and the floor line, in world units.
+    public static readonly Vector2 BackgroundSize = new(9f, 16f);
+    public const float FloorLineGap = 0.02f;
+    public const float FloorLineThickness = 0.06f;
+    /// <summary>How far the side walls reach past the field's top and floor.</summary>
+    public const float WallOverhang = 4f;
+    /// <summary>The catch wall's distance under the floor.</summary>
+    public const float CatchDepth = 1.2f;
+    public const float FloorTriggerHeight = 1f;
+    public const float EdgeTriggerThickness = 0.02f;
+
+    // The shooter and its aim, in world units.
+    public const float ShooterBallScale = 2.2f;
+    public const float GainTextSize = 0.34f;
+    public static readonly Vector2 GainTextBox = new(2f, 0.6f);
+    public const float GuideGlowWidth = 0.13f;
+    public const float GuideLineWidth = 0.045f;
+    public const float GuideDistance = 9f;
+    public static readonly Vector2 BounceDotSize = new(0.2f, 0.2f);
+    public const float CountTextOffsetX = 0.45f;
+    public static readonly Vector2 CountTextBox = new(1.2f, 0.5f);
+
+    // The HUD, in canvas units (1080 × 1920) from the anchors named.
+    public static readonly Vector2 TurnLabelPosition = new(150f, -95f);
+    public static readonly Vector2 TurnPosition = new(150f, -150f);
+    public static readonly Vector2 TurnLabelSize = new(260f, 60f);
+    public static readonly Vector2 TurnSize = new(260f, 80f);
+    public const float TurnFont = 68f;
+    public static readonly Vector2 ScoreLabelPosition = new(0f, -95f);
+    public static readonly Vector2 ScoreLabelSize = new(500f, 60f);
+    public static readonly Vector2 ScorePosition = new(0f, -160f);
+    public static readonly Vector2 ScoreSize = new(700f, 100f);
+    public const float ScoreFont = 88f;
+    public const float LabelFont = 40f;
+    public static readonly Vector2 PausePosition = new(-110f, -125f);
+    public static readonly Vector2 PauseSize = new(130f, 130f);
+    public static readonly Vector2 PauseIconSize = new(70f, 70f);
+    public const float RecallIconScale = 0.53f;
+    public const float RocketReadyScale = 1.12f;
+    /// <summary>The rocket picture's width and height as shares of the floor button.</summary>
+    public static readonly Vector2 RocketIconShare = new(0.35f, 0.7f);
+    public const float RocketIdleAlpha = 0.5f;
+    public const float CloseButtonScale = 0.9f;
+    public const float CloseIconScale = 0.41f;
+
+    // The rocket's lane choice: one lane per column, in canvas units (150 a world unit).
+    public const float CanvasPerWorldUnit = 150f;
+    public static readonly Vector2 ScreenSize = new(1080f, 1920f);
+    public const float LaneY = -60f;
+    public static readonly Vector2 LaneSize = new(128f, 1280f);
+    public static readonly Vector2 LaneArrowPosition = new(0f, -200f);
+    public static readonly Vector2 LaneArrowSize = new(90f, 90f);
+
+    // The bonus banners: texts in canvas units, the ribbon and its burst in world units.
+    public static readonly Vector2 BonusTextSize = new(600f, 160f);
+    public static readonly Vector2 BonusTitleSize = new(600f, 120f);
+    public static readonly Vector2 LuckySize = new(620f, 120f);
+    public const float BannerCaptionFont = 74f;
+    public const float BonusFont = 110f;
+    public static readonly Vector3 BannerPosition = new(0f, 1.2f, 0f);
+    public static readonly Vector2 RibbonSize = new(560f, 245f);
+    public static readonly Vector3 BannerBurstPosition = new(0f, 1.5f, 0f);
 
     // Sorting orders of the world pass, back to front.
     public const int OrderBackground = -100;

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brickfall.Play;
 using Platform;
 using Platform.Rendering;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>The pooled templates of the play scene: row, brick, pick-up, effects, combo badge, rocket and balls.</summary>
 internal static class PlayTemplates
@@ -75,14 +76,14 @@ internal static class PlayTemplates
         return sr;
     }
 
-    public static Template Row() => new("BlockGroup", rt =>
+    public static Template Row(PlayContext play) => new("BlockGroup", rt =>
     {
         var go = new GameObject(rt, "BlockGroup");
         go.AddComponent<BlockGroup>();
-        return go;
+        return play.HandTo(go);
     });
 
-    public static Template Brick() => new("Block", rt =>
+    public static Template Brick(PlayContext play) => new("Block", rt =>
     {
         var go = new GameObject(rt, "Block") { Tag = "Block", Layer = PlayLayout.LayerBlock };
         go.AddComponent<BoxCollider2D>().Size = new Vector2(PlayLayout.BrickSize, PlayLayout.BrickSize);
@@ -103,10 +104,10 @@ internal static class PlayTemplates
         block.textHealht = label;
         var fx = Child(rt, go, "FxHit");
         block.fxHit = Sparks(rt, fx, 6, new Color(1f, 1f, 1f, 0.9f), 0.15f);
-        return go;
+        return play.HandTo(go);
     });
 
-    public static Template Pickup() => new("BlockAddBall", rt =>
+    public static Template Pickup(PlayContext play) => new("BlockAddBall", rt =>
     {
         var go = new GameObject(rt, "BlockAddBall") { Layer = PlayLayout.LayerBlock };
         var trigger = go.AddComponent<CircleCollider2D>();
@@ -132,7 +133,7 @@ internal static class PlayTemplates
         pick.fxLoop = glow;
         var get = Child(rt, go, "FxGet");
         pick.fxGet = Sparks(rt, get, 14, new Color(0.6f, 1f, 0.7f), 0.25f);
-        return go;
+        return play.HandTo(go);
     });
 
     /// <summary>A burst that plays when spawned, or only when told (so its colour can be set first).</summary>
@@ -162,7 +163,7 @@ internal static class PlayTemplates
         return ps;
     }
 
-    public static Template Combo() => new("ComboEffect", rt =>
+    public static Template Combo(PlayContext play) => new("ComboEffect", rt =>
     {
         var go = new GameObject(rt, "ComboEffect");
         var combo = go.AddComponent<ComboEffect>();
@@ -175,7 +176,7 @@ internal static class PlayTemplates
             outline[i] = ComboNumber(rt, badge, "Text Combo Outline", ComboOutline[i], new Color(0.12f, 0.06f, 0.2f), PlayLayout.OrderCombo + 2);
         combo.textComboOutline = outline;
         combo.textCombo = ComboNumber(rt, badge, "Text Combo", Vector3.Zero, Color.White, PlayLayout.OrderCombo + 3);
-        return go;
+        return play.HandTo(go);
     });
 
     private static readonly Vector3[] ComboOutline =
@@ -242,7 +243,7 @@ internal static class PlayTemplates
         return new Gradient(keys, [new GradientAlphaKey(0.8f, 0f), new GradientAlphaKey(0f, 1f)]);
     }
 
-    public static Template Ball(int skin) => new("Ball" + skin, rt =>
+    public static Template Ball(int skin, PlayContext play) => new("Ball" + skin, rt =>
     {
         var go = new GameObject(rt, "Ball" + skin) { Tag = "Ball", Layer = PlayLayout.LayerBall };
         var rb = go.AddComponent<Rigidbody2D>();
@@ -261,6 +262,6 @@ internal static class PlayTemplates
         trail.StartWidth = PlayLayout.BallRadius * 1.6f;
         trail.EndWidth = 0f;
         trail.SortingOrder = PlayLayout.OrderTrail;
-        return go;
+        return play.HandTo(go);
     });
 }

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Brickfall.Collection;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Where the purchase popup's parts sit, in reference-canvas units.</summary>
 internal static class PopupBuyLayout
@@ -41,6 +42,7 @@ public static class PopupBuyScene
         canvas.OverrideSorting = true;
         canvas.SortingOrder = PopupBuyLayout.SortingOrder;
         var buy = root.GameObject.AddComponent<PopupBuy>();
+        buy.MakeHomePopup();
         buy.canvasGroup = group;
         buy.popup = box;
         buy.textTitle = UiBuild.Text(box, "Title", UiBuild.Top, PopupBuyLayout.TitlePosition, PopupBuyLayout.TitleSize,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Layout numbers of the rating and update popups, in the 1080 × 1920 reference canvas.</summary>
 internal static class PromptLayout
@@ -22,9 +22,6 @@ internal static class PromptLayout
     public const float UpdateButtonY = -130f;
     public const float UpdateLaterY = -290f;
     public const float OpenSeconds = 0.3f;
-    public const float CloseSeconds = 0.85f;
     public const float CloseScale = 0.6f;
-    /// <summary>Starts the closing: a flag on the rating popup, a trigger on the update popup.</summary>
-    public const string CloseParameter = "UpdateBack";
     public static readonly Color Dim = new(0.02f, 0.02f, 0.08f, 0.72f);
 }

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Brickfall.Ads;
+using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>
 /// Builds the rating and update popups on the persistent advertisement object, each in a flat and a framed
@@ -20,12 +22,6 @@ internal static class PromptPopupScene
         var canvas = UiBuild.Canvas("PromptCanvas", PromptLayout.CanvasOrder);
         canvas.SetParent(owner.Transform, worldPositionStays: false);
         return canvas;
-    }
-
-    /// <summary>The popups outlive scenes, so each showing draws with the camera of the scene it appears in.</summary>
-    public static void UseSceneCamera(Behaviour popup)
-    {
-        if (popup.Transform.Parent?.GameObject.GetComponent<Canvas>() is { } canvas) canvas.WorldCamera = Camera.Main(popup.Runtime);
     }
 
     public static StoreRating Rating(RectTransform canvas, string name, bool flat)
@@ -92,13 +88,13 @@ internal static class PromptPopupScene
         controller.AddState("Open", new ClipMotion(PromptLayout.OpenSeconds)
             .Add(AnimatedProperty.Scale, new AnimationKey(0f, 0.85f, Ease.OutBack), new AnimationKey(PromptLayout.OpenSeconds, 1f))
             .Add(AnimatedProperty.Alpha, new AnimationKey(0f, 0f, Ease.OutCubic), new AnimationKey(PromptLayout.OpenSeconds * 0.6f, 1f)));
-        const float close = PromptLayout.CloseSeconds;
+        const float close = PromptPopup.CloseSeconds;
         controller.AddState("Close", new ClipMotion(close)
             .Add(AnimatedProperty.Scale, new AnimationKey(0f, 1f, Ease.InBack), new AnimationKey(close, PromptLayout.CloseScale))
             .Add(AnimatedProperty.Alpha, new AnimationKey(0f, 1f, Ease.InCubic), new AnimationKey(close, 0f)));
         var toClose = controller.AddTransition("Open", "Close");
-        if (closeOnTrigger) toClose.OnTrigger(PromptLayout.CloseParameter);
-        else toClose.WhenTrue(PromptLayout.CloseParameter);
+        if (closeOnTrigger) toClose.OnTrigger(PromptPopup.CloseParameter);
+        else toClose.WhenTrue(PromptPopup.CloseParameter);
         return controller;
     }
 

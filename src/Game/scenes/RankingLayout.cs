@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Layout numbers of the ranking board, in the 1080 × 1920 reference canvas.</summary>
 internal static class RankingLayout

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Brickfall.Collection;
+using Brickfall.Ui;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Builds the ranking board: title, close control, the scrolling list, the player's row and the loading indicator.</summary>
 internal static class RankingPanelScene
@@ -46,6 +48,7 @@ internal static class RankingPanelScene
         var spinner = UiBuild.Rect("Spinner", loading, UiBuild.Center, Vector2.Zero, new Vector2(140f, 140f));
         UiBuild.Image(spinner, "ring", UiPalette.Gold).RaycastTarget = false;
         panel.loading = spinner;
+        LoadingAnim.Spinner(spinner);
         loading.GameObject.SetActive(false);
 
         panel.flagSprites = FlagSprites();
@@ -66,6 +69,8 @@ internal static class RankingPanelScene
         panel.buttonAllTime.OnClick.AddListener(panel.Click_AllTime);
         panel.buttonToday = PopupBuilders.Button(tabs, "Button Today", new Vector2(RankingLayout.TabX, 0f), RankingLayout.TabSize, "button_blue", "TODAY", RankingLayout.TabFont);
         panel.buttonToday.OnClick.AddListener(panel.Click_Today);
+        panel.tabChosen = RankingLayout.TabChosen;
+        panel.tabIdle = RankingLayout.TabIdle;
         tabs.GameObject.SetActive(false);
 
         // The question covers the board (and takes its presses) until it is answered.

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brickfall.Play;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Builds the replay bar: a strip at the foot of the picture over everything else, kept across scene changes.</summary>
 internal static class ReplayBarScene

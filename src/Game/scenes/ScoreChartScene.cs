@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brickfall.Collection;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>The score chart's size and texts (reference canvas units).</summary>
 internal static class ScoreChartLayout

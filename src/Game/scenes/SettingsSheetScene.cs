@@ -1,8 +1,11 @@
 using System.Numerics;
+using Brickfall.Online;
+using Brickfall.Screens;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Builds the home screen's settings sheet with its dim layer and input blocker, closed below the bottom edge.</summary>
 internal static class SettingsSheetScene
@@ -54,6 +57,7 @@ internal static class SettingsSheetScene
         UiBuild.Text(haptic, "Label", new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(320f, 80f), 44f, UiPalette.Soft, "VIBRATION");
         ctr.settingObjHaptic = haptic.GameObject;
         ctr.settingObjOnline = OnlineBoardRow(sheet);
+        ctr.onlineRowExtra = OnlineRowExtra;
 
         var restore = PopupBuilders.Button(sheet, "Button Restore", new Vector2(0f, RestoreRowY), new Vector2(700f, 120f), "button_blue", "RESTORE PURCHASES", 46f);
         restore.OnClick.AddListener(ctr.Click_Restore);
@@ -76,21 +80,6 @@ internal static class SettingsSheetScene
         track.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(sw.Click_Switch);
         row.GameObject.SetActive(false);
         return row.GameObject;
-    }
-
-    /// <summary>Shows the online board's row: the sheet grows by it (its other rows keep their places from the top) and closes that much lower.</summary>
-    public static void ShowOnlineRow(CtrHome ctr)
-    {
-        if (ctr.settingObjOnline is not { } row || row.ActiveSelf || ctr.panelSetting is not { } sheet) return;
-        sheet.SizeDelta += new Vector2(0f, OnlineRowExtra);
-        // The rows placed from the centre rise with the top edge, so the new room opens at the bottom.
-        for (int i = 0; i < sheet.ChildCount; i++)
-            if (sheet.GetChild(i) is RectTransform r && r.AnchorMin == UiBuild.Center && r.AnchorMax == UiBuild.Center)
-                r.AnchoredPosition += new Vector2(0f, OnlineRowExtra / 2f);
-        bool closed = sheet.AnchoredPosition.Y <= ctr.posCloseY;
-        ctr.posCloseY -= OnlineRowExtra;
-        if (closed) sheet.AnchoredPosition = sheet.AnchoredPosition with { Y = ctr.posCloseY };
-        row.SetActive(true);
     }
 
     // A desktop window can fill the screen; the switch sits beside the sound rows and follows F11 and Alt+Enter too.

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Where the shop's parts sit, in reference-canvas units (1080 × 1920), measured from the top.</summary>
 internal static class ShopLayout

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Brickfall.Screens;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Builds the start panel: resume the last game for an advertisement, or start a new one.</summary>
 internal static class StartPanelScene

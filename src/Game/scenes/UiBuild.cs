@@ -3,7 +3,7 @@ using Platform;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>Small helpers the scene builders share for laying out UI in the 1080 × 1920 reference canvas.</summary>
 internal static class UiBuild

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Scenes;
 
 /// <summary>The colours every screen's builders share, so a text or a layer means the same thing wherever it appears.</summary>
 internal static class UiPalette

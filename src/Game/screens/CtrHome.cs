@@ -1,9 +1,16 @@
 using System.Collections;
+using System.Numerics;
+using Brickfall.Audio;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Online;
+using Brickfall.Ui;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Screens;
 
 /// <summary>
 /// The home screen: the player banner, the overlay's counters, the start panel, the settings sheet and the
@@ -44,6 +51,10 @@ public sealed class CtrHome : CtrBase, IPanelHost
     public GameObject? buttonDaily;
     /// <summary>The settings sheet's online board switch; shown only when a ranking server is configured.</summary>
     public GameObject? settingObjOnline;
+    /// <summary>How much the settings sheet grows at its bottom edge for the online board's row; set by the scene.</summary>
+    public float onlineRowExtra;
+    /// <summary>Where PLAY stands when the daily button is beside it; set by the scene.</summary>
+    public Vector2 playBesideDaily;
 
     /// <summary>The picture on the BALLS button: the skin in use.</summary>
     public Image? imageBallButton;
@@ -52,6 +63,31 @@ public sealed class CtrHome : CtrBase, IPanelHost
     public float doorSpacing = 240f;
 
     private static CoinGem? Counter => Singleton<PlayManager>.Instance?.commonUI?._CoinGem;
+
+    protected override void Awake()
+    {
+        BaseAwake();
+        ScreenStack.For(Runtime).SetScreen(this, OfferQuit);
+        var events = SavedValueEvents.For(Runtime);
+        events.NickNameChanged += OnNickNameChanged;
+        events.SkinChanged += OnSkinChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        var events = SavedValueEvents.For(Runtime);
+        events.NickNameChanged -= OnNickNameChanged;
+        events.SkinChanged -= OnSkinChanged;
+    }
+
+    // The BALLS door shows the skin in use, whoever equips another.
+    private void OnSkinChanged(ValueChange<int> change) => SetBallButton();
+
+    // The first nickname (the first-start popup's) lets the home screen show itself.
+    private void OnNickNameChanged(ValueChange<string> change)
+    {
+        if (string.IsNullOrEmpty(change.Old)) SetMyInfoMyPage();
+    }
 
     protected override void Start() => SetData();
 
@@ -75,8 +111,8 @@ public sealed class CtrHome : CtrBase, IPanelHost
         // Without a ranking server the home screen is as it always was.
         bool daily = RankingClient.For(Runtime).HasServer;
         buttonDaily?.SetActive(daily);
-        if (daily) SettingsSheetScene.ShowOnlineRow(this);
-        if (daily && canvasGroupHome?.Transform.Find("Button Play") is RectTransform play) play.AnchoredPosition = HomeLayout.PlayBesideDailyPosition;
+        if (daily) ShowOnlineRow();
+        if (daily && canvasGroupHome?.Transform.Find("Button Play") is RectTransform play) play.AnchoredPosition = playBesideDaily;
         if (!string.IsNullOrEmpty(GameData.NickName)) SetMyInfoMyPage();
     }
 
@@ -96,13 +132,16 @@ public sealed class CtrHome : CtrBase, IPanelHost
         }
     }
 
+    /// <summary>How many ball skins the game has, for the BALLS button when the skin list is missing; set by the builder.</summary>
+    public int ballSkinCount = 1;
+
     /// <summary>Puts the skin in use on the BALLS button (when it is first shown and whenever another is equipped).</summary>
     public void SetBallButton()
     {
         if (imageBallButton is null) return;
         // The skin list's own picture of the skin where there is one (it is drawn large), else the ball the shooter fires.
-        int skins = panelBallSkin is { ballDatas.Count: > 0 } panel ? panel.ballDatas.Count : PlayTemplates.BallSkinCount;
-        int skin = PanelBallSkin.SelectedSkin(skins);
+        int skins = panelBallSkin is { ballDatas.Count: > 0 } panel ? panel.ballDatas.Count : ballSkinCount;
+        int skin = GameData.SelectedSkin(skins);
         var sprite = panelBallSkin is { } p && skin < p.ballSprites.Length ? p.ballSprites[skin] : null;
         sprite ??= Runtime.Resources.Load<Platform.Rendering.Sprite>("Sprites/ball_" + skin);
         if (sprite is not null) imageBallButton.Sprite = sprite;
@@ -121,11 +160,17 @@ public sealed class CtrHome : CtrBase, IPanelHost
         SetHomeUI(true, null, ShowSeconds);
     }
 
-    /// <summary>The panel transition: the home group gives way to a panel's group (false) or comes back (true).</summary>
+    /// <summary>
+    /// The panel transition: the home group gives way to a panel's group (false) or comes back (true). Each
+    /// transition first stops both groups' tweens, so one that starts during the other's fade wins outright
+    /// (a panel reopened while it fades out stays open).
+    /// </summary>
     public void SetHomeUI(bool value, CanvasGroup? targetGroup, float t)
     {
         var home = canvasGroupHome;
         if (home is null) return;
+        StopTweens(home);
+        if (targetGroup is not null) StopTweens(targetGroup);
         if (!value)
         {
             StopTweens(home);
@@ -189,6 +234,22 @@ public sealed class CtrHome : CtrBase, IPanelHost
         group.Transform.KillTweens();
     }
 
+    /// <summary>Shows the online board's row: the sheet grows by it (its other rows keep their places from the top) and closes that much lower.</summary>
+    private void ShowOnlineRow()
+    {
+        if (settingObjOnline is not { } row || row.ActiveSelf || panelSetting is not { } sheet) return;
+        sheet.SizeDelta += new Vector2(0f, onlineRowExtra);
+        // The rows placed from the centre rise with the top edge, so the new room opens at the bottom.
+        var centre = new Vector2(0.5f, 0.5f);
+        for (int i = 0; i < sheet.ChildCount; i++)
+            if (sheet.GetChild(i) is RectTransform r && r.AnchorMin == centre && r.AnchorMax == centre)
+                r.AnchoredPosition += new Vector2(0f, onlineRowExtra / 2f);
+        bool closed = sheet.AnchoredPosition.Y <= posCloseY;
+        posCloseY -= onlineRowExtra;
+        if (closed) sheet.AnchoredPosition = sheet.AnchoredPosition with { Y = posCloseY };
+        row.SetActive(true);
+    }
+
     public void ClickPlay() => panelStart?.SetPanelStart();
 
     public const string DailyNeedsServerToast = "The daily challenge needs the online board.";
@@ -245,6 +306,7 @@ public sealed class CtrHome : CtrBase, IPanelHost
             panelSetting?.KillTweens();
             panelSetting?.AnchorMoveYTo(posCloseY, SettingSeconds).SetEase(Ease.OutCubic);
             isOpenSetting = false;
+            ScreenStack.For(Runtime).Remove(this);
             sound?.PlayEffect(SoundList.sound_common_btn_close);
             if (settingDim is { } dim)
             {
@@ -264,6 +326,7 @@ public sealed class CtrHome : CtrBase, IPanelHost
             panelSetting?.KillTweens();
             panelSetting?.AnchorMoveYTo(posOpenY, SettingSeconds).SetEase(Ease.InOutCubic);
             isOpenSetting = true;
+            ScreenStack.For(Runtime).Push(ScreenLayer.SettingsSheet, this, Click_Settings);
             sound?.PlayEffect(SoundList.sound_common_btn_in);
             SetHomeUI(false);
         }
@@ -284,19 +347,8 @@ public sealed class CtrHome : CtrBase, IPanelHost
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_in);
     }
 
-    /// <summary>
-    /// The back key leaves the settings sheet or the start panel first (the sheet and the panel are not panels of
-    /// the registry, and a player expects back to close what is on top); with nothing open it offers to quit.
-    /// </summary>
-    protected override void Update()
-    {
-        if (!Runtime.Input.BackPressedThisFrame) return;
-        var pm = Singleton<PlayManager>.Instance;
-        if (pm is null || pm.panelBase is not null || pm.isPopupOn || pm.isLoadScene) return;
-        if (isOpenSetting) Click_Settings();
-        else if (panelStart is { IsOpen: true } start) start.Close();
-        else CreatePopup(ExitPopup);
-    }
+    /// <summary>The back key with nothing open over the home screen: the quit question.</summary>
+    private void OfferQuit() => CreatePopup(ExitPopup);
 
     private void CreatePopup(string path)
     {

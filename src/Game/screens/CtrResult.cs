@@ -1,10 +1,17 @@
 using System.Collections;
 using System.Numerics;
+using Brickfall.Ads;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Online;
+using Brickfall.Play;
+using Brickfall.Ui;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Screens;
 
 /// <summary>
 /// The result screen: records the game, counts up the score and a new best, turns the game into experience and
@@ -51,6 +58,7 @@ public sealed class CtrResult : Behaviour
 
     protected override void Awake()
     {
+        ScreenStack.For(Runtime).SetScreen(this, BackToHome);
         var pm = Singleton<PlayManager>.Instance;
         if (pm is null) return;
         pm.countPlay += 1;
@@ -69,7 +77,7 @@ public sealed class CtrResult : Behaviour
         var ranking = RankingClient.For(Runtime);
         ScoreHistory.For(Runtime).Record(Recorded(pm, coins, exp), () =>
         {
-            GameData.SaveData();
+            GameData.SaveData(pm.countPlay, pm.countBreakeBrick, pm.countAllClear, pm.countLuckyBonus, pm.countHighestCombo);
             GameData.Score = pm.score;
             GameData.Turn = pm.turn;
             MendLevelAndExp();
@@ -99,7 +107,7 @@ public sealed class CtrResult : Behaviour
         _paidExp = exp;
         _paidCoins = coins;
         _levelUpsToShow = StoreExp(_paidExp);
-        GameData.AddCoin(_paidCoins);
+        GameData.GrantCoin(_paidCoins);
         _isPaid = true;
     }
 
@@ -169,9 +177,10 @@ public sealed class CtrResult : Behaviour
 
     private bool _leaving;
 
-    protected override void Update()
+    // The back key leads home once the figures have been shown.
+    private void BackToHome()
     {
-        if (Runtime.Input.BackPressedThisFrame && !isShow && !_leaving) Click_Home();
+        if (!isShow && !_leaving) Click_Home();
     }
 
     private IEnumerator ResultCo()
@@ -305,7 +314,7 @@ public sealed class CtrResult : Behaviour
     /// <summary>Pays coins: stored at once, then shown.</summary>
     public void GetCoin(int value)
     {
-        GameData.AddCoin(value);
+        GameData.GrantCoin(value);
         ShowCoin(value);
     }
 

@@ -1,9 +1,11 @@
 using System.Collections;
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Screens;
 
 /// <summary>The splash: the logo fades in and out (a press cuts its hold short), the managers come into being, then the title.</summary>
 public sealed class CtrSplash : CtrBase
@@ -23,7 +25,6 @@ public sealed class CtrSplash : CtrBase
     {
         StartCoroutine(SplashCo());
         BaseStart();
-        if (logo is not null) LoadingAnim.Spin(logo.Transform, -360f, 1f).SetUpdate(true);
     }
 
     private IEnumerator SplashCo()

@@ -1,7 +1,10 @@
 using System.Collections;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Ui;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Screens;
 
 /// <summary>The title: a spinner for a fixed time (or until the player presses something), then home.</summary>
 public sealed class CtrTitle : CtrBase

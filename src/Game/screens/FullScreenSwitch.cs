@@ -1,7 +1,11 @@
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Online;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Screens;
 
 /// <summary>The settings sheet's full-screen switch: shows whether the window fills the screen, and asks for the other state when pressed.</summary>
 public sealed class FullScreenSwitch : Behaviour

@@ -1,28 +1,25 @@
+using Brickfall.Core;
 using Platform;
 
-namespace Brickfall;
+namespace Brickfall.Screens;
 
 /// <summary>Creates the advertisement object from its template once per run, however often its scene is visited.</summary>
 public sealed class Initiator : Behaviour
 {
-    private static bool _firstBool;
-    private static Runtime? _owner;
+    private sealed class RunState
+    {
+        public bool Made;
+    }
+
+    private static readonly PerRuntime<RunState> _run = new();
 
     public Template? AdObj;
 
     /// <summary>Set once the advertisement object has been made in this run.</summary>
     public static bool FirstBool
     {
-        get
-        {
-            if (!ReferenceEquals(_owner, Runtime.HasCurrent ? Runtime.Current : null)) return false;
-            return _firstBool;
-        }
-        private set
-        {
-            _owner = Runtime.Current;
-            _firstBool = value;
-        }
+        get => Runtime.HasCurrent && _run.Current.Made;
+        private set => _run.Current.Made = value;
     }
 
     protected override void Awake()

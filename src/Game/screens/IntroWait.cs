@@ -1,8 +1,9 @@
 using System.Collections;
+using Brickfall.Core;
 using Platform;
 using Platform.Tweening;
 
-namespace Brickfall;
+namespace Brickfall.Screens;
 
 /// <summary>
 /// The waits of the splash and title: they only show something, so a click, a key or a gamepad button cuts them

@@ -1,27 +1,28 @@
+using Brickfall.Core;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Screens;
 
 /// <summary>A simulated progress bar with a percentage: it fills in random steps, at most half a bar a second.</summary>
 public sealed class Loader : Behaviour
 {
     private const float FillPerSecond = 0.5f;
 
-    public static Loader? Instance { get; private set; }
+    private static readonly RuntimeSlot<Loader> _instance = new();
+
+    /// <summary>The loading bar of the current runtime's scene, if one is shown.</summary>
+    public static Loader? Instance => _instance.Value;
 
     public Image? fillImg;
     public float incrFloat;
     public Text? Indicator;
     public bool loopOnce;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => _instance.Set(Runtime, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => _instance.Clear(Runtime, this);
 
     protected override void Start() => Init();
 

@@ -1,9 +1,14 @@
 using System.Globalization;
+using Brickfall.Ads;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Ui;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Brickfall;
+namespace Brickfall.Screens;
 
 /// <summary>
 /// The start panel: after a long game it offers to resume from half the stored turn and score for a rewarded
@@ -57,7 +62,10 @@ public sealed class PanelStart : Behaviour
         if (textTurnScore is not null)
             textTurnScore.Value = string.Format(CultureInfo.InvariantCulture, TurnScoreFormat, GameData.Save_Turn,
                 Utility.ChangeThousandsSeparator(GameData.Save_Score));
+        // Opening wins over a close still fading out: its fade is stopped below, so its end must not be waited for.
+        isClick = false;
         GameObject.SetActive(true);
+        ScreenStack.For(Runtime).Push(ScreenLayer.StartPanel, this, Close);
         Transform.KillTweens();
         Transform.ScaleTo(1f, OpenSeconds).SetEase(Ease.OutBack);
         if (canvasGroup is not null)
@@ -99,8 +107,9 @@ public sealed class PanelStart : Behaviour
 
     public void Close()
     {
-        if (isClick) return;
+        if (isClick || ScreenStack.For(Runtime).IsCovered(this)) return;
         isClick = true;
+        ScreenStack.For(Runtime).Remove(this);
         Transform.KillTweens();
         canvasGroup?.KillTweens();
         Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_close);

@@ -5,10 +5,10 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Platform.Rendering;
+using Color = Platform.Color;
+using Vector2 = System.Numerics.Vector2;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRectangle = Microsoft.Xna.Framework.Rectangle;
-using Vector2 = System.Numerics.Vector2;
-using Color = Platform.Color;
 
 namespace Platform.Hosting;
 

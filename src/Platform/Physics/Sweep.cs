@@ -47,11 +47,11 @@ internal static class Sweep
     /// </summary>
     public static bool Shape(in ShapeProxy s, ReadOnlySpan<Vector2> points, Vector2 p, Vector2 u, Vector2 approach,
         float radius, float skin, float maxT, out SweepHit hit) => s.Kind switch
-    {
-        ShapeKind.Circle => Circle(s.Center, s.Radius, p, u, approach, radius, radius + skin, maxT, out hit),
-        ShapeKind.Box => Box(in s, p, u, approach, radius, radius + skin, maxT, out hit),
-        _ => Edge(points, p, u, approach, radius, radius + skin, maxT, out hit),
-    };
+        {
+            ShapeKind.Circle => Circle(s.Center, s.Radius, p, u, approach, radius, radius + skin, maxT, out hit),
+            ShapeKind.Box => Box(in s, p, u, approach, radius, radius + skin, maxT, out hit),
+            _ => Edge(points, p, u, approach, radius, radius + skin, maxT, out hit),
+        };
 
     private static bool Circle(Vector2 c, float circleRadius, Vector2 p, Vector2 u, Vector2 approach,
         float r, float rs, float maxT, out SweepHit hit)

@@ -283,11 +283,6 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
-    /// <summary>Does nothing: every write is already on disk when it returns. Kept for callers used to saving.</summary>
-    public void Save()
-    {
-    }
-
     /// <summary>How the open file is written, as SQLite reports it (synchronous 2 is FULL); null while in memory.</summary>
     internal (string JournalMode, long Synchronous)? Durability
     {

@@ -1,3 +1,4 @@
+using Brickfall.Replays;
 using Platform;
 
 namespace Brickfall.Server.Verification;

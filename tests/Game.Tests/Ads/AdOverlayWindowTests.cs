@@ -1,5 +1,8 @@
 using System.Text.Json;
 using Brickfall;
+using Brickfall.Ads;
+using Brickfall.Core;
+using Brickfall.Scenes;
 using Platform;
 using Platform.Ads;
 using Platform.Hosting;

@@ -1,5 +1,8 @@
 using System.Text.Json;
 using Brickfall;
+using Brickfall.Ads;
+using Brickfall.Core;
+using Brickfall.Scenes;
 using Brickfall.TestSupport;
 using Platform;
 using Platform.Ads;
@@ -25,7 +28,7 @@ public sealed class AdsRig : IDisposable
     {
         Clock = clock ?? new ManualClock();
         Game = new GameHost(dataDir: dataDir);
-        Runtime.Scenes.Register(Scene, static _ => GameSetup.MainCamera());
+        Runtime.Scenes.Register(Scene, static _ => SceneCamera.Build());
         Game.Start(Scene);
         var values = ShippedConfig();
         if (config is not null)
@@ -59,7 +62,7 @@ public sealed class AdsRig : IDisposable
     public AdPresentation? Showing => Networks.Screen.Current;
 
     public static Dictionary<string, string> ShippedConfig() =>
-        JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(GameSetup.AssetsFolder, GameSetup.RemoteConfigFile)))!;
+        JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(Data.AssetsFolder, GameSetup.RemoteConfigFile)))!;
 
     /// <summary>Configuration values given as pairs, for the constructor.</summary>
     public static Dictionary<string, string> With(params (string Key, string Value)[] values) =>

@@ -1,4 +1,7 @@
-using Brickfall;
+using Brickfall.Ads;
+using Brickfall.Core;
+using Brickfall.Play;
+using Brickfall.Scenes;
 using Platform;
 
 namespace Game.Tests.Ads;

@@ -1,4 +1,7 @@
-using Brickfall;
+using Brickfall.Ads;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Scenes;
 using Brickfall.TestSupport;
 using Platform;
 using Platform.Consent;

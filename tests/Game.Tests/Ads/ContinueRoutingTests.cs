@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Brickfall;
+using Brickfall.Autoplay;
+using Brickfall.Core;
 using Platform;
 using Platform.Ads;
 using Platform.RemoteConfig;

@@ -1,4 +1,4 @@
-using Brickfall;
+using Brickfall.Ads;
 using Platform.Ads;
 
 namespace Game.Tests.Ads;

@@ -1,4 +1,6 @@
-using Brickfall;
+using Brickfall.Ads;
+using Brickfall.Autoplay;
+using Brickfall.Core;
 using Platform;
 using Platform.Review;
 using Platform.UI;
@@ -56,7 +58,7 @@ public sealed class PromptPopupTests
         rig.StepSeconds(0.2);
         Assert.Equal(new[] { StoreLink }, rig.Runtime.App.OpenedLinks);
         Assert.Equal(1, rig.Runtime.Prefs.GetInt("ReviewPopInt"));
-        Assert.True(popup.animator!.GetBool(PromptLayout.CloseParameter));
+        Assert.True(popup.animator!.GetBool(PromptPopup.CloseParameter));
 
         rig.StepSeconds(0.75);
         Assert.True(popup.GameObject.ActiveSelf);

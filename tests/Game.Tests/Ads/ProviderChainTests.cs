@@ -1,4 +1,4 @@
-using Brickfall;
+using Brickfall.Ads;
 
 namespace Game.Tests.Ads;
 

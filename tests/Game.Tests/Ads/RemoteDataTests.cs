@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Brickfall;
+using Brickfall.Ads;
+using Brickfall.Scenes;
 using Brickfall.TestSupport;
 using Platform.RemoteConfig;
 
@@ -27,7 +28,6 @@ public sealed class RemoteDataTests
         using var log = new Platform.Diagnostics.Log { EchoToConsole = false };
         using var prefs = new Platform.Storage.PrefsStore(dir, log);
         foreach (var (k, v) in cached) prefs.SetString(k, v);
-        prefs.Save();
         return dir;
     }
 
@@ -108,7 +108,6 @@ public sealed class RemoteDataTests
                 Assert.Equal(expected, rig.Runtime.Prefs.GetString(key));
             }
             Assert.True(rig.Networks.Unity.TestMode);
-            rig.Runtime.Prefs.Save();
             foreach (var file in Directory.GetFiles(rig.Game.DataDir, Platform.Storage.PrefsStore.FileName + "*"))
                 File.Copy(file, Path.Combine(next, Path.GetFileName(file)));
         }
@@ -155,7 +154,7 @@ public sealed class RemoteDataTests
         var dir = CachedDir(("_Can_ShowAds", "true"));
         using var game = new GameHost(dataDir: dir);
         RemoteConfigSettings.For(game.Runtime).ForcedDependencyStatus = DependencyStatus.UnavailableUpdating;
-        game.Runtime.Scenes.Register(AdsRig.Scene, static _ => GameSetup.MainCamera());
+        game.Runtime.Scenes.Register(AdsRig.Scene, static _ => SceneCamera.Build());
         game.Start(AdsRig.Scene);
         game.Runtime.DontDestroyOnLoad(game.Runtime.Instantiate(AdObjectTemplate.Build()));
         game.StepUntil(() => RemoteData.instance is { IsSettled: true });

@@ -1,4 +1,5 @@
-using Brickfall;
+using Brickfall.Ads;
+using Brickfall.Core;
 using Platform.Ads;
 
 namespace Game.Tests.Ads;

@@ -1,4 +1,8 @@
-using Brickfall;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Play;
+using Brickfall.Scenes;
 using Game.Tests.Play;
 using Platform;
 
@@ -98,7 +102,7 @@ public class BallSkinTests
         GameData.SelectBallNum = stored;
         rig.OpenSkins();
         AssertOneSelected(rig, 0);
-        Assert.Equal(0, PanelBallSkin.SelectedSkin(24));
+        Assert.Equal(0, GameData.SelectedSkin(24));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Brickfall;
+using Brickfall.Collection;
+using Brickfall.Screens;
 using Platform.Rendering;
 using Platform.UI;
 

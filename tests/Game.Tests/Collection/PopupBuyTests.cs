@@ -1,4 +1,5 @@
-using Brickfall;
+using Brickfall.Collection;
+using Brickfall.Core;
 using Platform;
 using Platform.UI;
 

@@ -1,4 +1,5 @@
-using Brickfall;
+using Brickfall.Collection;
+using Brickfall.Core;
 using Microsoft.Data.Sqlite;
 using Platform.Diagnostics;
 using Platform.Storage;

@@ -1,5 +1,8 @@
 using System.Diagnostics;
-using Brickfall;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Scenes;
 using Platform;
 using Platform.UI;
 

@@ -1,8 +1,11 @@
 using System.Text.Json;
-using Brickfall;
-using Platform.UI;
-using Platform;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Scenes;
+using Brickfall.Screens;
 using Brickfall.TestSupport;
+using Platform;
+using Platform.UI;
 
 namespace Game.Tests.Collection;
 
@@ -257,7 +260,10 @@ public sealed class RankingTests
     [Fact]
     public void The_home_rank_door_opens_the_board_filled_from_the_shipped_file_and_back_closes_it()
     {
-        using var game = new GameHost().Start(Data.scene_home);
+        // A player with a name: the first-start popup would stand over the doors.
+        using var game = new GameHost();
+        game.Runtime.Prefs.SetString("NickName", "Tester");
+        game.Start(Data.scene_home);
         game.Host.Step(2);
         var home = game.Runtime.FindObjectOfType<CtrHome>()!;
         var panel = home.panelRanking!;

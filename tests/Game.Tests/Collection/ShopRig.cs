@@ -1,4 +1,10 @@
-using Brickfall;
+using Brickfall.Autoplay;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Scenes;
+using Brickfall.Screens;
+using Brickfall.Ui;
 using Game.Tests.Ads;
 using Platform;
 using Platform.UI;
@@ -20,7 +26,7 @@ internal sealed class ShopRig : IDisposable
         }
         else Game = new GameHost().Start();
         Game.Runtime.Prefs.SetString("NickName", "Tester");
-        Game.Runtime.Scenes.Register("Elsewhere", static _ => GameSetup.MainCamera());
+        Game.Runtime.Scenes.Register("Elsewhere", static _ => SceneCamera.Build());
         Game.Runtime.Scenes.LoadSceneNow(Data.scene_home);
         Step(0.6);
     }

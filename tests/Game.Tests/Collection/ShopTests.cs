@@ -1,4 +1,5 @@
-using Brickfall;
+using Brickfall.Ads;
+using Brickfall.Core;
 using Platform;
 using Platform.UI;
 
@@ -107,5 +108,29 @@ public class ShopTests
         rig.Tap(rig.Shop.freeList[1]!);
         rig.Ads!.Step(3);
         Assert.Null(rig.Ads.Showing);
+    }
+    [Fact]
+    public void ACoinPackShowsThePriceAtOnceAndCountsTheCoinsUpFromWhatTheCounterShowed()
+    {
+        using var rig = new ShopRig();
+        GameData.Gem = 20;
+        GameData.Coin = 40;
+        rig.OpenShop();
+        rig.Tap(CoinPack(rig, 0));
+        var counter = rig.Overlay._CoinGem!;
+        rig.Step(0.3);
+        rig.Popup.buttonOK!.OnClick.Invoke();
+        // The purchase is one transaction; its changes are told after it, so the gems show 0 in the same frame.
+        Assert.Equal("0", counter.textGem!.Value);
+        var coins = new List<int>();
+        for (int frame = 0; frame < 150; frame++)
+        {
+            coins.Add(int.Parse(counter.textCoin!.Value.Replace(",", "")));
+            rig.Game.Host.Step();
+        }
+        Assert.Equal(40, coins[0]);
+        Assert.Equal(190, coins[^1]);
+        for (int i = 1; i < coins.Count; i++) Assert.True(coins[i] >= coins[i - 1], string.Join(", ", coins));
+        Assert.Contains(coins.Take(coins.IndexOf(190)), c => c > 40 && c < 190);
     }
 }

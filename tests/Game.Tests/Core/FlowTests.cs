@@ -1,4 +1,7 @@
-using Brickfall;
+using Brickfall.Audio;
+using Brickfall.Autoplay;
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 
 namespace Game.Tests.Core;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Ads;
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 
 namespace Game.Tests.Core;
@@ -70,8 +72,8 @@ public class IntroSkipTests
         Action<GameHost> press = kind switch
         {
             "click" => static g => g.Host.Tap(new Vector2(200f, 300f)),
-            "key" => static g => { g.Runtime.Input.ButtonDown(InputButton.Space); g.Host.Step(); g.Runtime.Input.ButtonUp(InputButton.Space); },
-            _ => static g => { g.Runtime.Input.ButtonDown(InputButton.PadA); g.Host.Step(); g.Runtime.Input.ButtonUp(InputButton.PadA); },
+            "key" => static g => Press(g, InputButton.Space),
+            _ => static g => Press(g, InputButton.PadA),
         };
         // Once early in the splash's hold, once on the title.
         var (order, seconds) = RunIntro(press, [0.5, 1.6]);
@@ -79,5 +81,12 @@ public class IntroSkipTests
         Assert.Equal(plainOrder, order);
         Assert.True(plainSeconds > 7.0, $"the plain intro took {plainSeconds:0.00} s");
         Assert.True(seconds < 2.5, $"the skipped intro took {seconds:0.00} s");
+    }
+
+    private static void Press(GameHost game, InputButton button)
+    {
+        game.Runtime.Input.ButtonDown(button);
+        game.Host.Step();
+        game.Runtime.Input.ButtonUp(button);
     }
 }

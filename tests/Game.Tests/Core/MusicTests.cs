@@ -1,4 +1,6 @@
-using Brickfall;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Play;
 using Game.Tests.Play;
 using Platform;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 
 namespace Game.Tests.Core;

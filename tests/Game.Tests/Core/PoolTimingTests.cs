@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Core;
 using Platform;
 
 namespace Game.Tests.Core;

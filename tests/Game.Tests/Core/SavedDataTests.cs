@@ -1,5 +1,6 @@
 using System.Globalization;
-using Brickfall;
+using Brickfall.Core;
+using Brickfall.Flow;
 using Platform;
 
 namespace Game.Tests.Core;
@@ -65,14 +66,14 @@ public class SavedDataTests
         pm.countAllClear = 2;
         pm.countLuckyBonus = 1;
         pm.countHighestCombo = 9;
-        GameData.SaveData();
+        GameData.SaveData(pm.countPlay, pm.countBreakeBrick, pm.countAllClear, pm.countLuckyBonus, pm.countHighestCombo);
         Assert.Equal(5, GameData.CountPlay);
         Assert.Equal(135, GameData.CountBreakBricks);
         Assert.Equal(2, GameData.CountAllClear);
         Assert.Equal(1, GameData.CountLuckyBonus);
         Assert.Equal(12, GameData.CountHighestCombo);
         pm.countHighestCombo = 15;
-        GameData.SaveData();
+        GameData.SaveData(pm.countPlay, pm.countBreakeBrick, pm.countAllClear, pm.countLuckyBonus, pm.countHighestCombo);
         Assert.Equal(15, GameData.CountHighestCombo);
     }
 

@@ -1,4 +1,5 @@
-using Brickfall;
+using Brickfall.Audio;
+using Brickfall.Core;
 using Platform;
 
 namespace Game.Tests.Core;

@@ -1,4 +1,4 @@
-using Brickfall;
+using Brickfall.Core;
 using Platform.Diagnostics;
 
 namespace Game.Tests.Core;

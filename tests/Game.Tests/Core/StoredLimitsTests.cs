@@ -1,4 +1,7 @@
-using Brickfall;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Play;
 using Platform;
 
 namespace Game.Tests.Core;

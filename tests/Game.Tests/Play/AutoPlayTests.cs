@@ -1,4 +1,5 @@
-using Brickfall;
+using Brickfall.Autoplay;
+using Brickfall.Core;
 
 namespace Game.Tests.Play;
 

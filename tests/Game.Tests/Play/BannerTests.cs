@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Play;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;

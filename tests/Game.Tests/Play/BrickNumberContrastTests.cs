@@ -1,4 +1,6 @@
-using Brickfall;
+using Brickfall.Core;
+using Brickfall.Play;
+using Brickfall.Scenes;
 using Platform;
 using StbImageSharp;
 

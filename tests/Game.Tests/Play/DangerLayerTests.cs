@@ -1,4 +1,6 @@
-using Brickfall;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Play;
 using Platform;
 
 namespace Game.Tests.Play;

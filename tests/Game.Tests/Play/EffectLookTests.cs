@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Core;
+using Brickfall.Play;
 using Platform;
 using Platform.Rendering;
 

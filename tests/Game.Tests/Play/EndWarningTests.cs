@@ -1,4 +1,4 @@
-using Brickfall;
+using Brickfall.Scenes;
 using Platform;
 using Platform.Rendering;
 

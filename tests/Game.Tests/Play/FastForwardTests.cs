@@ -1,4 +1,6 @@
-using Brickfall;
+using Brickfall.Ads;
+using Brickfall.Play;
+using Brickfall.Scenes;
 using Platform;
 
 namespace Game.Tests.Play;

@@ -1,4 +1,4 @@
-using Brickfall;
+using Brickfall.Play;
 
 namespace Game.Tests.Play;
 

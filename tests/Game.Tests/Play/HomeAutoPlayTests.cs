@@ -1,4 +1,7 @@
 using Brickfall;
+using Brickfall.Autoplay;
+using Brickfall.Core;
+using Brickfall.Play;
 using Platform;
 
 namespace Game.Tests.Play;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Autoplay;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Play;
+using Brickfall.Scenes;
 using Platform;
 
 namespace Game.Tests.Play;

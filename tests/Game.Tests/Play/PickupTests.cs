@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Play;
+using Brickfall.Scenes;
 
 namespace Game.Tests.Play;
 

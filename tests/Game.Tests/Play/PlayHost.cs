@@ -1,5 +1,8 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Play;
+using Brickfall.Scenes;
 using Platform;
 
 namespace Game.Tests.Play;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Play;
+using Brickfall.Scenes;
 using Platform;
 
 namespace Game.Tests.Play;
@@ -216,7 +219,22 @@ public class PlaySessionTests
     [InlineData(150, 41, 6)]
     [InlineData(400, 0, 6)]
     public void RowSizeFollowsTheTurnsBand(int turn, int roll, int expected) =>
-        Assert.Equal(expected, BlockGroup.CountFor(turn, roll));
+        Assert.Equal(expected, RowSpawnTable.CountFor(turn, roll));
+
+    [Fact]
+    public void ARowIsFilledFromTheSpawnTableSoANewKindIsOneRowOfIt()
+    {
+        using var p = new PlayHost();
+        var play = p.Ctr.Play!;
+        // One band that gives five objects: two extra-ball items first, then bricks.
+        var twoItems = new SpawnBand(int.MaxValue, [(99, 5)], [RowSpawnTable.BallItem, RowSpawnTable.BallItem], RowSpawnTable.Brick);
+        p.Field.spawnRules = new RowSpawnRules([twoItems], RowSpawnTable.Kinds, play);
+        p.Field.SpwanBlock(0, 7);
+        var row = p.Field.blockGroups[^1];
+        Assert.Equal(5, row.blockBases.Count);
+        Assert.Equal(2, row.blockBases.Count(b => b is BlockBall));
+        Assert.Equal(3, row.blockBases.Count(b => b is Block { blockHealth: 7 }));
+    }
 
     // Each band with its first and last turn and, per count, the highest roll that still gives it.
     [Theory]
@@ -243,7 +261,7 @@ public class PlaySessionTests
         }
         foreach (int turn in new[] { firstTurn, lastTurn })
             for (int r = 0; r < 100; r++)
-                Assert.True(expected[r] == BlockGroup.CountFor(turn, r), $"turn {turn}, roll {r}: {BlockGroup.CountFor(turn, r)} objects, expected {expected[r]}");
+                Assert.True(expected[r] == RowSpawnTable.CountFor(turn, r), $"turn {turn}, roll {r}: {RowSpawnTable.CountFor(turn, r)} objects, expected {expected[r]}");
     }
 
     [Theory]

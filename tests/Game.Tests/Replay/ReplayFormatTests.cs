@@ -1,10 +1,10 @@
-using Brickfall;
-using Platform;
+using Brickfall.Replays;
 using Game.Tests.CommandLine;
+using Platform;
 
 namespace Game.Tests.Replay;
 
-using Replay = Brickfall.Replay;
+using Replay = Brickfall.Replays.Replay;
 
 /// <summary>The file format: what is written is read back whole, and a file that is not whole fails with a clear message.</summary>
 public class ReplayFormatTests

@@ -1,11 +1,15 @@
 using Brickfall;
+using Brickfall.Autoplay;
+using Brickfall.Core;
+using Brickfall.Play;
+using Brickfall.Replays;
 using Microsoft.Data.Sqlite;
 using Platform.Ads;
 using Platform.Storage;
 
 namespace Game.Tests.Replay;
 
-using Replay = Brickfall.Replay;
+using Replay = Brickfall.Replays.Replay;
 
 /// <summary>Replays kept with the score history: written with the game's row, read back by latest, best or id, gone with their row.</summary>
 [Collection("Game")]
@@ -52,7 +56,7 @@ public class ReplayStoreTests
         g.Host.Step();
         PlayActions.Submit(ReplayAction.Fire);
         g.Host.Step(200);
-        ReplayStore.KeepUnfinished(g.Runtime);
+        ReplaySession.KeepUnfinished(g.Runtime);
 
         string prefs = g.Runtime.Prefs.FilePath;
         Assert.Equal(1, Count(prefs, "SELECT count(*) FROM replays WHERE game_id IS NULL"));

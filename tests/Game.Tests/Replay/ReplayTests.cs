@@ -1,10 +1,14 @@
 using Brickfall;
+using Brickfall.Autoplay;
+using Brickfall.Core;
+using Brickfall.Play;
+using Brickfall.Replays;
 using Platform;
 using Platform.Ads;
 
 namespace Game.Tests.Replay;
 
-using Replay = Brickfall.Replay;
+using Replay = Brickfall.Replays.Replay;
 
 /// <summary>Games recorded as they are played, then played back on a scratch store: the end state must be the same to the bit.</summary>
 [Collection("Game")]

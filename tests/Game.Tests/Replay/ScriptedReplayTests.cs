@@ -1,10 +1,14 @@
 using Brickfall;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Play;
+using Brickfall.Replays;
 using Platform;
 using Platform.Ads;
 
 namespace Game.Tests.Replay;
 
-using Replay = Brickfall.Replay;
+using Replay = Brickfall.Replays.Replay;
 
 /// <summary>
 /// Games played through the actions a player has (aim, fire, recall, rocket, fast-forward, pause, the continue and

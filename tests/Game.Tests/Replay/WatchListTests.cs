@@ -1,4 +1,8 @@
-using Brickfall;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Replays;
+using Brickfall.Scenes;
+using Brickfall.Ui;
 using Game.Tests.Screens;
 
 namespace Game.Tests.Replay;
@@ -17,7 +21,7 @@ public class WatchListTests
             for (int i = 1; i <= 35; i++)
                 history.Record(new GameRecord(DateTimeOffset.UnixEpoch, i == 20 ? 3_400 : i * 10, i, i, 0, 0f), null, i <= 2 ? null : [(byte)i]);
         });
-        ReplayLauncher.Requested.Clear();
+        ReplayLauncher.Requested(rig.Runtime).Clear();
         var page = rig.Home.panelMyPage!;
         rig.Tap(rig.Home.buttonMyPage!.GetComponent<ButtonBase>()!);
         rig.Step(0.6);
@@ -40,6 +44,6 @@ public class WatchListTests
         // The newest row is in view; its WATCH asks for that game's replay.
         rig.Tap(list.watchButtons[0].Button);
         rig.Step(0.1);
-        Assert.Equal(new long[] { 35 }, ReplayLauncher.Requested);
+        Assert.Equal(new long[] { 35 }, ReplayLauncher.Requested(rig.Runtime));
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Play;
 using Game.Tests.Play;
 using Platform;
 using Platform.UI;

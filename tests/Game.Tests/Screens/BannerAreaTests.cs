@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Play;
+using Brickfall.Ui;
 using Game.Tests.Play;
 using Platform.Ads;
 using Platform.UI;

@@ -1,4 +1,4 @@
-using Brickfall;
+using Brickfall.Screens;
 using Platform.UI;
 
 namespace Game.Tests.Screens;

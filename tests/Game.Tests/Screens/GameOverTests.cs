@@ -1,4 +1,7 @@
-using Brickfall;
+using Brickfall.Audio;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Play;
 using Game.Tests.Play;
 using Platform;
 

@@ -1,4 +1,8 @@
-using Brickfall;
+using Brickfall.Autoplay;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Screens;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 

@@ -1,4 +1,8 @@
-using Brickfall;
+using Brickfall.Audio;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Screens;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
@@ -218,7 +222,7 @@ public class HomeTests
         rig.Runtime.App.LaunchLinks = false;
         rig.Home.Click_Review();
         rig.Home.Click_OtherGames();
-        var links = StoreLinks.Load(Path.Combine(GameSetup.AssetsFolder, StoreLinks.FileName), rig.Runtime.Log);
+        var links = StoreLinks.Load(Path.Combine(Data.AssetsFolder, StoreLinks.FileName), rig.Runtime.Log);
         Assert.Equal(new[] { links.AppPage, links.DeveloperPage }, rig.Runtime.App.OpenedLinks);
         Assert.StartsWith("https://", links.AppPage);
         Assert.EndsWith("com.brickfall.game", links.AppPage);

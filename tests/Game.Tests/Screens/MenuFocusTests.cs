@@ -1,5 +1,8 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Play;
 using Game.Tests.Play;
 using Platform;
 using Platform.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickfall;
 using Platform.UI;
 
 namespace Game.Tests.Screens;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Screens;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
@@ -12,7 +15,10 @@ public class OverlayTests
 
     private static (GameHost, CommonUI) Overlay()
     {
-        var g = new GameHost().Start(Data.scene_home);
+        // A player with a name, so the first-start popup does not stand over the home screen.
+        var g = new GameHost();
+        g.Runtime.Prefs.SetString("NickName", "Tester");
+        g.Start(Data.scene_home);
         g.Host.Step();
         return (g, Singleton<PlayManager>.Instance!.commonUI!);
     }

@@ -1,4 +1,10 @@
-using Brickfall;
+using Brickfall.Audio;
+using Brickfall.Autoplay;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Play;
+using Brickfall.Screens;
+using Brickfall.Ui;
 using Game.Tests.Play;
 using Platform;
 using Platform.UI;

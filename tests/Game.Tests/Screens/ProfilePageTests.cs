@@ -1,5 +1,10 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Autoplay;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Scenes;
+using Brickfall.Screens;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 

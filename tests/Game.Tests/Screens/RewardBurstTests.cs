@@ -1,5 +1,7 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Ui;
 using Platform;
 
 namespace Game.Tests.Screens;
@@ -53,20 +55,49 @@ public class RewardBurstTests
         Assert.Equal("2,003", counter.textGem!.Value);
     }
 
-    [Fact]
-    public void TheCounterStartsCountingUpOnlyWhenTheIconsArrive()
+    // What the counter shows, frame by frame, from the grant until it has settled.
+    private static List<int> ShownAfter(GameHost g, Platform.UI.Text text, Action grant)
+    {
+        var shown = new List<int> { int.Parse(text.Value.Replace(",", "")) };
+        grant();
+        for (int frame = 0; frame < 150; frame++)
+        {
+            g.Host.Step();
+            shown.Add(int.Parse(text.Value.Replace(",", "")));
+        }
+        return shown;
+    }
+
+    [Theory]
+    [InlineData("gem pack", 0, 30)]
+    [InlineData("coin burst", 1000, 1500)]
+    [InlineData("two bursts", 1000, 1575)]
+    public void AfterAGrantTheCounterRunsFromTheOldTotalUpToTheNewOneAndNeverShowsTheNewTotalFirst(string grant, int before, int after)
     {
         var (g, burst) = Overlay();
         using var _ = g;
-        GameData.Coin = 1000;
-        var text = Singleton<PlayManager>.Instance!.commonUI!._CoinGem!.textCoin!;
-        burst.GetCoin(500, Vector2.Zero);
-        g.Host.StepSeconds(0.75);
-        Assert.Equal("1,500", text.Value);
-        g.Host.StepSeconds(0.1);
-        int shown = int.Parse(text.Value.Replace(",", ""));
-        Assert.InRange(shown, 1000, 1499);
-        g.Host.StepSeconds(0.6);
-        Assert.Equal("1,500", text.Value);
+        var counter = Singleton<PlayManager>.Instance!.commonUI!._CoinGem!;
+        bool gems = grant == "gem pack";
+        if (gems) GameData.Gem = before; else GameData.Coin = before;
+        g.Host.Step();
+        var shown = ShownAfter(g, gems ? counter.textGem! : counter.textCoin!, () =>
+        {
+            if (gems) burst.GetGem(30, Vector2.Zero);
+            else if (grant == "coin burst") burst.GetCoin(500, Vector2.Zero);
+            else
+            {
+                burst.GetCoin(500, Vector2.Zero);
+                burst.GetCoin(75, Vector2.Zero);
+            }
+        });
+
+        Assert.Equal(before, shown[0]);
+        Assert.Equal(after, shown[^1]);
+        for (int i = 1; i < shown.Count; i++)
+            Assert.True(shown[i] >= shown[i - 1], $"the counter dropped back: {string.Join(", ", shown)}");
+        int firstAtTotal = shown.IndexOf(after);
+        Assert.Contains(shown.Take(firstAtTotal), v => v > before && v < after);
+        // The figure waits for the icons: it holds the old total until they arrive.
+        Assert.Equal(before, shown[30]);
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Brickfall;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Scenes;
+using Brickfall.Ui;
 using Platform;
 using Platform.UI;
 
@@ -13,7 +16,7 @@ public class ScoreChartTests
         ScoreChart? chart = null;
         g.Runtime.Scenes.Register("Chart", _ =>
         {
-            GameSetup.MainCamera();
+            SceneCamera.Build();
             var canvas = UiBuild.Canvas("Canvas", 0);
             chart = ScoreChartScene.Build(canvas, UiBuild.Center, Vector2.Zero);
         });

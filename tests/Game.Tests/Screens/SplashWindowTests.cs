@@ -1,3 +1,4 @@
+using Brickfall.Core;
 using Game.Tests.Ads;
 using Game.Tests.CommandLine;
 using StbImageSharp;

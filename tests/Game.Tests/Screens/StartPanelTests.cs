@@ -1,4 +1,6 @@
-using Brickfall;
+using Brickfall.Core;
+using Brickfall.Play;
+using Brickfall.Screens;
 using Platform;
 
 namespace Game.Tests.Screens;

@@ -1,4 +1,6 @@
-using Brickfall;
+using Brickfall.Core;
+using Brickfall.Flow;
+using Brickfall.Ui;
 using Microsoft.Data.Sqlite;
 using Platform;
 using Platform.Storage;

@@ -18,12 +18,13 @@ public class DeviceButtonsTests
     {
         var input = new InputState();
         var device = new DeviceButtons();
-        return (input, (keys, pad) =>
+        bool Frame(KeyboardState keys, GamePadState pad)
         {
             bool toggle = device.Poll(input, keys, pad);
             input.BeginFrame();
             return toggle;
-        });
+        }
+        return (input, Frame);
     }
 
     [Fact]

@@ -56,7 +56,8 @@ public static class BallSkins
             {
                 c.Frame = new Frame(Vector2.Zero, PictureScale);
                 draw(c);
-            }) { Group = "ball_skin_picture" };
+            })
+            { Group = "ball_skin_picture" };
         }
     }
 

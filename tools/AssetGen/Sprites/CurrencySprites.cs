@@ -14,12 +14,14 @@ public static class CurrencySprites
         {
             c.Centred(32f);
             Coin(c, Vector2.Zero, 28f);
-        }) { Group = Group };
+        })
+        { Group = Group };
         yield return new SpriteDef("gem", 64, 64, c =>
         {
             c.Centred(32f);
             Diamond(c, new Vector2(0f, 1f), 28f, Rgba.Hex(0x3FA9FF), Rgba.Hex(0xFF5FD0));
-        }) { Group = Group };
+        })
+        { Group = Group };
         for (var i = 1; i <= 4; i++)
         {
             var size = i;
