@@ -1,10 +1,10 @@
-using Brickfall.Collection;
-using Brickfall.Replays;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Brickfall.Collection;
+using Brickfall.Replays;
 using Brickfall.Server.Storage;
 using Brickfall.Server.Verification;
 

@@ -105,9 +105,12 @@ void Scale()
     var verifier = new GameReplayVerifier();
     verifier.Verify(replay, TimeSpan.FromHours(4));
     double one = Time(() => { for (int i = 0; i < 8; i++) verifier.Verify(replay, TimeSpan.FromHours(4)); });
-    double eight = Time(() => Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, _ => verifier.Verify(replay, TimeSpan.FromHours(4))));
+    double eight = Time(() => Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, _ =>
+    {
+        if (!verifier.Verify(replay, TimeSpan.FromHours(4)).Ranked) throw new InvalidOperationException("a playback side by side gave another game");
+    }));
     Console.WriteLine($"scale, in one process: 8 verifications one after another {one:0} ms, on 8 threads {eight:0} ms: {one / eight:0.00}x " +
-        $"(the game still shares its play session through process-wide statics, so playbacks take turns: parallel safe = {GameReplayVerifier.ParallelSafe})");
+        $"(parallel safe = {GameReplayVerifier.ParallelSafe}; each of the 8 gave the recorded game)");
 
     string file = Path.Combine(Path.GetTempPath(), "brickfall-bench-" + Guid.NewGuid().ToString("N") + ".bfr");
     File.WriteAllBytes(file, replay);

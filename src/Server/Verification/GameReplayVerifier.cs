@@ -12,9 +12,8 @@ public sealed class GameReplayVerifier : IReplayVerifier
     private const double TicksPerSecond = 600_000.0;
 
     /// <summary>
-    /// The play session's controllers are still reached through process-wide statics, so two games at once in one
-    /// process would share them; until each runtime owns its own, every game run in this process (playbacks and
-    /// anything else that plays) takes this lock.
+    /// Taken by every game run in this process while <see cref="ParallelSafe"/> is false (playbacks and anything
+    /// else that plays, such as the tests' recordings), so that two games never share process-wide state.
     /// </summary>
     public static readonly object PlaybackTurn = new();
 
@@ -22,8 +21,8 @@ public sealed class GameReplayVerifier : IReplayVerifier
 
     public int MaxParallel { get; }
 
-    /// <summary>True when several playbacks may share the process (each runtime owns its game's objects).</summary>
-    public static bool ParallelSafe => false;
+    /// <summary>True when several playbacks may share the process: each runtime owns its game's objects and state.</summary>
+    public static bool ParallelSafe => true;
 
     public ReplayFacts Read(byte[] replay)
     {
