@@ -21,14 +21,14 @@ public static class PlayerText
         if (value.Length > MostShown) value = value[..MostShown] + Ellipsis;
         text.Value = value;
         float width = text.Transform is RectTransform box ? box.Rect.Width : 0f;
-        if (text.Wrap || width <= 0f || text.PreferredWidth <= width) return;
+        if (text.Wrap || width <= 0f || text.DrawnWidth <= width) return;
         // The longest cut that fits, found by halving: each try is one measurement.
         int fits = 0, tooLong = value.Length;
         while (tooLong - fits > 1)
         {
             int middle = (fits + tooLong) / 2;
             text.Value = value[..middle] + Ellipsis;
-            if (text.PreferredWidth <= width) fits = middle;
+            if (text.DrawnWidth <= width) fits = middle;
             else tooLong = middle;
         }
         text.Value = value[..fits] + Ellipsis;

@@ -86,6 +86,12 @@ public sealed class Text : Graphic
     /// <summary>Width the text needs on one line per paragraph, in canvas units.</summary>
     public float PreferredWidth => Measure().X;
 
+    /// <summary>
+    /// Width of the text on one line at <see cref="FontSize"/>, in canvas units, measured with the drawing font itself
+    /// where the text has no tags (the layout's <see cref="PreferredWidth"/> may be an estimate).
+    /// </summary>
+    public float DrawnWidth => _text.Length == 0 ? 0f : NaturalWidth(_fontSize);
+
     /// <summary>Height the text needs, in canvas units.</summary>
     public float PreferredHeight => Measure().Y;
 

@@ -21,8 +21,8 @@ public sealed class PlayerTextTests
 
     private static void AssertFits(Text text)
     {
-        Assert.True(text.PreferredWidth <= ((RectTransform)text.Transform).Rect.Width,
-            $"'{text.Value}' is {text.PreferredWidth} wide in a box of {((RectTransform)text.Transform).Rect.Width}");
+        Assert.True(text.DrawnWidth <= ((RectTransform)text.Transform).Rect.Width,
+            $"'{text.Value}' is {text.DrawnWidth} wide in a box of {((RectTransform)text.Transform).Rect.Width}");
     }
 
     [Fact]
