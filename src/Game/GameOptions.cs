@@ -29,6 +29,8 @@ public sealed class GameOptions
     public double? AdSeconds { get; private set; }
     public bool Offline { get; private set; }
     public bool Continue { get; private set; }
+    public string? RankingUrl { get; private set; }
+    public bool ConsentGranted { get; private set; }
     /// <summary>A replay to play back: a file, "latest" or "best".</summary>
     public string? Replay { get; private set; }
     /// <summary>Where to write a stored replay.</summary>
@@ -52,6 +54,8 @@ public sealed class GameOptions
           --ads MODE         both stand-in ad networks: fill (always), nofill (never) or fail (fail to open)
           --ad-seconds N     full-screen advertisements run N seconds
           --offline          run as if the device had no network connection
+          --ranking-url URL  rank finished games on the ranking server at URL (http or https)
+          --consent granted  treat the online board's opt-in as given for this run
           --continue         with --autoplay: take the continue once per game and the resume offered at home
                              (watching the advertisement)
           --replay WHAT      watch a recorded game (a replay file, "latest", "best" or a history id) in the
@@ -157,6 +161,16 @@ public sealed class GameOptions
                     break;
                 case "--offline":
                     o.Offline = true;
+                    break;
+                case "--ranking-url":
+                    var rankingUrl = Next();
+                    if (!WebRequest.IsWebAddress(rankingUrl))
+                    { error = "--ranking-url needs an http or https address"; return null; }
+                    o.RankingUrl = rankingUrl;
+                    break;
+                case "--consent":
+                    if (Next() != "granted") { error = "--consent takes only the word granted"; return null; }
+                    o.ConsentGranted = true;
                     break;
                 case "--version":
                     o.ShowVersion = true;

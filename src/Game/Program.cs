@@ -1,10 +1,12 @@
 using Brickfall.Autoplay;
+using Brickfall.Online;
 using Brickfall.Play;
 using Brickfall.Replays;
 using Platform;
 using Platform.Ads;
 using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.Net;
 using Platform.RemoteConfig;
 using Platform.Storage;
 
@@ -98,6 +100,13 @@ public static class Program
             case "fail": ads.Settings.SetBoth(static s => { s.Load = AdFill.Fill; s.FailToOpen = true; }); break;
         }
         if (options.AdSeconds is { } seconds) ads.Settings.SetBoth(s => s.DisplaySeconds = seconds);
+        if (options.RankingUrl is not null && WebRequest.IsWebAddress(options.RankingUrl, out var rankingUrl))
+        {
+            var ranking = RankingClient.For(runtime);
+            ranking.Configure(rankingUrl);
+            ranking.ConsentForRun = options.ConsentGranted;
+            RankingSender.Attach(runtime);
+        }
     }
 
     /// <summary>The bot lives across scene changes; its report lines are the only output on standard output.</summary>
@@ -109,6 +118,9 @@ public static class Program
             Console.Out.Flush();
         }, options.Continue);
     }
+
+    /// <summary>How long a headless bot's run waits at its end for the outbox to empty.</summary>
+    private static readonly TimeSpan OutboxWaitAtExit = TimeSpan.FromSeconds(10);
 
     private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, CrashReporter crash)
     {
@@ -127,6 +139,10 @@ public static class Program
         else if (options.Seconds is { } seconds) host.StepSeconds(seconds);
         else while (!host.Runtime.App.QuitRequested) host.Step();
         ReplaySession.KeepUnfinished(host.Runtime);
+        // A bot's run ends with its games on the board when the server answers within a few seconds.
+        var ranking = RankingClient.For(host.Runtime);
+        if (options.AutoPlay && ranking.Active && !ranking.Drain(OutboxWaitAtExit))
+            host.Runtime.Log.Warning($"Online board: {ranking.Waiting} finished game(s) still wait to be sent; they go at the next start.");
         return 0;
     }
 }

@@ -5,6 +5,7 @@ using Brickfall.Ads;
 using Brickfall.Collection;
 using Brickfall.Core;
 using Brickfall.Flow;
+using Brickfall.Online;
 using Brickfall.Play;
 using Brickfall.Replays;
 using Brickfall.Scenes;
@@ -257,6 +258,7 @@ public sealed class AutoPlayer : Behaviour
             _wait = SettleFrames;
             return;
         }
+        if (RankingClient.For(Runtime).SeedComing) return;
         if (group.Transform.Find("Button Play") is RectTransform play) Tap(play);
         _wait = SettleFrames;
     }
@@ -323,6 +325,7 @@ public sealed class AutoPlayer : Behaviour
                 return;
             }
         }
+        if (RankingClient.For(Runtime).SeedComing) return;
         if (play.Transform is RectTransform r) Tap(r);
         _wait = SettleFrames;
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Brickfall.Core;
 using Brickfall.Flow;
+using Brickfall.Online;
 using Brickfall.Ui;
 using Platform;
 using Platform.Net;
@@ -13,6 +14,9 @@ namespace Brickfall.Collection;
 /// <summary>
 /// The ranking board: the entries of the shipped ranking file in file order, above the player's own row built
 /// from the saved best score and the turn of that best game, under the flag of the player's region. The rows are made once; every showing reads the file again.
+/// With a ranking server configured and the online board switched on, it shows the server's top 100 (all time,
+/// or today's challenge) with the player's real rank instead, and falls back to the file when the server cannot
+/// be reached; one line under the list says what the board stands on.
 /// </summary>
 public sealed class PanelRanking : PanelBase
 {
@@ -41,6 +45,22 @@ public sealed class PanelRanking : PanelBase
     public Sprite?[] flagSprites = Array.Empty<Sprite?>();
     public bool isRankingDataLoad;
     public string streamingPath = "";
+
+    public const string OfflineNotice = "Offline: this is the sample board shipped with the game.";
+    public const string ConsentQuestion = "Show your scores on the online board?\n\nYour nickname, country and games\nare sent to the ranking server.";
+
+    public Text? textNotice;
+    public GameObject? tabs;
+    public Button? buttonAllTime;
+    public Button? buttonToday;
+    public GameObject? consentBox;
+    /// <summary>The "today" tab (the daily challenge's board) is showing.</summary>
+    public bool showToday;
+    /// <summary>The last showing came from the server.</summary>
+    public bool isOnline;
+    /// <summary>The tint of the tab in view and of the other one; set by the scene.</summary>
+    public Color tabChosen = Color.White;
+    public Color tabIdle = Color.White;
 
     // Flag sprites by name and by bare country code, any case; made from the sprites it was last asked about.
     private Dictionary<string, Sprite>? _flags;
@@ -109,8 +129,49 @@ public sealed class PanelRanking : PanelBase
         StartCoroutine(ShowRankingCo());
     }
 
+    public void Click_AllTime() => SwitchTab(false);
+
+    public void Click_Today() => SwitchTab(true);
+
+    private void SwitchTab(bool today)
+    {
+        if (showToday == today && isRankingDataLoad) return;
+        showToday = today;
+        ShowRanking();
+    }
+
+    public void Click_ConsentYes() => AnswerConsent(true);
+
+    public void Click_ConsentNo() => AnswerConsent(false);
+
+    private void AnswerConsent(bool on)
+    {
+        RankingClient.For(Runtime).SetConsent(on);
+        ShowRanking();
+    }
+
     private IEnumerator ShowRankingCo()
     {
+        var online = RankingClient.For(Runtime);
+        bool asking = online.HasServer && !online.ConsentAsked;
+        consentBox?.SetActive(asking);
+        tabs?.SetActive(online.Active);
+        SetTabLooks();
+        isOnline = false;
+        if (online.Active)
+        {
+            var request = online.FetchBoard(showToday);
+            while (!request.IsCompleted) yield return null;
+            if (FillFromServer(request.Result, online))
+            {
+                yield return null;
+                content?.GameObject.SetActive(true);
+                Loading(false);
+                yield break;
+            }
+            Runtime.Log.Warning($"Online board: the server's board could not be read ({request.Result.Error}: {request.Result.Reason}); showing the sample board.");
+        }
+        SetNotice(online.Active ? OfflineNotice : asking ? "" : online.StatusLine);
         GetData();
         while (!isRankingDataLoad) yield return null;
         // The best score goes with the turn of the game that set it, not the last game's.
@@ -126,6 +187,44 @@ public sealed class PanelRanking : PanelBase
         yield return null;
         content?.GameObject.SetActive(true);
         Loading(false);
+    }
+
+    private void SetTabLooks()
+    {
+        if (buttonAllTime?.TargetGraphic is Image all) all.Color = showToday ? tabIdle : tabChosen;
+        if (buttonToday?.TargetGraphic is Image today) today.Color = showToday ? tabChosen : tabIdle;
+    }
+
+    private void SetNotice(string text)
+    {
+        if (textNotice is not null) textNotice.Value = text;
+    }
+
+    /// <summary>Fills the rows from the server's answer; false when it is not a board.</summary>
+    private bool FillFromServer(RankingReply reply, RankingClient online)
+    {
+        if (!reply.Ok || reply.Body.ValueKind != System.Text.Json.JsonValueKind.Object ||
+            !reply.Body.TryGetProperty("entries", out var entries) || entries.ValueKind != System.Text.Json.JsonValueKind.Array)
+            return false;
+        int shown = 0;
+        foreach (var e in entries.EnumerateArray())
+        {
+            if (shown >= rankingLists.Count) break;
+            var row = BoardRow.From(e);
+            rankingLists[shown++].SetList(row.rank, GetLangFlag(row.countryName), row.ShownName, row.score, row.turn);
+        }
+        for (int i = shown; i < rankingLists.Count; i++) rankingLists[i].GameObject.SetActive(false);
+        if (reply.Body.TryGetProperty("own", out var own) && own.ValueKind == System.Text.Json.JsonValueKind.Object)
+        {
+            var row = BoardRow.From(own);
+            myRankingList?.SetList(row.rank, GetLangFlag(row.countryName), row.ShownName, row.score, row.turn);
+        }
+        else myRankingList?.SetList(0, OwnFlag(), GameData.NickName, 0, 0);
+        string status = online.StatusLine;
+        SetNotice(status.Length > 0 ? status : showToday ? "One ranked game a day, on the same seed for everyone." : "");
+        isOnline = true;
+        isRankingDataLoad = true;
+        return true;
     }
 
     /// <summary>Starts reading the ranking file, over the web when the folder is an address.</summary>

@@ -59,10 +59,11 @@ public sealed class ScoreHistory
     }
 
     /// <summary>
-    /// Records a game. <paramref name="alongside"/> writes the result's own values; they, the game's row and its
-    /// <paramref name="replay"/> reach the file in one transaction, or none does (the row then stays in memory for the session).
+    /// Records a game. <paramref name="alongside"/> writes the result's own values and <paramref name="rowsAlongside"/>
+    /// rows of other tables (the online board's outbox); they, the game's row and its <paramref name="replay"/> reach
+    /// the file in one transaction, or none does (the row then stays in memory for the session).
     /// </summary>
-    public void Record(GameRecord game, Action? alongside = null, byte[]? replay = null)
+    public void Record(GameRecord game, Action? alongside = null, byte[]? replay = null, Action<SqliteConnection?>? rowsAlongside = null)
     {
         EnsureLoaded();
         _games.Add(game);
@@ -72,6 +73,7 @@ public sealed class ScoreHistory
         bool written = _store.InTransaction(connection =>
         {
             alongside?.Invoke();
+            rowsAlongside?.Invoke(connection);
             if (connection is null) return;
             // A table made anew under a live game (its file vanished) gets every game of the session back;
             // otherwise the games a failed write held back go in with this one.

@@ -54,6 +54,9 @@ public sealed class ReplaySession
 
     private string _gameSpeed = "";
 
+    /// <summary>Set before the play scene loads: the next game played (not played back) uses this seed, once.</summary>
+    public int? NextSeed { get; set; }
+
     /// <summary>Set before the play scene loads: the next game plays this back instead of being played.</summary>
     public Replay? Playback { get; set; }
 
@@ -97,7 +100,8 @@ public sealed class ReplaySession
             return;
         }
         Cursor = null;
-        int seed = _runtime.Random.Range(int.MinValue, int.MaxValue);
+        int seed = NextSeed ?? _runtime.Random.Range(int.MinValue, int.MaxValue);
+        NextSeed = null;
         Random.Reseed(seed);
         _gameSpeed = RemoteData.instance?.BallMoveSpeed ?? "";
         _header = new Replay

@@ -15,6 +15,12 @@ internal static class HomeLayout
 
     public static readonly Vector2 PlayPosition = new(0f, -120f);
     public static readonly Vector2 PlaySize = new(640f, 230f);
+    // The daily challenge sits beside PLAY, in the room between it and the right edge.
+    public static readonly Vector2 DailyPosition = new(333f, -120f);
+    /// <summary>PLAY moves left so that it and the daily button sit centred together.</summary>
+    public static readonly Vector2 PlayBesideDailyPosition = new(-107f, -120f);
+    public static readonly Vector2 DailySize = new(190f, 190f);
+    public const float DailyFont = 44f;
 
     /// <summary>The panel doors in one row under the play button, centred on the ones that exist.</summary>
     public const float DoorRowY = -430f;

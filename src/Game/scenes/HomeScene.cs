@@ -30,6 +30,10 @@ public static class HomeScene
             "BRICK<color=#FFB040>FALL</color>");
         var play = PopupBuilders.Button(home, "Button Play", HomeLayout.PlayPosition, HomeLayout.PlaySize, "button_green", "PLAY", 110f);
         play.OnClick.AddListener(ctr.ClickPlay);
+        var daily = PopupBuilders.Button(home, "Button Daily", HomeLayout.DailyPosition, HomeLayout.DailySize, "button_yellow", "DAILY", HomeLayout.DailyFont);
+        daily.OnClick.AddListener(ctr.Click_Daily);
+        ctr.buttonDaily = daily.GameObject;
+        ctr.playBesideDaily = HomeLayout.PlayBesideDailyPosition;
 
         ctr.buttonShop = Door(home, "Button Shop", 0, "cart", "SHOP", ctr.Click_Shop);
         ctr.buttonBall = Door(home, "Button Ball", 1, "ball_0", "BALLS", ctr.Click_Ball);

@@ -33,4 +33,23 @@ internal static class RankingLayout
     public static readonly Vector2 CloseSize = new(120f, 120f);
     public static readonly Color RowTint = new(0.16f, 0.19f, 0.42f, 0.92f);
     public static readonly Color OwnTint = new(0.62f, 0.4f, 0.08f, 0.95f);
+
+    // The online board's parts: the line under the list, the two tabs under the own row, the opt-in box.
+    public const float NoticeY = -438f;
+    public static readonly Vector2 NoticeSize = new(1000f, 70f);
+    public const float NoticeFont = 30f;
+    public const float TabsY = -690f;
+    public const float TabX = 175f;
+    public static readonly Vector2 TabSize = new(330f, 110f);
+    public const float TabFont = 46f;
+    public static readonly Color TabChosen = new(1f, 1f, 1f, 1f);
+    public static readonly Color TabIdle = new(0.45f, 0.48f, 0.6f, 1f);
+    public static readonly Vector2 ConsentBoxSize = new(920f, 560f);
+    public const float ConsentTextY = 90f;
+    public const float ConsentFont = 40f;
+    public static readonly Color ConsentDim = new(0f, 0f, 0f, 0.7f);
+    public static readonly Color ConsentBoxTint = new(0.2f, 0.23f, 0.5f, 1f);
+    public const float ConsentButtonsY = -170f;
+    public const float ConsentButtonX = 210f;
+    public static readonly Vector2 ConsentButtonSize = new(340f, 130f);
 }

@@ -52,8 +52,42 @@ internal static class RankingPanelScene
         loading.GameObject.SetActive(false);
 
         panel.flagSprites = FlagSprites();
+        OnlineParts(root, panel);
         root.GameObject.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The notice line, the all-time and today tabs and the opt-in box; hidden until a ranking server is configured.</summary>
+    private static void OnlineParts(RectTransform root, PanelRanking panel)
+    {
+        panel.textNotice = UiBuild.Text(root, "Notice", UiBuild.Center, new Vector2(0f, RankingLayout.NoticeY), RankingLayout.NoticeSize,
+            RankingLayout.NoticeFont, UiPalette.Soft);
+
+        var tabs = UiBuild.Rect("Tabs", root, UiBuild.Center, new Vector2(0f, RankingLayout.TabsY), new Vector2(RankingLayout.ListWidth, RankingLayout.TabSize.Y));
+        panel.tabs = tabs.GameObject;
+        panel.buttonAllTime = PopupBuilders.Button(tabs, "Button AllTime", new Vector2(-RankingLayout.TabX, 0f), RankingLayout.TabSize, "button_blue", "ALL TIME", RankingLayout.TabFont);
+        panel.buttonAllTime.OnClick.AddListener(panel.Click_AllTime);
+        panel.buttonToday = PopupBuilders.Button(tabs, "Button Today", new Vector2(RankingLayout.TabX, 0f), RankingLayout.TabSize, "button_blue", "TODAY", RankingLayout.TabFont);
+        panel.buttonToday.OnClick.AddListener(panel.Click_Today);
+        panel.tabChosen = RankingLayout.TabChosen;
+        panel.tabIdle = RankingLayout.TabIdle;
+        tabs.GameObject.SetActive(false);
+
+        // The question covers the board (and takes its presses) until it is answered.
+        var cover = UiBuild.Stretch("Consent", root);
+        UiBuild.Image(cover, null, RankingLayout.ConsentDim);
+        var box = UiBuild.Rect("Box", cover, UiBuild.Center, Vector2.Zero, RankingLayout.ConsentBoxSize);
+        UiBuild.Image(box, "panel", RankingLayout.ConsentBoxTint);
+        UiBuild.Text(box, "Question", UiBuild.Center, new Vector2(0f, RankingLayout.ConsentTextY), new Vector2(RankingLayout.ConsentBoxSize.X - 80f, 300f),
+            RankingLayout.ConsentFont, Color.White, PanelRanking.ConsentQuestion);
+        var yes = PopupBuilders.Button(box, "Button Yes", new Vector2(RankingLayout.ConsentButtonX, RankingLayout.ConsentButtonsY), RankingLayout.ConsentButtonSize,
+            "button_green", "YES", 56f);
+        yes.OnClick.AddListener(panel.Click_ConsentYes);
+        var no = PopupBuilders.Button(box, "Button No", new Vector2(-RankingLayout.ConsentButtonX, RankingLayout.ConsentButtonsY), RankingLayout.ConsentButtonSize,
+            "button_gray", "NO", 56f);
+        no.OnClick.AddListener(panel.Click_ConsentNo);
+        panel.consentBox = cover.GameObject;
+        cover.GameObject.SetActive(false);
     }
 
     private static void Headers(RectTransform root)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickfall.Online;
 using Brickfall.Screens;
 using Brickfall.Ui;
 using Platform;
@@ -17,6 +18,9 @@ internal static class SettingsSheetScene
     private const float HapticRowY = -65f;
     private const float RestoreRowY = -155f;
     private const float LinksRowY = -285f;
+    // With a ranking server the sheet grows by a row at its bottom edge for the online board's switch.
+    private const float OnlineRowExtra = 130f;
+    private const float OnlineRowBottom = 100f;
 
     public static void Build(RectTransform canvas, CtrHome ctr)
     {
@@ -52,6 +56,8 @@ internal static class SettingsSheetScene
         var haptic = UiBuild.Rect("Haptic", sheet, UiBuild.Center, new Vector2(0f, HapticRowY), new Vector2(700f, 90f));
         UiBuild.Text(haptic, "Label", new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(320f, 80f), 44f, UiPalette.Soft, "VIBRATION");
         ctr.settingObjHaptic = haptic.GameObject;
+        ctr.settingObjOnline = OnlineBoardRow(sheet);
+        ctr.onlineRowExtra = OnlineRowExtra;
 
         var restore = PopupBuilders.Button(sheet, "Button Restore", new Vector2(0f, RestoreRowY), new Vector2(700f, 120f), "button_blue", "RESTORE PURCHASES", 46f);
         restore.OnClick.AddListener(ctr.Click_Restore);
@@ -59,6 +65,21 @@ internal static class SettingsSheetScene
         review.OnClick.AddListener(ctr.Click_Review);
         var others = PopupBuilders.Button(sheet, "Button OtherGames", new Vector2(180f, LinksRowY), new Vector2(340f, 120f), "button_green", "MORE GAMES", 46f);
         others.OnClick.AddListener(ctr.Click_OtherGames);
+    }
+
+    private static GameObject OnlineBoardRow(RectTransform sheet)
+    {
+        var row = UiBuild.Rect("Online Board", sheet, new Vector2(0.5f, 0f), new Vector2(0f, OnlineRowBottom), new Vector2(700f, 90f));
+        UiBuild.Text(row, "Label", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(400f, 80f), 44f, UiPalette.Soft, "ONLINE BOARD");
+        var track = UiBuild.Rect("Switch", row, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(180f, 90f));
+        var sw = track.GameObject.AddComponent<OnlineBoardSwitch>();
+        sw.imageBg = UiBuild.Image(track, "switch_bg");
+        var knob = UiBuild.Rect("Knob", track, UiBuild.Center, Vector2.Zero, new Vector2(80f, 80f));
+        sw.imageHandle = UiBuild.Image(knob, "switch_knob");
+        sw.knob = knob;
+        track.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(sw.Click_Switch);
+        row.GameObject.SetActive(false);
+        return row.GameObject;
     }
 
     // A desktop window can fill the screen; the switch sits beside the sound rows and follows F11 and Alt+Enter too.

@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Numerics;
 using Brickfall.Audio;
 using Brickfall.Collection;
 using Brickfall.Core;
 using Brickfall.Flow;
+using Brickfall.Online;
 using Brickfall.Ui;
 using Platform;
 using Platform.Tweening;
@@ -45,6 +47,14 @@ public sealed class CtrHome : CtrBase, IPanelHost
 
     /// <summary>The home buttons that open panels, hidden when their panel is missing.</summary>
     public GameObject? buttonShop, buttonBall, buttonRanking, buttonMyPage;
+    /// <summary>The daily challenge button beside PLAY; shown only when a ranking server is configured.</summary>
+    public GameObject? buttonDaily;
+    /// <summary>The settings sheet's online board switch; shown only when a ranking server is configured.</summary>
+    public GameObject? settingObjOnline;
+    /// <summary>How much the settings sheet grows at its bottom edge for the online board's row; set by the scene.</summary>
+    public float onlineRowExtra;
+    /// <summary>Where PLAY stands when the daily button is beside it; set by the scene.</summary>
+    public Vector2 playBesideDaily;
 
     /// <summary>The picture on the BALLS button: the skin in use.</summary>
     public Image? imageBallButton;
@@ -98,6 +108,11 @@ public sealed class CtrHome : CtrBase, IPanelHost
         settingObjHaptic?.SetActive(false);
         SetBallButton();
         HideMissing();
+        // Without a ranking server the home screen is as it always was.
+        bool daily = RankingClient.For(Runtime).HasServer;
+        buttonDaily?.SetActive(daily);
+        if (daily) ShowOnlineRow();
+        if (daily && canvasGroupHome?.Transform.Find("Button Play") is RectTransform play) play.AnchoredPosition = playBesideDaily;
         if (!string.IsNullOrEmpty(GameData.NickName)) SetMyInfoMyPage();
     }
 
@@ -219,7 +234,46 @@ public sealed class CtrHome : CtrBase, IPanelHost
         group.Transform.KillTweens();
     }
 
+    /// <summary>Shows the online board's row: the sheet grows by it (its other rows keep their places from the top) and closes that much lower.</summary>
+    private void ShowOnlineRow()
+    {
+        if (settingObjOnline is not { } row || row.ActiveSelf || panelSetting is not { } sheet) return;
+        sheet.SizeDelta += new Vector2(0f, onlineRowExtra);
+        // The rows placed from the centre rise with the top edge, so the new room opens at the bottom.
+        var centre = new Vector2(0.5f, 0.5f);
+        for (int i = 0; i < sheet.ChildCount; i++)
+            if (sheet.GetChild(i) is RectTransform r && r.AnchorMin == centre && r.AnchorMax == centre)
+                r.AnchoredPosition += new Vector2(0f, onlineRowExtra / 2f);
+        bool closed = sheet.AnchoredPosition.Y <= posCloseY;
+        posCloseY -= onlineRowExtra;
+        if (closed) sheet.AnchoredPosition = sheet.AnchoredPosition with { Y = posCloseY };
+        row.SetActive(true);
+    }
+
     public void ClickPlay() => panelStart?.SetPanelStart();
+
+    public const string DailyNeedsServerToast = "The daily challenge needs the online board.";
+    public const string DailyFetchingToast = "Fetching today's challenge...";
+
+    /// <summary>Today's challenge: the day's seed from the server, then straight into the game (no resume offer).</summary>
+    public void Click_Daily()
+    {
+        var ranking = RankingClient.For(Runtime);
+        var ui = Singleton<PlayManager>.Instance?.commonUI;
+        Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_btn_in);
+        if (!ranking.Active)
+        {
+            ui?.SetToast(DailyNeedsServerToast);
+            return;
+        }
+        if (ranking.FetchingDaily) return;
+        ui?.SetToast(DailyFetchingToast, 1f);
+        ranking.RequestDaily(problem =>
+        {
+            if (problem is null) Singleton<PlayManager>.Instance?.LoadScene(Data.scene_play);
+            else Singleton<PlayManager>.Instance?.commonUI?.SetToast(problem, 2.5f);
+        });
+    }
 
     public void Click_Shop() => panelShop?.Open();
 

@@ -4,6 +4,7 @@ using Brickfall.Ads;
 using Brickfall.Audio;
 using Brickfall.Core;
 using Brickfall.Flow;
+using Brickfall.Online;
 using Brickfall.Play;
 using Brickfall.Ui;
 using Platform;
@@ -70,7 +71,10 @@ public sealed class CtrResult : Behaviour
         bool pays = pm.countBreakeBrick >= 1;
         int coins = pays ? Coins(pm.turn, pm.score, pm.countLuckyBonus, pm.countAllClear) : 0;
         float exp = pays ? Experience(pm.turn, pm.score, pm.countLuckyBonus, pm.countAllClear) : 0f;
-        // The game's row in the score history and everything the result stores reach the file together.
+        // The game's row in the score history, its replay, its place in the online board's outbox and everything
+        // the result stores reach the file together.
+        var replay = ReplaySession.For(Runtime).TakeRecorded();
+        var ranking = RankingClient.For(Runtime);
         ScoreHistory.For(Runtime).Record(Recorded(pm, coins, exp), () =>
         {
             GameData.SaveData(pm.countPlay, pm.countBreakeBrick, pm.countAllClear, pm.countLuckyBonus, pm.countHighestCombo);
@@ -83,7 +87,7 @@ public sealed class CtrResult : Behaviour
             score = pm.score;
             turn = pm.turn;
             Pay(pm, coins, exp);
-        }, ReplaySession.For(Runtime).TakeRecorded()?.ToFile());
+        }, replay?.ToFile(), connection => ranking.Enqueue(connection, replay));
         SetBar(_shownExp / GameData.MaxExpOf(_shownLevel));
         if (textLv is not null) textLv.Value = _shownLevel.ToString();
         if (textTurn is not null) textTurn.Value = string.Format("Turn {0}", turn);

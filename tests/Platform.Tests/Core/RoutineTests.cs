@@ -2,6 +2,17 @@ using System.Collections;
 
 namespace Platform.Tests.Core;
 
+/// <summary>
+/// Tests that count the bytes allocated on their thread: nothing may run beside them, so they share a collection that
+/// never runs in parallel with another.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RoutineAllocationCollection
+{
+    public const string Name = "Routine allocation";
+}
+
+[Collection(RoutineAllocationCollection.Name)]
 public class RoutineTests
 {
     private sealed class Owner : Behaviour { }
@@ -147,9 +158,18 @@ public class RoutineTests
             owner.StartCoroutine(Forever());
         }
         t.Host.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.Host.Step(120);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // The quietest of three windows: a per-frame allocation shows in every one of them, while a one-off of the
+        // runtime under load (a tier-up, a grown buffer elsewhere) lands in one at most.
+        long perFrame = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.Host.Step(60);
+            perFrame = Math.Min(perFrame, (GC.GetAllocatedBytesForCurrentThread() - before) / 60);
+        }
         Assert.True(perFrame < 64, $"{perFrame} bytes allocated per frame");
     }
 

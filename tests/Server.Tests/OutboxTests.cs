@@ -1,0 +1,100 @@
+using System.Text.Json;
+using Brickfall;
+using Brickfall.Autoplay;
+using Brickfall.Collection;
+using Brickfall.Core;
+using Brickfall.Online;
+using Brickfall.Play;
+using Brickfall.Replays;
+using Brickfall.Screens;
+
+using Brickfall.Server.Storage;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Server.Tests;
+
+/// <summary>The game's outbox against a server that is down, slow or loses its answer; the game runs as its own process.</summary>
+public class OutboxTests
+{
+    private static async Task<(TestServer Server, Switchboard Switch)> Server()
+    {
+        var board = new Switchboard();
+        // The bot plays on a virtual clock, far faster than a person: the pace check is off for it.
+        var server = await new TestServer(false, "--min-play-ratio", "0").Start(s => s.AddSingleton<IStartupFilter>(board));
+        return (server, board);
+    }
+
+    private static string NewDataDir() => Directory.CreateTempSubdirectory("brickfall-client-").FullName;
+
+    private static List<(OutboxState State, string? Result)> Outbox(string dataDir)
+    {
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(dataDir, "prefs.db")};Pooling=False");
+        connection.Open();
+        return RankingOutbox.Load(connection).Select(r => (r.State, r.Result)).ToList();
+    }
+
+    private static IReadOnlyList<SubmissionRecord> Submitted(TestServer server, string playerId)
+    {
+        var store = server.Services.GetRequiredService<IRankingStore>();
+        return store.PendingSubmissions().Select(id => store.FindSubmission(id)!).Where(s => s.PlayerId == playerId).ToList();
+    }
+
+    private static string PlayerOf(string dataDir)
+    {
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(dataDir, "prefs.db")};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT value FROM prefs WHERE key = 'RankingPlayerId'";
+        return command.ExecuteScalar() as string ?? "";
+    }
+
+    [Fact]
+    public async Task A_bot_run_ends_with_its_game_on_the_board_even_when_the_server_drops_the_first_sends()
+    {
+        var (server, board) = await Server();
+        await using var owner = server;
+        string data = NewDataDir();
+        board.Down = true;
+        using var game = GameProcess.Bot(data, server.Address);
+        // Down for the first few seconds of the run, then back: the outbox tries again with back-off and gets through.
+        _ = Task.Delay(TimeSpan.FromSeconds(3)).ContinueWith(_ => board.Down = false);
+        Assert.Equal(0, game.WaitForExit());
+
+        var line = JsonDocument.Parse(game.Output.ToString().Trim()).RootElement;
+        var entries = (await server.Board("/v1/board")).GetProperty("entries");
+        var entry = Assert.Single(entries.EnumerateArray());
+        Assert.Equal(line.GetProperty("score").GetInt32(), entry.GetProperty("score").GetInt32());
+        Assert.True(board.Submissions >= 2, $"the first send should have been dropped; {board.Submissions} sends");
+        Assert.Equal([(OutboxState.Done, "ranked")], Outbox(data));
+    }
+
+    [Fact]
+    public async Task A_game_killed_while_its_send_is_unanswered_sends_again_at_the_next_start_and_is_counted_once()
+    {
+        var (server, board) = await Server();
+        await using var owner = server;
+        string data = NewDataDir();
+        board.HoldAnswers = true;
+        using (var first = GameProcess.Bot(data, server.Address))
+        {
+            Assert.True(board.Stored.Wait(TimeSpan.FromMinutes(1)), "the game never sent its result:\n" + first.Errors);
+            first.Kill();
+        }
+        Assert.Equal([OutboxState.Queued], Outbox(data).Select(r => r.State));
+        board.HoldAnswers = false;
+
+        using (var second = GameProcess.Bot(data, server.Address))
+            Assert.Equal(0, second.WaitForExit());
+
+        // The first game's row learns it was taken already; the second game is sent and ranked. Two games, two
+        // submissions on the server, none pending, none twice.
+        Assert.Equal([(OutboxState.Done, "taken by the server before"), (OutboxState.Done, "ranked")], Outbox(data));
+        string player = PlayerOf(data);
+        Assert.Empty(Submitted(server, player));
+        var store = server.Services.GetRequiredService<IRankingStore>();
+        Assert.Equal(new SubmissionCounts(0, 2, 0), store.Counts());
+        Assert.NotNull(store.Own("global", player));
+    }
+}
