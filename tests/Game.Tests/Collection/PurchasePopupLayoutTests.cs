@@ -48,14 +48,5 @@ public class PurchasePopupLayoutTests
         Assert.True(gaps.Max() - gaps.Min() <= 20f, $"{mode}: the gaps between rows run from {gaps.Min()} to {gaps.Max()} px");
     }
 
-    private static (Vector2 Min, Vector2 Max) ScreenBox(Component part)
-    {
-        var rect = (RectTransform)part.Transform;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var canvas = rect.Canvas!;
-        var a = canvas.CanvasToScreen(new Vector2(corners[0].X, corners[0].Y));
-        var b = canvas.CanvasToScreen(new Vector2(corners[2].X, corners[2].Y));
-        return (Vector2.Min(a, b), Vector2.Max(a, b));
-    }
+    private static (Vector2 Min, Vector2 Max) ScreenBox(Component part) => ScreenBoxes.Of((RectTransform)part.Transform);
 }

@@ -35,10 +35,10 @@ public class ToastPlacementTests
             keepClear.Add(("the title", (RectTransform)panel.Transform.Find("Title")!));
             keepClear.Add(("the back arrow", (RectTransform)panel.Transform.Find("Button Close")!));
         }
-        var toast = ScreenBox(ui.toast!);
+        var toast = ScreenBoxes.Of(ui.toast!);
         foreach (var (name, rect) in keepClear)
         {
-            var box = ScreenBox(rect);
+            var box = ScreenBoxes.Of(rect);
             bool overlap = toast.Min.X < box.Max.X && box.Min.X < toast.Max.X && toast.Min.Y < box.Max.Y && box.Min.Y < toast.Max.Y;
             Assert.False(overlap, $"{page}: the toast {toast} covers {name} {box}");
         }
@@ -126,22 +126,12 @@ public class ToastPlacementTests
 
     private static int FirstPricedRowInSight(PanelBallSkin skins)
     {
-        float top = ScreenBox((RectTransform)skins.listTransform!.Parent!).Min.Y;
+        float top = ScreenBoxes.Of((RectTransform)skins.listTransform!.Parent!).Min.Y;
         for (int i = 0; i < skins.panelBallLists.Count; i++)
         {
             var row = skins.panelBallLists[i];
-            if (row.ballSkinData!.costType is CostType.Coin or CostType.Gem && ScreenBox((RectTransform)row.Transform).Min.Y >= top) return i;
+            if (row.ballSkinData!.costType is CostType.Coin or CostType.Gem && ScreenBoxes.Of((RectTransform)row.Transform).Min.Y >= top) return i;
         }
         throw new InvalidOperationException("no priced row in sight");
-    }
-
-    private static (Vector2 Min, Vector2 Max) ScreenBox(RectTransform rect)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var canvas = rect.Canvas!;
-        var a = canvas.CanvasToScreen(new Vector2(corners[0].X, corners[0].Y));
-        var b = canvas.CanvasToScreen(new Vector2(corners[2].X, corners[2].Y));
-        return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 }
