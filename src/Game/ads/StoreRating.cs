@@ -20,6 +20,7 @@ public sealed class StoreRating : Behaviour
     private static readonly WaitForSeconds RedirectWait = new(RedirectSeconds);
     private static readonly WaitForSeconds CloseWait = new(PromptPopup.CloseSeconds);
     private bool _answered;
+    private int _previewed = -1;
 
     public Text? PopTitleTxt;
     public Text? PopDescriptionTxt;
@@ -43,6 +44,7 @@ public sealed class StoreRating : Behaviour
         PromptPopup.UseSceneCamera(this);
         animator?.SetBool(PromptPopup.CloseParameter, false);
         _answered = false;
+        _previewed = -1;
         ScreenStack.For(Runtime).Push(ScreenLayer.RatingPrompt, this, RemindLater);
     }
 
@@ -57,6 +59,17 @@ public sealed class StoreRating : Behaviour
         if (PopDescriptionTxt is not null) PopDescriptionTxt.Value = config.RatePop_Description;
         if (SubmitTxt is not null) SubmitTxt.Value = config.Rate_SubmitTxt;
         if (NoThanksTxt is not null) NoThanksTxt.Value = config.Rate_NoThanksTxt;
+    }
+
+    // Keys and the pad choose a star by moving the outlined focus along the row (left and right); the marks fill up
+    // to the focused star until the choice is made, and Enter or A presses that star as a tap would.
+    protected override void Update()
+    {
+        if (_answered) return;
+        int focused = UIService.For(Runtime).Focus.Focused is { } f ? AllStars.IndexOf(f) : -1;
+        if (focused == _previewed) return;
+        _previewed = focused;
+        for (int i = 0; i < AllStars.Count; i++) Mark(AllStars[i])?.SetActive(i <= focused);
     }
 
     protected override void OnDestroy()

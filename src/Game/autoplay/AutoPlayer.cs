@@ -53,6 +53,7 @@ public sealed class AutoPlayer : Behaviour
     private int _ballMaxCount;
     private int _rocketsFired;
     private int _typed = -1;
+    private bool _pressedOk;
 
     /// <summary>Puts a bot on its own object that lives across scene changes; it starts playing from the next frame.</summary>
     internal static AutoPlayer Attach(Runtime runtime, int games, int seed, Action<string> report, bool takeContinue = false)
@@ -267,6 +268,14 @@ public sealed class AutoPlayer : Behaviour
     {
         if (popup.textNickInput is not { } field || popup.canvasGroup is { Alpha: < 1f }) return;
         string name = NickName;
+        if (_typed < 0 && _pressedOk && field.Text.Length > 0)
+        {
+            // The first press on OK can come while the box is still rising from the field's tap and miss it; the name
+            // is typed already, so press again now that the box has settled.
+            if (popup.popup?.Find("Button OK") is RectTransform again) Tap(again);
+            _wait = SettleFrames;
+            return;
+        }
         if (_typed < 0)
         {
             if (field.Transform is RectTransform r) Tap(r);
@@ -281,6 +290,7 @@ public sealed class AutoPlayer : Behaviour
         else
         {
             if (popup.popup?.Find("Button OK") is RectTransform ok) Tap(ok);
+            _pressedOk = true;
             _typed = -1;
             _wait = SettleFrames;
         }

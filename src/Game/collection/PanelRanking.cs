@@ -90,11 +90,14 @@ public sealed class PanelRanking : PanelBase
     public Sprite? OwnFlag() =>
         (ownRegion.Length == 2 ? GetLangFlag(ownRegion) : null) ?? GetLangFlag(DefaultFlag);
 
-    // The arrow keys and the d-pad scroll the board a row at a time; left and right still lead to the back arrow.
+    // Opened on the screen stack with a popup over it.
+    private bool Beneath => ScreenStack.For(Runtime) is var stack && stack.Contains(this) && stack.IsCovered(this);
+
+    // The arrow keys and the d-pad scroll the board a row at a time (not beneath a popup); left and right still lead to the back arrow.
     protected override void Update()
     {
         base.Update();
-        if (scrollRect is null || content is not { GameObject.ActiveSelf: true }) return;
+        if (scrollRect is null || content is not { GameObject.ActiveSelf: true } || Beneath) return;
         var controls = Controls.For(Runtime);
         float step = controls.Navigate.Y;
         if (step == 0f) return;

@@ -22,6 +22,8 @@ public sealed class MenuFocus : Behaviour
 
     protected override void LateUpdate()
     {
+        // A popup that has just come up on its own leaves the keys pressed for the game before it alone.
+        if (!ScreenStack.For(Runtime).TakesKeys) return;
         var controls = Controls.For(Runtime);
         var focus = UIService.For(Runtime).Focus;
         var step = controls.Navigate;

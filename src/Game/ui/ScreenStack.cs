@@ -36,14 +36,21 @@ public enum BackRule
 /// </summary>
 public sealed class ScreenStack
 {
+    /// <summary>
+    /// How long a layer that opens on its own (<see cref="OpensOnItsOwn"/>) stands before it takes keys: its opening
+    /// animation (0.2 to 0.3 s) and a moment more. A press that starts sooner was meant for what was there before.
+    /// </summary>
+    public const float OwnOpeningSeconds = 0.35f;
+
     private static readonly ConditionalWeakTable<Runtime, ScreenStack> All = new();
 
+    private readonly Runtime _runtime;
     private readonly List<Entry> _entries = new();
     private Component? _screen;
     private Action? _screenBack;
 
-    /// <summary>One open layer: who opened it, what kind it is, and how it cancels.</summary>
-    public sealed record Entry(ScreenLayer Layer, Component Owner, Action Cancel);
+    /// <summary>One open layer: who opened it, what kind it is, how it cancels, and when it opened (unscaled seconds).</summary>
+    public sealed record Entry(ScreenLayer Layer, Component Owner, Action Cancel, double OpenedAt);
 
     /// <summary>Raised after a layer has been put on or taken off (the flow manager's registry follows it).</summary>
     public event Action? Changed;
@@ -52,7 +59,9 @@ public sealed class ScreenStack
     public Component? Screen => _screen is { IsDestroyed: false } ? _screen : null;
 
     /// <summary>The stack of a runtime, made on first use.</summary>
-    public static ScreenStack For(Runtime runtime) => All.GetValue(runtime, static _ => new ScreenStack());
+    public static ScreenStack For(Runtime runtime) => All.GetValue(runtime, static r => new ScreenStack(r));
+
+    private ScreenStack(Runtime runtime) => _runtime = runtime;
 
     /// <summary>What back does on each layer, in one place.</summary>
     public static BackRule BackOf(ScreenLayer layer) => layer switch
@@ -61,6 +70,21 @@ public sealed class ScreenStack
         ScreenLayer.ContinuePopup => BackRule.Hold,
         _ => BackRule.Cancel,
     };
+
+    /// <summary>
+    /// The layers that come up without the player asking (the game-over offer when the game ends, the store prompts
+    /// at a start): the player's fingers may still be on the play keys when they appear.
+    /// </summary>
+    public static bool OpensOnItsOwn(ScreenLayer layer) => layer is ScreenLayer.ContinuePopup or ScreenLayer.RatingPrompt or ScreenLayer.UpdatePrompt;
+
+    /// <summary>
+    /// False while the topmost layer opened on its own less than <see cref="OwnOpeningSeconds"/> ago: keys pressed
+    /// then (the back key too) are dropped, and as only a key going down counts, a key held from before never
+    /// counts either. The layer answers the presses that start once it is shown.
+    /// </summary>
+    public bool TakesKeys => Top is not { } top || !OpensOnItsOwn(top.Layer) || Now - top.OpenedAt >= OwnOpeningSeconds;
+
+    private double Now => _runtime.Time.UnscaledTimeAsDouble;
 
     /// <summary>Open layers, bottom first.</summary>
     public IReadOnlyList<Entry> Entries
@@ -96,7 +120,7 @@ public sealed class ScreenStack
     public void Push(ScreenLayer layer, Component owner, Action cancel)
     {
         if (IndexOf(owner) >= 0) return;
-        _entries.Add(new Entry(layer, owner, cancel));
+        _entries.Add(new Entry(layer, owner, cancel, Now));
         Changed?.Invoke();
     }
 
@@ -128,6 +152,7 @@ public sealed class ScreenStack
         var top = Top;
         if (top is not null)
         {
+            if (!TakesKeys) return;
             if (BackOf(top.Layer) == BackRule.Cancel) top.Cancel();
             return;
         }

@@ -70,7 +70,7 @@ public sealed class FocusNavigator
         SetFocus(best);
     }
 
-    /// <summary>Clicks the focused control; false when nothing reachable has the focus.</summary>
+    /// <summary>Clicks the focused control, selecting it first as a press would; false when nothing reachable has the focus.</summary>
     public bool Submit()
     {
         if (Focused is null || _ui.EventSystem is null) return false;
@@ -86,6 +86,8 @@ public sealed class FocusNavigator
             field.Activate();
             return true;
         }
+        // A submit is a press: the control takes the selection as a pointer press on it would.
+        _ui.Router.SetSelected(EventDispatch.FindHandler<ISelectHandler>(Focused));
         _click.Position = _click.PressPosition = ScreenCentre(Focused);
         _click.PointerCurrentRaycast = Focused;
         _click.EligibleForClick = true;

@@ -9,27 +9,30 @@ namespace Game.Tests.Play;
 [Collection("Game")]
 public class HomeAutoPlayTests
 {
-    private static (List<string> Lines, GameHost Game) Play(int games, bool takeContinue, Action<Platform.Storage.PrefsStore>? store = null)
+    private static (List<string> Lines, GameHost Game) Play(int games, bool takeContinue, Action<Platform.Storage.PrefsStore>? store = null, int seed = 1)
     {
-        var g = new GameHost(1);
+        var g = new GameHost(seed);
         store?.Invoke(g.Runtime.Prefs);
         // As on the command line: nobody is there to close an advertisement.
         Platform.Ads.AdNetworks.For(g.Runtime).AutoClose = true;
         var lines = new List<string>();
-        AutoPlayer.Attach(g.Runtime, games, seed: 1, lines.Add, takeContinue);
+        AutoPlayer.Attach(g.Runtime, games, seed, lines.Add, takeContinue);
         g.Start(Data.scene_splash);
         return (lines, g);
     }
 
-    [Fact]
-    public void AFreshStartTypesAValidNicknameThroughThePopupAndPlaysOn()
+    // Seed 77's first press on OK comes while the popup's box is still rising from the field's tap.
+    [Theory]
+    [InlineData(1, "Bot1")]
+    [InlineData(77, "Bot77")]
+    public void AFreshStartTypesAValidNicknameThroughThePopupAndPlaysOn(int seed, string name)
     {
-        var (lines, g) = Play(2, takeContinue: false);
+        var (lines, g) = Play(2, takeContinue: false, seed: seed);
         using var _ = g;
         Assert.True(g.Host.RunUntil(() => g.Runtime.App.QuitRequested, 3600));
         Assert.Equal(2, lines.Count);
         // The bot types its name from its seed.
-        Assert.Equal("Bot1", GameData.NickName);
+        Assert.Equal(name, GameData.NickName);
         Assert.Equal(0, g.Runtime.Log.ErrorCount);
     }
 

@@ -62,6 +62,11 @@ public class ScreenStackTests
             _ => null,
         };
         panel?.Open();
+        if (panel is PanelRanking board)
+        {
+            board.ShowRanking();
+            rig.Game.StepUntil(() => board.content!.GameObject.ActiveSelf);
+        }
         rig.Step(1);
         if (panel is not null) Assert.True(panel.isOpen);
 
@@ -70,10 +75,13 @@ public class ScreenStackTests
         rig.Step(0.5);
         var stack = ScreenStack.For(rig.Runtime);
         Assert.Same(popup, stack.Top?.Owner);
+        // The ranking list scrolls by the arrows while it has the keys; beneath a popup it stands still.
+        float? listAt = (panel as PanelRanking)?.content!.AnchoredPosition.Y;
 
         foreach (var key in MenuKeys)
         {
             Press(rig.Game, key);
+            if (listAt is { } at) Assert.True(at == ((PanelRanking)panel!).content!.AnchoredPosition.Y, $"{key} scrolled the ranking list beneath the {popupKind} popup");
             if (Platform.UI.UIService.For(rig.Runtime).Focus.Focused is { } focused)
                 Assert.True(focused.Transform.IsChildOf(popup.Transform), $"{key} moved the focus to {focused.Name} beneath the {popupKind} popup");
         }
