@@ -72,7 +72,8 @@ public sealed class PanelBallSkinList : Behaviour
         {
             case CostType.Ads:
                 adsvalue = AdsLeft(data.id);
-                if (sliderAds is not null) sliderAds.FillAmount = adsvalue / (float)AdsToUnlock;
+                // The bar fills with the advertisements watched, while the label counts the ones still to watch.
+                if (sliderAds is not null) sliderAds.FillAmount = (AdsToUnlock - adsvalue) / (float)AdsToUnlock;
                 if (textAdsFree is not null) textAdsFree.Value = string.Format(AdsFreeFormat, adsvalue);
                 objAds?.SetActive(true);
                 break;
@@ -128,7 +129,7 @@ public sealed class PanelBallSkinList : Behaviour
                 AdsManager.Instance?.ShowRewardAd(AfterRewardedVideoAd);
                 break;
             case CostType.Gem or CostType.Coin:
-                Wallet.Arm(data.costType, data.cost, BuySuccess)?.SetBallIcon(imageBall?.Sprite, data.ballName);
+                Wallet.Arm(data.costType, data.cost, BuySuccess, Transform as RectTransform)?.SetBallIcon(imageBall?.Sprite, data.ballName);
                 break;
         }
     }
