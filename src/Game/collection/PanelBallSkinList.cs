@@ -72,8 +72,7 @@ public sealed class PanelBallSkinList : Behaviour
         {
             case CostType.Ads:
                 adsvalue = AdsLeft(data.id);
-                // The bar fills with the advertisements watched, while the label counts the ones still to watch.
-                if (sliderAds is not null) sliderAds.FillAmount = (AdsToUnlock - adsvalue) / (float)AdsToUnlock;
+                if (sliderAds is not null) sliderAds.FillAmount = adsvalue / (float)AdsToUnlock;
                 if (textAdsFree is not null) textAdsFree.Value = string.Format(AdsFreeFormat, adsvalue);
                 objAds?.SetActive(true);
                 break;
