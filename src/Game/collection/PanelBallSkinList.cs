@@ -128,7 +128,7 @@ public sealed class PanelBallSkinList : Behaviour
                 AdsManager.Instance?.ShowRewardAd(AfterRewardedVideoAd);
                 break;
             case CostType.Gem or CostType.Coin:
-                Wallet.Arm(data.costType, data.cost, BuySuccess)?.SetBallIcon(imageBall?.Sprite, data.ballName);
+                Wallet.Arm(data.costType, data.cost, BuySuccess, Transform as RectTransform)?.SetBallIcon(imageBall?.Sprite, data.ballName);
                 break;
         }
     }

@@ -50,6 +50,14 @@ public sealed class PanelMyPage : PanelBase
         base.Close();
     }
 
+    /// <summary>In the icon chooser a toast stays off the icon in the middle and the buttons under it.</summary>
+    public override void KeepClearOfToasts(List<RectTransform> into)
+    {
+        if (panelMyPageScroll is not { isOn: true } scroll) return;
+        if (scroll.centerTransform is RectTransform centre) into.Add(centre);
+        if (iconButtons?.Transform is RectTransform buttons) into.Add(buttons);
+    }
+
     // While shown the page follows the nickname (the rename panel over it changes it).
     protected override void OnEnable() => SavedValueEvents.For(Runtime).NickNameChanged += OnNickNameChanged;
 

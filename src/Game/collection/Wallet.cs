@@ -2,6 +2,7 @@ using Brickfall.Audio;
 using Brickfall.Core;
 using Brickfall.Flow;
 using Platform;
+using Platform.UI;
 
 namespace Brickfall.Collection;
 
@@ -26,14 +27,15 @@ public static class Wallet
     /// returns the popup for the caller to open in its mode; otherwise plays the error sound, toasts the
     /// refusal and returns null. Null, with a warning, when there is no home screen popup; null, arming nothing,
     /// while the popup is already up with a purchase (a second press would otherwise run both on one confirm).
-    /// The armed purchase runs at most once, however often the confirmation is pressed.
+    /// The armed purchase runs at most once, however often the confirmation is pressed. The refusal's toast
+    /// leaves <paramref name="raisedBy"/>, the control pressed, uncovered.
     /// </summary>
-    public static PopupBuy? Arm(CostType currency, int cost, Action onBuy)
+    public static PopupBuy? Arm(CostType currency, int cost, Action onBuy, RectTransform? raisedBy = null)
     {
         if (Balance(currency) < cost)
         {
             Singleton<SoundManager>.Instance?.PlayEffect(SoundList.sound_common_sfx_error);
-            Singleton<PlayManager>.Instance?.commonUI?.SetToast(currency == CostType.Gem ? NotEnoughGem : NotEnoughCoin, ToastSeconds);
+            Singleton<PlayManager>.Instance?.commonUI?.SetToast(currency == CostType.Gem ? NotEnoughGem : NotEnoughCoin, ToastSeconds, raisedBy);
             return null;
         }
         var popup = PopupBuy.OfHome();

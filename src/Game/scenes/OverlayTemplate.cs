@@ -47,7 +47,7 @@ internal static class OverlayTemplate
         getItem._itemGem = RewardBurst(reward, getItem, ItemGetType.Gem, "gem");
         ui._GetItem = getItem;
 
-        var toast = UiBuild.Rect("Toast", root, UiBuild.Top, new Vector2(0f, CommonUI.ToastHiddenY), new Vector2(900f, 140f));
+        var toast = UiBuild.Rect("Toast", root, UiBuild.Top, new Vector2(0f, CommonUI.ToastHiddenY), CommonUI.ToastSize);
         toast.Pivot = new Vector2(0.5f, 1f);
         ui.toastGroup = toast.GameObject.AddComponent<CanvasGroup>();
         ui.toastGroup.Alpha = 0f;
@@ -55,7 +55,8 @@ internal static class OverlayTemplate
         // A light card with dark text: the nickname toast's own colour (#404252) reads on it like every other toast.
         UiBuild.Image(toast, "button", ToastCard).RaycastTarget = false;
         ui.toast = toast;
-        ui.textToast = UiBuild.Number(toast, "Text", UiBuild.Center, Vector2.Zero, new Vector2(860f, 120f), 48f, ToastText);
+        ui.toastFloor = HomeLayout.BannerClearance;
+        ui.textToast = UiBuild.Number(toast, "Text", UiBuild.Center, Vector2.Zero, CommonUI.ToastSize - new Vector2(40f, 20f), 48f, ToastText);
 
         var loading = UiBuild.Stretch("Loading", root);
         ui.canvasGroupLoading = loading.GameObject.AddComponent<CanvasGroup>();

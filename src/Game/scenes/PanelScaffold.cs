@@ -23,8 +23,12 @@ internal static class PanelScaffold
         var panel = root.GameObject.AddComponent<T>();
         panel.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
         UiBuild.Image(root, null, backdrop ?? Backdrop);
-        UiBuild.Text(root, "Title", UiBuild.Top, new Vector2(0f, titleY), titleSize ?? TitleSize, titleFont, Color.White, title);
-        var close = UiBuild.Rect("Button Close", root, new Vector2(0f, 1f), closePosition ?? ClosePosition, closeSize ?? CloseSize);
+        var titleBox = titleSize ?? TitleSize;
+        UiBuild.Text(root, "Title", UiBuild.Top, new Vector2(0f, titleY), titleBox, titleFont, Color.White, title);
+        var closeAt = closePosition ?? ClosePosition;
+        var closeBox = closeSize ?? CloseSize;
+        var close = UiBuild.Rect("Button Close", root, new Vector2(0f, 1f), closeAt, closeBox);
+        panel.topBarBottom = MathF.Max(titleBox.Y / 2f - titleY, closeBox.Y / 2f - closeAt.Y);
         UiBuild.Image(close, "arrow_left");
         close.GameObject.AddComponent<ButtonBase>().OnClick.AddListener(panel.Close);
         return panel;

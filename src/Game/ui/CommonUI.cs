@@ -12,10 +12,15 @@ namespace Brickfall.Ui;
 /// </summary>
 public sealed class CommonUI : Behaviour
 {
-    // The toast comes in just under the coin and gem counters, over neither them nor the centred popups and the
-    // shop's buttons that raise it: it fades in while dropping the last few units into place.
+    // On the home screen the toast comes in just under the coin and gem counters, over neither them nor the centred
+    // popups; on a panel it comes in under the panel's title bar and back arrow. Where that place would cover the
+    // control that raised it, it moves just below that control (above it, near the bottom). It fades in while
+    // dropping the last few units into place.
     public const float ToastShownY = -150f;
-    public const float ToastHiddenY = ToastShownY + 40f;
+    public const float ToastHiddenY = ToastShownY + ToastDrop;
+    public const float ToastDrop = 40f;
+    public static readonly Vector2 ToastSize = new(900f, 140f);
+    private const float ToastGap = 15f;
     private const float ToastInSeconds = 0.2f;
     private const float ToastOutSeconds = 0.25f;
     private static readonly WaitForSecondsRealtime ToastHold = new(1.5f);
@@ -34,6 +39,11 @@ public sealed class CommonUI : Behaviour
     public CanvasGroup? canvasGroupLoading;
     public Transform? loading;
     public Canvas? canvas;
+    /// <summary>Canvas units at the bottom edge the toast stays out of (the banner advertisement's room).</summary>
+    public float toastFloor;
+    private float _toastShownY = ToastShownY;
+    private readonly List<RectTransform> _keepClear = new();
+    private readonly List<(float Top, float Bottom)> _spans = new();
     private bool _toldCannotSave;
 
     protected override void Awake() => UIReset();
@@ -76,25 +86,61 @@ public sealed class CommonUI : Behaviour
         image.FadeTo(0f, time).SetEase(Ease.OutCubic).OnComplete(() => image.GameObject.SetActive(false));
     }
 
-    /// <summary>Shows a short message; a new one replaces the one showing. It holds 1.5 s of real time.</summary>
-    public void SetToast(string info, float time = 1.5f)
+    /// <summary>
+    /// Shows a short message; a new one replaces the one showing. It holds 1.5 s of real time. The control that
+    /// raised it, when given, stays uncovered.
+    /// </summary>
+    public void SetToast(string info, float time = 1.5f, RectTransform? raisedBy = null)
     {
         if (toast is null) return;
-        if (toastRoutine is { IsRunning: true })
-        {
-            StopCoroutine(toastRoutine);
-            HideToastNow();
-        }
+        if (toastRoutine is { IsRunning: true }) StopCoroutine(toastRoutine);
+        _toastShownY = -ToastTop(raisedBy);
+        HideToastNow();
         if (textToast is not null) textToast.Value = info;
-        toast.AnchorMoveYTo(ToastShownY, ToastInSeconds).SetEase(Ease.OutBack).SetUpdate(true);
+        toast.AnchorMoveYTo(_toastShownY, ToastInSeconds).SetEase(Ease.OutBack).SetUpdate(true);
         toastGroup?.FadeTo(1f, ToastInSeconds).SetEase(Ease.OutCubic).SetUpdate(true);
         toastRoutine = StartCoroutine(ToastCo());
+    }
+
+    /// <summary>Where the toast's top edge comes to rest, in canvas units below the top edge.</summary>
+    public float ToastTop(RectTransform? raisedBy)
+    {
+        var panel = ScreenStack.For(Runtime).TopOf<PanelBase>();
+        float top = panel is null ? -ToastShownY : panel.topBarBottom + ToastGap;
+        if (canvas is null) return top;
+        _keepClear.Clear();
+        panel?.KeepClearOfToasts(_keepClear);
+        if (raisedBy is not null) _keepClear.Add(raisedBy);
+        _spans.Clear();
+        foreach (var element in _keepClear)
+            if (SpanFromTop(element, out float above, out float below)) _spans.Add((above, below));
+        _spans.Sort();
+        // Down past each thing it would cover; where that runs into the banner's room, up above what raised it.
+        foreach (var (above, below) in _spans)
+            if (top < below && top + ToastSize.Y > above) top = below + ToastGap;
+        if (top + ToastSize.Y <= canvas.Size.Y - toastFloor || raisedBy is null || !SpanFromTop(raisedBy, out float raisedTop, out _)) return top;
+        return raisedTop - ToastGap - ToastSize.Y;
+    }
+
+    // The element's top and bottom edges in this overlay's canvas units, measured down from its top edge.
+    private bool SpanFromTop(RectTransform element, out float top, out float bottom)
+    {
+        top = bottom = 0f;
+        var own = element.Canvas;
+        if (own is null || canvas is null) return false;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        element.GetWorldCorners(corners);
+        float height = canvas.Size.Y;
+        float a = height - canvas.ScreenToCanvas(own.CanvasToScreen(new Vector2(corners[0].X, corners[0].Y))).Y;
+        float b = height - canvas.ScreenToCanvas(own.CanvasToScreen(new Vector2(corners[1].X, corners[1].Y))).Y;
+        (top, bottom) = (MathF.Min(a, b), MathF.Max(a, b));
+        return true;
     }
 
     private IEnumerator ToastCo()
     {
         yield return ToastHold;
-        toast?.AnchorMoveYTo(ToastHiddenY, ToastOutSeconds).SetEase(Ease.OutCubic).SetUpdate(true);
+        toast?.AnchorMoveYTo(_toastShownY + ToastDrop, ToastOutSeconds).SetEase(Ease.OutCubic).SetUpdate(true);
         toastGroup?.FadeTo(0f, ToastOutSeconds).SetEase(Ease.OutCubic).SetUpdate(true);
     }
 
@@ -102,7 +148,7 @@ public sealed class CommonUI : Behaviour
     {
         if (toast is null) return;
         toast.KillTweens();
-        toast.AnchoredPosition = toast.AnchoredPosition with { Y = ToastHiddenY };
+        toast.AnchoredPosition = toast.AnchoredPosition with { Y = _toastShownY + ToastDrop };
         if (toastGroup is null) return;
         toastGroup.KillTweens();
         toastGroup.Alpha = 0f;

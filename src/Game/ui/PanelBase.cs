@@ -23,6 +23,8 @@ public abstract class PanelBase : Behaviour
 
     public bool isOpen;
     public CanvasGroup? canvasGroup;
+    /// <summary>Canvas units from the top edge to the bottom of the panel's title bar and back arrow; toasts come in under it.</summary>
+    public float topBarBottom;
 
     public virtual void UIReset()
     {
@@ -32,6 +34,9 @@ public abstract class PanelBase : Behaviour
     }
 
     public virtual void SetData() { }
+
+    /// <summary>Adds what a toast raised on the panel must not cover, beyond its title bar and the control pressed.</summary>
+    public virtual void KeepClearOfToasts(List<RectTransform> into) { }
 
     public virtual void Open()
     {

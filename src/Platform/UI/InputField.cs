@@ -13,6 +13,9 @@ namespace Platform.UI;
 /// </summary>
 public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, ITextInputHandler, IUIOverlay, IHandlerFilter
 {
+    // Canvas units between the caret of an empty field and the placeholder's first letter.
+    private const float PlaceholderGap = 6f;
+
     private string _text = string.Empty;
     private int _caret;
     private int _characterLimit;
@@ -24,6 +27,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     private int _measuredCaret = -1;
     private float _measuredSize;
     private float _caretOffset, _textWidth;
+    private string? _measuredHint;
+    private float _measuredHintSize, _hintWidth;
 
     /// <summary>Raised with the text when the field gains focus and editing begins.</summary>
     public UIEvent<string> OnSelect { get; } = new();
@@ -198,16 +203,28 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         if (!_focused || _textComponent is not { IsActiveAndEnabled: true } label || label.RectTransform is not { } labelRect) return;
         float period = CaretBlinkPeriod;
         if (period > 0f && (Runtime.Time.UnscaledTime - _blinkStart) % period >= period * 0.5f) return;
-        MeasureCaret(label);
-        var rect = labelRect.ResolvedRect;
-        int align = (int)label.Alignment;
-        float column = align % 3 * 0.5f, row = align / 3 * 0.5f;
-        float x = rect.XMin + (rect.Width - _textWidth) * column + _caretOffset;
         float height = label.FontSize * EstimatedTextMeasurer.LineHeight;
+        // While the text is empty the caret stands just before the placeholder's first letter, not through its words.
+        bool beforeHint = _text.Length == 0 && _placeholder is Text { IsActiveAndEnabled: true } && _placeholder.RectTransform is not null;
+        var line = beforeHint ? (Text)_placeholder! : label;
+        var rect = line.RectTransform!.ResolvedRect;
+        int align = (int)line.Alignment;
+        float column = align % 3 * 0.5f, row = align / 3 * 0.5f;
+        float x;
+        if (beforeHint)
+        {
+            float hintWidth = MeasurePlaceholder(line);
+            x = rect.XMin + (rect.Width - hintWidth) * column - CaretWidth * 0.5f - PlaceholderGap;
+        }
+        else
+        {
+            MeasureCaret(label);
+            x = rect.XMin + (rect.Width - _textWidth) * column + _caretOffset;
+        }
         float y = rect.YMax - height * 0.5f - (rect.Height - height) * row;
         var color = CaretColor ?? label.Color;
         color.A *= context.Alpha;
-        context.For(labelRect).Quad(null, new Rect(x - CaretWidth * 0.5f, y - height * 0.5f, CaretWidth, height), color);
+        context.For(line.RectTransform!).Quad(null, new Rect(x - CaretWidth * 0.5f, y - height * 0.5f, CaretWidth, height), color);
     }
 
     private void MeasureCaret(Text label)
@@ -219,6 +236,15 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         _measuredText = _text;
         _measuredCaret = _caret;
         _measuredSize = label.FontSize;
+    }
+
+    private float MeasurePlaceholder(Text hint)
+    {
+        if (ReferenceEquals(_measuredHint, hint.Value) && _measuredHintSize == hint.FontSize) return _hintWidth;
+        _hintWidth = UIService.For(Runtime).TextMeasurer.Measure(hint.Value, hint.FontSize, hint.RichText).X;
+        _measuredHint = hint.Value;
+        _measuredHintSize = hint.FontSize;
+        return _hintWidth;
     }
 
     private void EndEdit()

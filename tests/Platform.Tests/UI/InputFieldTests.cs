@@ -153,6 +153,36 @@ public class InputFieldTests
         Assert.True(field.Placeholder.Enabled);
     }
 
+    /// <summary>Focused and empty, the caret stands just before the placeholder's first letter, wherever the line is aligned.</summary>
+    [Theory]
+    [InlineData(TextAlign.MiddleLeft)]
+    [InlineData(TextAlign.MiddleCenter)]
+    [InlineData(TextAlign.MiddleRight)]
+    public void AnEmptyFieldsCaretStandsBeforeThePlaceholderNotThroughIt(TextAlign align)
+    {
+        using var ui = new UIScene();
+        var field = Field(ui, "Name", 500);
+        field.TextComponent!.Alignment = align;
+        var hint = (Text)field.Placeholder!;
+        hint.Alignment = align;
+        ui.Tap(300, 550);
+        ui.Host.Step();
+        Assert.True(field.IsFocused);
+        var caret = UIScene.Quads(ui.Draw())[^1];
+        // "Nickname" is eight estimated characters of the 36-unit font in the 580-unit line from x 110.
+        float width = 8 * hint.FontSize * EstimatedTextMeasurer.CharacterWidth;
+        float column = (int)align % 3 * 0.5f;
+        float firstLetter = 110f + (580f - width) * column;
+        float caretRight = caret.Position.X + field.CaretWidth / 2f;
+        Assert.InRange(caretRight, firstLetter - 12f, firstLetter);
+
+        ui.Type("Hi");
+        ui.Host.Step();
+        caret = UIScene.Quads(ui.Draw())[^1];
+        float typed = 2 * 36f * EstimatedTextMeasurer.CharacterWidth;
+        Assert.Equal(110f + (580f - typed) * column + typed, caret.Position.X, 2);
+    }
+
     [Fact]
     public void ANonInteractableFieldCannotTakeFocusAndLosesIt()
     {
