@@ -93,6 +93,12 @@ public abstract class Behaviour : Component
     }
 }
 
+/// <summary>
+/// A behaviour whose LateUpdate only prepares what is drawn: it runs after every other LateUpdate, and not at all in
+/// frames that nothing draws (a headless run), where thousands of trails would each be called for nothing.
+/// </summary>
+internal interface IPictureLateUpdate;
+
 /// <summary>Which optional hooks a behaviour type overrides; computed once per type.</summary>
 [Flags]
 internal enum HookMask

@@ -14,6 +14,8 @@ internal sealed class ObjectRegistry
     private readonly HookList _update = new(0);
     private readonly HookList _fixed = new(1);
     private readonly HookList _late = new(2);
+    // LateUpdate hooks that only prepare the picture (a trail recording its points): skipped in frames nothing draws.
+    private readonly HookList _pictureLate = new(2);
     private List<Behaviour> _pendingStart = new();
     private List<Behaviour> _startScratch = new();
 
@@ -128,7 +130,7 @@ internal sealed class ObjectRegistry
         b.EnabledCalled = true;
         if ((b.Hooks & HookMask.Update) != 0) _update.Add(b);
         if ((b.Hooks & HookMask.FixedUpdate) != 0) _fixed.Add(b);
-        if ((b.Hooks & HookMask.LateUpdate) != 0) _late.Add(b);
+        if ((b.Hooks & HookMask.LateUpdate) != 0) (b is IPictureLateUpdate ? _pictureLate : _late).Add(b);
         if (!b.Started) _pendingStart.Add(b);
         try { b.InvokeOnEnable(); }
         catch (Exception e) { _runtime.ReportException(e, $"{b.GetType().Name}.OnEnable"); }
@@ -139,7 +141,7 @@ internal sealed class ObjectRegistry
         b.EnabledCalled = false;
         _update.Remove(b);
         _fixed.Remove(b);
-        _late.Remove(b);
+        (b is IPictureLateUpdate ? _pictureLate : _late).Remove(b);
         if (stopRoutines) b.StopAllCoroutines();
         try { b.InvokeOnDisable(); }
         catch (Exception e) { _runtime.ReportException(e, $"{b.GetType().Name}.OnDisable"); }
@@ -163,7 +165,17 @@ internal sealed class ObjectRegistry
 
     public void RunFixedUpdate() => Run<FixedUpdateCall>(_fixed, "FixedUpdate");
     public void RunUpdate() => Run<UpdateCall>(_update, "Update");
-    public void RunLateUpdate() => Run<LateUpdateCall>(_late, "LateUpdate");
+    public void RunLateUpdate()
+    {
+        Run<LateUpdateCall>(_late, "LateUpdate");
+        if (_runtime.Graphics.FramesDrawn)
+        {
+            Run<LateUpdateCall>(_pictureLate, "LateUpdate");
+            return;
+        }
+        _pictureLate.MergePending();
+        _pictureLate.Compact();
+    }
 
     // The hook is a type argument, not a delegate, so each loop calls its hook directly (thousands of trails a frame).
     private void Run<TCall>(HookList list, string hook) where TCall : struct, IHookCall

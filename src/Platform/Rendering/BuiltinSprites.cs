@@ -16,6 +16,33 @@ public static class BuiltinSprites
         return new Sprite("line", width, height) { Pixels = pixels, PixelsPerUnit = height };
     }
 
+    /// <summary>
+    /// A narrowing ribbon for trails: the row at height b (0 at the top, 1 at the bottom) is the line sprite's profile
+    /// squeezed into the middle b of the width, so a texture coordinate across of ±b and down of b draws a ribbon whose
+    /// local width is b of the widest. Both coordinates change evenly along a piece that narrows evenly, so two triangles
+    /// draw a tapering piece with its soft edges following the narrowing, where the plain line sprite stretched over a
+    /// tapered quad would bend them.
+    /// </summary>
+    public static Sprite Taper(int size)
+    {
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            float b = (y + 0.5f) / size;
+            for (int x = 0; x < size; x++)
+            {
+                float a = (x + 0.5f) / size * 2f - 1f;
+                // Across the line sprite (0..1), and what filtering its eight rows, the outer ones clear, gives there.
+                float v = (a / b + 1f) * 0.5f;
+                float coverage = Math.Clamp(MathF.Min(8f * v - 0.5f, 8f * (1f - v) - 0.5f), 0f, 1f);
+                int i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(coverage * 255f + 0.5f);
+            }
+        }
+        return new Sprite("taper", size, size) { Pixels = pixels, PixelsPerUnit = size };
+    }
+
     /// <summary>A white disc whose edge fades over about one pixel, <paramref name="size"/> pixels across.</summary>
     public static Sprite Circle(int size)
     {

@@ -61,6 +61,7 @@ public sealed class GraphicsService
     private readonly Log? _log;
     private Sprite? _circle;
     private Sprite? _line;
+    private Sprite? _taper;
 
     public GraphicsService() : this(null) { }
 
@@ -89,6 +90,9 @@ public sealed class GraphicsService
 
     /// <summary>A white strip with soft long edges, made in memory: the pieces of lines and trails.</summary>
     public Sprite LineSprite => _line ??= BuiltinSprites.Line();
+
+    /// <summary>A soft-edged ribbon narrowing from the bottom row to a point at the top, made in memory: the pieces of trails.</summary>
+    public Sprite TaperSprite => _taper ??= BuiltinSprites.Taper(64);
 
     /// <summary>The camera that world renderables are seen through (the scene's main camera).</summary>
     public ICameraView? MainCamera { get; set; }

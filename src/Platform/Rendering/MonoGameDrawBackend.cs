@@ -98,13 +98,13 @@ public sealed class MonoGameDrawBackend : IDisposable
     }
 
     /// <summary>
-    /// The part of the atlas that needs no graphics device: the sprites (the library's, the built-in circle and line and
+    /// The part of the atlas that needs no graphics device: the sprites (the library's, the built-in circle, line and taper and
     /// <paramref name="extra"/>) decoded, packed and copied into page-sized pixel buffers. The sprite list is read at
     /// once; the work can then run on a worker thread while the window opens.
     /// </summary>
     public static Func<AtlasPages> PrepareAtlas(GraphicsService graphics, IEnumerable<Sprite>? extra = null, int pageSize = 2048)
     {
-        var sprites = new List<Sprite> { graphics.CircleSprite, graphics.LineSprite };
+        var sprites = new List<Sprite> { graphics.CircleSprite, graphics.LineSprite, graphics.TaperSprite };
         sprites.AddRange(graphics.Sprites.All);
         if (extra is not null) sprites.AddRange(extra);
         sprites.Sort(static (a, b) => b.Height.CompareTo(a.Height));

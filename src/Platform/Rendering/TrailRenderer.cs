@@ -11,17 +11,13 @@ namespace Platform.Rendering;
 /// It is drawn as one indexed triangle mesh with colours blended along it, straight runs of points merged into one
 /// piece; the backend joins the meshes of trails drawn one after another into a single draw.
 /// </summary>
-public sealed class TrailRenderer : Renderer
+public sealed class TrailRenderer : Renderer, IPictureLateUpdate
 {
     // The line sprite's clear edge rows take an eighth of its height each side.
     private const float SoftEdgeWidening = 8f / 6f;
 
-    // Vertices across the ribbon, and indices of the three quads of one piece.
-    private const int Rows = 4, IndicesPerPiece = 18;
-
-    // Filtering reaches the line sprite's solid rows 1.5 of its 8 rows in from each edge; the inner vertices sit there.
-    private const float SolidEdgeV = 1.5f / 8f;
-    private const float SolidBand = 1f - 2f * SolidEdgeV;
+    // Vertices across the ribbon, and indices of the quad of one piece.
+    private const int Rows = 2, IndicesPerPiece = 6;
 
     // Merging straight runs: a point within this many pixels of the run's line, its age within this much of the even
     // spacing (a hundredth of the gradient and width), is drawn by the run's ends. Shorter first pieces give no direction.
@@ -29,21 +25,18 @@ public sealed class TrailRenderer : Renderer
     private const float RunAgeTolerance = 0.01f;
     private const float MinRunPixels = 0.5f;
 
-    // A merged piece whose width changes by more than this share along it is drawn as three quads across.
-    private const float MergedTaper = 0.1f;
-
     // Position and time side by side: recording a point and checking the oldest touch one array, not two.
     private TrailPoint[] _points = new TrailPoint[32];
     private Vector2[] _screen = new Vector2[33];
     private Vector2[] _directions = new Vector2[32];
     private float[] _ages = new float[33];
-    private bool[] _merged = new bool[32];
     private DrawVertex[] _mesh = new DrawVertex[33 * Rows];
     private int[] _indices = new int[32 * IndicesPerPiece];
     private int _head;
     private int _count;
     private Vector3 _newest;
     private float _oldestTime;
+    private int _lastFrame = int.MinValue;
 
     /// <summary>Seconds a point lives.</summary>
     public float Lifetime { get; set; } = 0.5f;
@@ -75,7 +68,6 @@ public sealed class TrailRenderer : Renderer
             _screen = new Vector2[cap + 1];
             _directions = new Vector2[cap];
             _ages = new float[cap + 1];
-            _merged = new bool[cap];
             _mesh = new DrawVertex[(cap + 1) * Rows];
             _indices = new int[cap * IndicesPerPiece];
             Clear();
@@ -107,16 +99,15 @@ public sealed class TrailRenderer : Renderer
         base.OnEnable();
     }
 
-    // Runs for every ball every frame: the newest point and the oldest point's time are kept beside the ring, so a
-    // frame that neither records nor drops a point reads nothing else.
+    // Runs for every ball every frame that is drawn (the engine skips it where nothing draws, see IPictureLateUpdate):
+    // the newest point and the oldest point's time are kept beside the ring, so a frame that neither records nor drops
+    // a point reads nothing else.
     protected override void LateUpdate()
     {
-        // Nothing draws the trail (a headless run): recording its points would be work for no picture.
-        if (!Runtime.Graphics.FramesDrawn)
-        {
-            _count = 0;
-            return;
-        }
+        // The frames before went undrawn (this hook was skipped): the object moved with no trail, which starts afresh.
+        int frame = Time.FrameCount;
+        if (frame != _lastFrame + 1) _count = 0;
+        _lastFrame = frame;
         float now = Time.TimeSinceStart;
         if (_count > 0 && now - _oldestTime > Lifetime) DropOld(now);
         if (!Emitting) return;
@@ -164,34 +155,29 @@ public sealed class TrailRenderer : Renderer
         if (_directions.Length < n - 1) _directions = new Vector2[Math.Max(n - 1, _points.Length)];
         // Each piece's direction serves the mitres at both its ends.
         for (int i = 0; i < n - 1; i++) _directions[i] = Direction(_screen[i], _screen[i + 1]);
-        // Each point gets four vertices across the ribbon along the mitred normal, coloured by its age: the two edges
-        // and, between them, where the line sprite's soft edge rows end. A piece is one quad between its ends' edges,
-        // as every piece between two recorded points is. A merged piece that narrows much along its length is three
-        // quads instead: two triangles across a tapered quad spread the texture unevenly, bending the soft edge into
-        // the ribbon, while the inner band samples only solid rows and only the thin edge bands fade.
+        // Each point gets two vertices across the ribbon along the mitred normal, coloured by its age, and each piece is
+        // one quad between its ends, a piece of several merged points too. The taper sprite draws it: across, the texture
+        // runs over ±b of its width, down, to row b, b being the point's width as a share of the widest. Both change
+        // evenly along the piece, so its two triangles show soft edges that narrow with it (the plain line sprite over a
+        // narrowing quad would bend them into the ribbon).
+        float widest = MathF.Max(MathF.Max(StartWidth, EndWidth), 1e-6f);
         int indexCount = 0;
         for (int i = 0; i < n; i++)
         {
             var normal = MitreNormal(i, n, out float stretch);
-            float half = WidthAt(_ages[i]) * ppu * 0.5f * SoftEdgeWidening * stretch;
+            float width = WidthAt(_ages[i]);
+            float half = width * ppu * 0.5f * SoftEdgeWidening * stretch;
+            float share = Math.Clamp(width / widest, 0f, 1f);
             var color = gradient.Evaluate(_ages[i]);
             var edge = normal * half;
-            var inner = edge * SolidBand;
             int v = i * Rows;
-            _mesh[v] = new DrawVertex(_screen[i] + edge, new Vector2(0.5f, 0f), color);
-            _mesh[v + 1] = new DrawVertex(_screen[i] + inner, new Vector2(0.5f, SolidEdgeV), color);
-            _mesh[v + 2] = new DrawVertex(_screen[i] - inner, new Vector2(0.5f, 1f - SolidEdgeV), color);
-            _mesh[v + 3] = new DrawVertex(_screen[i] - edge, new Vector2(0.5f, 1f), color);
+            _mesh[v] = new DrawVertex(_screen[i] + edge, new Vector2((1f - share) * 0.5f, share), color);
+            _mesh[v + 1] = new DrawVertex(_screen[i] - edge, new Vector2((1f + share) * 0.5f, share), color);
             if (i == 0 || (color.A <= 0f && _mesh[v - 1].Color.A <= 0f)) continue;
             int a = v - Rows;
-            if (!_merged[i - 1] || !Tapers(_ages[i - 1], _ages[i]))
-            {
-                Quad(ref indexCount, a, a + Rows - 1, v + Rows - 1, v);
-                continue;
-            }
-            for (int r = 0; r < Rows - 1; r++) Quad(ref indexCount, a + r, a + r + 1, v + r + 1, v + r);
+            Quad(ref indexCount, a, a + 1, v + 1, v);
         }
-        if (indexCount > 0) list.IndexedTriangles(Runtime.Graphics.LineSprite, _mesh.AsSpan(0, n * Rows), _indices.AsSpan(0, indexCount));
+        if (indexCount > 0) list.IndexedTriangles(Runtime.Graphics.TaperSprite, _mesh.AsSpan(0, n * Rows), _indices.AsSpan(0, indexCount));
     }
 
     private void Quad(ref int count, int a0, int a1, int b1, int b0)
@@ -204,13 +190,6 @@ public sealed class TrailRenderer : Renderer
         _indices[count++] = b0;
     }
 
-    // Whether the far end of a piece is narrower than its near end by more than a tenth (or the other way round).
-    private bool Tapers(float from, float to)
-    {
-        float near = WidthAt(from), far = WidthAt(to);
-        return MathF.Abs(near - far) > MergedTaper * MathF.Max(near, far);
-    }
-
     // A ball flies straight between bounces, so most of its points lie on a line, their ages spaced evenly along it:
     // width and colour blend linearly between a piece's ends, so the inner points of such a run add triangles and
     // nothing to the picture. A point is kept where the line bends by more than a fraction of a pixel, where its age
@@ -218,7 +197,6 @@ public sealed class TrailRenderer : Renderer
     // moved to the front of the screen and age arrays.
     private int Simplify(int n)
     {
-        _merged[0] = false;
         if (n < 3) return n;
         var gradient = ColorGradient;
         int kept = 1;
@@ -239,7 +217,6 @@ public sealed class TrailRenderer : Renderer
             }
             if (fits && FitsRun(offset, along, rate, _ages[j] - _ages[start])) continue;
             // Point j - 1 ends the run and starts the next one.
-            _merged[kept - 1] = j - 1 - start > 1;
             start = j - 1;
             _screen[kept] = _screen[start];
             _ages[kept] = _ages[start];
@@ -248,7 +225,6 @@ public sealed class TrailRenderer : Renderer
             along = Vector2.Zero;
             StartRun(_screen[j] - origin, _ages[j] - _ages[start], ref along, ref rate);
         }
-        _merged[kept - 1] = n - 1 - start > 1;
         _screen[kept] = _screen[n - 1];
         _ages[kept] = _ages[n - 1];
         return kept + 1;

@@ -166,9 +166,9 @@ public class DrawListTests
         var list = scene.Runtime.Graphics.DrawList;
         var mesh = Assert.Single(list.Commands.ToArray());
         Assert.Equal(DrawCommandKind.Triangles, mesh.Kind);
-        // Five points on a line at an even pace: one piece from the object to the oldest point says it all, four vertices
-        // across each end (the edges and the solid band's sides); it narrows by less than a tenth, so it is one quad.
-        Assert.Equal(2 * 4, mesh.VertexCount);
+        // Five points on a line at an even pace: one piece from the object to the oldest point says it all, two vertices
+        // across each end, one quad.
+        Assert.Equal(2 * 2, mesh.VertexCount);
         Assert.Equal(6, mesh.IndexCount);
         var vertices = list.Vertices.Slice(mesh.VertexStart, mesh.VertexCount);
         Assert.True(vertices[0].Color.A > vertices[^1].Color.A);
@@ -220,27 +220,79 @@ public class DrawListTests
         var list = scene.Runtime.Graphics.DrawList;
         var mesh = Assert.Single(list.Commands.ToArray());
         var vertices = list.Vertices.Slice(mesh.VertexStart, mesh.VertexCount).ToArray();
-        Assert.Equal(expectedPoints * 4, vertices.Length);
+        Assert.Equal(expectedPoints * 2, vertices.Length);
         var mapping = scene.Camera.Mapping;
         foreach (var (world, frame) in recorded.Skip(Frames - trail.PointCount))
         {
             var p = mapping.ToScreen(world);
             float age = (Frames - frame) / 60f;
             bool found = false;
-            for (int i = 0; i + 1 < vertices.Length / 4 && !found; i++)
+            for (int i = 0; i + 1 < vertices.Length / 2 && !found; i++)
             {
-                var a = (vertices[i * 4].Position + vertices[i * 4 + 3].Position) * 0.5f;
-                var b = (vertices[i * 4 + 4].Position + vertices[i * 4 + 7].Position) * 0.5f;
+                var a = (vertices[i * 2].Position + vertices[i * 2 + 1].Position) * 0.5f;
+                var b = (vertices[i * 2 + 2].Position + vertices[i * 2 + 3].Position) * 0.5f;
                 var ab = b - a;
                 float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
                 if (Vector2.Distance(a + ab * t, p) > 0.3f) continue;
                 found = true;
-                var blended = Color.LerpUnclamped(vertices[i * 4].Color, vertices[i * 4 + 4].Color, t);
+                var blended = Color.LerpUnclamped(vertices[i * 2].Color, vertices[i * 2 + 2].Color, t);
                 var expected = gradient.Evaluate(age);
                 Assert.InRange(MathF.Abs(blended.R - expected.R) + MathF.Abs(blended.G - expected.G) + MathF.Abs(blended.B - expected.B)
                     + MathF.Abs(blended.A - expected.A), 0f, 0.04f);
             }
             Assert.True(found, $"{path}: the point recorded in frame {frame} at {p} lies off the drawn trail");
+        }
+    }
+
+    // A piece narrowing from the object to a point is two triangles: its soft edges follow the narrowing only if each
+    // end's edges land on the taper sprite's row of that end's width, at that row's ribbon edges.
+    [Fact]
+    public void A_narrowing_trail_maps_each_end_onto_the_taper_row_of_its_width()
+    {
+        using var scene = new RenderScene();
+        var trail = scene.Add<TrailRenderer>("trail", Vector3.Zero, t =>
+        {
+            t.Lifetime = 1f;
+            t.MinVertexDistance = 0.01f;
+            t.StartWidth = 0.4f;
+            t.EndWidth = 0.1f;
+        });
+        for (int f = 1; f <= 30; f++)
+        {
+            trail.Transform.Position = new Vector3(f * 0.3f, f * 0.1f, 0f);
+            scene.Frame();
+        }
+
+        var list = scene.Runtime.Graphics.DrawList;
+        var mesh = Assert.Single(list.Commands.ToArray());
+        Assert.Same(scene.Runtime.Graphics.TaperSprite, mesh.Sprite);
+        var vertices = list.Vertices.Slice(mesh.VertexStart, mesh.VertexCount).ToArray();
+        float oldest = 29f / 60f;
+        for (int i = 0; i < vertices.Length; i += 2)
+        {
+            float width = (vertices[i].Position - vertices[i + 1].Position).Length();
+            float share = vertices[i].Uv.Y;
+            Assert.Equal(share, vertices[i + 1].Uv.Y);
+            Assert.Equal(0.5f - share * 0.5f, vertices[i].Uv.X, 1e-5f);
+            Assert.Equal(0.5f + share * 0.5f, vertices[i + 1].Uv.X, 1e-5f);
+            // The newest end is the widest; the share follows the drawn width.
+            Assert.Equal(width / ((vertices[0].Position - vertices[1].Position).Length()), share, 1e-3f);
+        }
+        Assert.Equal(1f, vertices[0].Uv.Y, 1e-5f);
+        Assert.Equal(1f - 0.75f * oldest, vertices[^1].Uv.Y, 1e-3f);
+
+        // Each row of the sprite is the line's profile squeezed into the row's share of the width: clear outside it,
+        // solid at its middle, half covered about one line row (an eighth) in from its edge.
+        var taper = scene.Runtime.Graphics.TaperSprite;
+        int size = taper.Width;
+        foreach (int row in new[] { size / 4, size / 2, size - 1 })
+        {
+            float b = (row + 0.5f) / size;
+            byte Alpha(float across) => taper.Pixels![(row * size + Math.Clamp((int)((across + 1f) * 0.5f * size), 0, size - 1)) * 4 + 3];
+            Assert.Equal(255, Alpha(0f));
+            Assert.Equal(0, Alpha(b * 1.05f));
+            Assert.Equal(0, Alpha(-b * 1.05f));
+            Assert.InRange(Alpha(b * 0.75f), 60, 200);
         }
     }
 
