@@ -1,16 +1,6 @@
 using System.Collections.Concurrent;
-using Brickfall;
-using Brickfall.Autoplay;
-using Brickfall.Collection;
-using Brickfall.Core;
-using Brickfall.Online;
-using Brickfall.Play;
-using Brickfall.Replays;
-using Brickfall.Screens;
-
-using Platform;
-using Platform.Ads;
-using Platform.Hosting;
+using Brickfall.Server.Verification;
+using RankingBench;
 
 namespace Server.Tests;
 
@@ -23,32 +13,10 @@ public static class ReplayMaker
 
     private static byte[] Play(int seed)
     {
-        lock (Brickfall.Server.Verification.GameReplayVerifier.PlaybackTurn)
-        {
-            string dir = Path.Combine(Path.GetTempPath(), "brickfall-maker-" + Guid.NewGuid().ToString("N"));
-            try
-            {
-                using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir, Seed = seed, EchoLog = false, LogToFile = false });
-                var runtime = host.Runtime;
-                GameSetup.Register(runtime);
-                runtime.App.ForceOffline = true;
-                AdNetworks.For(runtime).AutoClose = true;
-                AutoPlayer.Attach(runtime, 1, seed, static _ => { });
-                Replay? done = null;
-                var session = ReplaySession.For(runtime);
-                session.NextSeed = seed;
-                session.Recorded += r => done ??= r;
-                host.Start(Data.scene_play);
-                for (int i = 0; i < 60 * 60 * 60 && done is null; i++) host.Step();
-                Assert.NotNull(done);
-                Assert.Equal(ReplayEnd.Finished, done!.End);
-                Assert.Equal(seed, done.Seed);
-                return done.ToFile();
-            }
-            finally
-            {
-                try { Directory.Delete(dir, true); } catch (IOException) { }
-            }
-        }
+        byte[] file = Games.Record(seed, seed);
+        var facts = new GameReplayVerifier().Read(file);
+        Assert.True(facts.Finished);
+        Assert.Equal(seed, facts.Seed);
+        return file;
     }
 }
