@@ -15,13 +15,22 @@ using Platform.Rendering;
 // process's user + system time over the measured frames divided by their wall time, the software renderer's threads
 // included. Run under a display:
 //   xvfb-run -a -s "-screen 0 1080x1920x24" dotnet run --project tools/WindowBench -c Release [runs] [frames]
+// `shot PATH [balls]` instead saves the volley's frame 800 on a clock that advances a fixed 0.5 ms a frame, the same
+// picture on every run, to compare pixels before and after a change to how the window draws.
 const int WarmFrames = 120;
+const int ShotFrame = 800;
 const double LateSeconds = 1.2 / 60.0;
 
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 {
     Console.Error.WriteLine("WindowBench needs a display: run it under xvfb-run -a -s \"-screen 0 1080x1920x24\".");
     return 2;
+}
+
+if (args.Length >= 2 && args[0] == "shot")
+{
+    int balls = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1000;
+    return Shot(args[1], balls);
 }
 
 if (args.Length >= 3 && args[0] == "child")
@@ -124,6 +133,40 @@ static Figures Measure(int balls, int frames)
     Array.Sort(sorted);
     return new Figures(times.Count / times.Sum(), Pick(sorted, 0.5) * 1000, Pick(sorted, 0.99) * 1000,
         sorted.Count(static t => t > LateSeconds), cores, triangles);
+}
+
+static int Shot(string path, int balls)
+{
+    var dir = Path.Combine(Path.GetTempPath(), "brickfall-windowbench-" + Guid.NewGuid().ToString("N"));
+    bool failed;
+    using (var host = new WindowHost(new RuntimeOptions { DataDir = dir, Seed = 3, EchoLog = false, LogToFile = false },
+               new WindowHostOptions { Title = "WindowBench", VSync = false }))
+    {
+        // Every frame takes longer than half a millisecond, so each one is clamped to exactly that step.
+        host.Runtime.Time.TargetFrameRate = -1;
+        host.Runtime.Time.MaximumDeltaTime = 0.0005f;
+        GameSetup.Register(host.Runtime);
+        int ready = -1;
+        host.FrameTimed += _ =>
+        {
+            if (ready < 0)
+            {
+                if (CtrGame.instance is not { isStart: true }) return;
+                Volley.Fill(balls);
+                ready = host.FramesDrawn;
+                return;
+            }
+            Volley.TopUp();
+            int frame = host.FramesDrawn - ready;
+            if (frame == ShotFrame) host.RequestScreenshot(path);
+            else if (frame > ShotFrame) host.Runtime.App.Quit();
+        };
+        host.Start(Data.scene_play);
+        host.Run();
+        failed = host.ScreenshotFailed;
+    }
+    try { Directory.Delete(dir, true); } catch (IOException) { }
+    return failed ? 1 : 0;
 }
 
 static double Pick(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];

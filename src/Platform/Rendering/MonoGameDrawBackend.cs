@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Platform.Diagnostics;
@@ -21,17 +22,28 @@ public readonly record struct DrawStats(int Quads, int TextRuns, int TriangleBat
 /// Replays a <see cref="DrawList"/> through one MonoGame sprite batch. Every sprite is packed into atlas
 /// pages (the white pixel and the bold font's glyphs share the first), so a frame of sprites, plain quads
 /// and bold text normally draws without a texture switch. Triangles end the batch and draw with a basic
-/// effect; clips end it and restart it with a scissor rectangle.
+/// effect; clips end it and restart it with a scissor rectangle. A large quad of a sprite without a clear pixel
+/// (a backdrop) draws with blending off, the one case where the renderer may skip what lies under it.
 /// </summary>
 public sealed class MonoGameDrawBackend : IDisposable
 {
     private const int WhiteSize = 4;
+
+    // Sprites this large are checked for clear pixels when they are uploaded: only they can cover enough of the picture
+    // for drawing them without blending to pay for the batch it breaks.
+    private const int OpaqueCheckPixels = 256 * 256;
+
+    // A quad of an opaque sprite covering at least this share of the picture draws with blending off.
+    private const float OpaqueQuadShare = 0.25f;
 
     private sealed class AtlasEntry
     {
         public required MonoGameDrawBackend Owner;
         public required int Page;
         public required XRectangle Rect;
+
+        /// <summary>Every pixel of the sprite is fully opaque (checked only for large sprites; false for the rest).</summary>
+        public bool Opaque;
     }
 
     private readonly GraphicsDevice _device;
@@ -81,7 +93,13 @@ public sealed class MonoGameDrawBackend : IDisposable
         _packer = atlas.Packer;
         foreach (var (sprite, problem) in atlas.Failed) Report(sprite, problem);
         foreach (var (sprite, slot) in atlas.Placed)
-            sprite.BackendData = new AtlasEntry { Owner = this, Page = slot.Page, Rect = new XRectangle(slot.X, slot.Y, slot.Width, slot.Height) };
+        {
+            sprite.BackendData = new AtlasEntry
+            {
+                Owner = this, Page = slot.Page, Rect = new XRectangle(slot.X, slot.Y, slot.Width, slot.Height),
+                Opaque = IsOpaque(atlas.Buffers[slot.Page], _packer.PageDimensions(slot.Page).Width, slot.X, slot.Y, slot.Width, slot.Height),
+            };
+        }
         for (int p = 0; p < atlas.Buffers.Length; p++)
         {
             var (w, h) = _packer.PageDimensions(p);
@@ -152,7 +170,7 @@ public sealed class MonoGameDrawBackend : IDisposable
         return new AtlasPages(packer, white, buffers, placed, failed);
     }
 
-    /// <summary>Draws the list into <paramref name="viewport"/> (back-buffer pixels), after clearing the rest of the window to black.</summary>
+    /// <summary>Draws the list into <paramref name="viewport"/> (back-buffer pixels), after clearing it to <paramref name="background"/> and the rest of the window to black.</summary>
     public void Draw(DrawList list, XRectangle viewport, Color background)
     {
         if (_pages.Count == 0) Initialize();
@@ -165,14 +183,27 @@ public sealed class MonoGameDrawBackend : IDisposable
         var pp = _device.PresentationParameters;
         // Every frame is cleared, even when an opaque background will cover the window: on Mesa a frame drawn into a
         // back buffer that was never cleared and saw no texture upload (the splash: one picture, no text) reached
-        // the screen black or half drawn. The clear costs the software rasteriser a few tenths of a millisecond.
-        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        _device.Clear(XColor.Black);
+        // the screen black or half drawn. The camera's colour is that clear (the bars beside the picture black), not
+        // a quad blended over it: a software rasteriser fills a clear by the tile, but shades and blends every pixel
+        // of a quad. MonoGame clears only the viewport while the scissor test is on.
+        _device.RasterizerState = _scissorOn;
+        var fill = Premultiplied(background);
+        fill.A = byte.MaxValue;
+        var whole = new XRectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        _device.Viewport = new Viewport(whole);
+        if (viewport == whole)
+        {
+            _device.Clear(fill);
+        }
+        else
+        {
+            _device.Clear(XColor.Black);
+            _device.Viewport = new Viewport(viewport);
+            _device.Clear(fill);
+        }
         _device.Viewport = new Viewport(viewport);
 
         Begin();
-        DrawRegion(_pages[0], _white, new Vector2(viewport.Width * 0.5f, viewport.Height * 0.5f),
-            new Vector2(viewport.Width, viewport.Height), 0f, background, QuadFlip.None);
         var commands = list.Commands;
         var vertices = list.Vertices;
         var indices = list.Indices;
@@ -236,7 +267,8 @@ public sealed class MonoGameDrawBackend : IDisposable
     {
         var texture = _pages[0];
         var rect = _white;
-        if (c.Sprite is { } sprite && Resolve(sprite) is { } entry)
+        var entry = c.Sprite is { } sprite ? Resolve(sprite) : null;
+        if (entry is not null)
         {
             texture = _pages[entry.Page];
             rect = entry.Rect;
@@ -246,7 +278,21 @@ public sealed class MonoGameDrawBackend : IDisposable
                     Math.Max(1, (int)MathF.Round(c.Source.Width)), Math.Max(1, (int)MathF.Round(c.Source.Height)));
             }
         }
-        DrawRegion(texture, rect, c.Position, c.Size, c.Rotation, c.Color, c.Flip);
+        if (entry is { Opaque: true } && c.Color.A >= 1f && MathF.Abs(c.Size.X * c.Size.Y) >= OpaqueQuadShare * _viewport.Width * _viewport.Height)
+            DrawOpaque(texture, rect, c);
+        else
+            DrawRegion(texture, rect, c.Position, c.Size, c.Rotation, c.Color, c.Flip);
+    }
+
+    // Blending an opaque pixel gives the pixel itself, so the picture is the same; but the rasteriser no longer reads
+    // what lies under the quad, and drops what it had queued for the screen tiles the quad covers whole.
+    private void DrawOpaque(Texture2D texture, XRectangle source, in DrawCommand c)
+    {
+        End();
+        Begin(BlendState.Opaque);
+        DrawRegion(texture, source, c.Position, c.Size, c.Rotation, c.Color, c.Flip);
+        End();
+        Begin();
     }
 
     private void DrawRegion(Texture2D texture, XRectangle source, Vector2 center, Vector2 size, float rotation, Color color, QuadFlip flip)
@@ -395,12 +441,12 @@ public sealed class MonoGameDrawBackend : IDisposable
         Begin();
     }
 
-    private void Begin()
+    private void Begin(BlendState? blend = null)
     {
         // The scissor test stays on with the whole picture as the rectangle when nothing clips: switching the
         // test itself on and off between batches left later batches clipped on some GL drivers.
         _device.ScissorRectangle = _clips.Count > 0 ? _clips[^1] : _viewport;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissorOn);
+        _batch.Begin(SpriteSortMode.Deferred, blend ?? BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissorOn);
         _began = true;
         _batches++;
         _current = null;
@@ -449,7 +495,11 @@ public sealed class MonoGameDrawBackend : IDisposable
         End();
         _pages[slot.Page].SetData(0, new XRectangle(slot.X - pad, slot.Y - pad, bw, bh), block, 0, block.Length);
         if (wasBegun) Begin();
-        var entry = new AtlasEntry { Owner = this, Page = slot.Page, Rect = new XRectangle(slot.X, slot.Y, slot.Width, slot.Height) };
+        var entry = new AtlasEntry
+        {
+            Owner = this, Page = slot.Page, Rect = new XRectangle(slot.X, slot.Y, slot.Width, slot.Height),
+            Opaque = IsOpaque(pixels, sprite.Width, 0, 0, sprite.Width, sprite.Height),
+        };
         sprite.BackendData = entry;
         return entry;
     }
@@ -458,6 +508,21 @@ public sealed class MonoGameDrawBackend : IDisposable
     {
         if (_reported.Add(sprite.Name))
             _log?.Warning($"Sprite '{sprite.Name}' is drawn as a plain rectangle: {problem}.");
+    }
+
+    // Whether a large sprite's pixels in an RGBA buffer (rows of pageWidth) are all fully opaque; small ones are not checked.
+    private static bool IsOpaque(byte[] pixels, int pageWidth, int x, int y, int width, int height)
+    {
+        if (width * height < OpaqueCheckPixels) return false;
+        var words = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+        for (int row = 0; row < height; row++)
+        {
+            var line = words.Slice((y + row) * pageWidth + x, width);
+            // Little-endian RGBA: alpha is each word's top byte.
+            foreach (uint p in line)
+                if (p < 0xFF00_0000u) return false;
+        }
+        return true;
     }
 
     private static void FillWhite(byte[] page, int pageWidth, AtlasSlot slot)
