@@ -49,14 +49,15 @@ for (int run = 0; run < runs; run++)
     foreach (int n in sizes) results[n].Add(RunChild(n, measured));
 
 Console.WriteLine($"WindowBench: the play scene's volley in a 540x960 window paced at 60 fps, {runs} runs of {measured} frames after {WarmFrames} warm-up frames, in turn;");
-Console.WriteLine($"figures are median [min, max] over the runs; late = frames longer than {LateSeconds * 1000:0.0} ms; cores = CPU time / wall time of the whole process.");
-Console.WriteLine("  window         fps                      frame median              frame p99                 late of frames          cores                   mesh triangles (last frame)");
+Console.WriteLine($"figures are median [min, max] over the runs; late = frames longer than {LateSeconds * 1000:0.0} ms; cores = CPU time / wall time of the whole process;");
+Console.WriteLine("CPU per frame = the whole process's CPU time / frames drawn (on a loaded machine the frame rate drops and cores with it; this does not).");
+Console.WriteLine("  window         fps                      frame median              frame p99                 late of frames          cores                   CPU per frame             mesh triangles (last frame)");
 foreach (int n in sizes)
 {
     var list = results[n];
     string name = n == 0 ? "empty" : $"{n,5} balls";
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"  {name,-12}   {Span(list, static x => x.Fps, "0.0")}   {Span(list, static x => x.MedianMs, "0.00")} ms   {Span(list, static x => x.P99Ms, "0.00")} ms   {Span(list, static x => x.Late, "0")}   {Span(list, static x => x.Cores, "0.00")}   {Span(list, static x => x.Triangles, "0")}"));
+        $"  {name,-12}   {Span(list, static x => x.Fps, "0.0")}   {Span(list, static x => x.MedianMs, "0.00")} ms   {Span(list, static x => x.P99Ms, "0.00")} ms   {Span(list, static x => x.Late, "0")}   {Span(list, static x => x.Cores, "0.00")}   {Span(list, static x => x.CpuMsPerFrame, "0.0")} ms   {Span(list, static x => x.Triangles, "0")}"));
 }
 var p99Gap = new List<double>();
 for (int i = 0; i < runs; i++) p99Gap.Add(results[1000][i].P99Ms - results[0][i].P99Ms);
@@ -187,6 +188,8 @@ static string Span(List<Figures> list, Func<Figures, double> pick, string format
 
 internal readonly record struct Figures(double Fps, double MedianMs, double P99Ms, double Late, double Cores, double Triangles)
 {
+    public double CpuMsPerFrame => Fps > 0 ? Cores / Fps * 1000 : 0;
+
     public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"figures {Fps} {MedianMs} {P99Ms} {Late} {Cores} {Triangles}");
 
     public static Figures Parse(string line)
