@@ -183,26 +183,24 @@ public sealed class MonoGameDrawBackend : IDisposable
         var pp = _device.PresentationParameters;
         // Every frame is cleared, even when an opaque background will cover the window: on Mesa a frame drawn into a
         // back buffer that was never cleared and saw no texture upload (the splash: one picture, no text) reached
-        // the screen black or half drawn. The camera's colour is that clear (the bars beside the picture black), not
-        // a quad blended over it: a software rasteriser fills a clear by the tile, but shades and blends every pixel
-        // of a quad. MonoGame clears only the viewport while the scissor test is on.
-        _device.RasterizerState = _scissorOn;
-        var fill = Premultiplied(background);
-        fill.A = byte.MaxValue;
+        // the screen black or half drawn. Where the picture fills the window, the camera's colour is that clear, not a
+        // quad blended over it: a software rasteriser fills a clear by the tile, but shades and blends every pixel of
+        // a quad. With black bars beside the picture (MonoGame clears the whole window whatever the viewport), the
+        // picture gets its colour from a quad drawn without blending, which reads nothing under it.
         var whole = new XRectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         _device.Viewport = new Viewport(whole);
-        if (viewport == whole)
-        {
-            _device.Clear(fill);
-        }
-        else
-        {
-            _device.Clear(XColor.Black);
-            _device.Viewport = new Viewport(viewport);
-            _device.Clear(fill);
-        }
+        bool bars = viewport != whole;
+        var picture = OverBlack(background);
+        _device.Clear(bars ? XColor.Black : Premultiplied(picture));
         _device.Viewport = new Viewport(viewport);
 
+        if (bars)
+        {
+            Begin(BlendState.Opaque);
+            DrawRegion(_pages[0], _white, new Vector2(viewport.Width * 0.5f, viewport.Height * 0.5f),
+                new Vector2(viewport.Width, viewport.Height), 0f, picture, QuadFlip.None);
+            End();
+        }
         Begin();
         var commands = list.Commands;
         var vertices = list.Vertices;
@@ -536,6 +534,13 @@ public sealed class MonoGameDrawBackend : IDisposable
         for (int i = start; i < start + length; i++)
             if (text[i] != ' ') return false;
         return true;
+    }
+
+    // What a colour blended over black gives, as an opaque colour.
+    private static Color OverBlack(Color c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, 1f);
     }
 
     private static XColor Premultiplied(Color c)
