@@ -10,6 +10,7 @@ using WindowProbe;
 // prints what it saw. MonoGame makes one window per process, so each window test runs this.
 // Usage: WindowProbe DATA_DIR [fullscreen-on|fullscreen-off|icon]
 if (args.Length < 1) return 2;
+if (args.Length > 2 && args[1] == "backdrop") return Backdrops.Run(args[0], int.Parse(args[2], CultureInfo.InvariantCulture));
 string? toggle = args.Length > 1 && args[1].StartsWith("fullscreen", StringComparison.Ordinal) ? args[1] : null;
 string? iconPath = args.Length > 1 && args[1] == "icon" ? Path.Combine(args[0], "icon.png") : null;
 byte[]? iconRgba = null;
