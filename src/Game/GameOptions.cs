@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brickfall.Online;
 using Brickfall.Replays;
 using Platform.Net;
 
@@ -164,7 +165,7 @@ public sealed class GameOptions
                     break;
                 case "--ranking-url":
                     var rankingUrl = Next();
-                    if (!WebRequest.IsWebAddress(rankingUrl))
+                    if (!RankingClient.TryServerAddress(rankingUrl, out _))
                     { error = "--ranking-url needs an http or https address"; return null; }
                     o.RankingUrl = rankingUrl;
                     break;
