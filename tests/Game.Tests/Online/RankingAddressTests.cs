@@ -1,10 +1,14 @@
 using System.Diagnostics;
+using System.Text.Json;
 using Brickfall;
-using Brickfall.Ads;
 using Brickfall.Online;
+using Brickfall.Screens;
 using Brickfall.TestSupport;
 using Game.Tests.Ads;
-using Platform;
+using Game.Tests.Screens;
+using Platform.RemoteConfig;
+using Platform.Storage;
+using Platform.UI;
 
 namespace Game.Tests.Online;
 
@@ -68,6 +72,47 @@ public sealed class RankingAddressTests
             Assert.Equal((expectFlag, expectRemote), (Math.Min(flagServer.Requests, 1), Math.Min(remoteServer.Requests, 1)));
             Assert.Equal(consent && taken is not null, ranking.Active);
         }
+    }
+
+    [Fact]
+    public void An_address_fetched_while_home_is_up_brings_DAILY_at_once_and_the_cached_one_serves_the_next_start()
+    {
+        var values = AdsRig.ShippedConfig();
+        values["Ranking_URL"] = "http://127.0.0.1:9";
+        using var config = new ConfigServer(200, JsonSerializer.Serialize(values));
+        string next = Directory.CreateTempSubdirectory("brickfall-next-").FullName;
+        using (var rig = new HomeRig())
+        {
+            var home = rig.Home;
+            var play = (RectTransform)home.canvasGroupHome!.Transform.Find("Button Play")!;
+            var alone = play.AnchoredPosition;
+            Assert.False(home.buttonDaily!.ActiveSelf);
+            Assert.False(home.settingObjOnline!.ActiveSelf);
+
+            // The advertisement object and its configuration fetch come after home is built.
+            RemoteConfigSettings.For(rig.Runtime).Url = config.Url;
+            RankingSender.Attach(rig.Runtime);
+            rig.Game.StartAds();
+            rig.Step(0.1);
+            Assert.True(home.buttonDaily.ActiveSelf);
+            Assert.True(home.settingObjOnline.ActiveSelf);
+            Assert.Equal(home.playBesideDaily, play.AnchoredPosition);
+            Assert.NotEqual(alone, play.AnchoredPosition);
+            Assert.Equal(ServerSource.Remote, RankingClient.For(rig.Runtime).Source);
+            foreach (var file in Directory.GetFiles(rig.Game.DataDir, PrefsStore.FileName + "*"))
+                File.Copy(file, Path.Combine(next, Path.GetFileName(file)));
+        }
+
+        // The next start's fetch fails: the cached address is the run's from its first frame.
+        using var down = new ConfigServer(500, "{}");
+        using var again = new GameHost(dataDir: next);
+        RemoteConfigSettings.For(again.Runtime).Url = down.Url;
+        again.Start(Brickfall.Core.Data.scene_home);
+        again.StartAds();
+        Assert.Contains(again.Runtime.Log.Recent, e => e.Message == "Fetch failed for unknown reason");
+        again.Host.StepSeconds(0.6);
+        Assert.Equal(new Uri("http://127.0.0.1:9"), RankingClient.For(again.Runtime).Url);
+        Assert.True(again.Host.FindObjectOfType<CtrHome>()!.buttonDaily!.ActiveSelf);
     }
 
     private static string Base(ConfigServer server) => new Uri(server.Url).GetLeftPart(UriPartial.Authority);
