@@ -104,18 +104,50 @@ public class OutboxTests
         Assert.NotNull(store.Own("global", player));
     }
 
+    private static Brickfall.TestSupport.ConfigServer RemoteConfigNaming(Uri server)
+    {
+        var values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(
+            Path.Combine(Path.GetDirectoryName(GameProcess.GameDll)!, "Assets", GameSetup.RemoteConfigFile)))!;
+        values["Ranking_URL"] = server.ToString();
+        return new Brickfall.TestSupport.ConfigServer(200, JsonSerializer.Serialize(values));
+    }
+
+    private static GameProcess RemoteBot(string dataDir, Brickfall.TestSupport.ConfigServer config, bool consent = true) =>
+        new(dataDir, ["--headless", "--autoplay", "--games", "1", "--config-url", config.Url, .. consent ? new[] { "--consent", "granted" } : []]);
+
+    [Fact]
+    public async Task A_remote_configuration_that_moves_the_board_to_a_fresh_server_gets_a_new_player_there_and_ranks_the_next_game()
+    {
+        var (first, _) = await Server();
+        await using var firstOwner = first;
+        var (fresh, _) = await Server();
+        await using var freshOwner = fresh;
+        string data = NewDataDir();
+        using (var config = RemoteConfigNaming(first.Address))
+        using (var game = RemoteBot(data, config))
+            Assert.Equal(0, game.WaitForExit());
+        string before = PlayerOf(data);
+
+        using (var config = RemoteConfigNaming(fresh.Address))
+        using (var game = RemoteBot(data, config))
+        {
+            Assert.Equal(0, game.WaitForExit());
+            Assert.Equal(1, JsonDocument.Parse(game.Output.ToString().Trim()).RootElement.GetProperty("rank").GetInt32());
+            Assert.Contains("does not know this player", game.Errors.ToString());
+        }
+        Assert.NotEqual(before, PlayerOf(data));
+        Assert.NotNull(fresh.Services.GetRequiredService<IRankingStore>().Own("global", PlayerOf(data)));
+    }
+
     [Fact]
     public async Task A_ranking_address_from_the_remote_configuration_alone_puts_the_bots_game_on_the_board_and_in_its_line()
     {
         var (server, _) = await Server();
         await using var owner = server;
-        var values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(
-            Path.Combine(Path.GetDirectoryName(GameProcess.GameDll)!, "Assets", GameSetup.RemoteConfigFile)))!;
-        values["Ranking_URL"] = server.Address.ToString();
-        using var config = new Brickfall.TestSupport.ConfigServer(200, JsonSerializer.Serialize(values));
+        using var config = RemoteConfigNaming(server.Address);
         string data = NewDataDir();
 
-        using (var game = new GameProcess(data, "--headless", "--autoplay", "--games", "1", "--config-url", config.Url, "--consent", "granted"))
+        using (var game = RemoteBot(data, config))
         {
             Assert.Equal(0, game.WaitForExit());
             var line = JsonDocument.Parse(game.Output.ToString().Trim()).RootElement;
@@ -126,7 +158,7 @@ public class OutboxTests
         }
 
         // Without the opt-in the next run sends nothing, and its line says why it has no rank.
-        using (var unasked = new GameProcess(data, "--headless", "--autoplay", "--games", "1", "--config-url", config.Url))
+        using (var unasked = RemoteBot(data, config, consent: false))
         {
             Assert.Equal(0, unasked.WaitForExit());
             var line = JsonDocument.Parse(unasked.Output.ToString().Trim()).RootElement;

@@ -41,6 +41,7 @@ public sealed class RankingClient
     public const string OfflineNote = "Your last game started offline: kept here, not ranked.";
     public const string ConsentOffLine = "The online board is off: scores stay on this machine.";
     private const string RankedResult = "ranked";
+    private const string UnknownPlayer = "unknown-player";
 
     private static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan LongestRetry = TimeSpan.FromMinutes(5);
@@ -395,6 +396,22 @@ public sealed class RankingClient
             var reply = _seedRequest.Result;
             bool daily = _seedRequestDaily;
             _seedRequest = null;
+            if (reply.Error == UnknownPlayer)
+            {
+                // The server has no such player: its store was reset, or the address now names another server.
+                _runtime.Log.Warning("Online board: the ranking server does not know this player; making a new one.");
+                _runtime.Prefs.InTransaction(_ =>
+                {
+                    _runtime.Prefs.SetString(PlayerIdKey, "");
+                    _runtime.Prefs.SetString(SecretKey, "");
+                });
+                if (daily && _dailyDone is { } failed)
+                {
+                    _dailyDone = null;
+                    failed("The daily challenge could not be fetched; try again later.");
+                }
+                return;
+            }
             SeedTicket? ticket = reply.Ok && reply.Text("seedId") is { Length: > 0 } seedId
                 ? new SeedTicket(seedId, reply.Int("seed"), reply.Text("board") ?? GlobalBoard)
                 : null;
