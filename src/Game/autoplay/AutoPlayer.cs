@@ -364,7 +364,7 @@ public sealed class AutoPlayer : Behaviour
         Field(line, "bestScore", GameData.BestScore, last: true);
         _step = Step.Idle;
         // Without a ranking server the line is what it always was, printed at once.
-        if (RankingClient.For(Runtime).LastFinished is not { } finished)
+        if (RankingClient.For(Runtime).TakeFinished() is not { } finished)
         {
             line.Append('}');
             report?.Invoke(line.ToString());

@@ -129,7 +129,7 @@ public sealed class RankingClient
                 url = parsed;
                 _runtime.Log.Info($"Online board: the ranking server is {RemoteConfigService.Redacted(text)} (remote configuration \"{RemoteUrlKey}\").");
             }
-            else _runtime.Log.Warning($"Remote configuration value '{RemoteUrlKey}' ('{Shortened(text)}') is not an absolute http or https address; the online board stays off.");
+            else _runtime.Log.Warning($"Remote configuration value '{RemoteUrlKey}' ('{Shortened(RemoteConfigService.Redacted(text))}') is not an absolute http or https address; the online board stays off.");
         }
         if (url == _url) return;
         Source = url is null ? ServerSource.None : ServerSource.Remote;
@@ -312,6 +312,14 @@ public sealed class RankingClient
 
     /// <summary>The game the last result screen stored, while a ranking server is configured; null without one.</summary>
     public FinishedGame? LastFinished { get; private set; }
+
+    /// <summary>Hands over <see cref="LastFinished"/> once, so a later game without a result cannot be taken for it.</summary>
+    public FinishedGame? TakeFinished()
+    {
+        var game = LastFinished;
+        LastFinished = null;
+        return game;
+    }
 
     /// <summary>
     /// The player's rank on the game's board once the server has ranked it, else null and why: the server's
