@@ -118,8 +118,8 @@ public sealed class CtrHome : CtrBase, IPanelHost
     /// <summary>
     /// Without a ranking server the home screen is as it always was; with one, DAILY stands beside PLAY and the
     /// settings sheet has the online board's switch. Also run when a server is first configured while home is up
-    /// (the remote configuration came in late); one that goes away mid-run leaves them until home is built again,
-    /// where DAILY says it needs the online board.
+    /// (the remote configuration came in late). A server that goes away mid-run leaves them in place until home is
+    /// built again; meanwhile DAILY answers that it needs the online board.
     /// </summary>
     private void ShowOnline()
     {
