@@ -515,10 +515,8 @@ public sealed class MonoGameDrawBackend : IDisposable
         var words = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
         for (int row = 0; row < height; row++)
         {
-            var line = words.Slice((y + row) * pageWidth + x, width);
-            // Little-endian RGBA: alpha is each word's top byte.
-            foreach (uint p in line)
-                if (p < 0xFF00_0000u) return false;
+            // Little-endian RGBA: alpha is each word's top byte, so an opaque pixel is a word of at least 0xFF000000.
+            if (words.Slice((y + row) * pageWidth + x, width).IndexOfAnyExceptInRange(0xFF00_0000u, uint.MaxValue) >= 0) return false;
         }
         return true;
     }
