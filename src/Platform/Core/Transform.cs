@@ -21,6 +21,11 @@ public class Transform : Component
 
     internal TweenAccessors? ScaleAccessors { get; set; }
 
+    // The physics bindings that follow this transform: usually none, one for a body, more for several colliders
+    // without a rigid body. Each is told when the world pose changes, so the physics syncs only what moved.
+    private PhysicsBinding? _binding;
+    private List<PhysicsBinding>? _moreBindings;
+
     /// <summary>Bumped on every change of this transform's world pose (own or inherited); watchers compare it.</summary>
     public int Version { get; private set; }
 
@@ -209,7 +214,38 @@ public class Transform : Component
     {
         _worldDirty = true;
         Version++;
+        if (_binding is not null) TellBindings();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    private void TellBindings()
+    {
+        _binding!.OnTransformChanged();
+        if (_moreBindings is null) return;
+        for (int i = 0; i < _moreBindings.Count; i++) _moreBindings[i].OnTransformChanged();
+    }
+
+    internal void AddBinding(PhysicsBinding binding)
+    {
+        if (_binding is null) _binding = binding;
+        else (_moreBindings ??= new()).Add(binding);
+    }
+
+    internal void RemoveBinding(PhysicsBinding binding)
+    {
+        if (_binding == binding)
+        {
+            _binding = null;
+            if (_moreBindings is { Count: > 0 })
+            {
+                _binding = _moreBindings[0];
+                _moreBindings.RemoveAt(0);
+            }
+        }
+        else
+        {
+            _moreBindings?.Remove(binding);
+        }
     }
 
     private void UpdateWorld()

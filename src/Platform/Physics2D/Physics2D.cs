@@ -35,6 +35,9 @@ public sealed class Physics2D : IContactListener
     private readonly Runtime _runtime;
     private readonly string?[] _layerNames = new string?[32];
     private readonly List<PhysicsBinding> _bindings = new();
+    // Bindings whose transform changed (or that are new) since the last sync: only these are brought to their
+    // transforms, instead of asking every body's transform whether it moved before each step.
+    private readonly List<PhysicsBinding> _toSync = new();
     private int _syncedLayers = -1;
     private readonly List<PendingEvent> _events = new();
     private readonly Collision2D _collisionA = new();
@@ -103,8 +106,19 @@ public sealed class Physics2D : IContactListener
             : default;
     }
 
-    internal void Add(PhysicsBinding binding) => _bindings.Add(binding);
-    internal void Remove(PhysicsBinding binding) => _bindings.Remove(binding);
+    internal void Add(PhysicsBinding binding)
+    {
+        _bindings.Add(binding);
+        binding.Attach(this);
+    }
+
+    internal void Remove(PhysicsBinding binding)
+    {
+        _bindings.Remove(binding);
+        binding.Detach();
+    }
+
+    internal void QueueSync(PhysicsBinding binding) => _toSync.Add(binding);
 
     internal void Step(float dt)
     {
@@ -119,7 +133,21 @@ public sealed class Physics2D : IContactListener
         int layers = _runtime.Objects.LayerVersion;
         bool changed = layers != _syncedLayers;
         _syncedLayers = layers;
-        foreach (var b in _bindings) b.SyncFromTransform(changed);
+        if (changed)
+        {
+            foreach (var b in _bindings) b.SyncFromTransform(true);
+        }
+        else
+        {
+            for (int i = 0; i < _toSync.Count; i++)
+            {
+                var b = _toSync[i];
+                b.Queued = false;
+                if (b.Attached) b.SyncFromTransform(false);
+            }
+        }
+        foreach (var b in _toSync) b.Queued = false;
+        _toSync.Clear();
     }
 
     void IContactListener.OnCollision(in Contact c) =>

@@ -11,6 +11,9 @@ internal sealed class PhysicsBinding
 {
     private int _version = int.MinValue;
     private int _layer = -1;
+    private Physics2D? _owner;
+    private bool _queued;
+    private bool _writing;
 
     public PhysicsBinding(Transform transform, PhysicsBody body)
     {
@@ -23,7 +26,47 @@ internal sealed class PhysicsBinding
     public List<Collider2D> Colliders { get; } = new();
 
     /// <summary>Forces the next sync to re-read the transform (after a collider was added or resized).</summary>
-    public void Invalidate() => _version = int.MinValue;
+    public void Invalidate()
+    {
+        _version = int.MinValue;
+        Queue();
+    }
+
+    /// <summary>Joins the physics service: from now on a change of the transform queues this binding for the next sync.</summary>
+    public void Attach(Physics2D owner)
+    {
+        _owner = owner;
+        Transform.AddBinding(this);
+        Queue();
+    }
+
+    public void Detach()
+    {
+        Transform.RemoveBinding(this);
+        _owner = null;
+    }
+
+    /// <summary>The transform's world pose changed (its own or a parent's); the body's own write-back is not news.</summary>
+    public void OnTransformChanged()
+    {
+        if (!_writing) Queue();
+    }
+
+    /// <summary>Whether the binding waits in the service's sync queue; cleared when the service takes it.</summary>
+    public bool Queued
+    {
+        get => _queued;
+        set => _queued = value;
+    }
+
+    public bool Attached => _owner is not null;
+
+    private void Queue()
+    {
+        if (_queued || _owner is null) return;
+        _queued = true;
+        _owner.QueueSync(this);
+    }
 
     /// <summary>Brings the body to the transform; the object's layer is read when it may have changed (or never was).</summary>
     public void SyncFromTransform(bool layersChanged)
@@ -51,7 +94,9 @@ internal sealed class PhysicsBinding
         if (Body.Kind == BodyKind.Static || !Body.Enabled) return;
         var p = Transform.Position;
         if (p.X == Body.Position.X && p.Y == Body.Position.Y) return;
+        _writing = true;
         Transform.Position = new Vector3(Body.Position, p.Z);
+        _writing = false;
         _version = Transform.Version;
     }
 }
