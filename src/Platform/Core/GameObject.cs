@@ -65,7 +65,8 @@ public sealed class GameObject : EngineObject
     internal IReadOnlyList<Component> Components => _components;
 
     /// <summary>The behaviours (in component order) that define a collision or trigger hook: what a contact is told to.</summary>
-    internal IReadOnlyList<Behaviour> ContactReceivers => (IReadOnlyList<Behaviour>?)_contactReceivers ?? Array.Empty<Behaviour>();
+    /// <remarks>Null when there is none; the list itself, so the contact loop makes no interface calls.</remarks>
+    internal List<Behaviour>? ContactReceivers => _contactReceivers;
 
     public bool CompareTag(string tag) => Tag == tag;
 

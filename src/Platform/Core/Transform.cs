@@ -210,19 +210,43 @@ public class Transform : Component
     /// <summary>Called when this transform's place among its siblings changes (drawing order listeners hook here).</summary>
     protected virtual void SiblingOrderChanged() => GameObject.Runtime.Objects.HierarchyOrderVersion++;
 
-    protected void MarkDirty()
+    protected void MarkDirty() => MarkDirty(null);
+
+    private void MarkDirty(PhysicsBinding? mover)
     {
         _worldDirty = true;
         Version++;
-        if (_binding is not null) TellBindings();
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        if (_binding is not null) TellBindings(mover);
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty(null);
     }
 
-    private void TellBindings()
+    private void TellBindings(PhysicsBinding? mover)
     {
-        _binding!.OnTransformChanged();
+        if (_binding != mover) _binding!.OnTransformChanged();
         if (_moreBindings is null) return;
-        for (int i = 0; i < _moreBindings.Count; i++) _moreBindings[i].OnTransformChanged();
+        for (int i = 0; i < _moreBindings.Count; i++)
+            if (_moreBindings[i] != mover) _moreBindings[i].OnTransformChanged();
+    }
+
+    /// <summary>
+    /// Puts the world position's x and y where a body moved to, keeping z, exactly as setting <see cref="Position"/>
+    /// would; the body's own binding is not told (it knows). False, and nothing changed, when the transform is there.
+    /// </summary>
+    internal bool MoveWithBody(Vector2 to, PhysicsBinding mover)
+    {
+        UpdateWorld();
+        var current = _world.Translation;
+        if (current.X == to.X && current.Y == to.Y) return false;
+        var target = new Vector3(to, current.Z);
+        if (_parent is null) _localPosition = target;
+        else if (_parent.IsTranslation) _localPosition = target - _parent._world.Translation;
+        else
+        {
+            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
+            _localPosition = Vector3.Transform(target, inv);
+        }
+        MarkDirty(mover);
+        return true;
     }
 
     internal void AddBinding(PhysicsBinding binding)

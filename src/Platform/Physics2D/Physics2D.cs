@@ -173,33 +173,48 @@ public sealed class Physics2D : IContactListener
             {
                 case EventKind.Collision:
                     _collisionA.Set(b, a, e.Point, e.Normal, e.RelativeVelocity);
-                    Send(a, HookMask.CollisionEnter, _collisionA, null);
+                    SendCollision(a, _collisionA);
                     _collisionB.Set(a, b, e.Point, -e.Normal, -e.RelativeVelocity);
-                    Send(b, HookMask.CollisionEnter, _collisionB, null);
+                    SendCollision(b, _collisionB);
                     break;
                 case EventKind.Enter:
-                    Send(a, HookMask.TriggerEnter, null, b);
-                    Send(b, HookMask.TriggerEnter, null, a);
+                    SendTrigger(a, HookMask.TriggerEnter, b);
+                    SendTrigger(b, HookMask.TriggerEnter, a);
                     break;
                 case EventKind.Stay:
-                    Send(a, HookMask.TriggerStay, null, b);
-                    Send(b, HookMask.TriggerStay, null, a);
+                    SendTrigger(a, HookMask.TriggerStay, b);
+                    SendTrigger(b, HookMask.TriggerStay, a);
                     break;
                 case EventKind.Exit:
-                    Send(a, HookMask.TriggerExit, null, b);
-                    Send(b, HookMask.TriggerExit, null, a);
+                    SendTrigger(a, HookMask.TriggerExit, b);
+                    SendTrigger(b, HookMask.TriggerExit, a);
                     break;
             }
         }
         _events.Clear();
     }
 
-    private void Send(Collider2D receiver, HookMask hook, Collision2D? collision, Collider2D? other)
+    // One loop per kind of hook, over the object's own list of behaviours that take contacts (a handler may add or
+    // remove one, so the count is read afresh each time round): thousands of contacts a step pass through here.
+    private void SendCollision(Collider2D receiver, Collision2D collision)
     {
         if (receiver.IsDestroyed) return;
         var go = receiver.GameObject;
-        if (go.IsDestroyed) return;
-        var receivers = go.ContactReceivers;
+        if (go.IsDestroyed || go.ContactReceivers is not { } receivers) return;
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var beh = receivers[i];
+            if ((beh.Hooks & HookMask.CollisionEnter) == 0 || beh.IsDestroyed) continue;
+            try { beh.InvokeCollisionEnter(collision); }
+            catch (Exception ex) { _runtime.ReportException(ex, $"{beh.GetType().Name}.{HookMask.CollisionEnter}"); }
+        }
+    }
+
+    private void SendTrigger(Collider2D receiver, HookMask hook, Collider2D other)
+    {
+        if (receiver.IsDestroyed) return;
+        var go = receiver.GameObject;
+        if (go.IsDestroyed || go.ContactReceivers is not { } receivers) return;
         for (int i = 0; i < receivers.Count; i++)
         {
             var beh = receivers[i];
@@ -208,10 +223,9 @@ public sealed class Physics2D : IContactListener
             {
                 switch (hook)
                 {
-                    case HookMask.CollisionEnter: beh.InvokeCollisionEnter(collision!); break;
-                    case HookMask.TriggerEnter: beh.InvokeTriggerEnter(other!); break;
-                    case HookMask.TriggerStay: beh.InvokeTriggerStay(other!); break;
-                    case HookMask.TriggerExit: beh.InvokeTriggerExit(other!); break;
+                    case HookMask.TriggerEnter: beh.InvokeTriggerEnter(other); break;
+                    case HookMask.TriggerStay: beh.InvokeTriggerStay(other); break;
+                    default: beh.InvokeTriggerExit(other); break;
                 }
             }
             catch (Exception ex)

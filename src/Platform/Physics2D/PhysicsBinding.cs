@@ -13,7 +13,6 @@ internal sealed class PhysicsBinding
     private int _layer = -1;
     private Physics2D? _owner;
     private bool _queued;
-    private bool _writing;
 
     public PhysicsBinding(Transform transform, PhysicsBody body)
     {
@@ -46,11 +45,8 @@ internal sealed class PhysicsBinding
         _owner = null;
     }
 
-    /// <summary>The transform's world pose changed (its own or a parent's); the body's own write-back is not news.</summary>
-    public void OnTransformChanged()
-    {
-        if (!_writing) Queue();
-    }
+    /// <summary>The transform's world pose changed (its own or a parent's) other than by this body's write-back.</summary>
+    public void OnTransformChanged() => Queue();
 
     /// <summary>Whether the binding waits in the service's sync queue; cleared when the service takes it.</summary>
     public bool Queued
@@ -91,12 +87,8 @@ internal sealed class PhysicsBinding
 
     public void WriteBack()
     {
-        if (Body.Kind == BodyKind.Static || !Body.Enabled) return;
-        var p = Transform.Position;
-        if (p.X == Body.Position.X && p.Y == Body.Position.Y) return;
-        _writing = true;
-        Transform.Position = new Vector3(Body.Position, p.Z);
-        _writing = false;
-        _version = Transform.Version;
+        var body = Body;
+        if (body.Kind == BodyKind.Static || !body.Enabled) return;
+        if (Transform.MoveWithBody(body.Position, this)) _version = Transform.Version;
     }
 }
