@@ -234,6 +234,19 @@ public class Transform : Component
     /// </summary>
     internal bool MoveWithBody(Vector2 to, PhysicsBinding mover)
     {
+        // A ball in flight is only moved, under a parent that is only moved: its world position is a sum, worked out
+        // here as UpdateWorld would (the same additions, so the same bits), without building the matrix that the
+        // write below makes stale again at once. Anything turned or scaled takes the general way.
+        if (_worldDirty && _localRotation == 0f && _localScale == Vector3.One && (_parent is null || _parent.IsTranslation))
+        {
+            var parentAt = _parent is null ? Vector3.Zero : _parent._world.Translation;
+            var at = (_parent is null ? _localPosition : _localPosition + parentAt) + Vector3.Zero;
+            if (at.X == to.X && at.Y == to.Y) return false;
+            var moved = new Vector3(to, at.Z);
+            _localPosition = _parent is null ? moved : moved - parentAt;
+            MarkDirty(mover);
+            return true;
+        }
         UpdateWorld();
         var current = _world.Translation;
         if (current.X == to.X && current.Y == to.Y) return false;

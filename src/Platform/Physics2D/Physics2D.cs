@@ -150,17 +150,18 @@ public sealed class Physics2D : IContactListener
         _toSync.Clear();
     }
 
+    // The colliders are looked up while the step has the shapes at hand, not when the contacts are sent.
     void IContactListener.OnCollision(in Contact c) =>
-        _events.Add(new PendingEvent(EventKind.Collision, c.Shape, c.Other, c.Point, c.Normal, c.RelativeVelocity));
+        _events.Add(new PendingEvent(EventKind.Collision, c.Shape.UserData as Collider2D, c.Other.UserData as Collider2D, c.Point, c.Normal, c.RelativeVelocity));
 
     void IContactListener.OnTriggerEnter(PhysicsShape trigger, PhysicsShape other) =>
-        _events.Add(new PendingEvent(EventKind.Enter, trigger, other, default, default, default));
+        _events.Add(new PendingEvent(EventKind.Enter, trigger.UserData as Collider2D, other.UserData as Collider2D, default, default, default));
 
     void IContactListener.OnTriggerStay(PhysicsShape trigger, PhysicsShape other) =>
-        _events.Add(new PendingEvent(EventKind.Stay, trigger, other, default, default, default));
+        _events.Add(new PendingEvent(EventKind.Stay, trigger.UserData as Collider2D, other.UserData as Collider2D, default, default, default));
 
     void IContactListener.OnTriggerExit(PhysicsShape trigger, PhysicsShape other) =>
-        _events.Add(new PendingEvent(EventKind.Exit, trigger, other, default, default, default));
+        _events.Add(new PendingEvent(EventKind.Exit, trigger.UserData as Collider2D, other.UserData as Collider2D, default, default, default));
 
     private void Dispatch()
     {
@@ -168,7 +169,7 @@ public sealed class Physics2D : IContactListener
         for (int i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
-            if (e.A.UserData is not Collider2D a || e.B.UserData is not Collider2D b) continue;
+            if (e.A is not { } a || e.B is not { } b) continue;
             switch (e.Kind)
             {
                 case EventKind.Collision:
@@ -238,7 +239,7 @@ public sealed class Physics2D : IContactListener
     private enum EventKind { Collision, Enter, Stay, Exit }
 
     private readonly record struct PendingEvent(
-        EventKind Kind, PhysicsShape A, PhysicsShape B, Vector2 Point, Vector2 Normal, Vector2 RelativeVelocity);
+        EventKind Kind, Collider2D? A, Collider2D? B, Vector2 Point, Vector2 Normal, Vector2 RelativeVelocity);
 }
 
 /// <summary>

@@ -220,6 +220,9 @@ public sealed class ParticleSystem : Renderer
 
         var gravity = new Vector3(Gravity, 0f) * dt;
         float keep = Math.Max(0f, 1f - Drag * dt);
+        // Where nothing is drawn the particles only age: births and deaths (which draw random numbers and end the
+        // system) run as in a drawn frame, but their motion, seen only in the picture, is not worked out.
+        bool moves = Runtime.Graphics.FramesDrawn;
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
@@ -230,6 +233,7 @@ public sealed class ParticleSystem : Renderer
                 i--;
                 continue;
             }
+            if (!moves) continue;
             p.Velocity = (p.Velocity + gravity) * keep;
             p.Position += p.Velocity * dt;
             p.Rotation += p.Spin * dt;
