@@ -124,7 +124,8 @@ public sealed class Physics2D : IContactListener
     {
         SyncBodies();
         World.Step(dt);
-        foreach (var b in _bindings) b.WriteBack();
+        // Nothing in a write-back adds or removes a binding, so the list is walked as a plain array.
+        foreach (var b in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bindings)) b.WriteBack();
         Dispatch();
     }
 
