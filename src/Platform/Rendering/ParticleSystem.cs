@@ -151,6 +151,11 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Births <paramref name="count"/> particles now (as many as there is room for).</summary>
     public void Emit(int count)
     {
+        if (!Runtime.Graphics.FramesDrawn)
+        {
+            EmitUnseen(count);
+            return;
+        }
         var t = Transform;
         bool world = SimulationSpace == SimulationSpace.World;
         float angle = world ? t.Rotation * MathF.PI / 180f : 0f;
@@ -188,6 +193,37 @@ public sealed class ParticleSystem : Renderer
             p.Size = StartSize.Pick(random);
             p.Rotation = StartRotation.Pick(random);
             p.Spin = Spin.Pick(random);
+        }
+        if (count > 0) _wasAlive = true;
+    }
+
+    // Births where nothing is drawn: the same random numbers in the same order as a drawn birth (a headless check of a
+    // game must take the sequence the window took), but only the lifetime is kept; the particle has no size, so it
+    // never shows if drawing starts again before it dies.
+    private void EmitUnseen(int count)
+    {
+        var random = Runtime.Random;
+        for (int i = 0; i < count && _count < _particles.Length; i++)
+        {
+            if (Shape == ParticleShape.Circle)
+            {
+                random.Range(0f, MathF.PI * 2f);
+                random.Range(0f, 1f);
+            }
+            else
+            {
+                float half = ConeAngle * 0.5f * MathF.PI / 180f;
+                random.Range(-half, half);
+                random.Range(-ShapeRadius, ShapeRadius);
+            }
+            ref var p = ref _particles[_count++];
+            StartSpeed.Pick(random);
+            p.Age = 0f;
+            p.Lifetime = Math.Max(StartLifetime.Pick(random), 1e-3f);
+            StartSize.Pick(random);
+            p.Size = 0f;
+            StartRotation.Pick(random);
+            Spin.Pick(random);
         }
         if (count > 0) _wasAlive = true;
     }

@@ -142,7 +142,7 @@ public class SimulationTests
     }
 
     [Fact]
-    public void Undrawn_particles_are_born_and_die_as_drawn_ones_do_and_draw_the_same_random_numbers()
+    public void Undrawn_particles_are_born_and_die_as_drawn_ones_do_and_take_the_same_random_numbers()
     {
         // A game recorded in the window is checked by a headless run, which draws nothing: the particles' births
         // and deaths take random numbers and end systems, so both runs must agree on every one of them.
@@ -162,8 +162,12 @@ public class SimulationTests
             var glow = scene.Add<ParticleSystem>("glow", Vector3.Zero, p =>
             {
                 p.Looping = true;
+                p.Shape = ParticleShape.Cone;
+                p.ConeAngle = 40f;
                 p.EmissionRate = 40f;
                 p.StartLifetime = new FloatRange(0.2f, 0.6f);
+                p.StartSize = new FloatRange(0.1f, 0.3f);
+                p.Spin = new FloatRange(-90f, 90f);
                 p.MaxParticles = 10;
             });
             sparks.Play();
