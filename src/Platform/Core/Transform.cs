@@ -13,6 +13,9 @@ public class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     private readonly List<Transform> _children = new();
+    // The list's count, kept beside the transform's own fields: marking a leaf (a ball after each step) dirty then
+    // never reads the list object. Every change of the list goes through this class.
+    private int _childCount;
 
     private Matrix4x4 _world = Matrix4x4.Identity;
     private float _worldRotation;
@@ -32,7 +35,15 @@ public class Transform : Component
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
+    /// <summary>The children in order; read it, and change it only through <see cref="SetParent"/> and <see cref="DetachChild"/>.</summary>
     internal List<Transform> Children => _children;
+
+    /// <summary>Takes a child out of the list (an object being destroyed leaves its parent).</summary>
+    internal void DetachChild(Transform child)
+    {
+        _children.Remove(child);
+        _childCount = _children.Count;
+    }
 
     public Transform Root
     {
@@ -140,13 +151,14 @@ public class Transform : Component
         var scale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
 
-        if (_parent is not null) _parent._children.Remove(this);
+        if (_parent is not null) _parent.DetachChild(this);
         else GameObject.Scene?.RemoveRoot(GameObject);
 
         _parent = parent;
         if (parent is not null)
         {
             parent._children.Add(this);
+            parent._childCount = parent._children.Count;
             GameObject.Scene = parent.GameObject.Scene;
         }
         else
@@ -217,6 +229,7 @@ public class Transform : Component
         _worldDirty = true;
         Version++;
         if (_binding is not null) TellBindings(mover);
+        if (_childCount == 0) return;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty(null);
     }
 
