@@ -6,7 +6,10 @@ namespace Platform;
 public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new();
-    private List<Behaviour>? _contactReceivers;
+    // The behaviours that take contacts, as a bare array and count on the object itself: a contact reaches its
+    // receiver without passing through a list object (thousands of contacts a step, each ball's object cold).
+    private Behaviour[] _contactReceivers = [];
+    private int _contactReceiverCount;
     private int _layer;
     private Type? _lookedUp;
     private Component? _found;
@@ -65,8 +68,10 @@ public sealed class GameObject : EngineObject
     internal IReadOnlyList<Component> Components => _components;
 
     /// <summary>The behaviours (in component order) that define a collision or trigger hook: what a contact is told to.</summary>
-    /// <remarks>Null when there is none; the list itself, so the contact loop makes no interface calls.</remarks>
-    internal List<Behaviour>? ContactReceivers => _contactReceivers;
+    /// <remarks>Read the count afresh after each call: a receiver may add or remove components.</remarks>
+    internal int ContactReceiverCount => _contactReceiverCount;
+
+    internal Behaviour ContactReceiver(int index) => _contactReceivers[index];
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -90,7 +95,7 @@ public sealed class GameObject : EngineObject
         _lookedUp = null;
         Runtime.Objects.OnComponentAdded(c);
         // A ball's contact is told to its one receiver, not walked past its body, collider, sprite and trail.
-        if (c is Behaviour b && (b.Hooks & HookMask.Contacts) != 0) (_contactReceivers ??= new()).Add(b);
+        if (c is Behaviour b && (b.Hooks & HookMask.Contacts) != 0) AddContactReceiver(b);
         return c;
     }
 
@@ -98,7 +103,23 @@ public sealed class GameObject : EngineObject
     {
         _components.Remove(c);
         _lookedUp = null;
-        if (c is Behaviour b) _contactReceivers?.Remove(b);
+        if (c is Behaviour b) RemoveContactReceiver(b);
+    }
+
+    private void AddContactReceiver(Behaviour b)
+    {
+        if (_contactReceiverCount == _contactReceivers.Length)
+            Array.Resize(ref _contactReceivers, Math.Max(2, _contactReceiverCount * 2));
+        _contactReceivers[_contactReceiverCount++] = b;
+    }
+
+    private void RemoveContactReceiver(Behaviour b)
+    {
+        int i = Array.IndexOf(_contactReceivers, b, 0, _contactReceiverCount);
+        if (i < 0) return;
+        _contactReceiverCount--;
+        Array.Copy(_contactReceivers, i + 1, _contactReceivers, i, _contactReceiverCount - i);
+        _contactReceivers[_contactReceiverCount] = null!;
     }
 
     public T? GetComponent<T>() where T : class

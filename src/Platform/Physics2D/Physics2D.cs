@@ -196,16 +196,16 @@ public sealed class Physics2D : IContactListener
         _events.Clear();
     }
 
-    // One loop per kind of hook, over the object's own list of behaviours that take contacts (a handler may add or
-    // remove one, so the count is read afresh each time round): thousands of contacts a step pass through here.
+    // One loop per kind of hook, over the object's own behaviours that take contacts (a handler may add or remove
+    // one, so the count is read afresh each time round): thousands of contacts a step pass through here.
     private void SendCollision(Collider2D receiver, Collision2D collision)
     {
         if (receiver.IsDestroyed) return;
         var go = receiver.GameObject;
-        if (go.IsDestroyed || go.ContactReceivers is not { } receivers) return;
-        for (int i = 0; i < receivers.Count; i++)
+        if (go.IsDestroyed) return;
+        for (int i = 0; i < go.ContactReceiverCount; i++)
         {
-            var beh = receivers[i];
+            var beh = go.ContactReceiver(i);
             if ((beh.Hooks & HookMask.CollisionEnter) == 0 || beh.IsDestroyed) continue;
             try { beh.InvokeCollisionEnter(collision); }
             catch (Exception ex) { _runtime.ReportException(ex, $"{beh.GetType().Name}.{HookMask.CollisionEnter}"); }
@@ -216,10 +216,10 @@ public sealed class Physics2D : IContactListener
     {
         if (receiver.IsDestroyed) return;
         var go = receiver.GameObject;
-        if (go.IsDestroyed || go.ContactReceivers is not { } receivers) return;
-        for (int i = 0; i < receivers.Count; i++)
+        if (go.IsDestroyed) return;
+        for (int i = 0; i < go.ContactReceiverCount; i++)
         {
-            var beh = receivers[i];
+            var beh = go.ContactReceiver(i);
             if ((beh.Hooks & hook) == 0 || beh.IsDestroyed) continue;
             try
             {
