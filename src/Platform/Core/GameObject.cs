@@ -6,10 +6,10 @@ namespace Platform;
 public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new();
-    // The behaviours that take contacts, as a bare array and count on the object itself: a contact reaches its
-    // receiver without passing through a list object (thousands of contacts a step, each ball's object cold).
+    // The behaviours that take contacts, as a bare array exactly as long as their number (it changes only when a
+    // component comes or goes): a contact reaches its receiver through the array alone, with no list object between
+    // (thousands of contacts a step, each ball's object cold).
     private Behaviour[] _contactReceivers = [];
-    private int _contactReceiverCount;
     private int _layer;
     private Type? _lookedUp;
     private Component? _found;
@@ -69,7 +69,7 @@ public sealed class GameObject : EngineObject
 
     /// <summary>The behaviours (in component order) that define a collision or trigger hook: what a contact is told to.</summary>
     /// <remarks>Read the count afresh after each call: a receiver may add or remove components.</remarks>
-    internal int ContactReceiverCount => _contactReceiverCount;
+    internal int ContactReceiverCount => _contactReceivers.Length;
 
     internal Behaviour ContactReceiver(int index) => _contactReceivers[index];
 
@@ -108,18 +108,20 @@ public sealed class GameObject : EngineObject
 
     private void AddContactReceiver(Behaviour b)
     {
-        if (_contactReceiverCount == _contactReceivers.Length)
-            Array.Resize(ref _contactReceivers, Math.Max(2, _contactReceiverCount * 2));
-        _contactReceivers[_contactReceiverCount++] = b;
+        var grown = new Behaviour[_contactReceivers.Length + 1];
+        _contactReceivers.CopyTo(grown, 0);
+        grown[^1] = b;
+        _contactReceivers = grown;
     }
 
     private void RemoveContactReceiver(Behaviour b)
     {
-        int i = Array.IndexOf(_contactReceivers, b, 0, _contactReceiverCount);
+        int i = Array.IndexOf(_contactReceivers, b);
         if (i < 0) return;
-        _contactReceiverCount--;
-        Array.Copy(_contactReceivers, i + 1, _contactReceivers, i, _contactReceiverCount - i);
-        _contactReceivers[_contactReceiverCount] = null!;
+        var shrunk = new Behaviour[_contactReceivers.Length - 1];
+        Array.Copy(_contactReceivers, 0, shrunk, 0, i);
+        Array.Copy(_contactReceivers, i + 1, shrunk, i, shrunk.Length - i);
+        _contactReceivers = shrunk;
     }
 
     public T? GetComponent<T>() where T : class

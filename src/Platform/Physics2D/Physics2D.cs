@@ -35,6 +35,9 @@ public sealed class Physics2D : IContactListener
     private readonly Runtime _runtime;
     private readonly string?[] _layerNames = new string?[32];
     private readonly List<PhysicsBinding> _bindings = new();
+    // The bindings of rigid bodies, in the same order: only these can move, so only these are written back after a
+    // step (the static body of each brick and wall is never looked at there).
+    private readonly List<PhysicsBinding> _bodyBindings = new();
     // Bindings whose transform changed (or that are new) since the last sync: only these are brought to their
     // transforms, instead of asking every body's transform whether it moved before each step.
     private readonly List<PhysicsBinding> _toSync = new();
@@ -106,15 +109,18 @@ public sealed class Physics2D : IContactListener
             : default;
     }
 
-    internal void Add(PhysicsBinding binding)
+    /// <summary>Adds a binding; one of a rigid body may move (<paramref name="ofRigidbody"/>), a lone collider's body never does.</summary>
+    internal void Add(PhysicsBinding binding, bool ofRigidbody)
     {
         _bindings.Add(binding);
+        if (ofRigidbody) _bodyBindings.Add(binding);
         binding.Attach(this);
     }
 
     internal void Remove(PhysicsBinding binding)
     {
         _bindings.Remove(binding);
+        _bodyBindings.Remove(binding);
         binding.Detach();
     }
 
@@ -125,7 +131,7 @@ public sealed class Physics2D : IContactListener
         SyncBodies();
         World.Step(dt);
         // Nothing in a write-back adds or removes a binding, so the list is walked as a plain array.
-        foreach (var b in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bindings)) b.WriteBack();
+        foreach (var b in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bodyBindings)) b.WriteBack();
         Dispatch();
     }
 
