@@ -147,11 +147,7 @@ public sealed class Physics2D : IContactListener
         else
         {
             for (int i = 0; i < _toSync.Count; i++)
-            {
-                var b = _toSync[i];
-                b.Queued = false;
-                if (b.Attached) b.SyncFromTransform(false);
-            }
+                if (_toSync[i].Attached) _toSync[i].SyncFromTransform(false);
         }
         foreach (var b in _toSync) b.Queued = false;
         _toSync.Clear();
