@@ -27,7 +27,6 @@ public sealed class WindowHost : Game
     private readonly WindowHostOptions _options;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private MonoGameDrawBackend? _backend;
-    private Task<AtlasPages>? _atlas;
     private LetterBox _box;
     private bool _resizing;
     private bool _mouseWasDown;
@@ -110,14 +109,10 @@ public sealed class WindowHost : Game
     public void Start(string scene)
     {
         Runtime.MakeCurrent();
-        // The sprites decode and the audio device opens on worker threads while the scene is built and the window and
-        // its graphics device are made.
-        Runtime.Graphics.Sprites.PrefetchPixels();
-        Runtime.Audio.BeginOpening();
+        // The first frame waits only for what it draws: the fonts are looked for on a worker meanwhile, the atlas and
+        // the audio device follow once that frame is on screen.
+        Runtime.Graphics.Fonts.Preload();
         Runtime.Scenes.LoadSceneNow(scene);
-        // The atlas is packed and its pages filled on a worker while the window and its graphics device are made (a
-        // sprite the scene added is in it); only the upload waits for the device.
-        _atlas = Task.Run(MonoGameDrawBackend.PrepareAtlas(Runtime.Graphics));
     }
 
     /// <summary>Saves the next drawn frame (from the second frame on) as a PNG at <paramref name="path"/>.</summary>
@@ -140,10 +135,8 @@ public sealed class WindowHost : Game
     protected override void LoadContent()
     {
         _backend = new MonoGameDrawBackend(GraphicsDevice, Runtime.Graphics, Runtime.Log);
-        if (_atlas is { } atlas) _backend.Initialize(atlas.GetAwaiter().GetResult());
-        else _backend.Initialize();
-        _atlas = null;
-        Runtime.Audio.Initialize(wantDevice: true);
+        // The first frames pack what they draw on a small page; the full atlas goes up after the first frame.
+        _backend.InitializeProvisional();
         var pp = GraphicsDevice.PresentationParameters;
         UpdateBox(pp.BackBufferWidth, pp.BackBufferHeight);
         _lastUpdate = Stopwatch.GetTimestamp();
@@ -166,6 +159,8 @@ public sealed class WindowHost : Game
         long ticks = _stepClock.Quantise(elapsed);
         int gameFrames = FramesPerUpdate?.Invoke() ?? 1;
         for (int i = 0; i < gameFrames; i++) Runtime.FrameTicks(NextStep?.Invoke() ?? ticks);
+        // The device opens on a worker from the first drawn frame on; sounds started before it are heard from then.
+        if (FramesDrawn > 0) Runtime.Audio.InitializeOnceOpened();
         Runtime.Audio.Update();
 
         bool timeUp = _options.QuitAfterSeconds is { } seconds && Runtime.Time.UnscaledTimeAsDouble >= seconds;
@@ -213,6 +208,10 @@ public sealed class WindowHost : Game
         if (FramesDrawn != 1 || _firstFrameLogged) return;
         _firstFrameLogged = true;
         FirstFrameSeconds = SecondsSinceProcessStart();
+        // What the first frame did not need: the rest of the atlas (laid out on a worker, uploaded a strip per
+        // frame) and the audio device.
+        _backend?.BeginFullAtlas();
+        Runtime.Audio.BeginOpening();
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {FirstFrameSeconds:0.000} s after the process started."));
     }
 
