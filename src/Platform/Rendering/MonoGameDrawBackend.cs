@@ -57,7 +57,8 @@ public sealed class MonoGameDrawBackend : IDisposable
     private AtlasPages? _full;
     private int _fullBase, _uploadPage, _uploadRow;
     private readonly SpriteBatch _batch;
-    private readonly BasicEffect _effect;
+    // Made when triangles are first drawn: the splash's first frame has none.
+    private BasicEffect? _effect;
     private readonly TextLayout _layout = new();
     private readonly List<XRectangle> _clips = new();
     private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -78,7 +79,6 @@ public sealed class MonoGameDrawBackend : IDisposable
         _log = log;
         _packer = new AtlasPacker(pageSize);
         _batch = new SpriteBatch(device);
-        _effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
     }
 
     public DrawStats LastFrame { get; private set; }
@@ -476,6 +476,7 @@ public sealed class MonoGameDrawBackend : IDisposable
     private void FlushTriangles(Texture2D texture, int vertexCount, int indexCount)
     {
         End();
+        _effect ??= new BasicEffect(_device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
         _effect.World = Microsoft.Xna.Framework.Matrix.Identity;
         _effect.View = Microsoft.Xna.Framework.Matrix.Identity;
         _effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, _viewport.Width, _viewport.Height, 0, 0, 1);
@@ -605,7 +606,7 @@ public sealed class MonoGameDrawBackend : IDisposable
     public void Dispose()
     {
         _batch.Dispose();
-        _effect.Dispose();
+        _effect?.Dispose();
         _scissorOn.Dispose();
         foreach (var page in _pages) page.Dispose();
         _pages.Clear();
