@@ -760,28 +760,7 @@ public sealed class PrefsStore : IDisposable
         }
         _log.Error($"Preferences file '{FilePath}' is damaged ({verdict}); moved it to '{movedTo}' and starting a new file " +
             $"with the {_values.Count} preferences read from it.");
-        try
-        {
-            Connect();
-            using var transaction = _connection!.BeginTransaction();
-            _upsert!.Transaction = transaction;
-            foreach (var (key, value) in _values)
-            {
-                Bind(_upsert, key, value);
-                _upsert.ExecuteNonQuery();
-            }
-            transaction.Commit();
-            _upsert.Transaction = null;
-            MarkSaved();
-            return true;
-        }
-        catch (Exception e)
-        {
-            Close();
-            _log.Error($"Cannot create a new preferences file '{FilePath}' ({e.Message}); " +
-                "preferences are kept in memory for the rest of this session.");
-            return false;
-        }
+        return WriteNewFileFromMemory("create a new");
     }
 
     /// <summary>False when there is no prefs table yet; throws when something else stands in its place.</summary>
@@ -839,6 +818,12 @@ public sealed class PrefsStore : IDisposable
     {
         _log.Error($"Preferences file '{FilePath}' disappeared; recreating it from the {_values.Count} values in memory.");
         Close();
+        WriteNewFileFromMemory("recreate");
+    }
+
+    /// <summary>Makes a new file holding every value in memory; false (and the session goes on in memory) when it cannot.</summary>
+    private bool WriteNewFileFromMemory(string verb)
+    {
         try
         {
             Directory.CreateDirectory(Folder);
@@ -854,12 +839,14 @@ public sealed class PrefsStore : IDisposable
             transaction.Commit();
             _upsert.Transaction = null;
             MarkSaved();
+            return true;
         }
         catch (Exception e)
         {
             Close();
-            _log.Error($"Cannot recreate preferences file '{FilePath}' ({e.Message}); " +
+            _log.Error($"Cannot {verb} preferences file '{FilePath}' ({e.Message}); " +
                 "preferences are kept in memory for the rest of this session.");
+            return false;
         }
     }
 
