@@ -213,7 +213,7 @@ public sealed class MonoGameDrawBackend : IDisposable
     /// <summary>
     /// The part of the atlas that needs no graphics device: the sprites (the library's, the built-in circle, line and taper and
     /// <paramref name="extra"/>) decoded, packed and copied into page-sized pixel buffers. The sprite list is read at
-    /// once; the work can then run on a worker thread while the window opens.
+    /// once; the work can then run on a worker thread (the window does it after its first frame).
     /// </summary>
     public static Func<AtlasPages> PrepareAtlas(GraphicsService graphics, IEnumerable<Sprite>? extra = null, int pageSize = 2048)
     {
@@ -231,9 +231,9 @@ public sealed class MonoGameDrawBackend : IDisposable
     {
         var packer = new AtlasPacker(pageSize);
         var white = packer.Pack(WhiteSize, WhiteSize);
-        // Decoding the image files is most of the window's start: they are decoded side by side (or were, while the
-        // window opened), then packed one after another in the same order as ever, so the atlas comes out the same.
-        var images = graphics.Sprites.TakePixels(sprites);
+        // Decoding the image files is most of the work: they are decoded side by side, then packed one after another
+        // in the same order as ever, so the atlas comes out the same.
+        var images = graphics.Sprites.DecodePixels(sprites);
         var decoded = new List<(Sprite Sprite, byte[] Pixels, AtlasSlot Slot)>(sprites.Count);
         var failed = new List<(Sprite, string?)>();
         for (int i = 0; i < sprites.Count; i++)
