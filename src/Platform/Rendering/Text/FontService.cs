@@ -57,7 +57,12 @@ public sealed class FontService : ITextMetrics
     public void Preload()
     {
         if (_loaded) return;
-        Task.Run(EnsureLoaded);
+        Task.Run(() =>
+        {
+            // On the main thread a font the library cannot read would reach the crash report; here it is said instead.
+            try { EnsureLoaded(); }
+            catch (Exception e) { _log?.Error($"Could not load the fonts: {e.GetType().Name}: {e.Message}; text will not be drawn."); }
+        });
     }
 
     /// <summary>True when a font was found; text is drawn only then.</summary>
