@@ -22,7 +22,7 @@ using RankingBench;
 // Figures of the ranking server: verification against play, verifications side by side, the board's query with a
 // million players, and a minute of submissions at a steady rate with the time the verification queue takes to drain.
 //   dotnet run --project tools/RankingBench -c Release -- [verify] [scale] [board] [load] [--postgres CONN]
-//       [--players 1000000] [--rate 200] [--seconds 60]
+//       [--players 1000000] [--rate 200] [--seconds 60] [--rounds 7] [--processes 0]
 var parts = new HashSet<string>(args.Where(a => !a.StartsWith("--") && !IsValue(a)));
 if (parts.Count == 0) parts = ["verify", "scale", "board", "load"];
 string? postgres = Option("--postgres");
@@ -103,14 +103,64 @@ void Scale()
 {
     var (_, _, replay) = LongGame();
     var verifier = new GameReplayVerifier();
-    verifier.Verify(replay, TimeSpan.FromHours(4));
-    double one = Time(() => { for (int i = 0; i < 8; i++) verifier.Verify(replay, TimeSpan.FromHours(4)); });
-    double eight = Time(() => Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, _ =>
+    void Check(Verdict v) { if (!v.Ranked) throw new InvalidOperationException("a playback side by side gave another game: " + v.Detail); }
+    // Warm: both shapes once, so the measured rounds run tiered code with the thread pool grown.
+    for (int i = 0; i < 8; i++) Check(verifier.Verify(replay, TimeSpan.FromHours(4)));
+    Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, _ => Check(verifier.Verify(replay, TimeSpan.FromHours(4))));
+
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    Check(verifier.Verify(replay, TimeSpan.FromHours(4)));
+    long perVerification = GC.GetAllocatedBytesForCurrentThread() - before;
+
+    int rounds = int.Parse(Option("--rounds") ?? "7");
+    var serial = new List<double>();
+    var parallel = new List<double>();
+    var ratios = new List<double>();
+    var eachAlone = new List<double>();
+    var eachSideBySide = new List<double>();
+    int gcs = 0;
+    var pause = TimeSpan.Zero;
+    for (int round = 0; round < rounds; round++)
     {
-        if (!verifier.Verify(replay, TimeSpan.FromHours(4)).Ranked) throw new InvalidOperationException("a playback side by side gave another game");
-    }));
-    Console.WriteLine($"scale, in one process: 8 verifications one after another {one:0} ms, on 8 threads {eight:0} ms: {one / eight:0.00}x " +
-        $"(parallel safe = {GameReplayVerifier.ParallelSafe}; each of the 8 gave the recorded game)");
+        double one = Time(() =>
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                var t = Stopwatch.StartNew();
+                Check(verifier.Verify(replay, TimeSpan.FromHours(4)));
+                eachAlone.Add(t.Elapsed.TotalMilliseconds);
+            }
+        });
+        int gc0 = GC.CollectionCount(0);
+        var pause0 = GC.GetTotalPauseDuration();
+        var threads = new double[8];
+        var start = new Barrier(8);
+        double eight = Time(() =>
+        {
+            var all = Enumerable.Range(0, 8).Select(k => new Thread(() =>
+            {
+                start.SignalAndWait();
+                var t = Stopwatch.StartNew();
+                Check(verifier.Verify(replay, TimeSpan.FromHours(4)));
+                threads[k] = t.Elapsed.TotalMilliseconds;
+            }) { IsBackground = true }).ToList();
+            all.ForEach(t => t.Start());
+            all.ForEach(t => t.Join());
+        });
+        gcs += GC.CollectionCount(0) - gc0;
+        pause += GC.GetTotalPauseDuration() - pause0;
+        eachSideBySide.AddRange(threads);
+        serial.Add(one);
+        parallel.Add(eight);
+        ratios.Add(one / eight);
+    }
+    Console.WriteLine($"scale, in one process ({rounds} rounds; {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, " +
+        $"{perVerification / 1024.0 / 1024.0:0.0} MB allocated per verification):");
+    Console.WriteLine($"  8 verifications one after another {Stats.Range(serial, "0")} ms; on 8 threads {Stats.Range(parallel, "0")} ms; " +
+        $"speed-up {Stats.Range(ratios, "0.00")}x (each of the 8 gave the recorded game)");
+    Console.WriteLine($"  one verification alone {Stats.Range(eachAlone, "0.0")} ms, beside 7 others {Stats.Range(eachSideBySide, "0.0")} ms; " +
+        $"collections while 8 ran: {gcs / (double)rounds:0.0} a round, paused {pause.TotalMilliseconds / rounds:0.0} ms a round");
+    if (Option("--processes") == "0") return;
 
     string file = Path.Combine(Path.GetTempPath(), "brickfall-bench-" + Guid.NewGuid().ToString("N") + ".bfr");
     File.WriteAllBytes(file, replay);
@@ -118,10 +168,10 @@ void Scale()
     Process Start() => Process.Start(new ProcessStartInfo("dotnet", $"\"{game}\" --headless --replay \"{file}\"") { RedirectStandardOutput = true, RedirectStandardError = true })!;
     void Finish(Process p) { p.StandardOutput.ReadToEnd(); p.StandardError.ReadToEnd(); p.WaitForExit(); if (p.ExitCode != 0) throw new InvalidOperationException("--replay failed"); }
     Finish(Start());
-    double serial = Time(() => { for (int i = 0; i < 8; i++) Finish(Start()); });
+    double serialProcesses = Time(() => { for (int i = 0; i < 8; i++) Finish(Start()); });
     double side = Time(() => { var all = Enumerable.Range(0, 8).Select(_ => Start()).ToList(); all.ForEach(Finish); });
-    Console.WriteLine($"scale, one process per verification (Brickfall --headless --replay, start-up included): 8 one after another {serial:0} ms, " +
-        $"8 side by side {side:0} ms: {serial / side:0.00}x");
+    Console.WriteLine($"scale, one process per verification (Brickfall --headless --replay, start-up included): 8 one after another {serialProcesses:0} ms, " +
+        $"8 side by side {side:0} ms: {serialProcesses / side:0.00}x");
     File.Delete(file);
 }
 
