@@ -23,12 +23,14 @@ using RankingBench;
 // million players, and a minute of submissions at a steady rate with the time the verification queue takes to drain.
 //   dotnet run --project tools/RankingBench -c Release -- [verify] [scale] [board] [load] [--postgres CONN]
 //       [--players 1000000] [--rate 200] [--seconds 60] [--rounds 7] [--processes 0]
+// (`worker --replay FILE` is the scale figure's helper process: it verifies FILE as often as each line on its input says.)
 var parts = new HashSet<string>(args.Where(a => !a.StartsWith("--") && !IsValue(a)));
 if (parts.Count == 0) parts = ["verify", "scale", "board", "load"];
 string? postgres = Option("--postgres");
 int players = int.Parse(Option("--players") ?? "1000000");
 int rate = int.Parse(Option("--rate") ?? "200");
 int seconds = int.Parse(Option("--seconds") ?? "60");
+if (parts.Contains("worker")) return Worker.Serve(Option("--replay")!);
 Console.WriteLine($"RankingBench on {Environment.ProcessorCount} cores; the machine is shared, figures are noisy.");
 
 if (parts.Contains("verify")) Verify();
@@ -104,13 +106,21 @@ void Scale()
     var (_, _, replay) = LongGame();
     var verifier = new GameReplayVerifier();
     void Check(Verdict v) { if (!v.Ranked) throw new InvalidOperationException("a playback side by side gave another game: " + v.Detail); }
-    // Warm: both shapes once, so the measured rounds run tiered code with the thread pool grown.
+    // Warm: both shapes once, so the measured rounds run tiered code.
     for (int i = 0; i < 8; i++) Check(verifier.Verify(replay, TimeSpan.FromHours(4)));
-    Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, _ => Check(verifier.Verify(replay, TimeSpan.FromHours(4))));
+    RunOnThreads(8, _ => Check(verifier.Verify(replay, TimeSpan.FromHours(4))));
 
     long before = GC.GetAllocatedBytesForCurrentThread();
     Check(verifier.Verify(replay, TimeSpan.FromHours(4)));
     long perVerification = GC.GetAllocatedBytesForCurrentThread() - before;
+
+    // The same work in eight warm processes of their own, measured in the same rounds: what eight cores of this
+    // (shared, loaded) machine give when nothing at all is shared, against which the threads are judged.
+    string file = Path.Combine(Path.GetTempPath(), "brickfall-bench-" + Guid.NewGuid().ToString("N") + ".bfr");
+    File.WriteAllBytes(file, replay);
+    bool processes = Option("--processes") != "0";
+    var workers = processes ? Enumerable.Range(0, 8).Select(_ => Worker.Start(file)).ToList() : [];
+    workers.ForEach(w => w.Run(1));
 
     int rounds = int.Parse(Option("--rounds") ?? "7");
     var serial = new List<double>();
@@ -118,6 +128,7 @@ void Scale()
     var ratios = new List<double>();
     var eachAlone = new List<double>();
     var eachSideBySide = new List<double>();
+    var processRatios = new List<double>();
     int gcs = 0;
     var pause = TimeSpan.Zero;
     for (int round = 0; round < rounds; round++)
@@ -134,18 +145,11 @@ void Scale()
         int gc0 = GC.CollectionCount(0);
         var pause0 = GC.GetTotalPauseDuration();
         var threads = new double[8];
-        var start = new Barrier(8);
-        double eight = Time(() =>
+        double eight = RunOnThreads(8, k =>
         {
-            var all = Enumerable.Range(0, 8).Select(k => new Thread(() =>
-            {
-                start.SignalAndWait();
-                var t = Stopwatch.StartNew();
-                Check(verifier.Verify(replay, TimeSpan.FromHours(4)));
-                threads[k] = t.Elapsed.TotalMilliseconds;
-            }) { IsBackground = true }).ToList();
-            all.ForEach(t => t.Start());
-            all.ForEach(t => t.Join());
+            var t = Stopwatch.StartNew();
+            Check(verifier.Verify(replay, TimeSpan.FromHours(4)));
+            threads[k] = t.Elapsed.TotalMilliseconds;
         });
         gcs += GC.CollectionCount(0) - gc0;
         pause += GC.GetTotalPauseDuration() - pause0;
@@ -153,26 +157,36 @@ void Scale()
         serial.Add(one);
         parallel.Add(eight);
         ratios.Add(one / eight);
+        if (processes)
+        {
+            double alone = Time(() => workers[0].Run(8));
+            double side = Time(() => Task.WaitAll(workers.Select(w => Task.Run(() => w.Run(1))).ToArray()));
+            processRatios.Add(alone / side);
+        }
     }
+    workers.ForEach(w => w.Stop());
+    File.Delete(file);
     Console.WriteLine($"scale, in one process ({rounds} rounds; {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, " +
         $"{perVerification / 1024.0 / 1024.0:0.0} MB allocated per verification):");
     Console.WriteLine($"  8 verifications one after another {Stats.Range(serial, "0")} ms; on 8 threads {Stats.Range(parallel, "0")} ms; " +
         $"speed-up {Stats.Range(ratios, "0.00")}x (each of the 8 gave the recorded game)");
     Console.WriteLine($"  one verification alone {Stats.Range(eachAlone, "0.0")} ms, beside 7 others {Stats.Range(eachSideBySide, "0.0")} ms; " +
         $"collections while 8 ran: {gcs / (double)rounds:0.0} a round, paused {pause.TotalMilliseconds / rounds:0.0} ms a round");
-    if (Option("--processes") == "0") return;
+    if (processes)
+        Console.WriteLine($"  the same rounds in 8 warm processes of their own (nothing shared): speed-up {Stats.Range(processRatios, "0.00")}x; " +
+            $"threads / processes {Stats.Percentile(ratios, 50) / Stats.Percentile(processRatios, 50):0.00}");
+}
 
-    string file = Path.Combine(Path.GetTempPath(), "brickfall-bench-" + Guid.NewGuid().ToString("N") + ".bfr");
-    File.WriteAllBytes(file, replay);
-    string game = GameDll();
-    Process Start() => Process.Start(new ProcessStartInfo("dotnet", $"\"{game}\" --headless --replay \"{file}\"") { RedirectStandardOutput = true, RedirectStandardError = true })!;
-    void Finish(Process p) { p.StandardOutput.ReadToEnd(); p.StandardError.ReadToEnd(); p.WaitForExit(); if (p.ExitCode != 0) throw new InvalidOperationException("--replay failed"); }
-    Finish(Start());
-    double serialProcesses = Time(() => { for (int i = 0; i < 8; i++) Finish(Start()); });
-    double side = Time(() => { var all = Enumerable.Range(0, 8).Select(_ => Start()).ToList(); all.ForEach(Finish); });
-    Console.WriteLine($"scale, one process per verification (Brickfall --headless --replay, start-up included): 8 one after another {serialProcesses:0} ms, " +
-        $"8 side by side {side:0} ms: {serialProcesses / side:0.00}x");
-    File.Delete(file);
+// Runs the work once on each of that many new threads, started together; the wall time of the slowest.
+double RunOnThreads(int count, Action<int> work)
+{
+    var start = new Barrier(count + 1);
+    var all = Enumerable.Range(0, count).Select(k => new Thread(() => { start.SignalAndWait(); work(k); }) { IsBackground = true }).ToList();
+    all.ForEach(t => t.Start());
+    start.SignalAndWait();
+    var clock = Stopwatch.StartNew();
+    all.ForEach(t => t.Join());
+    return clock.Elapsed.TotalMilliseconds;
 }
 
 double Time(Action work)
@@ -180,13 +194,6 @@ double Time(Action work)
     var t = Stopwatch.StartNew();
     work();
     return t.Elapsed.TotalMilliseconds;
-}
-
-string GameDll()
-{
-    var root = new DirectoryInfo(AppContext.BaseDirectory);
-    while (root is not null && !File.Exists(Path.Combine(root.FullName, "Brickfall.slnx"))) root = root.Parent;
-    return Path.Combine(root!.FullName, "src", "Game", "bin", "Release", "net10.0", "Brickfall.dll");
 }
 
 void Board(string engine, ServerSettings settings)
