@@ -237,7 +237,37 @@ async Task Load(string engine, string? pg)
     string dir = Directory.CreateTempSubdirectory("brickfall-bench-load-").FullName;
     var argv = new List<string> { "--urls", "http://127.0.0.1:0", "--data-dir", dir, "--min-play-ratio", "0",
         "--registrations-per-minute", "10000000", "--seeds-per-minute", "1000", "--submissions-per-minute", "1000", "--Logging:LogLevel:Default", "Warning" };
-    if (pg is not null) argv.AddRange(["--postgres", pg]);
+    // Every run on a store of its own, with the same server key and so the same daily seed and the same recorded
+    // games to verify: runs before and after a change compare.
+    string? database = null;
+    if (pg is not null)
+    {
+        database = "bench_" + Guid.NewGuid().ToString("N");
+        using (var admin = new Npgsql.NpgsqlConnection(pg))
+        {
+            admin.Open();
+            using var create = admin.CreateCommand();
+            // The name is made here from a GUID; a database name cannot be a parameter.
+            create.CommandText = $"CREATE DATABASE {database}";
+            create.ExecuteNonQuery();
+        }
+        pg = new Npgsql.NpgsqlConnectionStringBuilder(pg) { Database = database }.ToString();
+        argv.AddRange(["--postgres", pg]);
+    }
+    using (var fresh = RankingServer.OpenStore(new ServerSettings { DataDir = dir, Postgres = pg }))
+    using (System.Data.Common.DbConnection raw = pg is null
+        ? new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(dir, "ranking.db"))
+        : new Npgsql.NpgsqlConnection(pg))
+    {
+        raw.Open();
+        using var key = raw.CreateCommand();
+        key.CommandText = "INSERT INTO meta (k, v) VALUES ('server_key', @v)";
+        var v = key.CreateParameter();
+        v.ParameterName = "v";
+        v.Value = System.Text.Encoding.UTF8.GetBytes("RankingBench's fixed server key.");
+        key.Parameters.Add(v);
+        key.ExecuteNonQuery();
+    }
     var app = RankingServer.Build(argv.ToArray());
     await app.StartAsync();
     var address = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
@@ -326,4 +356,14 @@ async Task Load(string engine, string? pg)
     var top = store.Top(RankingApi.DailyBoard(RankingApi.DayOf(DateTimeOffset.UtcNow)), 3);
     Console.WriteLine($"load on {engine}: today's board top {string.Join(", ", top.Select(e => $"{e.Rank}. {e.Name} {e.Score}"))}");
     await app.StopAsync();
+    await app.DisposeAsync();
+    if (database is not null)
+    {
+        Npgsql.NpgsqlConnection.ClearAllPools();
+        using var admin = new Npgsql.NpgsqlConnection(postgres);
+        admin.Open();
+        using var drop = admin.CreateCommand();
+        drop.CommandText = $"DROP DATABASE {database} WITH (FORCE)";
+        drop.ExecuteNonQuery();
+    }
 }
