@@ -28,6 +28,9 @@ internal sealed class WriteBatcher : IDisposable
         _thread.Start();
     }
 
+    /// <summary>Writes handed in and not yet taken up by the writer.</summary>
+    internal int Waiting => _jobs.Count;
+
     /// <summary>Runs the write in the next transaction and returns its result once that transaction is committed.</summary>
     public T Run<T>(Func<DbConnection, DbTransaction, T> work)
     {
