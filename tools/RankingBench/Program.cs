@@ -22,7 +22,7 @@ using RankingBench;
 // Figures of the ranking server: verification against play, verifications side by side, the board's query with a
 // million players, and a minute of submissions at a steady rate with the time the verification queue takes to drain.
 //   dotnet run --project tools/RankingBench -c Release -- [verify] [scale] [board] [load] [--postgres CONN]
-//       [--players 1000000] [--rate 200] [--seconds 60] [--rounds 7] [--processes 0]
+//       [--players 1000000] [--rate 200] [--seconds 60] [--rounds 7] [--processes 0] [--game FILE]
 // (`worker --replay FILE` is the scale figure's helper process: it verifies FILE as often as each line on its input says.)
 var parts = new HashSet<string>(args.Where(a => !a.StartsWith("--") && !IsValue(a)));
 if (parts.Count == 0) parts = ["verify", "scale", "board", "load"];
@@ -63,6 +63,23 @@ bool IsValue(string a)
 
 // The longest of a few bot games, so that the figure is about a game of several minutes.
 (int GameSeed, int BotSeed, byte[] Replay) LongGame()
+{
+    // --game FILE keeps the chosen game between runs (which one is found in the time allowed depends on the machine's speed).
+    if (Option("--game") is { } kept && File.Exists(kept))
+    {
+        var lines = File.ReadAllLines(kept + ".seeds");
+        return (int.Parse(lines[0]), int.Parse(lines[1]), File.ReadAllBytes(kept));
+    }
+    var found = SearchLongGame();
+    if (Option("--game") is { } keep)
+    {
+        File.WriteAllBytes(keep, found.Replay);
+        File.WriteAllLines(keep + ".seeds", [found.GameSeed.ToString(), found.BotSeed.ToString()]);
+    }
+    return found;
+}
+
+(int GameSeed, int BotSeed, byte[] Replay) SearchLongGame()
 {
     (int, int, byte[]) best = (0, 0, Array.Empty<byte>());
     double longest = 0;
@@ -352,7 +369,8 @@ async Task Load(string engine, string? pg)
     }
     Console.WriteLine($"load on {engine}: queue drained {drainClock.Elapsed.TotalSeconds:0.0} s after the last submission " +
         $"({clock.Elapsed.TotalSeconds:0.0} s after the first): ranked {counts.Ranked:n0}, refused {counts.Refused:n0} (forged {total / 20:n0} expected), " +
-        $"pending {counts.Pending}, lost {accepted - counts.Ranked - counts.Refused}");
+        $"pending {counts.Pending}, lost {accepted - counts.Ranked - counts.Refused}; " +
+        $"the benchmark's process (server and client) peaked at {Process.GetCurrentProcess().PeakWorkingSet64 / 1024 / 1024:n0} MB");
     var top = store.Top(RankingApi.DailyBoard(RankingApi.DayOf(DateTimeOffset.UtcNow)), 3);
     Console.WriteLine($"load on {engine}: today's board top {string.Join(", ", top.Select(e => $"{e.Rank}. {e.Name} {e.Score}"))}");
     await app.StopAsync();
