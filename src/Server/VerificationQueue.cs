@@ -52,11 +52,14 @@ public sealed class VerificationQueue : BackgroundService
         {
             var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             stopped[i] = done.Task;
-            new Thread(() =>
+            var worker = new Thread(() =>
             {
                 Work(stoppingToken);
                 done.SetResult();
-            }) { IsBackground = true, Name = "verifier " + (i + 1) }.Start();
+            });
+            worker.IsBackground = true;
+            worker.Name = "verifier " + (i + 1);
+            worker.Start();
         }
         return Task.WhenAll(stopped);
     }
