@@ -25,6 +25,9 @@ public sealed class TrailRenderer : Renderer, IPictureLateUpdate
     private const float RunAgeTolerance = 0.01f;
     private const float MinRunPixels = 0.5f;
 
+    // An oldest end narrower than this (pixels, soft edges included) looks the same drawn as a point.
+    private const float PointEndPixels = 1f;
+
     // Position and time side by side: recording a point and checking the oldest touch one array, not two.
     private TrailPoint[] _points = new TrailPoint[32];
 
@@ -161,7 +164,7 @@ public sealed class TrailRenderer : Renderer, IPictureLateUpdate
         // evenly along the piece, so its two triangles show soft edges that narrow with it (the plain line sprite over a
         // narrowing quad would bend them into the ribbon).
         float widest = MathF.Max(MathF.Max(StartWidth, EndWidth), 1e-6f);
-        int indexCount = 0;
+        int indexCount = 0, vertexCount = n * Rows;
         for (int i = 0; i < n; i++)
         {
             var normal = MitreNormal(directions, i, n, out float stretch);
@@ -171,13 +174,26 @@ public sealed class TrailRenderer : Renderer, IPictureLateUpdate
             var color = gradient.Evaluate(ages[i]);
             var edge = normal * half;
             int v = i * Rows;
+            if (i == n - 1 && i > 0 && half * 2f < PointEndPixels)
+            {
+                // The oldest end, under a pixel wide, is drawn as a point: its piece is one triangle, not a quad.
+                mesh[v] = new DrawVertex(screen[i], new Vector2(0.5f, share), color);
+                if (color.A > 0f || mesh[v - 1].Color.A > 0f)
+                {
+                    indices[indexCount++] = v - Rows;
+                    indices[indexCount++] = v - Rows + 1;
+                    indices[indexCount++] = v;
+                }
+                vertexCount = v + 1;
+                break;
+            }
             mesh[v] = new DrawVertex(screen[i] + edge, new Vector2((1f - share) * 0.5f, share), color);
             mesh[v + 1] = new DrawVertex(screen[i] - edge, new Vector2((1f + share) * 0.5f, share), color);
             if (i == 0 || (color.A <= 0f && mesh[v - 1].Color.A <= 0f)) continue;
             int a = v - Rows;
             Quad(indices, ref indexCount, a, a + 1, v + 1, v);
         }
-        list.CommitIndexedTriangles(Runtime.Graphics.TaperSprite, n * Rows, indexCount);
+        list.CommitIndexedTriangles(Runtime.Graphics.TaperSprite, vertexCount, indexCount);
     }
 
     private static void Quad(Span<int> indices, ref int count, int a0, int a1, int b1, int b0)
