@@ -215,6 +215,8 @@ public sealed class TrailRenderer : Renderer, IPictureLateUpdate
     {
         if (n < 3) return n;
         var gradient = ColorGradient;
+        // Ages lie in 0..1, so keys at the ends are never inside a run: most gradients need no look at every point.
+        bool innerKeys = HasInnerKeys(gradient);
         int kept = 1;
         int start = 0;
         var origin = screen[0];
@@ -223,7 +225,7 @@ public sealed class TrailRenderer : Renderer, IPictureLateUpdate
         for (int j = 1; j < n; j++)
         {
             var offset = screen[j] - origin;
-            bool fits = j - start == 1 || !KeyBetween(gradient, ages[start], ages[j]);
+            bool fits = j - start == 1 || !innerKeys || !KeyBetween(gradient, ages[start], ages[j]);
             if (fits && along == Vector2.Zero)
             {
                 // The run's direction comes from its first point far enough from its start (the newest point often
@@ -260,6 +262,15 @@ public sealed class TrailRenderer : Renderer, IPictureLateUpdate
         if (distance <= 0f) return false;
         float side = offset.X * along.Y - offset.Y * along.X;
         return MathF.Abs(side) <= RunPixelTolerance && MathF.Abs(age - rate * distance) <= RunAgeTolerance;
+    }
+
+    private static bool HasInnerKeys(Gradient gradient)
+    {
+        foreach (var key in gradient.ColorKeys)
+            if (key.Time > 0f && key.Time < 1f) return true;
+        foreach (var key in gradient.AlphaKeys)
+            if (key.Time > 0f && key.Time < 1f) return true;
+        return false;
     }
 
     // Keys strictly inside the run's ages: at a key the colour changes its slope, so the run must end there.
