@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brickfall.Online;
 using Brickfall.Replays;
 using Platform.Net;
 
@@ -54,7 +55,8 @@ public sealed class GameOptions
           --ads MODE         both stand-in ad networks: fill (always), nofill (never) or fail (fail to open)
           --ad-seconds N     full-screen advertisements run N seconds
           --offline          run as if the device had no network connection
-          --ranking-url URL  rank finished games on the ranking server at URL (http or https)
+          --ranking-url URL  rank finished games on the ranking server at URL (http or https); wins over the
+                             remote configuration's "Ranking_URL"
           --consent granted  treat the online board's opt-in as given for this run
           --continue         with --autoplay: take the continue once per game and the resume offered at home
                              (watching the advertisement)
@@ -164,7 +166,7 @@ public sealed class GameOptions
                     break;
                 case "--ranking-url":
                     var rankingUrl = Next();
-                    if (!WebRequest.IsWebAddress(rankingUrl))
+                    if (!RankingClient.TryServerAddress(rankingUrl, out _))
                     { error = "--ranking-url needs an http or https address"; return null; }
                     o.RankingUrl = rankingUrl;
                     break;

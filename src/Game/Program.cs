@@ -6,7 +6,6 @@ using Platform;
 using Platform.Ads;
 using Platform.Diagnostics;
 using Platform.Hosting;
-using Platform.Net;
 using Platform.RemoteConfig;
 using Platform.Storage;
 
@@ -74,7 +73,7 @@ public static class Program
         crash.Log = host.Runtime.Log;
         GameSetup.Register(host.Runtime);
         ApplyOnlineOptions(host.Runtime, options, autoClose: options.AutoPlay);
-        if (options.AutoPlay) StartAutoPlay(host.Runtime, options, runtimeOptions.Seed);
+        var bot = options.AutoPlay ? StartAutoPlay(host.Runtime, options, runtimeOptions.Seed) : null;
         if (!host.Runtime.Scenes.IsRegistered(options.Scene))
         {
             Console.Error.WriteLine($"Brickfall: no scene named '{options.Scene}'.");
@@ -83,11 +82,12 @@ public static class Program
         host.Start(options.Scene);
         host.Run();
         ReplaySession.KeepUnfinished(host.Runtime);
+        bot?.ReleaseHeld(final: true);
         return host.ScreenshotFailed ? 1 : 0;
     }
 
     /// <summary>Network, advertisement and configuration options; nobody can close an advertisement headless or while the bot plays.</summary>
-    private static void ApplyOnlineOptions(Runtime runtime, GameOptions options, bool autoClose)
+    internal static void ApplyOnlineOptions(Runtime runtime, GameOptions options, bool autoClose)
     {
         runtime.App.ForceOffline = options.Offline;
         if (options.ConfigUrl is not null) RemoteConfigSettings.For(runtime).Url = options.ConfigUrl;
@@ -100,19 +100,17 @@ public static class Program
             case "fail": ads.Settings.SetBoth(static s => { s.Load = AdFill.Fill; s.FailToOpen = true; }); break;
         }
         if (options.AdSeconds is { } seconds) ads.Settings.SetBoth(s => s.DisplaySeconds = seconds);
-        if (options.RankingUrl is not null && WebRequest.IsWebAddress(options.RankingUrl, out var rankingUrl))
-        {
-            var ranking = RankingClient.For(runtime);
-            ranking.Configure(rankingUrl);
-            ranking.ConsentForRun = options.ConsentGranted;
-            RankingSender.Attach(runtime);
-        }
+        // The ranking server: --ranking-url, else the remote configuration's, which may arrive once the run is under way.
+        var ranking = RankingClient.For(runtime);
+        if (options.RankingUrl is not null && RankingClient.TryServerAddress(options.RankingUrl, out var rankingUrl)) ranking.Configure(rankingUrl);
+        ranking.ConsentForRun = options.ConsentGranted;
+        RankingSender.Attach(runtime);
     }
 
     /// <summary>The bot lives across scene changes; its report lines are the only output on standard output.</summary>
-    private static void StartAutoPlay(Runtime runtime, GameOptions options, int seed)
+    private static AutoPlayer StartAutoPlay(Runtime runtime, GameOptions options, int seed)
     {
-        AutoPlayer.Attach(runtime, options.Games ?? 0, seed, static line =>
+        return AutoPlayer.Attach(runtime, options.Games ?? 0, seed, static line =>
         {
             Console.Out.WriteLine(line);
             Console.Out.Flush();
@@ -128,7 +126,7 @@ public static class Program
         crash.Log = host.Runtime.Log;
         GameSetup.Register(host.Runtime);
         ApplyOnlineOptions(host.Runtime, options, autoClose: true);
-        if (options.AutoPlay) StartAutoPlay(host.Runtime, options, runtimeOptions.Seed);
+        var bot = options.AutoPlay ? StartAutoPlay(host.Runtime, options, runtimeOptions.Seed) : null;
         if (!host.Runtime.Scenes.IsRegistered(options.Scene))
         {
             Console.Error.WriteLine($"Brickfall: no scene named '{options.Scene}'.");
@@ -143,6 +141,8 @@ public static class Program
         var ranking = RankingClient.For(host.Runtime);
         if (options.AutoPlay && ranking.Active && !ranking.Drain(OutboxWaitAtExit))
             host.Runtime.Log.Warning($"Online board: {ranking.Waiting} finished game(s) still wait to be sent; they go at the next start.");
+        // The bot's lines of ranked games wait for their verdict: they carry the rank, or why there is none.
+        bot?.ReleaseHeld(final: true);
         return 0;
     }
 }

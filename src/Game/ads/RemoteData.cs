@@ -27,7 +27,7 @@ public sealed class RemoteData : Behaviour
         "_Can_ShowAds", "_Is_Alternate_Ads", "_Is_Alternate_Interstitial_Ads", "_Is_Alternate_Rewarded_Ads",
         "_PrivacyPolicyURL", "_TestMode", "GDPR_Status", "GDPR_TestID", "IsFlatUI",
         "Rate_NoThanksTxt", "Rate_SubmitTxt", "Show_Rating_After", "RatePop_Title", "RatePop_Description",
-        "BallMoveSpeed", "ShowNativeReviewPop", "Show_ShopButton",
+        "BallMoveSpeed", "ShowNativeReviewPop", "Show_ShopButton", "Ranking_URL",
     };
 
     /// <summary>The AdMob identifiers and the keys they are read from in test mode.</summary>
@@ -100,6 +100,8 @@ public sealed class RemoteData : Behaviour
     public string BallMoveSpeed = "";
     public bool ShowNativeReviewPop;
     public bool Show_ShopButton;
+    /// <summary>The ranking server's address for the online board (empty: none); a --ranking-url on the command line wins over it.</summary>
+    public string Ranking_URL = "";
 
     /// <summary>The one instance of this run, or null before the advertisement object exists.</summary>
     public static RemoteData? instance => _instance.Value;

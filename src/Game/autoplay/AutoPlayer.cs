@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using System.Text.Json;
 using Brickfall.Ads;
 using Brickfall.Collection;
 using Brickfall.Core;
@@ -75,6 +76,7 @@ public sealed class AutoPlayer : Behaviour
 
     protected override void Update()
     {
+        if (_held.Count > 0) ReleaseHeld(final: false);
         var pm = Singleton<PlayManager>.Instance;
         if (pm is null || pm.isLoadScene) return;
         if (_wait > 0) { _wait--; return; }
@@ -340,6 +342,9 @@ public sealed class AutoPlayer : Behaviour
         _wait = SettleFrames;
     }
 
+    // Lines of games that went to the ranking server, held in game order until each has its verdict.
+    private readonly Queue<(string Line, RankingClient.FinishedGame Game)> _held = new();
+
     private void Report(PlayManager pm)
     {
         gamesPlayed++;
@@ -357,9 +362,36 @@ public sealed class AutoPlayer : Behaviour
         Field(line, "coins", GameData.Coin);
         Field(line, "level", GameData.PlayerLevel);
         Field(line, "bestScore", GameData.BestScore, last: true);
-        line.Append('}');
-        report?.Invoke(line.ToString());
         _step = Step.Idle;
+        // Without a ranking server the line is what it always was, printed at once.
+        if (RankingClient.For(Runtime).TakeFinished() is not { } finished)
+        {
+            line.Append('}');
+            report?.Invoke(line.ToString());
+            return;
+        }
+        _held.Enqueue((line.ToString(), finished));
+        ReleaseHeld(final: false);
+    }
+
+    /// <summary>
+    /// Prints the held lines whose games have their verdict, in order, each with the player's "rank" on the board
+    /// (or null and a "rankReason"); at the end of the run (<paramref name="final"/>) every one, as it stands.
+    /// </summary>
+    internal void ReleaseHeld(bool final)
+    {
+        var ranking = RankingClient.For(Runtime);
+        while (_held.TryPeek(out var held))
+        {
+            if (!final && held.Game.Waiting) return;
+            _held.Dequeue();
+            var (rank, reason) = ranking.RankOf(held.Game);
+            var line = new StringBuilder(held.Line).Append(',');
+            if (rank is { } r) Field(line, "rank", r, last: true);
+            else line.Append("\"rank\":null,\"rankReason\":").Append(JsonSerializer.Serialize(reason));
+            line.Append('}');
+            report?.Invoke(line.ToString());
+        }
     }
 
     /// <summary>A new play scene: a new game for the bot.</summary>

@@ -1,12 +1,19 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using Brickfall.Ads;
 using Brickfall.Core;
 using Brickfall.Play;
 using Brickfall.Replays;
 using Microsoft.Data.Sqlite;
 using Platform;
+using Platform.Net;
+using Platform.RemoteConfig;
 
 namespace Brickfall.Online;
+
+/// <summary>Where the ranking server's address came from.</summary>
+public enum ServerSource { None, CommandLine, Remote }
 
 /// <summary>
 /// The game's side of the online board, one per runtime. With a server configured and the player's consent, it
@@ -27,10 +34,14 @@ public sealed class RankingClient
     public const int ConsentOn = 1;
     public const int ConsentOff = 2;
     public const string GlobalBoard = "global";
+    /// <summary>The remote configuration key (a field of <see cref="RemoteData"/>) that names the ranking server.</summary>
+    public const string RemoteUrlKey = nameof(RemoteData.Ranking_URL);
 
     public const string ResumedNote = "Your last game was resumed: kept here, not ranked.";
     public const string OfflineNote = "Your last game started offline: kept here, not ranked.";
     public const string ConsentOffLine = "The online board is off: scores stay on this machine.";
+    private const string RankedResult = "ranked";
+    private const string UnknownPlayer = "unknown-player";
 
     private static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan LongestRetry = TimeSpan.FromMinutes(5);
@@ -39,6 +50,8 @@ public sealed class RankingClient
     private static readonly ConditionalWeakTable<Runtime, RankingClient> All = new();
 
     private readonly Runtime _runtime;
+    private Uri? _url;
+    private string? _remoteSeen;
     private RankingHttp? _http;
     private readonly List<OutboxRow> _rows = new();
     private bool _loaded;
@@ -64,19 +77,99 @@ public sealed class RankingClient
     /// <summary>A seed the server issued, for the next game (global or the day's challenge).</summary>
     public sealed record SeedTicket(string SeedId, int Seed, string Board);
 
-    public Uri? Url { get; private set; }
+    /// <summary>The ranking server of this moment: the command line's, else the remote configuration's, else none.</summary>
+    public Uri? Url
+    {
+        get
+        {
+            FollowRemote();
+            return _url;
+        }
+    }
+
+    /// <summary>Where <see cref="Url"/> came from.</summary>
+    public ServerSource Source { get; private set; }
+
+    /// <summary>Raised on the main thread when the ranking server comes or goes during the run (the remote configuration arrived).</summary>
+    public event Action? ServerChanged;
 
     /// <summary>The run said --consent granted: treat the opt-in as given, without storing it.</summary>
     public bool ConsentForRun { get; set; }
 
+    /// <summary>The address given on the command line (or by a test); it wins over the remote configuration for the whole run.</summary>
     public void Configure(Uri url)
     {
-        Url = url;
-        _http?.Dispose();
-        _http = new RankingHttp(url);
+        Source = ServerSource.CommandLine;
+        Use(url);
     }
 
     public bool HasServer => Url is not null;
+
+    /// <summary>
+    /// Takes up the remote configuration's ranking address whenever its value changes (the cached one when the
+    /// advertisement object is made, the fetched one once the fetch is in), unless the command line named a server.
+    /// A value that is not an absolute http or https address is logged once and leaves the board offline.
+    /// </summary>
+    private void FollowRemote()
+    {
+        string value = RemoteData.instance?.Ranking_URL ?? "";
+        if (ReferenceEquals(value, _remoteSeen) || value == _remoteSeen) return;
+        _remoteSeen = value;
+        if (Source == ServerSource.CommandLine)
+        {
+            if (value.Trim().Length > 0)
+                _runtime.Log.Info($"Online board: --ranking-url wins over the remote configuration's \"{RemoteUrlKey}\".");
+            return;
+        }
+        Uri? url = null;
+        if (value.Trim() is { Length: > 0 } text)
+        {
+            if (TryServerAddress(text, out var parsed))
+            {
+                url = parsed;
+                _runtime.Log.Info($"Online board: the ranking server is {RemoteConfigService.Redacted(text)} (remote configuration \"{RemoteUrlKey}\").");
+            }
+            else _runtime.Log.Warning($"Remote configuration value '{RemoteUrlKey}' ('{Shortened(RemoteConfigService.Redacted(text))}') is not an absolute http or https address; the online board stays off.");
+        }
+        if (url == _url) return;
+        Source = url is null ? ServerSource.None : ServerSource.Remote;
+        Use(url);
+        ServerChanged?.Invoke();
+    }
+
+    /// <summary>An absolute http or https address with a host: the only kind of ranking address taken.</summary>
+    public static bool TryServerAddress(string? text, [NotNullWhen(true)] out Uri? url)
+    {
+        if (WebRequest.IsWebAddress(text, out url) && url.Host.Length > 0) return true;
+        url = null;
+        return false;
+    }
+
+    private static string Shortened(string text) => text.Length <= 80 ? text : text[..80] + "...";
+
+    private void Use(Uri? url)
+    {
+        _url = url;
+        _http?.Dispose();
+        _http = url is null ? null : new RankingHttp(url);
+        // Requests under way went to the old address and end unanswered; a seed it issued cannot be ranked elsewhere.
+        _register = null;
+        _seedRequest = null;
+        _prefetched = null;
+        if (_armed is not null)
+        {
+            var session = ReplaySession.For(_runtime);
+            if (session.NextSeed == _armed.Seed) session.NextSeed = null;
+            _armed = null;
+        }
+        if (_dailyDone is { } done)
+        {
+            _dailyDone = null;
+            done("The daily challenge could not be fetched; try again later.");
+        }
+        _send = null;
+        _sending = null;
+    }
 
     public bool Consented => ConsentForRun || _runtime.Prefs.GetInt(ConsentKey) == ConsentOn;
 
@@ -175,10 +268,22 @@ public sealed class RankingClient
     {
         var playing = _playing;
         _playing = null;
-        if (!HasServer || replay is null || replay.End != ReplayEnd.Finished) return;
-        if (!Consented) return;
-        if (replay.Resumed) { _runtime.Prefs.SetString(NoteKey, ResumedNote); return; }
-        if (playing is null || playing.Seed != replay.Seed) { _runtime.Prefs.SetString(NoteKey, OfflineNote); return; }
+        LastFinished = null;
+        if (!HasServer) return;
+        if (replay is null || replay.End != ReplayEnd.Finished) { LastFinished = new FinishedGame(null, "unrecorded"); return; }
+        if (!Consented) { LastFinished = new FinishedGame(null, "consent-off"); return; }
+        if (replay.Resumed)
+        {
+            _runtime.Prefs.SetString(NoteKey, ResumedNote);
+            LastFinished = new FinishedGame(null, "resumed");
+            return;
+        }
+        if (playing is null || playing.Seed != replay.Seed)
+        {
+            _runtime.Prefs.SetString(NoteKey, OfflineNote);
+            LastFinished = new FinishedGame(null, "started-offline");
+            return;
+        }
         _runtime.Prefs.SetString(NoteKey, "");
         LoadOnce();
         var row = new OutboxRow
@@ -195,6 +300,43 @@ public sealed class RankingClient
         };
         if (connection is not null) row.Id = RankingOutbox.Insert(connection, row);
         _rows.Add(row);
+        LastFinished = new FinishedGame(row, null);
+    }
+
+    /// <summary>A finished game as the online board has it: its outbox row, or why it was kept but not sent.</summary>
+    public sealed record FinishedGame(OutboxRow? Row, string? NotSent)
+    {
+        /// <summary>Still in the outbox, without the server's verdict.</summary>
+        public bool Waiting => Row is { State: OutboxState.Queued or OutboxState.Sent };
+    }
+
+    /// <summary>The game the last result screen stored, while a ranking server is configured; null without one.</summary>
+    public FinishedGame? LastFinished { get; private set; }
+
+    /// <summary>Hands over <see cref="LastFinished"/> once, so a later game without a result cannot be taken for it.</summary>
+    public FinishedGame? TakeFinished()
+    {
+        var game = LastFinished;
+        LastFinished = null;
+        return game;
+    }
+
+    /// <summary>
+    /// The player's rank on the game's board once the server has ranked it, else null and why: the server's
+    /// refusal, why the game was not sent, or where it stands in the outbox ("unsent", "unreachable", "pending").
+    /// </summary>
+    public (int? Rank, string? Reason) RankOf(FinishedGame game)
+    {
+        if (game.Row is not { } row) return (null, game.NotSent ?? "unsent");
+        return row.State switch
+        {
+            OutboxState.Done when row.Result == RankedResult && row.Rank > 0 => (row.Rank, null),
+            OutboxState.Done when row.Result == RankedResult => (null, "rank-unknown"),
+            OutboxState.Done => (null, "taken-before"),
+            OutboxState.Refused => (null, row.Result ?? "refused"),
+            OutboxState.Sent => (null, "pending"),
+            _ => (null, _lastSendFailed ? "unreachable" : "unsent"),
+        };
     }
 
     /// <summary>One step of the background work; the game calls it every frame.</summary>
@@ -262,6 +404,22 @@ public sealed class RankingClient
             var reply = _seedRequest.Result;
             bool daily = _seedRequestDaily;
             _seedRequest = null;
+            if (reply.Error == UnknownPlayer)
+            {
+                // The server has no such player: its store was reset, or the address now names another server.
+                _runtime.Log.Warning("Online board: the ranking server does not know this player; making a new one.");
+                _runtime.Prefs.InTransaction(_ =>
+                {
+                    _runtime.Prefs.SetString(PlayerIdKey, "");
+                    _runtime.Prefs.SetString(SecretKey, "");
+                });
+                if (daily && _dailyDone is { } failed)
+                {
+                    _dailyDone = null;
+                    failed("The daily challenge could not be fetched; try again later.");
+                }
+                return;
+            }
             SeedTicket? ticket = reply.Ok && reply.Text("seedId") is { Length: > 0 } seedId
                 ? new SeedTicket(seedId, reply.Int("seed"), reply.Text("board") ?? GlobalBoard)
                 : null;
@@ -372,8 +530,8 @@ public sealed class RankingClient
             case "ranked":
                 row.State = OutboxState.Done;
                 row.Rank = reply.Int("rank");
-                row.Result = "ranked";
-                _runtime.Log.Info($"Online board: the game on seed {row.SeedId} is ranked {row.Rank} with {reply.Int("score")} points.");
+                row.Result = RankedResult;
+                _runtime.Log.Info($"Online board: the game on seed {row.SeedId} is verified with {reply.Int("score")} points; the player's rank on the board is {row.Rank}.");
                 break;
             case "refused":
                 row.State = OutboxState.Refused;

@@ -71,6 +71,7 @@ public sealed class CtrHome : CtrBase, IPanelHost
         var events = SavedValueEvents.For(Runtime);
         events.NickNameChanged += OnNickNameChanged;
         events.SkinChanged += OnSkinChanged;
+        RankingClient.For(Runtime).ServerChanged += ShowOnline;
     }
 
     protected override void OnDestroy()
@@ -78,6 +79,7 @@ public sealed class CtrHome : CtrBase, IPanelHost
         var events = SavedValueEvents.For(Runtime);
         events.NickNameChanged -= OnNickNameChanged;
         events.SkinChanged -= OnSkinChanged;
+        RankingClient.For(Runtime).ServerChanged -= ShowOnline;
     }
 
     // The BALLS door shows the skin in use, whoever equips another.
@@ -108,12 +110,23 @@ public sealed class CtrHome : CtrBase, IPanelHost
         settingObjHaptic?.SetActive(false);
         SetBallButton();
         HideMissing();
-        // Without a ranking server the home screen is as it always was.
-        bool daily = RankingClient.For(Runtime).HasServer;
-        buttonDaily?.SetActive(daily);
-        if (daily) ShowOnlineRow();
-        if (daily && canvasGroupHome?.Transform.Find("Button Play") is RectTransform play) play.AnchoredPosition = playBesideDaily;
+        buttonDaily?.SetActive(false);
+        ShowOnline();
         if (!string.IsNullOrEmpty(GameData.NickName)) SetMyInfoMyPage();
+    }
+
+    /// <summary>
+    /// Without a ranking server the home screen is as it always was; with one, DAILY stands beside PLAY and the
+    /// settings sheet has the online board's switch. Also run when a server is first configured while home is up
+    /// (the remote configuration came in late). A server that goes away mid-run leaves them in place until home is
+    /// built again; meanwhile DAILY answers that it needs the online board.
+    /// </summary>
+    private void ShowOnline()
+    {
+        if (!RankingClient.For(Runtime).HasServer || buttonDaily is { ActiveSelf: true }) return;
+        buttonDaily?.SetActive(true);
+        ShowOnlineRow();
+        if (canvasGroupHome?.Transform.Find("Button Play") is RectTransform play) play.AnchoredPosition = playBesideDaily;
     }
 
     private void HideMissing()

@@ -24,7 +24,7 @@ public sealed class AdsRig : IDisposable
 
     public AdsRig(IReadOnlyDictionary<string, string>? config = null, Action<AdNetworkSettings>? adMob = null,
         Action<AdNetworkSettings>? unity = null, bool offline = false, string? url = null, string? dataDir = null,
-        ManualClock? clock = null)
+        ManualClock? clock = null, Action<Runtime>? beforeAds = null)
     {
         Clock = clock ?? new ManualClock();
         Game = new GameHost(dataDir: dataDir);
@@ -44,6 +44,7 @@ public sealed class AdsRig : IDisposable
         adMob?.Invoke(Networks.Settings.AdMob);
         unity?.Invoke(Networks.Settings.Unity);
         Runtime.App.ForceOffline = offline;
+        beforeAds?.Invoke(Runtime);
 
         Runtime.DontDestroyOnLoad(Runtime.Instantiate(AdObjectTemplate.Build()));
         Ads = AdsManager.Instance!;

@@ -35,10 +35,13 @@ public sealed class RemoteDataTests
     public void The_shipped_configuration_holds_every_key_and_the_test_keys()
     {
         var shipped = AdsRig.ShippedConfig();
-        Assert.Equal(43, RemoteData.Keys.Length);
+        // The 43 keys of the advertising side and the prompts, and the online board's ranking address.
+        Assert.Equal(44, RemoteData.Keys.Length);
         Assert.Equal(RemoteData.Keys.Length, RemoteData.Keys.Distinct().Count());
         foreach (var key in RemoteData.Keys.Concat(RemoteData.TestModeKeys.Select(k => k.TestKey))) Assert.True(shipped.ContainsKey(key), key);
         Assert.Equal("14", shipped["BallMoveSpeed"]);
+        // The shipped game names no ranking server: the board is the shipped file until one is configured.
+        Assert.Equal("", shipped["Ranking_URL"]);
     }
 
     [Fact]
