@@ -1,5 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
-using Platform.Hosting;
+using System.Reflection;
 using Platform.Rendering;
 using StbImageSharp;
 
@@ -76,74 +77,44 @@ public sealed class SlicedSpritesTests : IDisposable
     [WindowFact]
     public void A_baked_box_on_screen_matches_its_nine_pieces()
     {
-        var shot = Path.Combine(_dir, "shot.png");
-        using (var host = new WindowHost(new RuntimeOptions { DataDir = _dir, EchoLog = false, LogToFile = false },
-                   new WindowHostOptions { Width = 180, Height = 320, VSync = false, QuitAfterFrames = 5, ScreenshotPath = shot }))
+        // MonoGame makes one window per process: the window probe draws the two boxes (see its SlicedBoxes).
+        var start = new ProcessStartInfo("dotnet")
         {
-            host.Runtime.Scenes.Register("Boxes", _ =>
-            {
-                var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-                camera.OrthographicSize = 16f;
-                var sprite = new Sprite("pattern", 16, 16) { Border = new Vector4(5f, 3f, 4f, 6f), PixelsPerUnit = 10f, Pixels = Pattern(16) };
-                // 10 pixels per unit: both boxes are 70 × 46 pixels on whole pixels, one baked, one drawn in pieces.
-                var baked = new GameObject("Baked");
-                baked.Transform.Position = new Vector3(-4.5f, 0f, 0f);
-                var renderer = baked.AddComponent<SpriteRenderer>();
-                renderer.Sprite = sprite;
-                renderer.DrawMode = SpriteDrawMode.Sliced;
-                renderer.Size = new Vector2(7f, 4.6f);
-                renderer.Color = new Color(1f, 0.8f, 0.6f);
-                var pieces = new GameObject("Pieces");
-                pieces.Transform.Position = new Vector3(4.5f, 0f, 0f);
-                pieces.AddComponent<Pieces>().Sprite = sprite;
-            });
-            host.Start("Boxes");
-            host.Run();
-            Assert.Equal(1, host.Runtime.Graphics.SlicedSprites.Count);
+            ArgumentList = { ProbePath(), _dir, "sliced" },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        using (var probe = Process.Start(start)!)
+        {
+            var errors = probe.StandardError.ReadToEndAsync();
+            string output = probe.StandardOutput.ReadToEnd();
+            probe.WaitForExit();
+            Assert.True(probe.ExitCode == 0, $"probe failed ({probe.ExitCode}): {errors.Result}");
+            Assert.Contains("baked 1", output);
+            Assert.Contains("errors 0", output);
         }
 
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        const int W = 180;
+        var image = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(_dir, "sliced.png")), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((W, 320), (image.Width, image.Height));
+        // The baked box spans x 10..80 and y 137..183, the pieces 90 pixels to its right.
         int worst = 0;
         for (int y = 130; y < 190; y++)
             for (int x = 0; x < 90; x++)
                 for (int k = 0; k < 3; k++)
-                    worst = Math.Max(worst, Math.Abs(image.Data[(y * 180 + x) * 4 + k] - image.Data[(y * 180 + x + 90) * 4 + k]));
+                    worst = Math.Max(worst, Math.Abs(image.Data[(y * W + x) * 4 + k] - image.Data[(y * W + x + 90) * 4 + k]));
         Assert.InRange(worst, 0, 3);
-        // The box is there: 70 pixels across its middle row stand out from the background.
         int lit = 0;
         for (int x = 0; x < 90; x++)
-            if (Math.Abs(image.Data[(160 * 180 + x) * 4 + 2] - image.Data[160 * 180 * 4 + 2]) > 10) lit++;
+            if (Math.Abs(image.Data[(160 * W + x) * 4 + 2] - image.Data[160 * W * 4 + 2]) > 10) lit++;
         Assert.InRange(lit, 68, 72);
     }
 
-    // Soft rings and a clear corner: filtering shows wherever the image is sampled differently.
-    private static byte[] Pattern(int size)
-    {
-        var pixels = new byte[size * size * 4];
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                int i = (y * size + x) * 4;
-                pixels[i] = (byte)(x * 255 / (size - 1));
-                pixels[i + 1] = (byte)((x + y) % 3 * 120);
-                pixels[i + 2] = (byte)(y * 255 / (size - 1));
-                pixels[i + 3] = (byte)(x + y < 4 ? 0 : x * y % 5 == 0 ? 128 : 255);
-            }
-        return pixels;
-    }
-
-    /// <summary>The same box as the baked one, always drawn as its nine pieces.</summary>
-    private sealed class Pieces : Renderer
-    {
-        public Sprite? Sprite;
-
-        public override void Render(DrawList list, RenderContext context)
-        {
-            if (context.Camera is not { } camera || Sprite is null) return;
-            var center = camera.WorldToScreen(Transform.Position);
-            SlicedQuads.Add(list, Sprite, center, new Vector2(70f, 46f), 0f, new Color(1f, 0.8f, 0.6f), camera.PixelsPerUnit / Sprite.PixelsPerUnit);
-        }
-    }
+    private static string ProbePath() =>
+        typeof(SlicedSpritesTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "WindowProbePath").Value!;
 
     public void Dispose()
     {
