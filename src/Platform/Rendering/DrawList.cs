@@ -134,22 +134,14 @@ public sealed class DrawList
         VertexCount += vertices.Length;
     }
 
-    /// <summary>A mesh of shared vertices; <paramref name="indices"/> name them in threes, counted from the first of <paramref name="vertices"/>.</summary>
+    /// <summary>A mesh of shared vertices; <paramref name="indices"/> name them in threes, counted from the first of <paramref name="vertices"/> (none: nothing is drawn).</summary>
     public void IndexedTriangles(Sprite? sprite, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
-        ref var c = ref Next();
-        c.Kind = DrawCommandKind.Triangles;
-        c.Sprite = sprite;
-        c.VertexStart = VertexCount;
-        c.VertexCount = vertices.Length;
-        c.IndexStart = IndexCount;
-        c.IndexCount = indices.Length - indices.Length % 3;
-        EnsureVertices(VertexCount + vertices.Length);
-        vertices.CopyTo(_vertices.AsSpan(VertexCount));
-        VertexCount += vertices.Length;
-        EnsureIndices(IndexCount + c.IndexCount);
-        indices[..c.IndexCount].CopyTo(_indices.AsSpan(IndexCount));
-        IndexCount += c.IndexCount;
+        int indexCount = indices.Length - indices.Length % 3;
+        ReserveIndexedTriangles(vertices.Length, indexCount, out var vertexRoom, out var indexRoom);
+        vertices.CopyTo(vertexRoom);
+        indices[..indexCount].CopyTo(indexRoom);
+        CommitIndexedTriangles(sprite, vertices.Length, indexCount);
     }
 
     /// <summary>

@@ -36,14 +36,18 @@ public sealed class SlicedSprites
         var key = new Key(sprite, width, height, borders);
         if (_images.TryGetValue(key, out var image)) return image;
         if (_images.Count >= MaxImages) return null;
-        image = new Sprite($"{sprite.Name} sliced {width}x{height}", width, height)
+        image = Image(sprite, size, borders, width, height);
+        _images.Add(key, image);
+        return image;
+    }
+
+    // Apart from Get, whose every call would otherwise allocate the captured variables of this one's lambda.
+    private static Sprite Image(Sprite sprite, Vector2 size, Vector4 borders, int width, int height) =>
+        new($"{sprite.Name} sliced {width}x{height}", width, height)
         {
             PixelsPerUnit = sprite.PixelsPerUnit,
             MakePixels = () => SpritePixels.Load(sprite, out _) is { } source ? Bake(source, sprite, size, borders, width, height) : null,
         };
-        _images.Add(key, image);
-        return image;
-    }
 
     /// <summary>
     /// The sliced box as a <paramref name="width"/> × <paramref name="height"/> image (straight RGBA): each pixel is what
