@@ -38,8 +38,11 @@ bool openedFull = false;
 string iconSeen = "0 0 -1";
 using (var host = new WindowHost(new RuntimeOptions { DataDir = args[0], EchoLog = false, LogToFile = false },
            sliced
-               ? new WindowHostOptions { Width = SlicedBoxes.Width, Height = SlicedBoxes.Height, VSync = false, QuitAfterFrames = 5,
-                   ScreenshotPath = Path.Combine(args[0], "sliced.png") }
+               ? new WindowHostOptions
+               {
+                   Width = SlicedBoxes.Width, Height = SlicedBoxes.Height, VSync = false, QuitAfterFrames = 5,
+                   ScreenshotPath = Path.Combine(args[0], "sliced.png")
+               }
                : new WindowHostOptions { VSync = false, QuitAfterFrames = 8, RememberPlacement = true, IconPath = iconPath }))
 {
     host.Runtime.Scenes.Register("Empty", _ =>

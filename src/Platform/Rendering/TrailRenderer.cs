@@ -33,9 +33,9 @@ public sealed class TrailRenderer : Renderer, IPictureLateUpdate
 
     // Scratch of the drawing: the trails of a frame are drawn one after another on one thread, so they share these
     // arrays, which stay in the cache, instead of each carrying its own; the mesh is written straight into the list.
-    [ThreadStatic] private static Vector2[]? s_screen;
-    [ThreadStatic] private static Vector2[]? s_directions;
-    [ThreadStatic] private static float[]? s_ages;
+    [ThreadStatic] private static Vector2[]? _screenScratch;
+    [ThreadStatic] private static Vector2[]? _directionScratch;
+    [ThreadStatic] private static float[]? _ageScratch;
     private int _head;
     private int _count;
     private Vector3 _newest;
@@ -133,9 +133,9 @@ public sealed class TrailRenderer : Renderer, IPictureLateUpdate
         float life = Math.Max(Lifetime, 1e-4f);
         var mapping = camera.Mapping;
         int most = _count + 1;
-        var screen = s_screen is { } sa && sa.Length >= most ? sa : s_screen = new Vector2[Math.Max(most, 64)];
-        var ages = s_ages is { } aa && aa.Length >= most ? aa : s_ages = new float[Math.Max(most, 64)];
-        var directions = s_directions is { } da && da.Length >= most ? da : s_directions = new Vector2[Math.Max(most, 64)];
+        var screen = _screenScratch is { } sa && sa.Length >= most ? sa : _screenScratch = new Vector2[Math.Max(most, 64)];
+        var ages = _ageScratch is { } aa && aa.Length >= most ? aa : _ageScratch = new float[Math.Max(most, 64)];
+        var directions = _directionScratch is { } da && da.Length >= most ? da : _directionScratch = new Vector2[Math.Max(most, 64)];
         int n = 0;
         if (Emitting)
         {
