@@ -48,9 +48,13 @@ for rid in "${rids[@]}"; do
   echo "== $rid"
   # AheadOfTime=false: the publish makes its own runtime-specific build in its own folders, apart from the ordinary
   # build the tests use. ReadyToRun (READY_TO_RUN=false leaves it out) takes a third off the first frame for 4 MB
-  # more (see the README).
+  # more (see the README). It is one composite image of the game and the .NET runtime it carries, so the generic code
+  # the game instantiates over the runtime's types is compiled ahead of time too: measured against separate images, a
+  # whole 300-second headless run 0.87x, the first frame no slower, 14 MB more. The publish's intermediate folder is
+  # emptied first: an image built the other way before is otherwise reused, and the program then aborts at start.
+  rm -rf src/Game/obj/Release/net10.0/"$rid" src/Platform/obj/Release/net10.0/"$rid"
   dotnet publish src/Game/Game.csproj -c Release -r "$rid" --self-contained \
-    -p:AheadOfTime=false -p:PublishReadyToRun="${READY_TO_RUN:-true}" \
+    -p:AheadOfTime=false -p:PublishReadyToRun="${READY_TO_RUN:-true}" -p:PublishReadyToRunComposite="${READY_TO_RUN:-true}" \
     -o "$dir" -v quiet -nologo
 
   mkdir -p "$dir/Fonts"

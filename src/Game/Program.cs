@@ -69,9 +69,9 @@ public static class Program
             // A screenshot run keeps the default window, so the same command gives the same picture.
             RememberPlacement = options.ScreenshotPath is null,
         };
-        using var host = new WindowHost(runtimeOptions, hostOptions);
+        // The game registers itself on the worker that makes the runtime while SDL starts.
+        using var host = new WindowHost(runtimeOptions, hostOptions, GameSetup.Register);
         crash.Log = host.Runtime.Log;
-        GameSetup.Register(host.Runtime);
         ApplyOnlineOptions(host.Runtime, options, autoClose: options.AutoPlay);
         var bot = options.AutoPlay ? StartAutoPlay(host.Runtime, options, runtimeOptions.Seed) : null;
         if (!host.Runtime.Scenes.IsRegistered(options.Scene))

@@ -70,7 +70,9 @@ Console.WriteLine($"  {perMinute / 1024:0.0} KB a minute; a 10-minute game: {per
 Console.WriteLine();
 
 int tenMinutes = (int)(perMinute * 10);
-Console.WriteLine($"Start-up check of prefs.db (open: read, quick_check), empty history beside a full one (1,000 games, each with a replay of a 10-minute game, {tenMinutes / 1024} KB); median of 7 opens.");
+Console.WriteLine($"Start-up check of prefs.db, empty history beside a full one (1,000 games, each with a replay of a 10-minute game, {tenMinutes / 1024} KB); median of 7 opens.");
+Console.WriteLine("  open: what start-up waits for (SQLite, the preferences' own table checked, their values read); first write: open to the");
+Console.WriteLine("  first write's return, which waits for the whole file's check running on a worker meanwhile.");
 foreach (int stored in new[] { 0, 1000 })
 {
     var dir = Path.Combine(Path.GetTempPath(), "brickfall-replaybench-" + Guid.NewGuid().ToString("N"));
@@ -84,15 +86,21 @@ foreach (int stored in new[] { 0, 1000 })
         for (int i = 0; i < stored; i++) history.Record(new GameRecord(DateTimeOffset.UnixEpoch.AddMinutes(i), i, 10, 20, 5, 1f), null, blob);
     }
     var opens = new List<double>();
+    var firstWrites = new List<double>();
     for (int i = 0; i < 7; i++)
     {
         using var log = new Log { EchoToConsole = false };
         var watch = Stopwatch.StartNew();
-        using (new PrefsStore(dir, log)) { }
-        opens.Add(watch.Elapsed.TotalMilliseconds);
+        using (var store = new PrefsStore(dir, log))
+        {
+            opens.Add(watch.Elapsed.TotalMilliseconds);
+            store.SetInt("bench", i);
+            firstWrites.Add(watch.Elapsed.TotalMilliseconds);
+        }
     }
     long fileBytes = new FileInfo(Path.Combine(dir, PrefsStore.FileName)).Length;
-    Console.WriteLine($"  {stored,5} replays: prefs.db {fileBytes / 1024} KB, open {Median(opens):0.0} ms");
+    Console.WriteLine($"  {stored,5} replays: prefs.db {fileBytes / 1024} KB, open {Median(opens):0.0} ms [{opens.Min():0.0}, {opens.Max():0.0}], " +
+        $"first write {Median(firstWrites):0.0} ms [{firstWrites.Min():0.0}, {firstWrites.Max():0.0}]");
     Directory.Delete(dir, recursive: true);
 }
 

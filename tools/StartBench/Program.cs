@@ -5,7 +5,9 @@ using StartBench;
 
 // Time from process start to the first frame on screen: the built game beside an empty MonoGame window,
 // started in turn (game, empty, game, empty, ...) so a drifting machine moves both alike.
-// Run under a display: xvfb-run -a -s "-screen 0 1080x1920x24" dotnet run --project tools/StartBench -c Release [runs]
+// Run under a display: xvfb-run -a -s "-screen 0 1080x1920x24" dotnet run --project tools/StartBench -c Release [runs] [game]
+// The game is the built Brickfall.dll (run by dotnet), or a released folder's Brickfall executable (run as a player
+// starts it, on the runtime it carries): tools/release.sh, then out/release/brickfall-VERSION-linux-x64/Brickfall.
 if (args.Length > 0 && args[0] == "empty")
 {
     using var window = new EmptyWindow();
@@ -40,6 +42,7 @@ for (int i = -1; i < runs; i++)
 }
 
 Console.WriteLine($"StartBench: process start to first drawn frame, {runs} runs each, in turn");
+Console.WriteLine($"  game: {game}");
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game          median {Median(gameTimes):0.000} s   min {gameTimes.Min():0.000} s   max {gameTimes.Max():0.000} s"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  empty window  median {Median(emptyTimes):0.000} s   min {emptyTimes.Min():0.000} s   max {emptyTimes.Max():0.000} s"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game / empty  median {Median(ratios):0.00}"));
@@ -47,7 +50,9 @@ return 0;
 
 double FirstFrame(string dll, string arguments)
 {
-    var info = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
+    // A released game is its own executable; a built one is a dll for dotnet.
+    bool executable = !dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+    var info = new ProcessStartInfo(executable ? dll : "dotnet", executable ? arguments : $"\"{dll}\" {arguments}")
     {
         RedirectStandardOutput = true,
         RedirectStandardError = true,

@@ -24,6 +24,14 @@ public sealed class CtrSplash : CtrBase
     protected override void Start()
     {
         StartCoroutine(SplashCo());
+        StartCoroutine(AfterFirstFrameCo());
+    }
+
+    // The device settings and the stored values they touch (the first write of the run waits for the preferences
+    // file's check) come one frame later, once the splash's first frame is on screen.
+    private IEnumerator AfterFirstFrameCo()
+    {
+        yield return null;
         BaseStart();
     }
 

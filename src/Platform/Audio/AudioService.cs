@@ -116,6 +116,12 @@ public sealed class AudioService
     /// </summary>
     public void BeginOpening() => _opening ??= Task.Run(IAudioDevice () => MonoGameAudioDevice.Open(ReportDeviceError));
 
+    /// <summary>Finishes <see cref="Initialize(bool)"/> with a device once <see cref="BeginOpening"/> has opened it; does nothing before that, or once initialised.</summary>
+    public void InitializeOnceOpened()
+    {
+        if (!_initialized && _opening is { IsCompleted: true }) Initialize(wantDevice: true);
+    }
+
     /// <summary>
     /// For tools that measure the mix: opens a <see cref="MixMeter"/> in place of a sound device, so every voice is
     /// recorded on the runtime's clock (virtual in headless runs) and can be summed afterwards. Call it before anything

@@ -6,7 +6,10 @@ namespace Platform;
 public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new();
-    private List<Behaviour>? _contactReceivers;
+    // The behaviours that take contacts, as a bare array exactly as long as their number (it changes only when a
+    // component comes or goes): a contact reaches its receiver through the array alone, with no list object between
+    // (thousands of contacts a step, each ball's object cold).
+    private Behaviour[] _contactReceivers = [];
     private int _layer;
     private Type? _lookedUp;
     private Component? _found;
@@ -65,7 +68,10 @@ public sealed class GameObject : EngineObject
     internal IReadOnlyList<Component> Components => _components;
 
     /// <summary>The behaviours (in component order) that define a collision or trigger hook: what a contact is told to.</summary>
-    internal IReadOnlyList<Behaviour> ContactReceivers => (IReadOnlyList<Behaviour>?)_contactReceivers ?? Array.Empty<Behaviour>();
+    /// <remarks>Read the count afresh after each call: a receiver may add or remove components.</remarks>
+    internal int ContactReceiverCount => _contactReceivers.Length;
+
+    internal Behaviour ContactReceiver(int index) => _contactReceivers[index];
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -89,7 +95,7 @@ public sealed class GameObject : EngineObject
         _lookedUp = null;
         Runtime.Objects.OnComponentAdded(c);
         // A ball's contact is told to its one receiver, not walked past its body, collider, sprite and trail.
-        if (c is Behaviour b && (b.Hooks & HookMask.Contacts) != 0) (_contactReceivers ??= new()).Add(b);
+        if (c is Behaviour b && (b.Hooks & HookMask.Contacts) != 0) AddContactReceiver(b);
         return c;
     }
 
@@ -97,7 +103,25 @@ public sealed class GameObject : EngineObject
     {
         _components.Remove(c);
         _lookedUp = null;
-        if (c is Behaviour b) _contactReceivers?.Remove(b);
+        if (c is Behaviour b) RemoveContactReceiver(b);
+    }
+
+    private void AddContactReceiver(Behaviour b)
+    {
+        var grown = new Behaviour[_contactReceivers.Length + 1];
+        _contactReceivers.CopyTo(grown, 0);
+        grown[^1] = b;
+        _contactReceivers = grown;
+    }
+
+    private void RemoveContactReceiver(Behaviour b)
+    {
+        int i = Array.IndexOf(_contactReceivers, b);
+        if (i < 0) return;
+        var shrunk = new Behaviour[_contactReceivers.Length - 1];
+        Array.Copy(_contactReceivers, 0, shrunk, 0, i);
+        Array.Copy(_contactReceivers, i + 1, shrunk, i, shrunk.Length - i);
+        _contactReceivers = shrunk;
     }
 
     public T? GetComponent<T>() where T : class

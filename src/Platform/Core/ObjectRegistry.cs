@@ -259,7 +259,7 @@ internal sealed class ObjectRegistry
                 if (go.ActiveInHierarchy) DeactivateSubtree(go);
                 TearDown(go);
                 var parent = go.Transform.Parent;
-                if (parent is not null) parent.Children.Remove(go.Transform);
+                if (parent is not null) parent.DetachChild(go.Transform);
                 else go.Scene?.RemoveRoot(go);
                 break;
             case Component c:

@@ -49,7 +49,9 @@ public sealed partial class Runtime : IDisposable
         Resources = new Resources();
         Input = new InputState();
         App = new AppServices(this, options.DataDir, options.StreamingAssetsPath);
-        Prefs = new PrefsStore(options.DataDir, Log);
+        // Opening the store (SQLite's start, the file's check and its values) runs on a worker while the rest of the
+        // runtime and the host's set-up go on; whatever reads a preference first waits for it.
+        _prefsOpening = Task.Run(() => new PrefsStore(options.DataDir, Log));
         Physics = new Physics2D(this);
         Graphics = new GraphicsService(Log);
         Audio = new AudioService(this);
@@ -72,7 +74,10 @@ public sealed partial class Runtime : IDisposable
     public Resources Resources { get; }
     public InputState Input { get; }
     public AppServices App { get; }
-    public PrefsStore Prefs { get; }
+    public PrefsStore Prefs => _prefs ??= _prefsOpening.GetAwaiter().GetResult();
+
+    private readonly Task<PrefsStore> _prefsOpening;
+    private PrefsStore? _prefs;
     public Physics2D Physics { get; }
     public GraphicsService Graphics { get; }
     public AudioService Audio { get; }
@@ -84,6 +89,12 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Makes this the current runtime of the calling thread.</summary>
     public void MakeCurrent() => _current = this;
+
+    /// <summary>Leaves the calling thread (a worker that did some of this runtime's work) without a current runtime.</summary>
+    internal void ReleaseCurrent()
+    {
+        if (_current == this) _current = null;
+    }
 
     /// <summary>Runs one frame of a step of whole ticks (see <see cref="Hosting.StepClock"/>); the hosts step this way so every step can be recorded.</summary>
     public void FrameTicks(long ticks)

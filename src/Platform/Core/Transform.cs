@@ -13,6 +13,9 @@ public class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     private readonly List<Transform> _children = new();
+    // The list's count, kept beside the transform's own fields: marking a leaf (a ball after each step) dirty then
+    // never reads the list object. Every change of the list goes through this class.
+    private int _childCount;
 
     private Matrix4x4 _world = Matrix4x4.Identity;
     private float _worldRotation;
@@ -21,13 +24,26 @@ public class Transform : Component
 
     internal TweenAccessors? ScaleAccessors { get; set; }
 
+    // The physics bindings that follow this transform: usually none, one for a body, more for several colliders
+    // without a rigid body. Each is told when the world pose changes, so the physics syncs only what moved.
+    private PhysicsBinding? _binding;
+    private List<PhysicsBinding>? _moreBindings;
+
     /// <summary>Bumped on every change of this transform's world pose (own or inherited); watchers compare it.</summary>
     public int Version { get; private set; }
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
+    /// <summary>The children in order; read it, and change it only through <see cref="SetParent"/> and <see cref="DetachChild"/>.</summary>
     internal List<Transform> Children => _children;
+
+    /// <summary>Takes a child out of the list (an object being destroyed leaves its parent).</summary>
+    internal void DetachChild(Transform child)
+    {
+        _children.Remove(child);
+        _childCount = _children.Count;
+    }
 
     public Transform Root
     {
@@ -135,13 +151,14 @@ public class Transform : Component
         var scale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
 
-        if (_parent is not null) _parent._children.Remove(this);
+        if (_parent is not null) _parent.DetachChild(this);
         else GameObject.Scene?.RemoveRoot(GameObject);
 
         _parent = parent;
         if (parent is not null)
         {
             parent._children.Add(this);
+            parent._childCount = parent._children.Count;
             GameObject.Scene = parent.GameObject.Scene;
         }
         else
@@ -205,11 +222,80 @@ public class Transform : Component
     /// <summary>Called when this transform's place among its siblings changes (drawing order listeners hook here).</summary>
     protected virtual void SiblingOrderChanged() => GameObject.Runtime.Objects.HierarchyOrderVersion++;
 
-    protected void MarkDirty()
+    protected void MarkDirty() => MarkDirty(null);
+
+    private void MarkDirty(PhysicsBinding? mover)
     {
         _worldDirty = true;
         Version++;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        if (_binding is not null) TellBindings(mover);
+        if (_childCount == 0) return;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty(null);
+    }
+
+    private void TellBindings(PhysicsBinding? mover)
+    {
+        if (_binding != mover) _binding!.OnTransformChanged();
+        if (_moreBindings is null) return;
+        for (int i = 0; i < _moreBindings.Count; i++)
+            if (_moreBindings[i] != mover) _moreBindings[i].OnTransformChanged();
+    }
+
+    /// <summary>
+    /// Puts the world position's x and y where a body moved to, keeping z, exactly as setting <see cref="Position"/>
+    /// would; the body's own binding is not told (it knows). False, and nothing changed, when the transform is there.
+    /// </summary>
+    internal bool MoveWithBody(Vector2 to, PhysicsBinding mover)
+    {
+        // A ball in flight is only moved, under a parent that is only moved: its world position is a sum, worked out
+        // here as UpdateWorld would (the same additions, so the same bits), without building the matrix that the
+        // write below makes stale again at once. Anything turned or scaled takes the general way.
+        if (_worldDirty && _localRotation == 0f && _localScale == Vector3.One && (_parent is null || _parent.IsTranslation))
+        {
+            var parentAt = _parent is null ? Vector3.Zero : _parent._world.Translation;
+            var at = (_parent is null ? _localPosition : _localPosition + parentAt) + Vector3.Zero;
+            if (at.X == to.X && at.Y == to.Y) return false;
+            var moved = new Vector3(to, at.Z);
+            _localPosition = _parent is null ? moved : moved - parentAt;
+            MarkDirty(mover);
+            return true;
+        }
+        UpdateWorld();
+        var current = _world.Translation;
+        if (current.X == to.X && current.Y == to.Y) return false;
+        var target = new Vector3(to, current.Z);
+        if (_parent is null) _localPosition = target;
+        else if (_parent.IsTranslation) _localPosition = target - _parent._world.Translation;
+        else
+        {
+            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
+            _localPosition = Vector3.Transform(target, inv);
+        }
+        MarkDirty(mover);
+        return true;
+    }
+
+    internal void AddBinding(PhysicsBinding binding)
+    {
+        if (_binding is null) _binding = binding;
+        else (_moreBindings ??= new()).Add(binding);
+    }
+
+    internal void RemoveBinding(PhysicsBinding binding)
+    {
+        if (_binding == binding)
+        {
+            _binding = null;
+            if (_moreBindings is { Count: > 0 })
+            {
+                _binding = _moreBindings[0];
+                _moreBindings.RemoveAt(0);
+            }
+        }
+        else
+        {
+            _moreBindings?.Remove(binding);
+        }
     }
 
     private void UpdateWorld()

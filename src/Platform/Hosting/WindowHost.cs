@@ -27,7 +27,7 @@ public sealed class WindowHost : Game
     private readonly WindowHostOptions _options;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private MonoGameDrawBackend? _backend;
-    private Task<AtlasPages>? _atlas;
+    private Task? _firstScene;
     private LetterBox _box;
     private bool _resizing;
     private bool _mouseWasDown;
@@ -57,14 +57,31 @@ public sealed class WindowHost : Game
     private WindowPlacement _windowed;
     private bool _fullScreen;
 
-    /// <summary>Makes the runtime (its log, its preferences store, its services) and the window.</summary>
-    public WindowHost(RuntimeOptions options, WindowHostOptions? hostOptions = null)
-        : this(Task.Run(() => new Runtime(options)), hostOptions)
+    /// <summary>
+    /// Makes the runtime (its log, its preferences store, its services) and the window; <paramref name="setUp"/>, when
+    /// given, registers the game's scenes and resources with the runtime before the constructor returns.
+    /// </summary>
+    public WindowHost(RuntimeOptions options, WindowHostOptions? hostOptions = null, Action<Runtime>? setUp = null)
+        : this(Task.Run(() => MakeRuntime(options, setUp)), hostOptions)
     {
     }
 
-    // The chained constructor's argument is evaluated before MonoGame's own constructor starts SDL: the runtime, whose
-    // preferences store opening SQLite is most of its cost, is made on a worker meanwhile and taken here.
+    // The chained constructor's argument is evaluated before MonoGame's own constructor starts SDL: the runtime is made
+    // and set up on a worker meanwhile and taken here.
+    private static Runtime MakeRuntime(RuntimeOptions options, Action<Runtime>? setUp)
+    {
+        var runtime = new Runtime(options);
+        try
+        {
+            setUp?.Invoke(runtime);
+        }
+        finally
+        {
+            runtime.ReleaseCurrent();
+        }
+        return runtime;
+    }
+
     private WindowHost(Task<Runtime> runtime, WindowHostOptions? hostOptions)
     {
         _options = hostOptions ?? new WindowHostOptions();
@@ -106,18 +123,37 @@ public sealed class WindowHost : Game
     /// <summary>Raised after each drawn frame with how long it took.</summary>
     public event Action<FrameTiming>? FrameTimed;
 
-    /// <summary>Loads a scene at once, before the first frame.</summary>
+    /// <summary>
+    /// Loads a scene before the first frame: it is built on a worker while <see cref="Game.Run()"/> makes the graphics
+    /// device, which touches nothing of the runtime, and taken before anything else runs.
+    /// </summary>
     public void Start(string scene)
     {
         Runtime.MakeCurrent();
-        // The sprites decode and the audio device opens on worker threads while the scene is built and the window and
-        // its graphics device are made.
-        Runtime.Graphics.Sprites.PrefetchPixels();
-        Runtime.Audio.BeginOpening();
-        Runtime.Scenes.LoadSceneNow(scene);
-        // The atlas is packed and its pages filled on a worker while the window and its graphics device are made (a
-        // sprite the scene added is in it); only the upload waits for the device.
-        _atlas = Task.Run(MonoGameDrawBackend.PrepareAtlas(Runtime.Graphics));
+        // The first frame waits only for what it draws: the fonts are looked for on a worker meanwhile, the atlas and
+        // the audio device follow once that frame is on screen.
+        Runtime.Graphics.Fonts.Preload();
+        _firstScene = Task.Run(() =>
+        {
+            Runtime.MakeCurrent();
+            try
+            {
+                Runtime.Scenes.LoadSceneNow(scene);
+            }
+            finally
+            {
+                Runtime.ReleaseCurrent();
+            }
+        });
+    }
+
+    // The first scene, built on a worker since Start; the runtime is this thread's again.
+    private void TakeFirstScene()
+    {
+        var scene = _firstScene;
+        _firstScene = null;
+        scene?.GetAwaiter().GetResult();
+        Runtime.MakeCurrent();
     }
 
     /// <summary>Saves the next drawn frame (from the second frame on) as a PNG at <paramref name="path"/>.</summary>
@@ -128,6 +164,7 @@ public sealed class WindowHost : Game
 
     protected override void Initialize()
     {
+        TakeFirstScene();
         base.Initialize();
         if (_options.IconPath is { } icon) SdlWindowIcon.TrySet(Window.Handle, icon, Runtime.Log);
         _windowed = CurrentWindowed();
@@ -140,10 +177,8 @@ public sealed class WindowHost : Game
     protected override void LoadContent()
     {
         _backend = new MonoGameDrawBackend(GraphicsDevice, Runtime.Graphics, Runtime.Log);
-        if (_atlas is { } atlas) _backend.Initialize(atlas.GetAwaiter().GetResult());
-        else _backend.Initialize();
-        _atlas = null;
-        Runtime.Audio.Initialize(wantDevice: true);
+        // The first frames pack what they draw on a small page; the full atlas goes up after the first frame.
+        _backend.InitializeProvisional();
         var pp = GraphicsDevice.PresentationParameters;
         UpdateBox(pp.BackBufferWidth, pp.BackBufferHeight);
         _lastUpdate = Stopwatch.GetTimestamp();
@@ -166,6 +201,8 @@ public sealed class WindowHost : Game
         long ticks = _stepClock.Quantise(elapsed);
         int gameFrames = FramesPerUpdate?.Invoke() ?? 1;
         for (int i = 0; i < gameFrames; i++) Runtime.FrameTicks(NextStep?.Invoke() ?? ticks);
+        // The device opens on a worker from the first drawn frame on; sounds started before it are heard from then.
+        if (FramesDrawn > 0) Runtime.Audio.InitializeOnceOpened();
         Runtime.Audio.Update();
 
         bool timeUp = _options.QuitAfterSeconds is { } seconds && Runtime.Time.UnscaledTimeAsDouble >= seconds;
@@ -213,6 +250,10 @@ public sealed class WindowHost : Game
         if (FramesDrawn != 1 || _firstFrameLogged) return;
         _firstFrameLogged = true;
         FirstFrameSeconds = SecondsSinceProcessStart();
+        // What the first frame did not need: the rest of the atlas (laid out on a worker, uploaded a strip per
+        // frame) and the audio device.
+        _backend?.BeginFullAtlas();
+        Runtime.Audio.BeginOpening();
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {FirstFrameSeconds:0.000} s after the process started."));
     }
 
@@ -236,6 +277,9 @@ public sealed class WindowHost : Game
     {
         if (disposing)
         {
+            // A first scene still being built (the window never ran) finishes before its runtime goes.
+            try { _firstScene?.Wait(); }
+            catch (AggregateException) { }
             _backend?.Dispose();
             _backend = null;
             Runtime.Dispose();

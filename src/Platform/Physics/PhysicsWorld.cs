@@ -214,10 +214,17 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Rebuilds the static and kinematic snapshots and their grids if anything about them changed.</summary>
+    /// <remarks>Asked before every sweep of every ball (a callback may have changed them), so the common answer, nothing
+    /// changed, is a field test inlined into the caller.</remarks>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void RefreshStatics()
     {
-        if (!_staticsDirty)
-            return;
+        if (_staticsDirty)
+            RebuildStatics();
+    }
+
+    private void RebuildStatics()
+    {
         _staticsDirty = false;
         if (_otherListDirty)
             RefreshOtherList();

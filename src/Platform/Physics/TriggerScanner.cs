@@ -90,7 +90,10 @@ internal sealed class TriggerScanner
         {
             var from = (path.Count > 0 ? path[p].From : body.Position) + offset;
             var to = (path.Count > 0 ? path[p].To : body.Position) + offset;
-            set.Query(Aabb.Capsule(from, to, radius), _candidates);
+            var box = Aabb.Capsule(from, to, radius);
+            if (!set.Reaches(box, mask))
+                continue;
+            set.Query(box, _candidates);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 ref readonly var other = ref set[_candidates[k]];

@@ -69,7 +69,7 @@ public abstract class Collider2D : Behaviour
             _binding = new PhysicsBinding(Transform, body);
             _ownsBinding = true;
             Runtime.Physics.World.Add(body);
-            Runtime.Physics.Add(_binding);
+            Runtime.Physics.Add(_binding, ofRigidbody: false);
         }
         Shape.Layer = GameObject.Layer;
         ApplyMaterial();

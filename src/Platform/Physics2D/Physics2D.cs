@@ -35,6 +35,12 @@ public sealed class Physics2D : IContactListener
     private readonly Runtime _runtime;
     private readonly string?[] _layerNames = new string?[32];
     private readonly List<PhysicsBinding> _bindings = new();
+    // The bindings of rigid bodies, in the same order: only these can move, so only these are written back after a
+    // step (the static body of each brick and wall is never looked at there).
+    private readonly List<PhysicsBinding> _bodyBindings = new();
+    // Bindings whose transform changed (or that are new) since the last sync: only these are brought to their
+    // transforms, instead of asking every body's transform whether it moved before each step.
+    private readonly List<PhysicsBinding> _toSync = new();
     private int _syncedLayers = -1;
     private readonly List<PendingEvent> _events = new();
     private readonly Collision2D _collisionA = new();
@@ -103,14 +109,29 @@ public sealed class Physics2D : IContactListener
             : default;
     }
 
-    internal void Add(PhysicsBinding binding) => _bindings.Add(binding);
-    internal void Remove(PhysicsBinding binding) => _bindings.Remove(binding);
+    /// <summary>Adds a binding; one of a rigid body may move (<paramref name="ofRigidbody"/>), a lone collider's body never does.</summary>
+    internal void Add(PhysicsBinding binding, bool ofRigidbody)
+    {
+        _bindings.Add(binding);
+        if (ofRigidbody) _bodyBindings.Add(binding);
+        binding.Attach(this);
+    }
+
+    internal void Remove(PhysicsBinding binding)
+    {
+        _bindings.Remove(binding);
+        _bodyBindings.Remove(binding);
+        binding.Detach();
+    }
+
+    internal void QueueSync(PhysicsBinding binding) => _toSync.Add(binding);
 
     internal void Step(float dt)
     {
         SyncBodies();
         World.Step(dt);
-        foreach (var b in _bindings) b.WriteBack();
+        // Nothing in a write-back adds or removes a binding, so the list is walked as a plain array.
+        foreach (var b in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bodyBindings)) b.WriteBack();
         Dispatch();
     }
 
@@ -119,20 +140,31 @@ public sealed class Physics2D : IContactListener
         int layers = _runtime.Objects.LayerVersion;
         bool changed = layers != _syncedLayers;
         _syncedLayers = layers;
-        foreach (var b in _bindings) b.SyncFromTransform(changed);
+        if (changed)
+        {
+            foreach (var b in _bindings) b.SyncFromTransform(true);
+        }
+        else
+        {
+            for (int i = 0; i < _toSync.Count; i++)
+                if (_toSync[i].Attached) _toSync[i].SyncFromTransform(false);
+        }
+        foreach (var b in _toSync) b.Queued = false;
+        _toSync.Clear();
     }
 
+    // The colliders are looked up while the step has the shapes at hand, not when the contacts are sent.
     void IContactListener.OnCollision(in Contact c) =>
-        _events.Add(new PendingEvent(EventKind.Collision, c.Shape, c.Other, c.Point, c.Normal, c.RelativeVelocity));
+        _events.Add(new PendingEvent(EventKind.Collision, c.Shape.UserData as Collider2D, c.Other.UserData as Collider2D, c.Point, c.Normal, c.RelativeVelocity));
 
     void IContactListener.OnTriggerEnter(PhysicsShape trigger, PhysicsShape other) =>
-        _events.Add(new PendingEvent(EventKind.Enter, trigger, other, default, default, default));
+        _events.Add(new PendingEvent(EventKind.Enter, trigger.UserData as Collider2D, other.UserData as Collider2D, default, default, default));
 
     void IContactListener.OnTriggerStay(PhysicsShape trigger, PhysicsShape other) =>
-        _events.Add(new PendingEvent(EventKind.Stay, trigger, other, default, default, default));
+        _events.Add(new PendingEvent(EventKind.Stay, trigger.UserData as Collider2D, other.UserData as Collider2D, default, default, default));
 
     void IContactListener.OnTriggerExit(PhysicsShape trigger, PhysicsShape other) =>
-        _events.Add(new PendingEvent(EventKind.Exit, trigger, other, default, default, default));
+        _events.Add(new PendingEvent(EventKind.Exit, trigger.UserData as Collider2D, other.UserData as Collider2D, default, default, default));
 
     private void Dispatch()
     {
@@ -140,50 +172,64 @@ public sealed class Physics2D : IContactListener
         for (int i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
-            if (e.A.UserData is not Collider2D a || e.B.UserData is not Collider2D b) continue;
+            if (e.A is not { } a || e.B is not { } b) continue;
             switch (e.Kind)
             {
                 case EventKind.Collision:
                     _collisionA.Set(b, a, e.Point, e.Normal, e.RelativeVelocity);
-                    Send(a, HookMask.CollisionEnter, _collisionA, null);
+                    SendCollision(a, _collisionA);
                     _collisionB.Set(a, b, e.Point, -e.Normal, -e.RelativeVelocity);
-                    Send(b, HookMask.CollisionEnter, _collisionB, null);
+                    SendCollision(b, _collisionB);
                     break;
                 case EventKind.Enter:
-                    Send(a, HookMask.TriggerEnter, null, b);
-                    Send(b, HookMask.TriggerEnter, null, a);
+                    SendTrigger(a, HookMask.TriggerEnter, b);
+                    SendTrigger(b, HookMask.TriggerEnter, a);
                     break;
                 case EventKind.Stay:
-                    Send(a, HookMask.TriggerStay, null, b);
-                    Send(b, HookMask.TriggerStay, null, a);
+                    SendTrigger(a, HookMask.TriggerStay, b);
+                    SendTrigger(b, HookMask.TriggerStay, a);
                     break;
                 case EventKind.Exit:
-                    Send(a, HookMask.TriggerExit, null, b);
-                    Send(b, HookMask.TriggerExit, null, a);
+                    SendTrigger(a, HookMask.TriggerExit, b);
+                    SendTrigger(b, HookMask.TriggerExit, a);
                     break;
             }
         }
         _events.Clear();
     }
 
-    private void Send(Collider2D receiver, HookMask hook, Collision2D? collision, Collider2D? other)
+    // One loop per kind of hook, over the object's own behaviours that take contacts (a handler may add or remove
+    // one, so the count is read afresh each time round): thousands of contacts a step pass through here.
+    private void SendCollision(Collider2D receiver, Collision2D collision)
     {
         if (receiver.IsDestroyed) return;
         var go = receiver.GameObject;
         if (go.IsDestroyed) return;
-        var receivers = go.ContactReceivers;
-        for (int i = 0; i < receivers.Count; i++)
+        for (int i = 0; i < go.ContactReceiverCount; i++)
         {
-            var beh = receivers[i];
+            var beh = go.ContactReceiver(i);
+            if ((beh.Hooks & HookMask.CollisionEnter) == 0 || beh.IsDestroyed) continue;
+            try { beh.InvokeCollisionEnter(collision); }
+            catch (Exception ex) { _runtime.ReportException(ex, $"{beh.GetType().Name}.{HookMask.CollisionEnter}"); }
+        }
+    }
+
+    private void SendTrigger(Collider2D receiver, HookMask hook, Collider2D other)
+    {
+        if (receiver.IsDestroyed) return;
+        var go = receiver.GameObject;
+        if (go.IsDestroyed) return;
+        for (int i = 0; i < go.ContactReceiverCount; i++)
+        {
+            var beh = go.ContactReceiver(i);
             if ((beh.Hooks & hook) == 0 || beh.IsDestroyed) continue;
             try
             {
                 switch (hook)
                 {
-                    case HookMask.CollisionEnter: beh.InvokeCollisionEnter(collision!); break;
-                    case HookMask.TriggerEnter: beh.InvokeTriggerEnter(other!); break;
-                    case HookMask.TriggerStay: beh.InvokeTriggerStay(other!); break;
-                    case HookMask.TriggerExit: beh.InvokeTriggerExit(other!); break;
+                    case HookMask.TriggerEnter: beh.InvokeTriggerEnter(other); break;
+                    case HookMask.TriggerStay: beh.InvokeTriggerStay(other); break;
+                    default: beh.InvokeTriggerExit(other); break;
                 }
             }
             catch (Exception ex)
@@ -196,7 +242,7 @@ public sealed class Physics2D : IContactListener
     private enum EventKind { Collision, Enter, Stay, Exit }
 
     private readonly record struct PendingEvent(
-        EventKind Kind, PhysicsShape A, PhysicsShape B, Vector2 Point, Vector2 Normal, Vector2 RelativeVelocity);
+        EventKind Kind, Collider2D? A, Collider2D? B, Vector2 Point, Vector2 Normal, Vector2 RelativeVelocity);
 }
 
 /// <summary>

@@ -11,6 +11,8 @@ internal sealed class PhysicsBinding
 {
     private int _version = int.MinValue;
     private int _layer = -1;
+    private Physics2D? _owner;
+    private bool _queued;
 
     public PhysicsBinding(Transform transform, PhysicsBody body)
     {
@@ -23,7 +25,44 @@ internal sealed class PhysicsBinding
     public List<Collider2D> Colliders { get; } = new();
 
     /// <summary>Forces the next sync to re-read the transform (after a collider was added or resized).</summary>
-    public void Invalidate() => _version = int.MinValue;
+    public void Invalidate()
+    {
+        _version = int.MinValue;
+        Queue();
+    }
+
+    /// <summary>Joins the physics service: from now on a change of the transform queues this binding for the next sync.</summary>
+    public void Attach(Physics2D owner)
+    {
+        _owner = owner;
+        Transform.AddBinding(this);
+        Queue();
+    }
+
+    public void Detach()
+    {
+        Transform.RemoveBinding(this);
+        _owner = null;
+    }
+
+    /// <summary>The transform's world pose changed (its own or a parent's) other than by this body's write-back.</summary>
+    public void OnTransformChanged() => Queue();
+
+    /// <summary>Whether the binding waits in the service's sync queue; cleared when the service takes it.</summary>
+    public bool Queued
+    {
+        get => _queued;
+        set => _queued = value;
+    }
+
+    public bool Attached => _owner is not null;
+
+    private void Queue()
+    {
+        if (_queued || _owner is null) return;
+        _queued = true;
+        _owner.QueueSync(this);
+    }
 
     /// <summary>Brings the body to the transform; the object's layer is read when it may have changed (or never was).</summary>
     public void SyncFromTransform(bool layersChanged)
@@ -48,10 +87,8 @@ internal sealed class PhysicsBinding
 
     public void WriteBack()
     {
-        if (Body.Kind == BodyKind.Static || !Body.Enabled) return;
-        var p = Transform.Position;
-        if (p.X == Body.Position.X && p.Y == Body.Position.Y) return;
-        Transform.Position = new Vector3(Body.Position, p.Z);
-        _version = Transform.Version;
+        var body = Body;
+        if (body.Kind == BodyKind.Static || !body.Enabled) return;
+        if (Transform.MoveWithBody(body.Position, this)) _version = Transform.Version;
     }
 }

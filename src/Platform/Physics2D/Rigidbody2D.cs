@@ -72,7 +72,7 @@ public sealed class Rigidbody2D : Behaviour
         _binding = new PhysicsBinding(Transform, body);
         Apply();
         Runtime.Physics.World.Add(body);
-        Runtime.Physics.Add(_binding);
+        Runtime.Physics.Add(_binding, ofRigidbody: true);
         return _binding;
     }
 

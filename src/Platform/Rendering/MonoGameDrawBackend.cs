@@ -22,10 +22,20 @@ public readonly record struct DrawStats(int Quads, int TextRuns, int TriangleBat
 /// pages (the white pixel and the bold font's glyphs share the first), so a frame of sprites, plain quads
 /// and bold text normally draws without a texture switch. Triangles end the batch and draw with a basic
 /// effect; clips end it and restart it with a scissor rectangle.
+/// A window may start on a provisional atlas instead (<see cref="InitializeProvisional"/>): its first frames
+/// pack only the sprites they draw, one by one on a small page, while the full atlas is laid out on a worker
+/// (<see cref="BeginFullAtlas"/>) and then uploaded a strip of rows per frame; once it is all there every sprite
+/// moves over to it. Text, or anything else that needs the full atlas sooner, finishes it on the spot.
 /// </summary>
 public sealed class MonoGameDrawBackend : IDisposable
 {
     private const int WhiteSize = 4;
+    // A provisional page holds the few sprites of the first frames (the splash: its logo) and costs the first frame
+    // only the allocation of a small texture.
+    private const int ProvisionalPageSize = 512;
+    // Rows of a full atlas page uploaded per frame: 2048 x 128 pixels, a megabyte, about a millisecond for
+    // Mesa's software renderer, so the splash animates smoothly while the atlas goes up.
+    private const int UploadRowsPerFrame = 128;
 
     private sealed class AtlasEntry
     {
@@ -39,8 +49,16 @@ public sealed class MonoGameDrawBackend : IDisposable
     private readonly Log? _log;
     private AtlasPacker _packer;
     private readonly List<Texture2D> _pages = new();
+    // Where the current packer's first page is in _pages (past the provisional page once the full atlas is in).
+    private int _pageBase;
+    private Texture2D? _whitePage;
+    private bool _provisional;
+    private Task<AtlasPages>? _fullTask;
+    private AtlasPages? _full;
+    private int _fullBase, _uploadPage, _uploadRow;
     private readonly SpriteBatch _batch;
-    private readonly BasicEffect _effect;
+    // Made when triangles are first drawn: the splash's first frame has none.
+    private BasicEffect? _effect;
     private readonly TextLayout _layout = new();
     private readonly List<XRectangle> _clips = new();
     private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -61,13 +79,15 @@ public sealed class MonoGameDrawBackend : IDisposable
         _log = log;
         _packer = new AtlasPacker(pageSize);
         _batch = new SpriteBatch(device);
-        _effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
     }
 
     public DrawStats LastFrame { get; private set; }
 
     /// <summary>Number of atlas pages.</summary>
     public int PageCount => _pages.Count;
+
+    /// <summary>True while the window draws from a provisional atlas and the full one is not all uploaded yet.</summary>
+    public bool IsProvisional => _provisional;
 
     /// <summary>
     /// Decodes and packs the sprites (the library's, the built-in circle and <paramref name="extra"/>) into
@@ -78,29 +98,122 @@ public sealed class MonoGameDrawBackend : IDisposable
     /// <summary>Uploads an atlas laid out by <see cref="BuildAtlas"/> (on any thread) and gives the rest of its first page to the bold font.</summary>
     public void Initialize(AtlasPages atlas)
     {
-        _packer = atlas.Packer;
-        foreach (var (sprite, problem) in atlas.Failed) Report(sprite, problem);
-        foreach (var (sprite, slot) in atlas.Placed)
-            sprite.BackendData = new AtlasEntry { Owner = this, Page = slot.Page, Rect = new XRectangle(slot.X, slot.Y, slot.Width, slot.Height) };
+        int first = _pages.Count;
         for (int p = 0; p < atlas.Buffers.Length; p++)
         {
-            var (w, h) = _packer.PageDimensions(p);
+            var (w, h) = atlas.Packer.PageDimensions(p);
             var texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
             texture.SetData(atlas.Buffers[p]);
             _pages.Add(texture);
         }
+        Adopt(atlas, first);
+    }
+
+    /// <summary>
+    /// Starts on a provisional atlas: a small page with the white pixel, on which the sprites the first frames draw
+    /// are packed as they come. The full atlas follows through <see cref="BeginFullAtlas"/>.
+    /// </summary>
+    public void InitializeProvisional()
+    {
+        _packer = new AtlasPacker(ProvisionalPageSize);
+        var white = _packer.Pack(WhiteSize, WhiteSize);
+        var page = new Texture2D(_device, ProvisionalPageSize, ProvisionalPageSize, false, SurfaceFormat.Color);
+        var block = new byte[WhiteSize * WhiteSize * 4];
+        block.AsSpan().Fill(255);
+        page.SetData(0, new XRectangle(white.X, white.Y, WhiteSize, WhiteSize), block, 0, block.Length);
+        _pages.Add(page);
+        _pageBase = 0;
+        _whitePage = page;
+        _white = new XRectangle(white.X + 1, white.Y + 1, WhiteSize - 2, WhiteSize - 2);
+        _provisional = true;
+    }
+
+    /// <summary>
+    /// Lays the full atlas out on a worker thread (the sprites decoded, packed and copied into page buffers); the
+    /// following frames upload it a strip at a time. Call it once the first frame is on screen.
+    /// </summary>
+    public void BeginFullAtlas()
+    {
+        if (!_provisional || _fullTask is not null || _full is not null) return;
+        _fullTask = Task.Run(PrepareAtlas(_graphics));
+    }
+
+    /// <summary>Uploads everything of the full atlas that is still missing, waiting for its layout if need be, and moves every sprite over to it.</summary>
+    public void CompleteFullAtlas()
+    {
+        if (!_provisional) return;
+        bool wasBegun = _began;
+        End();
+        TakeFullLayout(wait: true);
+        while (_provisional) UploadFullStrip(int.MaxValue);
+        if (wasBegun) Begin();
+    }
+
+    // A frame's share of the full atlas: once its layout is ready, one strip of rows of one page.
+    private void AdvanceFullAtlas()
+    {
+        if (!_provisional || !TakeFullLayout(wait: false)) return;
+        UploadFullStrip(UploadRowsPerFrame);
+    }
+
+    private bool TakeFullLayout(bool wait)
+    {
+        if (_full is not null) return true;
+        if (_fullTask is null)
+        {
+            if (!wait) return false;
+            _fullTask = Task.FromResult(PrepareAtlas(_graphics)());
+        }
+        if (!wait && !_fullTask.IsCompleted) return false;
+        _full = _fullTask.GetAwaiter().GetResult();
+        _fullTask = null;
+        _fullBase = _pages.Count;
+        _uploadPage = _uploadRow = 0;
+        return true;
+    }
+
+    private void UploadFullStrip(int rows)
+    {
+        var full = _full!;
+        if (_uploadPage < full.Buffers.Length)
+        {
+            var (w, h) = full.Packer.PageDimensions(_uploadPage);
+            if (_pages.Count == _fullBase + _uploadPage) _pages.Add(new Texture2D(_device, w, h, false, SurfaceFormat.Color));
+            int count = Math.Min(rows, h - _uploadRow);
+            _pages[_fullBase + _uploadPage].SetData(0, new XRectangle(0, _uploadRow, w, count), full.Buffers[_uploadPage], _uploadRow * w * 4, count * w * 4);
+            _uploadRow += count;
+            if (_uploadRow < h) return;
+            _uploadPage++;
+            _uploadRow = 0;
+            if (_uploadPage < full.Buffers.Length) return;
+        }
+        _full = null;
+        _provisional = false;
+        Adopt(full, _fullBase);
+    }
+
+    // Points every sprite of an uploaded atlas (its first page at _pages[first]) at it and hands the rest of its first page to the bold font.
+    private void Adopt(AtlasPages atlas, int first)
+    {
+        _packer = atlas.Packer;
+        _pageBase = first;
+        foreach (var (sprite, problem) in atlas.Failed) Report(sprite, problem);
+        foreach (var (sprite, slot) in atlas.Placed)
+            sprite.BackendData = new AtlasEntry { Owner = this, Page = first + slot.Page, Rect = new XRectangle(slot.X, slot.Y, slot.Width, slot.Height) };
         var white = atlas.White;
+        _whitePage = _pages[first + white.Page];
         _white = new XRectangle(white.X + 1, white.Y + 1, WhiteSize - 2, WhiteSize - 2);
 
         // Glyphs go below the sprites of the first page, which takes no more sprites from now on.
+        var glyphs = _pages[first];
         _packer.Seal(0);
-        _graphics.Fonts.ShareTexture(_pages[0], Math.Min(_packer.UsedHeight(0) + _packer.Padding, _pages[0].Height));
+        _graphics.Fonts.ShareTexture(glyphs, Math.Min(_packer.UsedHeight(0) + _packer.Padding, glyphs.Height));
     }
 
     /// <summary>
     /// The part of the atlas that needs no graphics device: the sprites (the library's, the built-in circle, line and taper and
     /// <paramref name="extra"/>) decoded, packed and copied into page-sized pixel buffers. The sprite list is read at
-    /// once; the work can then run on a worker thread while the window opens.
+    /// once; the work can then run on a worker thread (the window does it after its first frame).
     /// </summary>
     public static Func<AtlasPages> PrepareAtlas(GraphicsService graphics, IEnumerable<Sprite>? extra = null, int pageSize = 2048)
     {
@@ -118,9 +231,9 @@ public sealed class MonoGameDrawBackend : IDisposable
     {
         var packer = new AtlasPacker(pageSize);
         var white = packer.Pack(WhiteSize, WhiteSize);
-        // Decoding the image files is most of the window's start: they are decoded side by side (or were, while the
-        // window opened), then packed one after another in the same order as ever, so the atlas comes out the same.
-        var images = graphics.Sprites.TakePixels(sprites);
+        // Decoding the image files is most of the work: they are decoded side by side, then packed one after another
+        // in the same order as ever, so the atlas comes out the same.
+        var images = graphics.Sprites.DecodePixels(sprites);
         var decoded = new List<(Sprite Sprite, byte[] Pixels, AtlasSlot Slot)>(sprites.Count);
         var failed = new List<(Sprite, string?)>();
         for (int i = 0; i < sprites.Count; i++)
@@ -156,6 +269,7 @@ public sealed class MonoGameDrawBackend : IDisposable
     public void Draw(DrawList list, XRectangle viewport, Color background)
     {
         if (_pages.Count == 0) Initialize();
+        AdvanceFullAtlas();
         long start = Stopwatch.GetTimestamp();
         _textTicks = 0;
         _quads = _runs = _triangleBatches = _batches = _switches = 0;
@@ -171,7 +285,7 @@ public sealed class MonoGameDrawBackend : IDisposable
         _device.Viewport = new Viewport(viewport);
 
         Begin();
-        DrawRegion(_pages[0], _white, new Vector2(viewport.Width * 0.5f, viewport.Height * 0.5f),
+        DrawRegion(_whitePage!, _white, new Vector2(viewport.Width * 0.5f, viewport.Height * 0.5f),
             new Vector2(viewport.Width, viewport.Height), 0f, background, QuadFlip.None);
         var commands = list.Commands;
         var vertices = list.Vertices;
@@ -192,7 +306,8 @@ public sealed class MonoGameDrawBackend : IDisposable
                 case DrawCommandKind.PopClip: PopClip(); break;
             }
         }
-        if (!_graphics.Fonts.IsAvailable) DrawNoFontLine();
+        // Fonts still being looked for on a worker are not waited for when the frame has no text.
+        if (_graphics.Fonts.IsLoaded && !_graphics.Fonts.IsAvailable) DrawNoFontLine();
         End();
         double text = _textTicks / (double)Stopwatch.Frequency;
         LastFrame = new DrawStats(_quads, _runs, _triangleBatches, _batches, _switches, text,
@@ -212,7 +327,7 @@ public sealed class MonoGameDrawBackend : IDisposable
         float left = MathF.Round((area.X - width * px) * 0.5f);
         float top = MathF.Round(area.Y * 0.45f);
         var strip = new Vector2(area.X, (PixelFont.GlyphHeight + 6) * px);
-        DrawRegion(_pages[0], _white, new Vector2(area.X * 0.5f, top + strip.Y * 0.5f - 3 * px), strip, 0f,
+        DrawRegion(_whitePage!, _white, new Vector2(area.X * 0.5f, top + strip.Y * 0.5f - 3 * px), strip, 0f,
             new Color(0.1f, 0.02f, 0.05f, 0.9f), QuadFlip.None);
         for (int i = 0; i < NoFontLine.Length; i++)
         {
@@ -225,7 +340,7 @@ public sealed class MonoGameDrawBackend : IDisposable
                     while (PixelFont.IsLit(NoFontLine[i], x + run, y)) run++;
                     var size = new Vector2(run * px, px);
                     var corner = new Vector2(left + (i * PixelFont.Advance + x) * px, top + y * px);
-                    DrawRegion(_pages[0], _white, corner + size * 0.5f, size, 0f, Color.White, QuadFlip.None);
+                    DrawRegion(_whitePage!, _white, corner + size * 0.5f, size, 0f, Color.White, QuadFlip.None);
                     x += run - 1;
                 }
             }
@@ -234,7 +349,7 @@ public sealed class MonoGameDrawBackend : IDisposable
 
     private void DrawQuad(in DrawCommand c)
     {
-        var texture = _pages[0];
+        var texture = _whitePage!;
         var rect = _white;
         if (c.Sprite is { } sprite && Resolve(sprite) is { } entry)
         {
@@ -266,6 +381,8 @@ public sealed class MonoGameDrawBackend : IDisposable
     {
         var fonts = _graphics.Fonts;
         if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0f || !fonts.IsAvailable) return;
+        // The glyphs live on the full atlas's first page.
+        if (_provisional) CompleteFullAtlas();
         var settings = TextSettings.For(c);
         _layout.Layout(c.Text, settings, fonts);
         var pivot = c.Position + c.Size * 0.5f;
@@ -353,12 +470,13 @@ public sealed class MonoGameDrawBackend : IDisposable
             return _pages[entry.Page];
         }
         rect = _white;
-        return _pages[0];
+        return _whitePage!;
     }
 
     private void FlushTriangles(Texture2D texture, int vertexCount, int indexCount)
     {
         End();
+        _effect ??= new BasicEffect(_device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
         _effect.World = Microsoft.Xna.Framework.Matrix.Identity;
         _effect.View = Microsoft.Xna.Framework.Matrix.Identity;
         _effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, _viewport.Width, _viewport.Height, 0, 0, 1);
@@ -435,10 +553,16 @@ public sealed class MonoGameDrawBackend : IDisposable
             Report(sprite, problem);
             return null;
         }
-        var slot = _packer.Pack(sprite.Width, sprite.Height);
-        while (_pages.Count < _packer.PageCount)
+        // Pages the provisional packer might add would land among the full atlas's pages going up behind it.
+        if (_provisional && _full is not null)
         {
-            var (w, h) = _packer.PageDimensions(_pages.Count);
+            CompleteFullAtlas();
+            if (sprite.BackendData is AtlasEntry moved && moved.Owner == this) return moved;
+        }
+        var slot = _packer.Pack(sprite.Width, sprite.Height);
+        while (_pages.Count < _pageBase + _packer.PageCount)
+        {
+            var (w, h) = _packer.PageDimensions(_pages.Count - _pageBase);
             _pages.Add(new Texture2D(_device, w, h, false, SurfaceFormat.Color));
         }
         int pad = 1;
@@ -447,9 +571,9 @@ public sealed class MonoGameDrawBackend : IDisposable
         SpritePixels.Blit(block, bw, bh, pixels, sprite.Width, sprite.Height, pad, pad, pad);
         bool wasBegun = _began;
         End();
-        _pages[slot.Page].SetData(0, new XRectangle(slot.X - pad, slot.Y - pad, bw, bh), block, 0, block.Length);
+        _pages[_pageBase + slot.Page].SetData(0, new XRectangle(slot.X - pad, slot.Y - pad, bw, bh), block, 0, block.Length);
         if (wasBegun) Begin();
-        var entry = new AtlasEntry { Owner = this, Page = slot.Page, Rect = new XRectangle(slot.X, slot.Y, slot.Width, slot.Height) };
+        var entry = new AtlasEntry { Owner = this, Page = _pageBase + slot.Page, Rect = new XRectangle(slot.X, slot.Y, slot.Width, slot.Height) };
         sprite.BackendData = entry;
         return entry;
     }
@@ -482,7 +606,7 @@ public sealed class MonoGameDrawBackend : IDisposable
     public void Dispose()
     {
         _batch.Dispose();
-        _effect.Dispose();
+        _effect?.Dispose();
         _scissorOn.Dispose();
         foreach (var page in _pages) page.Dispose();
         _pages.Clear();

@@ -151,6 +151,11 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Births <paramref name="count"/> particles now (as many as there is room for).</summary>
     public void Emit(int count)
     {
+        if (!Runtime.Graphics.FramesDrawn)
+        {
+            EmitUnseen(count);
+            return;
+        }
         var t = Transform;
         bool world = SimulationSpace == SimulationSpace.World;
         float angle = world ? t.Rotation * MathF.PI / 180f : 0f;
@@ -192,6 +197,37 @@ public sealed class ParticleSystem : Renderer
         if (count > 0) _wasAlive = true;
     }
 
+    // Births where nothing is drawn: the same random numbers in the same order as a drawn birth (a headless check of a
+    // game must take the sequence the window took), but only the lifetime is kept; the particle has no size, so it
+    // never shows if drawing starts again before it dies.
+    private void EmitUnseen(int count)
+    {
+        var random = Runtime.Random;
+        for (int i = 0; i < count && _count < _particles.Length; i++)
+        {
+            if (Shape == ParticleShape.Circle)
+            {
+                random.Range(0f, MathF.PI * 2f);
+                random.Range(0f, 1f);
+            }
+            else
+            {
+                float half = ConeAngle * 0.5f * MathF.PI / 180f;
+                random.Range(-half, half);
+                random.Range(-ShapeRadius, ShapeRadius);
+            }
+            ref var p = ref _particles[_count++];
+            StartSpeed.Pick(random);
+            p.Age = 0f;
+            p.Lifetime = Math.Max(StartLifetime.Pick(random), 1e-3f);
+            StartSize.Pick(random);
+            p.Size = 0f;
+            StartRotation.Pick(random);
+            Spin.Pick(random);
+        }
+        if (count > 0) _wasAlive = true;
+    }
+
     /// <summary>Advances emission and every particle by <paramref name="dt"/> seconds.</summary>
     public void Simulate(float dt)
     {
@@ -220,6 +256,9 @@ public sealed class ParticleSystem : Renderer
 
         var gravity = new Vector3(Gravity, 0f) * dt;
         float keep = Math.Max(0f, 1f - Drag * dt);
+        // Where nothing is drawn the particles only age: births and deaths (which draw random numbers and end the
+        // system) run as in a drawn frame, but their motion, seen only in the picture, is not worked out.
+        bool moves = Runtime.Graphics.FramesDrawn;
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
@@ -230,6 +269,7 @@ public sealed class ParticleSystem : Renderer
                 i--;
                 continue;
             }
+            if (!moves) continue;
             p.Velocity = (p.Velocity + gravity) * keep;
             p.Position += p.Velocity * dt;
             p.Rotation += p.Spin * dt;

@@ -19,7 +19,6 @@ public sealed class SpriteLibrary
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly List<Sprite> _ordered = new();
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
-    private Task<Dictionary<Sprite, (byte[]? Pixels, string? Problem)>>? _prefetch;
 
     public SpriteLibrary(Log? log) => _log = log;
 
@@ -50,42 +49,11 @@ public sealed class SpriteLibrary
 
     public bool Contains(string name) => _sprites.ContainsKey(name);
 
-    /// <summary>
-    /// Starts decoding the pixels of every sprite added so far on worker threads, so a window that is still being
-    /// created finds them ready (see <see cref="TakePixels"/>). Decoded pixels are held only until taken.
-    /// </summary>
-    public void PrefetchPixels()
+    /// <summary>The pixels of each sprite (straight RGBA, or null with a reason), decoded side by side.</summary>
+    public (byte[]? Pixels, string? Problem)[] DecodePixels(IReadOnlyList<Sprite> sprites)
     {
-        if (_prefetch is not null) return;
-        var sprites = _ordered.ToArray();
-        _prefetch = Task.Run(() =>
-        {
-            var images = new (byte[]? Pixels, string? Problem)[sprites.Length];
-            Parallel.For(0, sprites.Length, i => images[i] = Decode(sprites[i]));
-            var ready = new Dictionary<Sprite, (byte[]?, string?)>(sprites.Length);
-            for (int i = 0; i < sprites.Length; i++) ready[sprites[i]] = images[i];
-            return ready;
-        });
-    }
-
-    /// <summary>
-    /// The pixels of each sprite (straight RGBA, or null with a reason), decoded side by side; those that
-    /// <see cref="PrefetchPixels"/> already decoded are handed over, and forgotten here.
-    /// </summary>
-    public (byte[]? Pixels, string? Problem)[] TakePixels(IReadOnlyList<Sprite> sprites)
-    {
-        var ready = _prefetch?.GetAwaiter().GetResult();
-        _prefetch = null;
         var images = new (byte[]? Pixels, string? Problem)[sprites.Count];
-        Parallel.For(0, sprites.Count, i =>
-        {
-            if (ready is not null && ready.TryGetValue(sprites[i], out var image))
-            {
-                images[i] = image;
-                return;
-            }
-            images[i] = Decode(sprites[i]);
-        });
+        Parallel.For(0, sprites.Count, i => images[i] = Decode(sprites[i]));
         return images;
     }
 

@@ -48,6 +48,9 @@ public sealed class PrefsStore : IDisposable
     private long _commits;
     private bool _transactionFailed;
     private bool _disposed;
+    // The whole file's check, running on its own connection on a worker; the first write waits for its verdict.
+    private Task<string?>? _fileCheck;
+    private bool _fileCheckDue;
 
     /// <summary>Opens (or creates) prefs.db in <paramref name="dataDir"/>, creating the folder if missing.</summary>
     public PrefsStore(string dataDir, Log log)
@@ -514,6 +517,8 @@ public sealed class PrefsStore : IDisposable
 
         if (_connection is null)
             return false;
+        if (_fileCheck is not null && !TakeFileVerdict())
+            return false;
         // On Unix a deleted file stays writable through the open handle, and everything written would vanish.
         // (Inside a transaction the file was checked when it began.)
         if (_transaction is null && !File.Exists(FilePath))
@@ -529,6 +534,8 @@ public sealed class PrefsStore : IDisposable
             Directory.CreateDirectory(Folder);
             Connect();
             _log.Info($"Preferences: {_values.Count} values loaded from '{FilePath}'.");
+            if (_fileCheckDue) _fileCheck = Task.Run(CheckWholeFile);
+            _fileCheckDue = false;
             return;
         }
         catch (Exception e) when (IsDamage(e))
@@ -632,9 +639,19 @@ public sealed class PrefsStore : IDisposable
         };
         _connection = new SqliteConnection(settings.ToString());
         _connection.Open();
-        // Checked before anything writes, so a damaged file is moved aside exactly as it was found.
-        CheckIntegrity();
+        // Checked before anything writes, so a damaged file is moved aside exactly as it was found. Before the values
+        // are read only their own table is checked, which costs the same however long the history beside it grows;
+        // the whole file is checked on a worker, and the first write waits for that (see EnsureWritable). A file
+        // that opening would change (a table to make, another journal mode) is checked whole at once.
         bool hasTable = CheckSchema();
+        if (hasTable)
+            CheckIntegrity("prefs");
+        _fileCheckDue = hasTable || HasAnyTable();
+        if (_fileCheckDue && (!hasTable || Scalar("PRAGMA journal_mode") as string != "wal"))
+        {
+            CheckIntegrity(null);
+            _fileCheckDue = false;
+        }
         // WAL with full sync: each autocommitted statement is on disk before it returns.
         Scalar("PRAGMA journal_mode = WAL");
         Scalar("PRAGMA synchronous = FULL");
@@ -680,11 +697,70 @@ public sealed class PrefsStore : IDisposable
             throw new InvalidDataException("not an SQLite database");
     }
 
-    private void CheckIntegrity()
+    /// <summary>SQLite's quick check of one table and its indexes, or of the whole file (null).</summary>
+    private void CheckIntegrity(string? table)
     {
-        string? verdict = Scalar("PRAGMA quick_check") as string;
+        string? verdict = Scalar(table is null ? "PRAGMA quick_check" : $"PRAGMA quick_check('{table}')") as string;
         if (verdict != "ok")
             throw new InvalidDataException($"integrity check failed: {verdict}");
+    }
+
+    private bool HasAnyTable() => Scalar("SELECT count(*) FROM sqlite_schema") is long count && count > 0;
+
+    /// <summary>The whole file's quick check on a read-only connection of its own: "ok", the problem found, or null when it could not be run.</summary>
+    private string? CheckWholeFile()
+    {
+        try
+        {
+            var settings = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+            using var connection = new SqliteConnection(settings.ToString());
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA quick_check";
+            return command.ExecuteScalar() as string ?? "no verdict";
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
+        {
+            return e.Message;
+        }
+        catch (Exception e) when (IsStorageProblem(e))
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Takes the whole file's verdict before its first write (checking here when the worker could not). A damaged
+    /// file is moved aside as it was found and a new one is written with the preferences read from it, whose own
+    /// table had passed its check. False when no file is left to write to.
+    /// </summary>
+    private bool TakeFileVerdict()
+    {
+        var check = _fileCheck!;
+        _fileCheck = null;
+        string? verdict;
+        try
+        {
+            verdict = check.GetAwaiter().GetResult() ?? Scalar("PRAGMA quick_check") as string;
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            verdict = e.Message;
+        }
+        if (verdict == "ok")
+            return true;
+
+        Close();
+        string? movedTo = MoveAside(out string? moveProblem);
+        if (movedTo is null)
+        {
+            _log.Error($"Preferences file '{FilePath}' is damaged ({verdict}) and could not be moved aside ({moveProblem}); " +
+                "preferences are kept in memory for this session only.");
+            return false;
+        }
+        _log.Error($"Preferences file '{FilePath}' is damaged ({verdict}); moved it to '{movedTo}' and starting a new file " +
+            $"with the {_values.Count} preferences read from it.");
+        return WriteNewFileFromMemory("create a new");
     }
 
     /// <summary>False when there is no prefs table yet; throws when something else stands in its place.</summary>
@@ -742,6 +818,12 @@ public sealed class PrefsStore : IDisposable
     {
         _log.Error($"Preferences file '{FilePath}' disappeared; recreating it from the {_values.Count} values in memory.");
         Close();
+        WriteNewFileFromMemory("recreate");
+    }
+
+    /// <summary>Makes a new file holding every value in memory; false (and the session goes on in memory) when it cannot.</summary>
+    private bool WriteNewFileFromMemory(string verb)
+    {
         try
         {
             Directory.CreateDirectory(Folder);
@@ -757,12 +839,14 @@ public sealed class PrefsStore : IDisposable
             transaction.Commit();
             _upsert.Transaction = null;
             MarkSaved();
+            return true;
         }
         catch (Exception e)
         {
             Close();
-            _log.Error($"Cannot recreate preferences file '{FilePath}' ({e.Message}); " +
+            _log.Error($"Cannot {verb} preferences file '{FilePath}' ({e.Message}); " +
                 "preferences are kept in memory for the rest of this session.");
+            return false;
         }
     }
 

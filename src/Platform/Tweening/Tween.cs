@@ -62,7 +62,33 @@ public abstract class Tween
     public bool IsRelative { get; internal set; }
 
     /// <summary>The object this tween animates, used by <see cref="TweenManager.Kill(object, bool)"/>.</summary>
-    public object? Target { get; internal set; }
+    public object? Target
+    {
+        get => _target;
+        internal set
+        {
+            if (!_killed)
+            {
+                Untrack(_target);
+                Track(value);
+            }
+            _target = value;
+        }
+    }
+
+    private object? _target;
+
+    // An engine object counts the active tweens that name it, so killing the tweens of one that has none (a brick's
+    // number on every hit) needs no walk over every tween. The count follows each change of Target and of _killed.
+    private static void Track(object? target)
+    {
+        if (target is EngineObject o) o.ActiveTweens++;
+    }
+
+    private static void Untrack(object? target)
+    {
+        if (target is EngineObject o) o.ActiveTweens--;
+    }
 
     /// <summary>A free-form key, used by <see cref="TweenManager.KillById(object, bool)"/>.</summary>
     public object? Id { get; internal set; }
@@ -134,6 +160,7 @@ public abstract class Tween
             return;
         }
         _killed = true;
+        Untrack(_target);
         _manager.NoteKilled();
         KillHandler?.Invoke();
     }
@@ -151,6 +178,7 @@ public abstract class Tween
         _started = false;
         _paused = false;
         _complete = false;
+        if (_killed) Track(_target);
         _killed = false;
         if (!Listed)
         {

@@ -159,6 +159,7 @@ public sealed class TweenManager
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (target is EngineObject { ActiveTweens: 0 }) return 0;
         Command command = complete ? Command.Complete : Command.Kill;
         return Run(_live, target, null, command) + Run(_pending, target, null, command);
     }

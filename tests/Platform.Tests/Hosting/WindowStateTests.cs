@@ -61,6 +61,31 @@ public sealed class WindowStateTests : IDisposable
     }
 
     [WindowFact]
+    public void TheFirstFramesDrawFromAProvisionalAtlasAndEveryPictureLooksTheSameOnceTheFullOneIsUp()
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { ProbePath(), _dir, "atlas" },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        using var probe = Process.Start(start)!;
+        var errors = probe.StandardError.ReadToEndAsync();
+        string line = probe.StandardOutput.ReadToEnd().Split('\n').Single(l => l.StartsWith("atlas ", StringComparison.Ordinal));
+        probe.WaitForExit();
+        Assert.True(probe.ExitCode == 0, $"probe failed ({probe.ExitCode}): {errors.Result}");
+        int[] v = line.Split(' ').Skip(1).Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+        Assert.True(v[0] == 1, "the first frame waited for the full atlas");
+        Assert.True(v[1] == 0, "the full atlas was not up after 60 frames");
+        // The picture packed on the provisional page and the one first drawn from the full atlas, both as they are.
+        Assert.Equal((0, 255, 0), (v[2], v[3], v[4]));
+        Assert.Equal((255, 0, 255), (v[5], v[6], v[7]));
+        Assert.Equal((0, 0), (v[8], v[9]));
+    }
+
+    [WindowFact]
     public void TheWindowManagerIsGivenTheIconPixelForPixel()
     {
         var seen = Open("icon");

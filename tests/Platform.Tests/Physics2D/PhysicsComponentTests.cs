@@ -174,4 +174,54 @@ public class PhysicsComponentTests
         t.Host.Step(3);
         Assert.Equal(new Vector3(1, 1, 0), ball.Transform.Position);
     }
+    [Fact]
+    public void CollidersFollowTheirTransformHoweverItMoves()
+    {
+        using var t = new TestHost();
+        var rt = t.Runtime;
+        float Up(float x) => rt.Physics.Raycast(new Vector2(x, 0), Vector2.UnitY).Point.Y;
+
+        // Under a parent: the child's colliders move when only the parent is moved.
+        var parent = new GameObject("Row");
+        var child = Box("Brick", new Vector2(0, 2), new Vector2(1, 0.1f));
+        child.Transform.SetParent(parent.Transform);
+        // Two colliders and no rigid body on one object: each has a body of its own, and both follow.
+        var pair = Box("Pair", new Vector2(3, 2), new Vector2(1, 0.1f));
+        pair.AddComponent<CircleCollider2D>().Offset = new Vector2(1.5f, 0);
+        t.Host.Step();
+        Assert.Equal(1.95f, Up(0), 3);
+        Assert.Equal(1.95f, Up(3), 3);
+        Assert.Equal(1.5f, Up(4.5f), 3);
+
+        parent.Transform.Position = new Vector3(0, 1, 0);
+        pair.Transform.Position = new Vector3(3, 3, 0);
+        Assert.Equal(2.95f, Up(0), 3);
+        Assert.Equal(2.95f, Up(3), 3);
+        Assert.Equal(2.5f, Up(4.5f), 3);
+        t.Host.Step();
+        Assert.Equal(2.95f, Up(0), 3);
+        Assert.Equal(2.5f, Up(4.5f), 3);
+    }
+
+    private sealed class Teleport : Behaviour
+    {
+        public Vector3 To;
+        protected override void OnCollisionEnter2D(Collision2D c) => Transform.Position = To;
+    }
+
+    [Fact]
+    public void ABallMovedByItsOwnCollisionCallbackGoesOnFromWhereItWasPut()
+    {
+        using var t = new TestHost();
+        Box("Wall", new Vector2(0, 1), new Vector2(4, 0.2f));
+        var (ball, rb) = Ball("Ball", Vector2.Zero);
+        ball.AddComponent<Teleport>().To = new Vector3(5, -3, 0);
+        rb.AddForce(new Vector2(0, 10), ForceMode2D.Impulse);
+        t.Host.Step(20);
+
+        // It bounced once, was put at (5, -3) and flew on downwards from there.
+        Assert.Equal(5f, ball.Transform.Position.X, 4);
+        Assert.True(ball.Transform.Position.Y < -3f);
+        Assert.True(rb.Velocity.Y < 0f);
+    }
 }

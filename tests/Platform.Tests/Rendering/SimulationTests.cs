@@ -142,6 +142,50 @@ public class SimulationTests
     }
 
     [Fact]
+    public void Undrawn_particles_are_born_and_die_as_drawn_ones_do_and_take_the_same_random_numbers()
+    {
+        // A game recorded in the window is checked by a headless run, which draws nothing: the particles' births
+        // and deaths take random numbers and end systems, so both runs must agree on every one of them.
+        (int Alive, bool Active, float Next) Run(bool drawn)
+        {
+            using var scene = new RenderScene();
+            scene.Test.Host.DrawFrames = drawn;
+            var sparks = scene.Add<ParticleSystem>("sparks", new Vector3(1f, 2f, 0f), p =>
+            {
+                p.BurstCount = 12;
+                p.Duration = 0.2f;
+                p.StartLifetime = new FloatRange(0.1f, 0.4f);
+                p.StartSpeed = new FloatRange(1f, 3f);
+                p.Gravity = new Vector2(0f, -9f);
+                p.StopAction = ParticleStopAction.Disable;
+            });
+            var glow = scene.Add<ParticleSystem>("glow", Vector3.Zero, p =>
+            {
+                p.Looping = true;
+                p.Shape = ParticleShape.Cone;
+                p.ConeAngle = 40f;
+                p.EmissionRate = 40f;
+                p.StartLifetime = new FloatRange(0.2f, 0.6f);
+                p.StartSize = new FloatRange(0.1f, 0.3f);
+                p.Spin = new FloatRange(-90f, 90f);
+                p.MaxParticles = 10;
+            });
+            sparks.Play();
+            glow.Play();
+            for (int i = 0; i < 9; i++) scene.Frame();
+            int alive = sparks.ParticleCount + glow.ParticleCount;
+            for (int i = 0; i < 30; i++) scene.Frame();
+            return (alive, sparks.GameObject.ActiveSelf, scene.Runtime.Random.Value);
+        }
+
+        var drawn = Run(drawn: true);
+        var undrawn = Run(drawn: false);
+        Assert.True(drawn.Alive > 0);
+        Assert.False(drawn.Active);
+        Assert.Equal(drawn, undrawn);
+    }
+
+    [Fact]
     public void Simulating_and_drawing_trails_and_particles_allocates_nothing_per_frame()
     {
         using var scene = new RenderScene();

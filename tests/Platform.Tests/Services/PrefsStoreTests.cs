@@ -231,6 +231,45 @@ public class PrefsStoreTests
     }
 
     [Fact]
+    public void DamageBesideThePreferencesIsFoundBeforeTheFirstWriteAndThePreferencesAreKept()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(PrefsStore.FileName);
+        using (var store = new PrefsStore(folder.Path, _log))
+            store.SetInt("keep", 5);
+        // A long history in a table of its own, as the game keeps its replays, then pages of it overwritten.
+        Execute(folder, """
+            CREATE TABLE history (id INTEGER PRIMARY KEY, data BLOB);
+            WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 400)
+            INSERT INTO history SELECT i, randomblob(3000) FROM n;
+            """);
+        long length = new FileInfo(path).Length;
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Write))
+        {
+            file.Position = length - 40 * 4096;
+            file.Write(Garbage(20 * 4096, seed: 4));
+        }
+        byte[] original = File.ReadAllBytes(path);
+
+        using (var store = new PrefsStore(folder.Path, _log))
+        {
+            // The preferences' own table is sound: its values are read, and nothing is said before a write.
+            Assert.Equal(5, store.GetInt("keep"));
+            Assert.Equal(0, _log.ErrorCount);
+            store.SetInt("new", 1);
+            var error = Assert.Single(_log.Recent, e => e.Level == LogLevel.Error);
+            string moved = Assert.Single(Directory.GetFiles(folder.Path, PrefsStore.FileName + ".corrupt-*"));
+            Assert.Contains(moved, error.Message);
+            Assert.Equal(original, File.ReadAllBytes(moved));
+            Assert.True(store.IsPersistent);
+        }
+
+        using var reopened = new PrefsStore(folder.Path, _log);
+        Assert.Equal((5, 1), (reopened.GetInt("keep"), reopened.GetInt("new")));
+        Assert.Equal(1, _log.ErrorCount);
+    }
+
+    [Fact]
     public void JournalFilesMoveAsideWithTheDamagedFile()
     {
         using var folder = new TempFolder();

@@ -198,4 +198,58 @@ public class TweenKillTests
         Assert.False(killed.IsActive);
         Assert.False(killed.IsComplete);
     }
+    private sealed class Thing : EngineObject;
+
+    [Theory]
+    [InlineData("played out, then restarted", 1)]
+    [InlineData("killed, then restarted", 1)]
+    [InlineData("moved to another target", 0)]
+    [InlineData("one of two played out", 1)]
+    [InlineData("restarted by its own completion", 1)]
+    [InlineData("killed through its target twice", 0)]
+    public void Kill_by_an_engine_object_finds_every_active_tween_however_it_got_there(string story, int expected)
+    {
+        // An engine object counts the active tweens that name it and Kill skips the walk when it has none: the count
+        // must follow every way a tween starts, ends and starts again.
+        var thing = new Thing();
+        var box = new Box<float>(0f);
+        Tweener<float> Make(float duration) =>
+            _tweens.To(() => box.Value, v => box.Value = v, 1f, duration).SetTarget(thing);
+        switch (story)
+        {
+            case "played out, then restarted":
+                var a = Make(0.1f);
+                _tweens.Update(0.2f, 0.2f);
+                Assert.Equal(0, _tweens.Kill(thing));
+                a.Restart();
+                break;
+            case "killed, then restarted":
+                var b = Make(1f);
+                b.Kill();
+                _tweens.Update(0.1f, 0.1f);
+                b.Restart();
+                break;
+            case "moved to another target":
+                Make(1f).SetTarget(box);
+                Assert.Equal(1, _tweens.Kill(box));
+                break;
+            case "one of two played out":
+                Make(0.1f);
+                Make(1f);
+                _tweens.Update(0.2f, 0.2f);
+                break;
+            case "restarted by its own completion":
+                Tween? c = null;
+                c = Make(0.1f).OnComplete(() => c!.Restart());
+                _tweens.Update(0.2f, 0.2f);
+                break;
+            case "killed through its target twice":
+                Make(1f);
+                Assert.Equal(1, _tweens.Kill(thing));
+                break;
+        }
+
+        Assert.Equal(expected, _tweens.Kill(thing));
+        Assert.Equal(0, _tweens.Kill(thing));
+    }
 }

@@ -27,7 +27,9 @@ public sealed class FontService : ITextMetrics
     private readonly Func<string, string?> _locate;
     private readonly FontLocator? _locator;
     private readonly StringBuilder _scratch = new(64);
-    private bool _loaded;
+    // Set once the fonts were looked for (found or not); the search may run on a worker (Preload), so it is made under the gate.
+    private volatile bool _loaded;
+    private readonly Lock _gate = new();
     private byte[]? _regularData, _boldData;
     private FontSystem? _regular, _bold;
     private FontSystemSettings? _boldSettings;
@@ -43,6 +45,24 @@ public sealed class FontService : ITextMetrics
     {
         _log = log;
         _locate = locate;
+    }
+
+    /// <summary>True once the fonts have been looked for, found or not (see <see cref="Preload"/>).</summary>
+    public bool IsLoaded => _loaded;
+
+    /// <summary>
+    /// Looks for the fonts and reads them on a worker thread, so that a window's first frames, which show no text,
+    /// do not wait for it; whatever needs a font meanwhile waits for the search to end.
+    /// </summary>
+    public void Preload()
+    {
+        if (_loaded) return;
+        Task.Run(() =>
+        {
+            // On the main thread a font the library cannot read would reach the crash report; here it is said instead.
+            try { EnsureLoaded(); }
+            catch (Exception e) { _log?.Error($"Could not load the fonts: {e.GetType().Name}: {e.Message}; text will not be drawn."); }
+        });
     }
 
     /// <summary>True when a font was found; text is drawn only then.</summary>
@@ -82,16 +102,19 @@ public sealed class FontService : ITextMetrics
     /// </summary>
     public void ShareTexture(Microsoft.Xna.Framework.Graphics.Texture2D texture, int usedHeight)
     {
-        _boldSettings = new FontSystemSettings
+        lock (_gate)
         {
-            TextureWidth = texture.Width,
-            TextureHeight = texture.Height,
-            ExistingTexture = texture,
-            ExistingTextureUsedSpace = new Microsoft.Xna.Framework.Rectangle(0, 0, texture.Width, usedHeight),
-        };
-        if (!_loaded) return;
-        _bold?.Dispose();
-        _bold = _boldData is null ? null : Create(_boldData, _boldSettings);
+            _boldSettings = new FontSystemSettings
+            {
+                TextureWidth = texture.Width,
+                TextureHeight = texture.Height,
+                ExistingTexture = texture,
+                ExistingTextureUsedSpace = new Microsoft.Xna.Framework.Rectangle(0, 0, texture.Width, usedHeight),
+            };
+            if (!_loaded) return;
+            _bold?.Dispose();
+            _bold = _boldData is null ? null : Create(_boldData, _boldSettings);
+        }
     }
 
     public float MeasureWidth(ReadOnlySpan<char> text, float size, bool bold)
@@ -114,7 +137,16 @@ public sealed class FontService : ITextMetrics
     private void EnsureLoaded()
     {
         if (_loaded) return;
-        _loaded = true;
+        lock (_gate)
+        {
+            if (_loaded) return;
+            try { Load(); }
+            finally { _loaded = true; }
+        }
+    }
+
+    private void Load()
+    {
         BoldPath = Usable(_locate(BoldPattern));
         string? boldSource = _locator?.LastSource;
         RegularPath = Usable(_locate(RegularPattern));
