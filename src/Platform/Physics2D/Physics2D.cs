@@ -130,9 +130,16 @@ public sealed class Physics2D : IContactListener
     {
         SyncBodies();
         World.Step(dt);
-        // Nothing in a write-back adds or removes a binding, so the list is walked as a plain array.
-        foreach (var b in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bodyBindings)) b.WriteBack();
+        WriteBackBodies();
         Dispatch();
+    }
+
+    // Nothing in a write-back adds or removes a binding, so the list is walked as a plain array. A method of its own:
+    // inlined into the frame, the loop's values are kept on the stack instead of in registers.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void WriteBackBodies()
+    {
+        foreach (var b in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bodyBindings)) b.WriteBack();
     }
 
     private void SyncBodies()
