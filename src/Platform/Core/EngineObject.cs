@@ -13,16 +13,22 @@ public abstract class EngineObject
     internal int ActiveTweens;
 
     // Those tweens, in no particular order (the first ActiveTweens slots), so that killing them (a brick's number and
-    // picture on every hit) looks at its own tweens only instead of every live tween.
-    private Tweening.Tween?[]? _tweens;
+    // picture on every hit) looks at its own tweens only instead of every live tween. Slots are structs so that a
+    // store needs no array type check.
+    private TweenSlot[]? _tweens;
 
-    internal Tweening.Tween TweenAt(int index) => _tweens![index]!;
+    private struct TweenSlot
+    {
+        public Tweening.Tween? Tween;
+    }
+
+    internal Tweening.Tween TweenAt(int index) => _tweens![index].Tween!;
 
     internal void TrackTween(Tweening.Tween tween)
     {
-        _tweens ??= new Tweening.Tween?[2];
+        _tweens ??= new TweenSlot[2];
         if (ActiveTweens == _tweens.Length) Array.Resize(ref _tweens, _tweens.Length * 2);
-        _tweens[ActiveTweens++] = tween;
+        _tweens[ActiveTweens++].Tween = tween;
     }
 
     internal void UntrackTween(Tweening.Tween tween)
@@ -30,9 +36,9 @@ public abstract class EngineObject
         // From the end: a kill of all of them goes last to first, and a tween is usually among the newest.
         for (int i = ActiveTweens - 1; i >= 0; i--)
         {
-            if (!ReferenceEquals(_tweens![i], tween)) continue;
+            if (!ReferenceEquals(_tweens![i].Tween, tween)) continue;
             _tweens[i] = _tweens[--ActiveTweens];
-            _tweens[ActiveTweens] = null;
+            _tweens[ActiveTweens].Tween = null;
             return;
         }
     }
