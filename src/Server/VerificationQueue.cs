@@ -1,4 +1,4 @@
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Brickfall.Server.Storage;
 using Brickfall.Server.Verification;
 
@@ -7,11 +7,13 @@ namespace Brickfall.Server;
 /// <summary>
 /// Submissions are stored before they are answered; this pool plays them back behind the answers, as many at once
 /// as the verifier allows (at most the machine's cores). Whatever was still pending when the server stopped is
-/// picked up again at start.
+/// picked up again at start. Each worker is a thread of its own, never one of the thread pool's: a playback keeps
+/// its thread busy for a long while, and on pool threads fifteen of them left the web server's requests waiting
+/// for the pool to grow.
 /// </summary>
 public sealed class VerificationQueue : BackgroundService
 {
-    private readonly Channel<string> _work = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleWriter = false });
+    private readonly BlockingCollection<string> _work = new(new ConcurrentQueue<string>());
     private readonly IRankingStore _store;
     private readonly IReplayVerifier _verifier;
     private readonly ServerSettings _settings;
@@ -38,30 +40,40 @@ public sealed class VerificationQueue : BackgroundService
     public void Enqueue(string submissionId)
     {
         Interlocked.Increment(ref _queued);
-        _work.Writer.TryWrite(submissionId);
+        _work.Add(submissionId);
     }
 
-    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    protected override Task ExecuteAsync(CancellationToken stoppingToken)
     {
         foreach (var id in _store.PendingSubmissions()) Enqueue(id);
         _log.LogInformation("Verifying submissions on {Workers} worker(s).", Workers);
-        var workers = new Task[Workers];
-        for (int i = 0; i < workers.Length; i++)
-            workers[i] = Task.Factory.StartNew(() => Work(stoppingToken), stoppingToken, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
-        await Task.WhenAll(workers);
+        var stopped = new Task[Workers];
+        for (int i = 0; i < Workers; i++)
+        {
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            stopped[i] = done.Task;
+            var worker = new Thread(() =>
+            {
+                Work(stoppingToken);
+                done.SetResult();
+            });
+            worker.IsBackground = true;
+            worker.Name = "verifier " + (i + 1);
+            worker.Start();
+        }
+        return Task.WhenAll(stopped);
     }
 
-    private async Task Work(CancellationToken stop)
+    private void Work(CancellationToken stop)
     {
         try
         {
-            while (await _work.Reader.WaitToReadAsync(stop))
-                while (_work.Reader.TryRead(out var id))
-                {
-                    try { VerifyOne(id); }
-                    catch (Exception e) { _log.LogError(e, "Verifying submission {Id} failed; it stays pending until the next start.", id); }
-                    finally { Interlocked.Decrement(ref _queued); }
-                }
+            foreach (var id in _work.GetConsumingEnumerable(stop))
+            {
+                try { VerifyOne(id); }
+                catch (Exception e) { _log.LogError(e, "Verifying submission {Id} failed; it stays pending until the next start.", id); }
+                finally { Interlocked.Decrement(ref _queued); }
+            }
         }
         catch (OperationCanceledException) { }
     }

@@ -262,6 +262,49 @@ public abstract class RankingServerContract
         GC.KeepAlive(server);
     }
 
+    [StoreFact]
+    public void Writes_from_many_threads_at_once_are_each_stored_once_and_a_seed_sent_twice_together_is_taken_once()
+    {
+        using var store = OpenStore(out var where);
+        const int players = 48;
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = 16 };
+        var seeds = new string[players];
+        Parallel.For(0, players, parallel, i =>
+        {
+            store.AddPlayer($"p{i}", [(byte)i], 0);
+            seeds[i] = store.IssueSeed($"p{i}", "global", i, 0, false).Id;
+        });
+        // Each seed arrives twice at the same moment, as a client's resend racing its first send: one of the two is stored.
+        var taken = new int[players];
+        Parallel.For(0, players * 2, parallel, k =>
+        {
+            int i = k / 2;
+            var submission = new SubmissionRecord($"s{i}-{k % 2}", $"p{i}", seeds[i], "global", k, [1, 2, 3], $"Name{i}", "us", 10 * i,
+                SubmissionStatus.Pending, null, null, 0, 0, 0);
+            if (store.AddSubmission(submission)) Interlocked.Increment(ref taken[i]);
+        });
+        Assert.All(taken, n => Assert.Equal(1, n));
+        Assert.Equal(new SubmissionCounts(players, 0, 0), store.Counts());
+
+        // Every verdict given twice side by side (two servers on one store): each counts once; one in four is refused.
+        var pending = store.PendingSubmissions();
+        Assert.Equal(players, pending.Count);
+        static int Player(string id) => int.Parse(id[1..id.IndexOf('-')]);
+        Parallel.ForEach(pending.Concat(pending), parallel, id =>
+        {
+            int i = Player(id);
+            if (i % 4 == 0) store.Complete(id, false, 0, 0, 0, "result-differs", "claimed and replayed differ", 100);
+            else store.Complete(id, true, 10 * i, 5, 0, null, null, 100 + i);
+        });
+        Assert.Equal(new SubmissionCounts(0, players - players / 4, players / 4), store.Counts());
+        var top = store.Top("global", 100);
+        Assert.Equal(Enumerable.Range(0, players).Where(i => i % 4 != 0).Select(i => 10 * i).OrderDescending(), top.Select(e => e.Score));
+        Assert.Equal(Enumerable.Range(1, top.Count), top.Select(e => e.Rank));
+        Assert.Equal(top.Count, store.Own("global", "p1")!.Rank);
+        Assert.Null(store.Own("global", "p4"));
+        GC.KeepAlive(where);
+    }
+
     private IRankingStore OpenStore(out string where)
     {
         where = OnPostgres ? PostgresCluster.NewDatabase() : Path.Combine(Path.GetTempPath(), "brickfall-store-" + Guid.NewGuid().ToString("N"));

@@ -8,12 +8,16 @@ using WindowProbe;
 // Opens one remembering window in a data folder for a few frames, optionally switching full screen on or off on
 // the third frame, or (with "icon") giving the window an icon PNG and reading back what the X server holds, or
 // (with "atlas") drawing a picture from a file from the first frame on and a second one from frame 30 on, and
-// prints what it saw. MonoGame makes one window per process, so each window test runs this.
-// Usage: WindowProbe DATA_DIR [fullscreen-on|fullscreen-off|icon|atlas]
+// prints what it saw. With "sliced" it draws two alike sliced boxes instead, one baked and one in pieces, and saves
+// DATA_DIR/sliced.png; "backdrop WIDTH" draws the clear and two backdrops (see Backdrops). MonoGame makes one window
+// per process, so each window test runs this.
+// Usage: WindowProbe DATA_DIR [fullscreen-on|fullscreen-off|icon|atlas|sliced|backdrop WIDTH]
 if (args.Length < 1) return 2;
 if (args.Length > 1 && args[1] == "atlas") return AtlasProbe.Run(args[0]);
+if (args.Length > 2 && args[1] == "backdrop") return Backdrops.Run(args[0], int.Parse(args[2], CultureInfo.InvariantCulture));
 string? toggle = args.Length > 1 && args[1].StartsWith("fullscreen", StringComparison.Ordinal) ? args[1] : null;
 string? iconPath = args.Length > 1 && args[1] == "icon" ? Path.Combine(args[0], "icon.png") : null;
+bool sliced = args.Length > 1 && args[1] == "sliced";
 byte[]? iconRgba = null;
 if (iconPath is not null)
 {
@@ -37,11 +41,18 @@ bool openedFull = false;
 (int W, int H) backBuffer = default;
 string iconSeen = "0 0 -1";
 using (var host = new WindowHost(new RuntimeOptions { DataDir = args[0], EchoLog = false, LogToFile = false },
-           new WindowHostOptions { VSync = false, QuitAfterFrames = 8, RememberPlacement = true, IconPath = iconPath }))
+           sliced
+               ? new WindowHostOptions
+               {
+                   Width = SlicedBoxes.Width, Height = SlicedBoxes.Height, VSync = false, QuitAfterFrames = 5,
+                   ScreenshotPath = Path.Combine(args[0], "sliced.png")
+               }
+               : new WindowHostOptions { VSync = false, QuitAfterFrames = 8, RememberPlacement = true, IconPath = iconPath }))
 {
     host.Runtime.Scenes.Register("Empty", _ =>
         new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
-    host.Start("Empty");
+    host.Runtime.Scenes.Register("Sliced", _ => SlicedBoxes.Build());
+    host.Start(sliced ? "Sliced" : "Empty");
     // Toggled from inside the update, where the window's keys toggle it.
     host.Runtime.FrameEnded += () =>
     {
@@ -79,5 +90,6 @@ using (var host = new WindowHost(new RuntimeOptions { DataDir = args[0], EchoLog
     Console.WriteLine($"icon {iconSeen}");
     Console.WriteLine($"errors {host.Runtime.Log.ErrorCount}");
     Console.WriteLine($"warnings {host.Runtime.Log.WarningCount}");
+    Console.WriteLine($"baked {host.Runtime.Graphics.SlicedSprites.Count}");
 }
 return 0;

@@ -22,13 +22,15 @@ using RankingBench;
 // Figures of the ranking server: verification against play, verifications side by side, the board's query with a
 // million players, and a minute of submissions at a steady rate with the time the verification queue takes to drain.
 //   dotnet run --project tools/RankingBench -c Release -- [verify] [scale] [board] [load] [--postgres CONN]
-//       [--players 1000000] [--rate 200] [--seconds 60]
+//       [--players 1000000] [--rate 200] [--seconds 60] [--rounds 7] [--processes 0] [--game FILE]
+// (`worker --replay FILE` is the scale figure's helper process: it verifies FILE as often as each line on its input says.)
 var parts = new HashSet<string>(args.Where(a => !a.StartsWith("--") && !IsValue(a)));
 if (parts.Count == 0) parts = ["verify", "scale", "board", "load"];
 string? postgres = Option("--postgres");
 int players = int.Parse(Option("--players") ?? "1000000");
 int rate = int.Parse(Option("--rate") ?? "200");
 int seconds = int.Parse(Option("--seconds") ?? "60");
+if (parts.Contains("worker")) return Worker.Serve(Option("--replay")!);
 Console.WriteLine($"RankingBench on {Environment.ProcessorCount} cores; the machine is shared, figures are noisy.");
 
 if (parts.Contains("verify")) Verify();
@@ -61,6 +63,23 @@ bool IsValue(string a)
 
 // The longest of a few bot games, so that the figure is about a game of several minutes.
 (int GameSeed, int BotSeed, byte[] Replay) LongGame()
+{
+    // --game FILE keeps the chosen game between runs (which one is found in the time allowed depends on the machine's speed).
+    if (Option("--game") is { } kept && File.Exists(kept))
+    {
+        var lines = File.ReadAllLines(kept + ".seeds");
+        return (int.Parse(lines[0]), int.Parse(lines[1]), File.ReadAllBytes(kept));
+    }
+    var found = SearchLongGame();
+    if (Option("--game") is { } keep)
+    {
+        File.WriteAllBytes(keep, found.Replay);
+        File.WriteAllLines(keep + ".seeds", [found.GameSeed.ToString(), found.BotSeed.ToString()]);
+    }
+    return found;
+}
+
+(int GameSeed, int BotSeed, byte[] Replay) SearchLongGame()
 {
     (int, int, byte[]) best = (0, 0, Array.Empty<byte>());
     double longest = 0;
@@ -103,26 +122,88 @@ void Scale()
 {
     var (_, _, replay) = LongGame();
     var verifier = new GameReplayVerifier();
-    verifier.Verify(replay, TimeSpan.FromHours(4));
-    double one = Time(() => { for (int i = 0; i < 8; i++) verifier.Verify(replay, TimeSpan.FromHours(4)); });
-    double eight = Time(() => Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, _ =>
-    {
-        if (!verifier.Verify(replay, TimeSpan.FromHours(4)).Ranked) throw new InvalidOperationException("a playback side by side gave another game");
-    }));
-    Console.WriteLine($"scale, in one process: 8 verifications one after another {one:0} ms, on 8 threads {eight:0} ms: {one / eight:0.00}x " +
-        $"(parallel safe = {GameReplayVerifier.ParallelSafe}; each of the 8 gave the recorded game)");
+    void Check(Verdict v) { if (!v.Ranked) throw new InvalidOperationException("a playback side by side gave another game: " + v.Detail); }
+    // Warm: both shapes once, so the measured rounds run tiered code.
+    for (int i = 0; i < 8; i++) Check(verifier.Verify(replay, TimeSpan.FromHours(4)));
+    RunOnThreads(8, _ => Check(verifier.Verify(replay, TimeSpan.FromHours(4))));
 
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    Check(verifier.Verify(replay, TimeSpan.FromHours(4)));
+    long perVerification = GC.GetAllocatedBytesForCurrentThread() - before;
+
+    // The same work in eight warm processes of their own, measured in the same rounds: what eight cores of this
+    // (shared, loaded) machine give when nothing at all is shared, against which the threads are judged.
     string file = Path.Combine(Path.GetTempPath(), "brickfall-bench-" + Guid.NewGuid().ToString("N") + ".bfr");
     File.WriteAllBytes(file, replay);
-    string game = GameDll();
-    Process Start() => Process.Start(new ProcessStartInfo("dotnet", $"\"{game}\" --headless --replay \"{file}\"") { RedirectStandardOutput = true, RedirectStandardError = true })!;
-    void Finish(Process p) { p.StandardOutput.ReadToEnd(); p.StandardError.ReadToEnd(); p.WaitForExit(); if (p.ExitCode != 0) throw new InvalidOperationException("--replay failed"); }
-    Finish(Start());
-    double serial = Time(() => { for (int i = 0; i < 8; i++) Finish(Start()); });
-    double side = Time(() => { var all = Enumerable.Range(0, 8).Select(_ => Start()).ToList(); all.ForEach(Finish); });
-    Console.WriteLine($"scale, one process per verification (Brickfall --headless --replay, start-up included): 8 one after another {serial:0} ms, " +
-        $"8 side by side {side:0} ms: {serial / side:0.00}x");
+    bool processes = Option("--processes") != "0";
+    var workers = processes ? Enumerable.Range(0, 8).Select(_ => Worker.Start(file)).ToList() : [];
+    workers.ForEach(w => w.Run(1));
+
+    int rounds = int.Parse(Option("--rounds") ?? "7");
+    var serial = new List<double>();
+    var parallel = new List<double>();
+    var ratios = new List<double>();
+    var eachAlone = new List<double>();
+    var eachSideBySide = new List<double>();
+    var processRatios = new List<double>();
+    int gcs = 0;
+    var pause = TimeSpan.Zero;
+    for (int round = 0; round < rounds; round++)
+    {
+        double one = Time(() =>
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                var t = Stopwatch.StartNew();
+                Check(verifier.Verify(replay, TimeSpan.FromHours(4)));
+                eachAlone.Add(t.Elapsed.TotalMilliseconds);
+            }
+        });
+        int gc0 = GC.CollectionCount(0);
+        var pause0 = GC.GetTotalPauseDuration();
+        var threads = new double[8];
+        double eight = RunOnThreads(8, k =>
+        {
+            var t = Stopwatch.StartNew();
+            Check(verifier.Verify(replay, TimeSpan.FromHours(4)));
+            threads[k] = t.Elapsed.TotalMilliseconds;
+        });
+        gcs += GC.CollectionCount(0) - gc0;
+        pause += GC.GetTotalPauseDuration() - pause0;
+        eachSideBySide.AddRange(threads);
+        serial.Add(one);
+        parallel.Add(eight);
+        ratios.Add(one / eight);
+        if (processes)
+        {
+            double alone = Time(() => workers[0].Run(8));
+            double side = Time(() => Task.WaitAll(workers.Select(w => Task.Run(() => w.Run(1))).ToArray()));
+            processRatios.Add(alone / side);
+        }
+    }
+    workers.ForEach(w => w.Stop());
     File.Delete(file);
+    Console.WriteLine($"scale, in one process ({rounds} rounds; {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, " +
+        $"{perVerification / 1024.0 / 1024.0:0.0} MB allocated per verification):");
+    Console.WriteLine($"  8 verifications one after another {Stats.Range(serial, "0")} ms; on 8 threads {Stats.Range(parallel, "0")} ms; " +
+        $"speed-up {Stats.Range(ratios, "0.00")}x (each of the 8 gave the recorded game)");
+    Console.WriteLine($"  one verification alone {Stats.Range(eachAlone, "0.0")} ms, beside 7 others {Stats.Range(eachSideBySide, "0.0")} ms; " +
+        $"collections while 8 ran: {gcs / (double)rounds:0.0} a round, paused {pause.TotalMilliseconds / rounds:0.0} ms a round");
+    if (processes)
+        Console.WriteLine($"  the same rounds in 8 warm processes of their own (nothing shared): speed-up {Stats.Range(processRatios, "0.00")}x; " +
+            $"threads / processes {Stats.Percentile(ratios, 50) / Stats.Percentile(processRatios, 50):0.00}");
+}
+
+// Runs the work once on each of that many new threads, started together; the wall time of the slowest.
+double RunOnThreads(int count, Action<int> work)
+{
+    var start = new Barrier(count + 1);
+    var all = Enumerable.Range(0, count).Select(k => new Thread(() => { start.SignalAndWait(); work(k); }) { IsBackground = true }).ToList();
+    all.ForEach(t => t.Start());
+    start.SignalAndWait();
+    var clock = Stopwatch.StartNew();
+    all.ForEach(t => t.Join());
+    return clock.Elapsed.TotalMilliseconds;
 }
 
 double Time(Action work)
@@ -130,13 +211,6 @@ double Time(Action work)
     var t = Stopwatch.StartNew();
     work();
     return t.Elapsed.TotalMilliseconds;
-}
-
-string GameDll()
-{
-    var root = new DirectoryInfo(AppContext.BaseDirectory);
-    while (root is not null && !File.Exists(Path.Combine(root.FullName, "Brickfall.slnx"))) root = root.Parent;
-    return Path.Combine(root!.FullName, "src", "Game", "bin", "Release", "net10.0", "Brickfall.dll");
 }
 
 void Board(string engine, ServerSettings settings)
@@ -180,7 +254,37 @@ async Task Load(string engine, string? pg)
     string dir = Directory.CreateTempSubdirectory("brickfall-bench-load-").FullName;
     var argv = new List<string> { "--urls", "http://127.0.0.1:0", "--data-dir", dir, "--min-play-ratio", "0",
         "--registrations-per-minute", "10000000", "--seeds-per-minute", "1000", "--submissions-per-minute", "1000", "--Logging:LogLevel:Default", "Warning" };
-    if (pg is not null) argv.AddRange(["--postgres", pg]);
+    // Every run on a store of its own, with the same server key and so the same daily seed and the same recorded
+    // games to verify: runs before and after a change compare.
+    string? database = null;
+    if (pg is not null)
+    {
+        database = "bench_" + Guid.NewGuid().ToString("N");
+        using (var admin = new Npgsql.NpgsqlConnection(pg))
+        {
+            admin.Open();
+            using var create = admin.CreateCommand();
+            // The name is made here from a GUID; a database name cannot be a parameter.
+            create.CommandText = $"CREATE DATABASE {database}";
+            create.ExecuteNonQuery();
+        }
+        pg = new Npgsql.NpgsqlConnectionStringBuilder(pg) { Database = database }.ToString();
+        argv.AddRange(["--postgres", pg]);
+    }
+    using (var fresh = RankingServer.OpenStore(new ServerSettings { DataDir = dir, Postgres = pg }))
+    using (System.Data.Common.DbConnection raw = pg is null
+        ? new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(dir, "ranking.db"))
+        : new Npgsql.NpgsqlConnection(pg))
+    {
+        raw.Open();
+        using var key = raw.CreateCommand();
+        key.CommandText = "INSERT INTO meta (k, v) VALUES ('server_key', @v)";
+        var v = key.CreateParameter();
+        v.ParameterName = "v";
+        v.Value = System.Text.Encoding.UTF8.GetBytes("RankingBench's fixed server key.");
+        key.Parameters.Add(v);
+        key.ExecuteNonQuery();
+    }
     var app = RankingServer.Build(argv.ToArray());
     await app.StartAsync();
     var address = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
@@ -265,8 +369,19 @@ async Task Load(string engine, string? pg)
     }
     Console.WriteLine($"load on {engine}: queue drained {drainClock.Elapsed.TotalSeconds:0.0} s after the last submission " +
         $"({clock.Elapsed.TotalSeconds:0.0} s after the first): ranked {counts.Ranked:n0}, refused {counts.Refused:n0} (forged {total / 20:n0} expected), " +
-        $"pending {counts.Pending}, lost {accepted - counts.Ranked - counts.Refused}");
+        $"pending {counts.Pending}, lost {accepted - counts.Ranked - counts.Refused}; " +
+        $"the benchmark's process (server and client) peaked at {Process.GetCurrentProcess().PeakWorkingSet64 / 1024 / 1024:n0} MB");
     var top = store.Top(RankingApi.DailyBoard(RankingApi.DayOf(DateTimeOffset.UtcNow)), 3);
     Console.WriteLine($"load on {engine}: today's board top {string.Join(", ", top.Select(e => $"{e.Rank}. {e.Name} {e.Score}"))}");
     await app.StopAsync();
+    await app.DisposeAsync();
+    if (database is not null)
+    {
+        Npgsql.NpgsqlConnection.ClearAllPools();
+        using var admin = new Npgsql.NpgsqlConnection(postgres);
+        admin.Open();
+        using var drop = admin.CreateCommand();
+        drop.CommandText = $"DROP DATABASE {database} WITH (FORCE)";
+        drop.ExecuteNonQuery();
+    }
 }

@@ -10,6 +10,10 @@ internal static class Stats
         return sorted[Math.Clamp(index, 0, sorted.Count - 1)];
     }
 
+    /// <summary>"median [min, max]" of a few runs.</summary>
+    public static string Range(List<double> values, string format) =>
+        $"{Percentile(values, 50).ToString(format)} [{values.Min().ToString(format)}, {values.Max().ToString(format)}]";
+
     public static string Ms(List<double> values) =>
         $"median {Percentile(values, 50):0.000} ms, p99 {Percentile(values, 99):0.000} ms, max {values.Max():0.000} ms (n={values.Count})";
 }

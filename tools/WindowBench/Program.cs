@@ -15,13 +15,22 @@ using Platform.Rendering;
 // process's user + system time over the measured frames divided by their wall time, the software renderer's threads
 // included. Run under a display:
 //   xvfb-run -a -s "-screen 0 1080x1920x24" dotnet run --project tools/WindowBench -c Release [runs] [frames]
+// `shot PATH [balls]` instead saves the volley's frame 800 on a clock that advances a fixed 0.5 ms a frame, the same
+// picture on every run, to compare pixels before and after a change to how the window draws.
 const int WarmFrames = 120;
+const int ShotFrame = 800;
 const double LateSeconds = 1.2 / 60.0;
 
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 {
     Console.Error.WriteLine("WindowBench needs a display: run it under xvfb-run -a -s \"-screen 0 1080x1920x24\".");
     return 2;
+}
+
+if (args.Length >= 2 && args[0] == "shot")
+{
+    int balls = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1000;
+    return Shot(args[1], balls);
 }
 
 if (args.Length >= 3 && args[0] == "child")
@@ -40,14 +49,15 @@ for (int run = 0; run < runs; run++)
     foreach (int n in sizes) results[n].Add(RunChild(n, measured));
 
 Console.WriteLine($"WindowBench: the play scene's volley in a 540x960 window paced at 60 fps, {runs} runs of {measured} frames after {WarmFrames} warm-up frames, in turn;");
-Console.WriteLine($"figures are median [min, max] over the runs; late = frames longer than {LateSeconds * 1000:0.0} ms; cores = CPU time / wall time of the whole process.");
-Console.WriteLine("  window         fps                      frame median              frame p99                 late of frames          cores                   mesh triangles (last frame)");
+Console.WriteLine($"figures are median [min, max] over the runs; late = frames longer than {LateSeconds * 1000:0.0} ms; cores = CPU time / wall time of the whole process;");
+Console.WriteLine("CPU per frame = the whole process's CPU time / frames drawn (on a loaded machine the frame rate drops and cores with it; this does not).");
+Console.WriteLine("  window         fps                      frame median              frame p99                 late of frames          cores                   CPU per frame             mesh triangles (last frame)");
 foreach (int n in sizes)
 {
     var list = results[n];
     string name = n == 0 ? "empty" : $"{n,5} balls";
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"  {name,-12}   {Span(list, static x => x.Fps, "0.0")}   {Span(list, static x => x.MedianMs, "0.00")} ms   {Span(list, static x => x.P99Ms, "0.00")} ms   {Span(list, static x => x.Late, "0")}   {Span(list, static x => x.Cores, "0.00")}   {Span(list, static x => x.Triangles, "0")}"));
+        $"  {name,-12}   {Span(list, static x => x.Fps, "0.0")}   {Span(list, static x => x.MedianMs, "0.00")} ms   {Span(list, static x => x.P99Ms, "0.00")} ms   {Span(list, static x => x.Late, "0")}   {Span(list, static x => x.Cores, "0.00")}   {Span(list, static x => x.CpuMsPerFrame, "0.0")} ms   {Span(list, static x => x.Triangles, "0")}"));
 }
 var p99Gap = new List<double>();
 for (int i = 0; i < runs; i++) p99Gap.Add(results[1000][i].P99Ms - results[0][i].P99Ms);
@@ -126,6 +136,40 @@ static Figures Measure(int balls, int frames)
         sorted.Count(static t => t > LateSeconds), cores, triangles);
 }
 
+static int Shot(string path, int balls)
+{
+    var dir = Path.Combine(Path.GetTempPath(), "brickfall-windowbench-" + Guid.NewGuid().ToString("N"));
+    bool failed;
+    using (var host = new WindowHost(new RuntimeOptions { DataDir = dir, Seed = 3, EchoLog = false, LogToFile = false },
+               new WindowHostOptions { Title = "WindowBench", VSync = false }))
+    {
+        // Every frame takes longer than half a millisecond, so each one is clamped to exactly that step.
+        host.Runtime.Time.TargetFrameRate = -1;
+        host.Runtime.Time.MaximumDeltaTime = 0.0005f;
+        GameSetup.Register(host.Runtime);
+        int ready = -1;
+        host.FrameTimed += _ =>
+        {
+            if (ready < 0)
+            {
+                if (CtrGame.instance is not { isStart: true }) return;
+                Volley.Fill(balls);
+                ready = host.FramesDrawn;
+                return;
+            }
+            Volley.TopUp();
+            int frame = host.FramesDrawn - ready;
+            if (frame == ShotFrame) host.RequestScreenshot(path);
+            else if (frame > ShotFrame) host.Runtime.App.Quit();
+        };
+        host.Start(Data.scene_play);
+        host.Run();
+        failed = host.ScreenshotFailed;
+    }
+    try { Directory.Delete(dir, true); } catch (IOException) { }
+    return failed ? 1 : 0;
+}
+
 static double Pick(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
 
 static double Median(List<double> values)
@@ -144,6 +188,8 @@ static string Span(List<Figures> list, Func<Figures, double> pick, string format
 
 internal readonly record struct Figures(double Fps, double MedianMs, double P99Ms, double Late, double Cores, double Triangles)
 {
+    public double CpuMsPerFrame => Fps > 0 ? Cores / Fps * 1000 : 0;
+
     public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"figures {Fps} {MedianMs} {P99Ms} {Late} {Cores} {Triangles}");
 
     public static Figures Parse(string line)

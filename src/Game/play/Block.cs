@@ -10,7 +10,7 @@ public sealed class Block : BlockBase
 {
     private const float EntrySeconds = 0.2f;
     private const float DropHeight = 0.3f;
-    private const float TextScale = 0.1f;
+    internal const float TextScale = 0.1f;
     private const float TextPunchScale = 0.125f;
 
     public SpriteRenderer? shadow;

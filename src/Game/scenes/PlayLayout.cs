@@ -16,6 +16,9 @@ public static class PlayLayout
     public const int Columns = 7;
     public const float Cell = 0.9f;
     public const float BrickSize = 0.86f;
+
+    /// <summary>Width the health number may take on its brick (world units); a wider number is drawn smaller.</summary>
+    public const float BrickNumberWidth = 0.76f;
     public const int RowPositions = 10;
     public const float FirstRowY = FieldTop - Cell / 2f;
 

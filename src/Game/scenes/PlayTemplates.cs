@@ -95,12 +95,14 @@ internal static class PlayTemplates
         var picture = Child(rt, visual, "Sprite");
         block.mySprite = Sprite(rt, picture, "brick_0", new Vector2(PlayLayout.BrickSize, PlayLayout.BrickSize), PlayLayout.OrderBrick, new Color(1, 1, 1, 0));
         var text = Child(rt, visual, "Text");
-        text.Transform.LocalScale = new Vector3(0.1f, 0.1f, 1f);
+        text.Transform.LocalScale = new Vector3(Block.TextScale, Block.TextScale, 1f);
         var label = text.AddComponent<WorldText>();
         label.FontSize = 3.1f;
         label.Color = Color.White;
         label.SortingOrder = PlayLayout.OrderBrickText;
-        label.BoxSize = new Vector2(9f, 4f);
+        // The box is in the text's own units (a tenth of the world's): the number is shrunk to the brick's face.
+        label.BoxSize = new Vector2(PlayLayout.BrickNumberWidth / Block.TextScale, 4f);
+        label.ShrinkToFit = true;
         block.textHealht = label;
         var fx = Child(rt, go, "FxHit");
         block.fxHit = Sparks(rt, fx, 6, new Color(1f, 1f, 1f, 0.9f), 0.15f);

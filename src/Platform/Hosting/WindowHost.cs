@@ -94,6 +94,8 @@ public sealed class WindowHost : Game
             PreferredBackBufferHeight = _options.Height,
             SynchronizeWithVerticalRetrace = _options.VSync,
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Nothing is depth-tested or stenciled: without the buffer the software rasteriser has none to clear each frame.
+            PreferredDepthStencilFormat = DepthFormat.None,
             IsFullScreen = false,
         };
         IsFixedTimeStep = false;

@@ -134,27 +134,42 @@ public sealed class DrawList
         VertexCount += vertices.Length;
     }
 
-    /// <summary>A mesh of shared vertices; <paramref name="indices"/> name them in threes, counted from the first of <paramref name="vertices"/>.</summary>
+    /// <summary>A mesh of shared vertices; <paramref name="indices"/> name them in threes, counted from the first of <paramref name="vertices"/> (none: nothing is drawn).</summary>
     public void IndexedTriangles(Sprite? sprite, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
+        int indexCount = indices.Length - indices.Length % 3;
+        ReserveIndexedTriangles(vertices.Length, indexCount, out var vertexRoom, out var indexRoom);
+        vertices.CopyTo(vertexRoom);
+        indices[..indexCount].CopyTo(indexRoom);
+        CommitIndexedTriangles(sprite, vertices.Length, indexCount);
+    }
+
+    /// <summary>
+    /// Room at the end of the list for a mesh of up to <paramref name="maxVertices"/> vertices and <paramref name="maxIndices"/>
+    /// indices, written in place and then added by <see cref="CommitIndexedTriangles"/> (nothing else may be added between).
+    /// </summary>
+    public void ReserveIndexedTriangles(int maxVertices, int maxIndices, out Span<DrawVertex> vertices, out Span<int> indices)
+    {
+        EnsureVertices(VertexCount + maxVertices);
+        EnsureIndices(IndexCount + maxIndices);
+        vertices = _vertices.AsSpan(VertexCount, maxVertices);
+        indices = _indices.AsSpan(IndexCount, maxIndices);
+    }
+
+    /// <summary>Adds the mesh written into the room <see cref="ReserveIndexedTriangles"/> gave: its first vertices and indices.</summary>
+    public void CommitIndexedTriangles(Sprite? sprite, int vertexCount, int indexCount)
+    {
+        indexCount -= indexCount % 3;
+        if (indexCount <= 0) return;
         ref var c = ref Next();
         c.Kind = DrawCommandKind.Triangles;
         c.Sprite = sprite;
         c.VertexStart = VertexCount;
-        c.VertexCount = vertices.Length;
+        c.VertexCount = vertexCount;
         c.IndexStart = IndexCount;
-        c.IndexCount = indices.Length - indices.Length % 3;
-        EnsureVertices(VertexCount + vertices.Length);
-        vertices.CopyTo(_vertices.AsSpan(VertexCount));
-        VertexCount += vertices.Length;
-        if (IndexCount + c.IndexCount > _indices.Length)
-        {
-            int size = _indices.Length;
-            while (size < IndexCount + c.IndexCount) size *= 2;
-            Array.Resize(ref _indices, size);
-        }
-        indices[..c.IndexCount].CopyTo(_indices.AsSpan(IndexCount));
-        IndexCount += c.IndexCount;
+        c.IndexCount = indexCount;
+        VertexCount += vertexCount;
+        IndexCount += indexCount;
     }
 
     /// <summary>Text laid out inside a box whose top-left corner is <paramref name="boxTopLeft"/>.</summary>
@@ -193,6 +208,14 @@ public sealed class DrawList
     {
         if (Count == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
         return ref _commands[Count++];
+    }
+
+    private void EnsureIndices(int n)
+    {
+        if (n <= _indices.Length) return;
+        int size = _indices.Length;
+        while (size < n) size *= 2;
+        Array.Resize(ref _indices, size);
     }
 
     private void EnsureVertices(int n)

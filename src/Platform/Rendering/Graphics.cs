@@ -94,6 +94,9 @@ public sealed class GraphicsService
     /// <summary>A soft-edged ribbon narrowing from the bottom row to a point at the top, made in memory: the pieces of trails.</summary>
     public Sprite TaperSprite => _taper ??= BuiltinSprites.Taper(64);
 
+    /// <summary>Sliced sprites baked into one image per size, so a steady sliced box draws as one quad.</summary>
+    public SlicedSprites SlicedSprites { get; } = new();
+
     /// <summary>The camera that world renderables are seen through (the scene's main camera).</summary>
     public ICameraView? MainCamera { get; set; }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Platform.Diagnostics;
@@ -21,7 +22,8 @@ public readonly record struct DrawStats(int Quads, int TextRuns, int TriangleBat
 /// Replays a <see cref="DrawList"/> through one MonoGame sprite batch. Every sprite is packed into atlas
 /// pages (the white pixel and the bold font's glyphs share the first), so a frame of sprites, plain quads
 /// and bold text normally draws without a texture switch. Triangles end the batch and draw with a basic
-/// effect; clips end it and restart it with a scissor rectangle.
+/// effect; clips end it and restart it with a scissor rectangle. A large quad of a sprite without a clear pixel
+/// (a backdrop) draws with blending off, the one case where the renderer may skip what lies under it.
 /// A window may start on a provisional atlas instead (<see cref="InitializeProvisional"/>): its first frames
 /// pack only the sprites they draw, one by one on a small page, while the full atlas is laid out on a worker
 /// (<see cref="BeginFullAtlas"/>) and then uploaded a strip of rows per frame; once it is all there every sprite
@@ -37,11 +39,21 @@ public sealed class MonoGameDrawBackend : IDisposable
     // Mesa's software renderer, so the splash animates smoothly while the atlas goes up.
     private const int UploadRowsPerFrame = 128;
 
+    // Sprites this large are checked for clear pixels when they are uploaded: only they can cover enough of the picture
+    // for drawing them without blending to pay for the batch it breaks.
+    private const int OpaqueCheckPixels = 256 * 256;
+
+    // A quad of an opaque sprite covering at least this share of the picture draws with blending off.
+    private const float OpaqueQuadShare = 0.25f;
+
     private sealed class AtlasEntry
     {
         public required MonoGameDrawBackend Owner;
         public required int Page;
         public required XRectangle Rect;
+
+        /// <summary>Every pixel of the sprite is fully opaque (checked only for large sprites; false for the rest).</summary>
+        public bool Opaque;
     }
 
     private readonly GraphicsDevice _device;
@@ -199,7 +211,13 @@ public sealed class MonoGameDrawBackend : IDisposable
         _pageBase = first;
         foreach (var (sprite, problem) in atlas.Failed) Report(sprite, problem);
         foreach (var (sprite, slot) in atlas.Placed)
-            sprite.BackendData = new AtlasEntry { Owner = this, Page = first + slot.Page, Rect = new XRectangle(slot.X, slot.Y, slot.Width, slot.Height) };
+        {
+            sprite.BackendData = new AtlasEntry
+            {
+                Owner = this, Page = first + slot.Page, Rect = new XRectangle(slot.X, slot.Y, slot.Width, slot.Height),
+                Opaque = IsOpaque(atlas.Buffers[slot.Page], atlas.Packer.PageDimensions(slot.Page).Width, slot.X, slot.Y, slot.Width, slot.Height),
+            };
+        }
         var white = atlas.White;
         _whitePage = _pages[first + white.Page];
         _white = new XRectangle(white.X + 1, white.Y + 1, WhiteSize - 2, WhiteSize - 2);
@@ -265,7 +283,7 @@ public sealed class MonoGameDrawBackend : IDisposable
         return new AtlasPages(packer, white, buffers, placed, failed);
     }
 
-    /// <summary>Draws the list into <paramref name="viewport"/> (back-buffer pixels), after clearing the rest of the window to black.</summary>
+    /// <summary>Draws the list into <paramref name="viewport"/> (back-buffer pixels), after clearing it to <paramref name="background"/> and the rest of the window to black.</summary>
     public void Draw(DrawList list, XRectangle viewport, Color background)
     {
         if (_pages.Count == 0) Initialize();
@@ -279,14 +297,25 @@ public sealed class MonoGameDrawBackend : IDisposable
         var pp = _device.PresentationParameters;
         // Every frame is cleared, even when an opaque background will cover the window: on Mesa a frame drawn into a
         // back buffer that was never cleared and saw no texture upload (the splash: one picture, no text) reached
-        // the screen black or half drawn. The clear costs the software rasteriser a few tenths of a millisecond.
-        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        _device.Clear(XColor.Black);
+        // the screen black or half drawn. Where the picture fills the window, the camera's colour is that clear, not a
+        // quad blended over it: a software rasteriser fills a clear by the tile, but shades and blends every pixel of
+        // a quad. With black bars beside the picture (MonoGame clears the whole window whatever the viewport), the
+        // picture gets its colour from a quad drawn without blending, which reads nothing under it.
+        var whole = new XRectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        _device.Viewport = new Viewport(whole);
+        bool bars = viewport != whole;
+        var picture = OverBlack(background);
+        _device.Clear(bars ? XColor.Black : Premultiplied(picture));
         _device.Viewport = new Viewport(viewport);
 
+        if (bars)
+        {
+            Begin(BlendState.Opaque);
+            DrawRegion(_whitePage!, _white, new Vector2(viewport.Width * 0.5f, viewport.Height * 0.5f),
+                new Vector2(viewport.Width, viewport.Height), 0f, picture, QuadFlip.None);
+            End();
+        }
         Begin();
-        DrawRegion(_whitePage!, _white, new Vector2(viewport.Width * 0.5f, viewport.Height * 0.5f),
-            new Vector2(viewport.Width, viewport.Height), 0f, background, QuadFlip.None);
         var commands = list.Commands;
         var vertices = list.Vertices;
         var indices = list.Indices;
@@ -351,7 +380,8 @@ public sealed class MonoGameDrawBackend : IDisposable
     {
         var texture = _whitePage!;
         var rect = _white;
-        if (c.Sprite is { } sprite && Resolve(sprite) is { } entry)
+        var entry = c.Sprite is { } sprite ? Resolve(sprite) : null;
+        if (entry is not null)
         {
             texture = _pages[entry.Page];
             rect = entry.Rect;
@@ -361,7 +391,21 @@ public sealed class MonoGameDrawBackend : IDisposable
                     Math.Max(1, (int)MathF.Round(c.Source.Width)), Math.Max(1, (int)MathF.Round(c.Source.Height)));
             }
         }
-        DrawRegion(texture, rect, c.Position, c.Size, c.Rotation, c.Color, c.Flip);
+        if (entry is { Opaque: true } && c.Color.A >= 1f && MathF.Abs(c.Size.X * c.Size.Y) >= OpaqueQuadShare * _viewport.Width * _viewport.Height)
+            DrawOpaque(texture, rect, c);
+        else
+            DrawRegion(texture, rect, c.Position, c.Size, c.Rotation, c.Color, c.Flip);
+    }
+
+    // Blending an opaque pixel gives the pixel itself, so the picture is the same; but the rasteriser no longer reads
+    // what lies under the quad, and drops what it had queued for the screen tiles the quad covers whole.
+    private void DrawOpaque(Texture2D texture, XRectangle source, in DrawCommand c)
+    {
+        End();
+        Begin(BlendState.Opaque);
+        DrawRegion(texture, source, c.Position, c.Size, c.Rotation, c.Color, c.Flip);
+        End();
+        Begin();
     }
 
     private void DrawRegion(Texture2D texture, XRectangle source, Vector2 center, Vector2 size, float rotation, Color color, QuadFlip flip)
@@ -513,12 +557,12 @@ public sealed class MonoGameDrawBackend : IDisposable
         Begin();
     }
 
-    private void Begin()
+    private void Begin(BlendState? blend = null)
     {
         // The scissor test stays on with the whole picture as the rectangle when nothing clips: switching the
         // test itself on and off between batches left later batches clipped on some GL drivers.
         _device.ScissorRectangle = _clips.Count > 0 ? _clips[^1] : _viewport;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissorOn);
+        _batch.Begin(SpriteSortMode.Deferred, blend ?? BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissorOn);
         _began = true;
         _batches++;
         _current = null;
@@ -573,7 +617,11 @@ public sealed class MonoGameDrawBackend : IDisposable
         End();
         _pages[_pageBase + slot.Page].SetData(0, new XRectangle(slot.X - pad, slot.Y - pad, bw, bh), block, 0, block.Length);
         if (wasBegun) Begin();
-        var entry = new AtlasEntry { Owner = this, Page = _pageBase + slot.Page, Rect = new XRectangle(slot.X, slot.Y, slot.Width, slot.Height) };
+        var entry = new AtlasEntry
+        {
+            Owner = this, Page = _pageBase + slot.Page, Rect = new XRectangle(slot.X, slot.Y, slot.Width, slot.Height),
+            Opaque = IsOpaque(pixels, sprite.Width, 0, 0, sprite.Width, sprite.Height),
+        };
         sprite.BackendData = entry;
         return entry;
     }
@@ -582,6 +630,19 @@ public sealed class MonoGameDrawBackend : IDisposable
     {
         if (_reported.Add(sprite.Name))
             _log?.Warning($"Sprite '{sprite.Name}' is drawn as a plain rectangle: {problem}.");
+    }
+
+    // Whether a large sprite's pixels in an RGBA buffer (rows of pageWidth) are all fully opaque; small ones are not checked.
+    private static bool IsOpaque(byte[] pixels, int pageWidth, int x, int y, int width, int height)
+    {
+        if (width * height < OpaqueCheckPixels) return false;
+        var words = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+        for (int row = 0; row < height; row++)
+        {
+            // Little-endian RGBA: alpha is each word's top byte, so an opaque pixel is a word of at least 0xFF000000.
+            if (words.Slice((y + row) * pageWidth + x, width).IndexOfAnyExceptInRange(0xFF00_0000u, uint.MaxValue) >= 0) return false;
+        }
+        return true;
     }
 
     private static void FillWhite(byte[] page, int pageWidth, AtlasSlot slot)
@@ -595,6 +656,13 @@ public sealed class MonoGameDrawBackend : IDisposable
         for (int i = start; i < start + length; i++)
             if (text[i] != ' ') return false;
         return true;
+    }
+
+    // What a colour blended over black gives, as an opaque colour.
+    private static Color OverBlack(Color c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, 1f);
     }
 
     private static XColor Premultiplied(Color c)

@@ -8,10 +8,11 @@ namespace Platform.Rendering;
 /// </summary>
 public static class SlicedQuads
 {
-    /// <summary>Adds the nine quads of <paramref name="sprite"/> filling a rotated box centred on <paramref name="center"/>.</summary>
-    /// <param name="borderScale">Screen pixels per sprite pixel for the borders.</param>
-    public static void Add(DrawList list, Sprite sprite, Vector2 center, Vector2 size, float rotation, Color color,
-        float borderScale, QuadFlip flip = QuadFlip.None)
+    /// <summary>
+    /// The borders on screen (left, bottom, right, top pixels) of <paramref name="sprite"/> sliced to a box of
+    /// <paramref name="size"/>: its own borders times <paramref name="borderScale"/>, shrunk in proportion where they do not fit.
+    /// </summary>
+    public static Vector4 ScreenBorders(Sprite sprite, Vector2 size, float borderScale)
     {
         var border = sprite.Border;
         float left = border.X * borderScale, bottom = border.Y * borderScale;
@@ -29,6 +30,18 @@ public static class SlicedQuads
             top *= k;
             bottom *= k;
         }
+        return new Vector4(left, bottom, right, top);
+    }
+
+    /// <summary>Adds the nine quads of <paramref name="sprite"/> filling a rotated box centred on <paramref name="center"/>.</summary>
+    /// <param name="borderScale">Screen pixels per sprite pixel for the borders.</param>
+    public static void Add(DrawList list, Sprite sprite, Vector2 center, Vector2 size, float rotation, Color color,
+        float borderScale, QuadFlip flip = QuadFlip.None)
+    {
+        var border = sprite.Border;
+        var borders = ScreenBorders(sprite, size, borderScale);
+        float left = borders.X, bottom = borders.Y, right = borders.Z, top = borders.W;
+        float w = MathF.Abs(size.X), h = MathF.Abs(size.Y);
         if ((flip & QuadFlip.Horizontal) != 0) (left, right) = (right, left);
         if ((flip & QuadFlip.Vertical) != 0) (top, bottom) = (bottom, top);
 

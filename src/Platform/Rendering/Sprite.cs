@@ -33,6 +33,9 @@ public sealed class Sprite
     /// <summary>Pixels made in memory (RGBA, straight alpha, rows top to bottom), used instead of a file.</summary>
     public byte[]? Pixels { get; init; }
 
+    /// <summary>Makes the pixels (as <see cref="Pixels"/>) when they are first needed, for a sprite with neither file nor pixels; null when it cannot.</summary>
+    public Func<byte[]?>? MakePixels { get; init; }
+
     /// <summary>True when the sprite has a 9-slice border.</summary>
     public bool HasBorder => Border != Vector4.Zero;
 

@@ -15,6 +15,12 @@ public static class SpritePixels
             problem = $"sprite '{sprite.Name}' has {own.Length} bytes of pixels, fewer than its size needs";
             return null;
         }
+        if (sprite.FilePath is null && sprite.MakePixels is { } make)
+        {
+            if (make() is { } made && made.Length >= sprite.Width * sprite.Height * 4) return made;
+            problem = $"sprite '{sprite.Name}' could not make its pixels";
+            return null;
+        }
         if (sprite.FilePath is null)
         {
             problem = $"sprite '{sprite.Name}' has no file and no pixels";

@@ -19,6 +19,9 @@ public enum SpriteDrawMode
 public sealed class SpriteRenderer : Renderer, IAlphaTarget
 {
     private Vector2? _size;
+    private Vector2 _slicedSize;
+    private float _slicedBorderScale;
+    private Sprite? _slicedSprite;
 
     public Sprite? Sprite { get; set; }
 
@@ -66,7 +69,14 @@ public sealed class SpriteRenderer : Renderer, IAlphaTarget
         if (DrawMode == SpriteDrawMode.Sliced && sprite is { HasBorder: true })
         {
             float borderScale = ppu / sprite.PixelsPerUnit * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-            SlicedQuads.Add(list, sprite, center, screenSize, rotation, Color, borderScale, flip);
+            // A box that kept its size since the last frame draws its baked image, one quad; one whose size is moving (a
+            // tween, a resize) draws its nine pieces rather than baking an image for every size it passes through.
+            bool steady = screenSize == _slicedSize && borderScale == _slicedBorderScale && sprite == _slicedSprite;
+            (_slicedSize, _slicedBorderScale, _slicedSprite) = (screenSize, borderScale, sprite);
+            if (steady && Runtime.Graphics.SlicedSprites.Get(sprite, screenSize, borderScale) is { } baked)
+                list.Quad(baked, center, screenSize, rotation, Color, default, flip);
+            else
+                SlicedQuads.Add(list, sprite, center, screenSize, rotation, Color, borderScale, flip);
         }
         else
         {

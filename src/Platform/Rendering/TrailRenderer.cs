@@ -25,13 +25,17 @@ public sealed class TrailRenderer : Renderer, IPictureLateUpdate
     private const float RunAgeTolerance = 0.01f;
     private const float MinRunPixels = 0.5f;
 
+    // An oldest end narrower than this (pixels, soft edges included) looks the same drawn as a point.
+    private const float PointEndPixels = 1f;
+
     // Position and time side by side: recording a point and checking the oldest touch one array, not two.
     private TrailPoint[] _points = new TrailPoint[32];
-    private Vector2[] _screen = new Vector2[33];
-    private Vector2[] _directions = new Vector2[32];
-    private float[] _ages = new float[33];
-    private DrawVertex[] _mesh = new DrawVertex[33 * Rows];
-    private int[] _indices = new int[32 * IndicesPerPiece];
+
+    // Scratch of the drawing: the trails of a frame are drawn one after another on one thread, so they share these
+    // arrays, which stay in the cache, instead of each carrying its own; the mesh is written straight into the list.
+    [ThreadStatic] private static Vector2[]? _screenScratch;
+    [ThreadStatic] private static Vector2[]? _directionScratch;
+    [ThreadStatic] private static float[]? _ageScratch;
     private int _head;
     private int _count;
     private Vector3 _newest;
@@ -65,11 +69,6 @@ public sealed class TrailRenderer : Renderer, IPictureLateUpdate
             int cap = Math.Max(2, value);
             if (cap == _points.Length) return;
             _points = new TrailPoint[cap];
-            _screen = new Vector2[cap + 1];
-            _directions = new Vector2[cap];
-            _ages = new float[cap + 1];
-            _mesh = new DrawVertex[(cap + 1) * Rows];
-            _indices = new int[cap * IndicesPerPiece];
             Clear();
         }
     }
@@ -133,61 +132,78 @@ public sealed class TrailRenderer : Renderer, IPictureLateUpdate
         float now = Runtime.Time.TimeSinceStart;
         float life = Math.Max(Lifetime, 1e-4f);
         var mapping = camera.Mapping;
+        int most = _count + 1;
+        var screen = _screenScratch is { } sa && sa.Length >= most ? sa : _screenScratch = new Vector2[Math.Max(most, 64)];
+        var ages = _ageScratch is { } aa && aa.Length >= most ? aa : _ageScratch = new float[Math.Max(most, 64)];
+        var directions = _directionScratch is { } da && da.Length >= most ? da : _directionScratch = new Vector2[Math.Max(most, 64)];
         int n = 0;
         if (Emitting)
         {
-            _screen[n] = mapping.ToScreen(Transform.Position);
-            _ages[n++] = 0f;
+            screen[n] = mapping.ToScreen(Transform.Position);
+            ages[n++] = 0f;
         }
-        for (int i = 0; i < _count; i++)
+        float perSecond = 1f / life;
+        for (int i = 0, k = _head; i < _count; i++)
         {
-            int k = Index(i);
-            _screen[n] = mapping.ToScreen(_points[k].Position);
-            _ages[n++] = Math.Clamp((now - _points[k].Time) / life, 0f, 1f);
+            ref readonly var point = ref _points[k];
+            screen[n] = mapping.ToScreen(point.Position);
+            ages[n++] = Math.Clamp((now - point.Time) * perSecond, 0f, 1f);
+            if (--k < 0) k = _points.Length - 1;
         }
         if (n < 2) return;
-        n = Simplify(n);
+        n = Simplify(screen, ages, n);
 
         float ppu = camera.PixelsPerUnit;
         var gradient = ColorGradient;
-        if (_mesh.Length < n * Rows) _mesh = new DrawVertex[Math.Max(n * Rows, (_points.Length + 1) * Rows)];
-        if (_indices.Length < (n - 1) * IndicesPerPiece) _indices = new int[Math.Max((n - 1) * IndicesPerPiece, _points.Length * IndicesPerPiece)];
-        if (_directions.Length < n - 1) _directions = new Vector2[Math.Max(n - 1, _points.Length)];
         // Each piece's direction serves the mitres at both its ends.
-        for (int i = 0; i < n - 1; i++) _directions[i] = Direction(_screen[i], _screen[i + 1]);
+        for (int i = 0; i < n - 1; i++) directions[i] = Direction(screen[i], screen[i + 1]);
+        list.ReserveIndexedTriangles(n * Rows, (n - 1) * IndicesPerPiece, out var mesh, out var indices);
         // Each point gets two vertices across the ribbon along the mitred normal, coloured by its age, and each piece is
         // one quad between its ends, a piece of several merged points too. The taper sprite draws it: across, the texture
         // runs over ±b of its width, down, to row b, b being the point's width as a share of the widest. Both change
         // evenly along the piece, so its two triangles show soft edges that narrow with it (the plain line sprite over a
         // narrowing quad would bend them into the ribbon).
         float widest = MathF.Max(MathF.Max(StartWidth, EndWidth), 1e-6f);
-        int indexCount = 0;
+        int indexCount = 0, vertexCount = n * Rows;
         for (int i = 0; i < n; i++)
         {
-            var normal = MitreNormal(i, n, out float stretch);
-            float width = WidthAt(_ages[i]);
+            var normal = MitreNormal(directions, i, n, out float stretch);
+            float width = WidthAt(ages[i]);
             float half = width * ppu * 0.5f * SoftEdgeWidening * stretch;
             float share = Math.Clamp(width / widest, 0f, 1f);
-            var color = gradient.Evaluate(_ages[i]);
+            var color = gradient.Evaluate(ages[i]);
             var edge = normal * half;
             int v = i * Rows;
-            _mesh[v] = new DrawVertex(_screen[i] + edge, new Vector2((1f - share) * 0.5f, share), color);
-            _mesh[v + 1] = new DrawVertex(_screen[i] - edge, new Vector2((1f + share) * 0.5f, share), color);
-            if (i == 0 || (color.A <= 0f && _mesh[v - 1].Color.A <= 0f)) continue;
+            if (i == n - 1 && i > 0 && half * 2f < PointEndPixels)
+            {
+                // The oldest end, under a pixel wide, is drawn as a point: its piece is one triangle, not a quad.
+                mesh[v] = new DrawVertex(screen[i], new Vector2(0.5f, share), color);
+                if (color.A > 0f || mesh[v - 1].Color.A > 0f)
+                {
+                    indices[indexCount++] = v - Rows;
+                    indices[indexCount++] = v - Rows + 1;
+                    indices[indexCount++] = v;
+                }
+                vertexCount = v + 1;
+                break;
+            }
+            mesh[v] = new DrawVertex(screen[i] + edge, new Vector2((1f - share) * 0.5f, share), color);
+            mesh[v + 1] = new DrawVertex(screen[i] - edge, new Vector2((1f + share) * 0.5f, share), color);
+            if (i == 0 || (color.A <= 0f && mesh[v - 1].Color.A <= 0f)) continue;
             int a = v - Rows;
-            Quad(ref indexCount, a, a + 1, v + 1, v);
+            Quad(indices, ref indexCount, a, a + 1, v + 1, v);
         }
-        if (indexCount > 0) list.IndexedTriangles(Runtime.Graphics.TaperSprite, _mesh.AsSpan(0, n * Rows), _indices.AsSpan(0, indexCount));
+        list.CommitIndexedTriangles(Runtime.Graphics.TaperSprite, vertexCount, indexCount);
     }
 
-    private void Quad(ref int count, int a0, int a1, int b1, int b0)
+    private static void Quad(Span<int> indices, ref int count, int a0, int a1, int b1, int b0)
     {
-        _indices[count++] = a0;
-        _indices[count++] = a1;
-        _indices[count++] = b1;
-        _indices[count++] = a0;
-        _indices[count++] = b1;
-        _indices[count++] = b0;
+        indices[count++] = a0;
+        indices[count++] = a1;
+        indices[count++] = b1;
+        indices[count++] = a0;
+        indices[count++] = b1;
+        indices[count++] = b0;
     }
 
     // A ball flies straight between bounces, so most of its points lie on a line, their ages spaced evenly along it:
@@ -195,38 +211,40 @@ public sealed class TrailRenderer : Renderer, IPictureLateUpdate
     // nothing to the picture. A point is kept where the line bends by more than a fraction of a pixel, where its age
     // strays from the even spacing, or where a key of the gradient falls inside the run. Returns the points kept,
     // moved to the front of the screen and age arrays.
-    private int Simplify(int n)
+    private int Simplify(Vector2[] screen, float[] ages, int n)
     {
         if (n < 3) return n;
         var gradient = ColorGradient;
+        // Ages lie in 0..1, so keys at the ends are never inside a run: most gradients need no look at every point.
+        bool innerKeys = HasInnerKeys(gradient);
         int kept = 1;
         int start = 0;
-        var origin = _screen[0];
+        var origin = screen[0];
         var along = Vector2.Zero;
         float rate = 0f;
         for (int j = 1; j < n; j++)
         {
-            var offset = _screen[j] - origin;
-            bool fits = j - start == 1 || !KeyBetween(gradient, _ages[start], _ages[j]);
+            var offset = screen[j] - origin;
+            bool fits = j - start == 1 || !innerKeys || !KeyBetween(gradient, ages[start], ages[j]);
             if (fits && along == Vector2.Zero)
             {
                 // The run's direction comes from its first point far enough from its start (the newest point often
                 // sits on the object itself).
-                StartRun(offset, _ages[j] - _ages[start], ref along, ref rate);
+                StartRun(offset, ages[j] - ages[start], ref along, ref rate);
                 continue;
             }
-            if (fits && FitsRun(offset, along, rate, _ages[j] - _ages[start])) continue;
+            if (fits && FitsRun(offset, along, rate, ages[j] - ages[start])) continue;
             // Point j - 1 ends the run and starts the next one.
             start = j - 1;
-            _screen[kept] = _screen[start];
-            _ages[kept] = _ages[start];
+            screen[kept] = screen[start];
+            ages[kept] = ages[start];
             kept++;
-            origin = _screen[start];
+            origin = screen[start];
             along = Vector2.Zero;
-            StartRun(_screen[j] - origin, _ages[j] - _ages[start], ref along, ref rate);
+            StartRun(screen[j] - origin, ages[j] - ages[start], ref along, ref rate);
         }
-        _screen[kept] = _screen[n - 1];
-        _ages[kept] = _ages[n - 1];
+        screen[kept] = screen[n - 1];
+        ages[kept] = ages[n - 1];
         return kept + 1;
     }
 
@@ -246,6 +264,15 @@ public sealed class TrailRenderer : Renderer, IPictureLateUpdate
         return MathF.Abs(side) <= RunPixelTolerance && MathF.Abs(age - rate * distance) <= RunAgeTolerance;
     }
 
+    private static bool HasInnerKeys(Gradient gradient)
+    {
+        foreach (var key in gradient.ColorKeys)
+            if (key.Time > 0f && key.Time < 1f) return true;
+        foreach (var key in gradient.AlphaKeys)
+            if (key.Time > 0f && key.Time < 1f) return true;
+        return false;
+    }
+
     // Keys strictly inside the run's ages: at a key the colour changes its slope, so the run must end there.
     private static bool KeyBetween(Gradient gradient, float from, float to)
     {
@@ -258,11 +285,11 @@ public sealed class TrailRenderer : Renderer, IPictureLateUpdate
 
     // The normal at point i halfway between its pieces' normals, and how much to lengthen it so the edges
     // keep their width through the bend (capped, so a turn-back does not spike).
-    private Vector2 MitreNormal(int i, int n, out float stretch)
+    private static Vector2 MitreNormal(Vector2[] directions, int i, int n, out float stretch)
     {
         stretch = 1f;
-        var before = i > 0 ? _directions[i - 1] : Vector2.Zero;
-        var after = i < n - 1 ? _directions[i] : Vector2.Zero;
+        var before = i > 0 ? directions[i - 1] : Vector2.Zero;
+        var after = i < n - 1 ? directions[i] : Vector2.Zero;
         var dir = before + after;
         if (dir.LengthSquared() < 1e-8f) dir = after != Vector2.Zero ? after : before;
         if (dir.LengthSquared() < 1e-8f) return Vector2.UnitY;

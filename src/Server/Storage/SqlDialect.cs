@@ -13,6 +13,9 @@ public abstract class SqlDialect : IDisposable
 
     public abstract DbConnection Open();
 
+    /// <summary>True when the database runs one write transaction at a time (its writes then go through one batching writer).</summary>
+    public virtual bool OneWriterAtATime => false;
+
     /// <summary>Run at the start of a write transaction that reads a player's best before changing it.</summary>
     public abstract void LockPlayerBoard(DbConnection connection, DbTransaction transaction, string board, string playerId);
 
@@ -52,6 +55,8 @@ public sealed class SqliteDialect : SqlDialect
         pragmas.ExecuteNonQuery();
         return connection;
     }
+
+    public override bool OneWriterAtATime => true;
 
     // SQLite write transactions begin IMMEDIATE and so already run one at a time.
     public override void LockPlayerBoard(DbConnection connection, DbTransaction transaction, string board, string playerId) { }

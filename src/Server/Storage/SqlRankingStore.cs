@@ -16,8 +16,13 @@ public sealed class SqlRankingStore : IRankingStore
     public const int BlockWidth = 1 << BlockShift;
 
     private readonly SqlDialect _db;
+    private readonly WriteBatcher? _writer;
 
-    public SqlRankingStore(SqlDialect dialect) => _db = dialect;
+    public SqlRankingStore(SqlDialect dialect)
+    {
+        _db = dialect;
+        if (dialect.OneWriterAtATime) _writer = new WriteBatcher(dialect.Open);
+    }
 
     public string Engine => _db.Name;
 
@@ -46,32 +51,47 @@ public sealed class SqlRankingStore : IRankingStore
             """);
     }
 
-    public byte[] ServerKey()
+    /// <summary>
+    /// Runs a write in a transaction and returns once it is committed: on its own connection where the database takes
+    /// writers side by side (PostgreSQL), through the one batching writer where it takes one at a time (SQLite).
+    /// </summary>
+    private T Write<T>(Func<DbConnection, DbTransaction, T> work)
     {
+        if (_writer is not null) return _writer.Run(work);
         using var connection = _db.Open();
+        using var transaction = connection.BeginTransaction();
+        var result = work(connection, transaction);
+        transaction.Commit();
+        return result;
+    }
+
+    public byte[] ServerKey() => Write((connection, transaction) =>
+    {
         using (var insert = connection.CreateCommand())
         {
+            insert.Transaction = transaction;
             insert.CommandText = "INSERT INTO meta (k, v) VALUES (@k, @v) ON CONFLICT (k) DO NOTHING";
             Add(insert, "k", "server_key");
             Add(insert, "v", RandomNumberGenerator.GetBytes(32));
             insert.ExecuteNonQuery();
         }
         using var read = connection.CreateCommand();
+        read.Transaction = transaction;
         read.CommandText = "SELECT v FROM meta WHERE k = @k";
         Add(read, "k", "server_key");
         return (byte[])read.ExecuteScalar()!;
-    }
+    });
 
-    public void AddPlayer(string playerId, byte[] secretHash, long nowMs)
+    public void AddPlayer(string playerId, byte[] secretHash, long nowMs) => Write((connection, transaction) =>
     {
-        using var connection = _db.Open();
         using var command = connection.CreateCommand();
+        command.Transaction = transaction;
         command.CommandText = "INSERT INTO players (id, secret_hash, created_ms) VALUES (@id, @hash, @now)";
         Add(command, "id", playerId);
         Add(command, "hash", secretHash);
         Add(command, "now", nowMs);
-        command.ExecuteNonQuery();
-    }
+        return command.ExecuteNonQuery();
+    });
 
     public byte[]? SecretHash(string playerId)
     {
@@ -82,12 +102,12 @@ public sealed class SqlRankingStore : IRankingStore
         return command.ExecuteScalar() as byte[];
     }
 
-    public SeedRecord IssueSeed(string playerId, string board, int seed, long nowMs, bool oncePerBoard)
+    public SeedRecord IssueSeed(string playerId, string board, int seed, long nowMs, bool oncePerBoard) => Write((connection, transaction) =>
     {
-        using var connection = _db.Open();
         string id = NewId();
         using (var insert = connection.CreateCommand())
         {
+            insert.Transaction = transaction;
             insert.CommandText = "INSERT INTO seeds (id, player_id, board, seed, issued_ms, submitted, once_key) " +
                 "VALUES (@id, @player, @board, @seed, @now, 0, @once) ON CONFLICT (once_key) DO NOTHING";
             Add(insert, "id", id);
@@ -100,12 +120,13 @@ public sealed class SqlRankingStore : IRankingStore
         }
         if (!oncePerBoard) return new SeedRecord(id, playerId, board, seed, nowMs, false);
         using var read = connection.CreateCommand();
+        read.Transaction = transaction;
         read.CommandText = "SELECT id, player_id, board, seed, issued_ms, submitted FROM seeds WHERE once_key = @once";
         Add(read, "once", board + "\n" + playerId);
         using var reader = read.ExecuteReader();
         reader.Read();
         return ReadSeed(reader);
-    }
+    });
 
     public SeedRecord? FindSeed(string seedId)
     {
@@ -117,20 +138,15 @@ public sealed class SqlRankingStore : IRankingStore
         return reader.Read() ? ReadSeed(reader) : null;
     }
 
-    public bool AddSubmission(SubmissionRecord s)
+    public bool AddSubmission(SubmissionRecord s) => Write((connection, transaction) =>
     {
-        using var connection = _db.Open();
-        using var transaction = connection.BeginTransaction();
         using (var mark = connection.CreateCommand())
         {
             mark.Transaction = transaction;
             mark.CommandText = "UPDATE seeds SET submitted = 1 WHERE id = @id AND submitted = 0";
             Add(mark, "id", s.SeedId);
-            if (mark.ExecuteNonQuery() != 1)
-            {
-                transaction.Rollback();
-                return false;
-            }
+            // Nothing was written: the seed was submitted already (or is unknown).
+            if (mark.ExecuteNonQuery() != 1) return false;
         }
         using (var insert = connection.CreateCommand())
         {
@@ -148,9 +164,8 @@ public sealed class SqlRankingStore : IRankingStore
             Add(insert, "claimed", (long)s.ClaimedScore);
             insert.ExecuteNonQuery();
         }
-        transaction.Commit();
         return true;
-    }
+    });
 
     public SubmissionRecord? FindSubmission(string submissionId)
     {
@@ -177,47 +192,39 @@ public sealed class SqlRankingStore : IRankingStore
         return ids;
     }
 
-    public void Complete(string submissionId, bool ranked, int score, int turn, int continues, string? reason, string? detail, long nowMs)
-    {
-        using var connection = _db.Open();
-        using var transaction = connection.BeginTransaction();
-        string board, player, name, country;
-        using (var read = connection.CreateCommand())
+    public void Complete(string submissionId, bool ranked, int score, int turn, int continues, string? reason, string? detail, long nowMs) =>
+        Write((connection, transaction) =>
         {
-            read.Transaction = transaction;
-            read.CommandText = "SELECT board, player_id, name, country, status FROM submissions WHERE id = @id";
-            Add(read, "id", submissionId);
-            using var r = read.ExecuteReader();
-            if (!r.Read() || r.GetInt64(4) != 0)
+            string board, player, name, country;
+            using (var read = connection.CreateCommand())
             {
-                r.Close();
-                transaction.Rollback();
-                return;
+                read.Transaction = transaction;
+                read.CommandText = "SELECT board, player_id, name, country, status FROM submissions WHERE id = @id";
+                Add(read, "id", submissionId);
+                using var r = read.ExecuteReader();
+                // Unknown, or given its verdict already: nothing to write.
+                if (!r.Read() || r.GetInt64(4) != 0) return false;
+                (board, player, name, country) = (r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3));
             }
-            (board, player, name, country) = (r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3));
-        }
-        using (var update = connection.CreateCommand())
-        {
-            update.Transaction = transaction;
-            update.CommandText = "UPDATE submissions SET status = @status, reason = @reason, detail = @detail, score = @score, turn = @turn, " +
-                "continues = @continues, verified_ms = @now WHERE id = @id AND status = 0";
-            Add(update, "status", (long)(ranked ? SubmissionStatus.Ranked : SubmissionStatus.Refused));
-            Add(update, "reason", reason);
-            Add(update, "detail", detail);
-            Add(update, "score", (long)score);
-            Add(update, "turn", (long)turn);
-            Add(update, "continues", (long)continues);
-            Add(update, "now", nowMs);
-            Add(update, "id", submissionId);
-            if (update.ExecuteNonQuery() != 1)
+            using (var update = connection.CreateCommand())
             {
-                transaction.Rollback();
-                return;
+                update.Transaction = transaction;
+                update.CommandText = "UPDATE submissions SET status = @status, reason = @reason, detail = @detail, score = @score, turn = @turn, " +
+                    "continues = @continues, verified_ms = @now WHERE id = @id AND status = 0";
+                Add(update, "status", (long)(ranked ? SubmissionStatus.Ranked : SubmissionStatus.Refused));
+                Add(update, "reason", reason);
+                Add(update, "detail", detail);
+                Add(update, "score", (long)score);
+                Add(update, "turn", (long)turn);
+                Add(update, "continues", (long)continues);
+                Add(update, "now", nowMs);
+                Add(update, "id", submissionId);
+                // Another server on the same database gave the verdict in between.
+                if (update.ExecuteNonQuery() != 1) return false;
             }
-        }
-        if (ranked) RecordBest(connection, transaction, board, player, name, country, score, turn, continues, nowMs);
-        transaction.Commit();
-    }
+            if (ranked) RecordBest(connection, transaction, board, player, name, country, score, turn, continues, nowMs);
+            return true;
+        });
 
     private void RecordBest(DbConnection connection, DbTransaction transaction, string board, string player, string name, string country,
         int score, int turn, int continues, long nowMs)
@@ -458,7 +465,11 @@ public sealed class SqlRankingStore : IRankingStore
         command.ExecuteNonQuery();
     }
 
-    public void Dispose() => _db.Dispose();
+    public void Dispose()
+    {
+        _writer?.Dispose();
+        _db.Dispose();
+    }
 
     internal static DbParameter Add(DbCommand command, string name, object? value)
     {

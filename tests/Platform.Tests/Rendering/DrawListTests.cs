@@ -175,6 +175,61 @@ public class DrawListTests
         foreach (int index in list.Indices.Slice(mesh.IndexStart, mesh.IndexCount)) Assert.InRange(index, 0, mesh.VertexCount - 1);
     }
 
+    [Theory]
+    [InlineData(0f, 5, 9)]
+    [InlineData(0.4f, 6, 12)]
+    public void A_trail_ends_in_a_point_where_its_oldest_end_is_under_a_pixel_wide(float endWidth, int vertices, int indices)
+    {
+        using var scene = new RenderScene();
+        var trail = scene.Add<TrailRenderer>("trail", Vector3.Zero, t =>
+        {
+            t.Lifetime = 10f;
+            t.MinVertexDistance = 0.01f;
+            t.StartWidth = 0.4f;
+            t.EndWidth = endWidth;
+        });
+        for (int i = 0; i < 3; i++)
+        {
+            trail.Transform.Position = new Vector3(i, 0f, 0f);
+            scene.Frame();
+        }
+        // One more frame makes the oldest point three frames old: at 0.95 of its life a narrowing trail is 0.2 pixels
+        // wide there, one as wide as at the object 4 pixels. The newest point, on the object a frame old, breaks the even
+        // pace, so two pieces: the first a quad, the last a quad or a triangle.
+        trail.Lifetime = 3f * scene.Runtime.Time.DeltaTime / 0.95f;
+        scene.Frame();
+
+        var list = scene.Runtime.Graphics.DrawList;
+        var mesh = Assert.Single(list.Commands.ToArray());
+        Assert.Equal((vertices, indices), (mesh.VertexCount, mesh.IndexCount));
+        var tail = list.Vertices[mesh.VertexStart + mesh.VertexCount - 1];
+        if (endWidth == 0f) Assert.Equal(new Vector2(50f, 100f), tail.Position);
+    }
+
+    [Fact]
+    public void World_text_set_to_shrink_is_drawn_small_enough_for_its_box_and_short_text_at_its_size()
+    {
+        using var scene = new RenderScene();
+        // 10 pixels per unit: a box 60 pixels wide, text 30 pixels tall.
+        WorldText Label(string text) => scene.Add<WorldText>(text, Vector3.Zero, t =>
+        {
+            t.Text = text;
+            t.FontSize = 3f;
+            t.BoxSize = new Vector2(6f, 4f);
+            t.ShrinkToFit = true;
+        });
+        Label("9");
+        Label("9,999");
+
+        var commands = scene.Frame().Commands.ToArray();
+
+        var fonts = scene.Runtime.Graphics.Fonts;
+        Assert.Equal(30f, commands[0].FontSize, 4);
+        Assert.True(commands[1].FontSize < 30f);
+        float width = fonts.MeasureWidth("9,999", commands[1].FontSize, bold: true);
+        Assert.InRange(width, 54f, 60.01f);
+    }
+
     public static TheoryData<string, int> TrailPaths => new()
     {
         { "straight", 2 },
