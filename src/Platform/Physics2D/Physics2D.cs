@@ -130,9 +130,19 @@ public sealed class Physics2D : IContactListener
     {
         SyncBodies();
         World.Step(dt);
-        // Nothing in a write-back adds or removes a binding, so the list is walked as a plain array.
-        foreach (var b in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bodyBindings)) b.WriteBack();
+        WriteBackBodies();
         Dispatch();
+    }
+
+    // Nothing in a write-back adds or removes a binding, so the list is walked as a plain array, last to first: the
+    // step has just moved the bodies first to last, so the last ones are still in the cache, and the first ones are
+    // left there for the next step (the order bodies are written back in changes nothing else). A method of its own:
+    // inlined into the frame, the loop's values are kept on the stack instead of in registers.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void WriteBackBodies()
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bodyBindings);
+        for (int i = span.Length - 1; i >= 0; i--) span[i].WriteBack();
     }
 
     private void SyncBodies()

@@ -291,6 +291,9 @@ public sealed class ParticleSystem : Renderer
 
     protected override void Update()
     {
+        // Stopped, empty and its end already handled, a system has nothing to age, emit or finish (most bricks' sparks
+        // most of the time): it returns before reaching for the clock.
+        if (!IsPlaying && _count == 0 && !_wasAlive) return;
         Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
         if (_wasAlive && IsFinished)
         {

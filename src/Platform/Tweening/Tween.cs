@@ -78,17 +78,19 @@ public abstract class Tween
 
     private object? _target;
 
-    // An engine object counts the active tweens that name it, so killing the tweens of one that has none (a brick's
-    // number on every hit) needs no walk over every tween. The count follows each change of Target and of _killed.
-    private static void Track(object? target)
+    // An engine object keeps the active tweens that name it, so killing the tweens of one (a brick's number on every
+    // hit) needs no walk over every tween. The set follows each change of Target and of _killed.
+    private void Track(object? target)
     {
-        if (target is EngineObject o) o.ActiveTweens++;
+        if (target is EngineObject o) o.TrackTween(this);
     }
 
-    private static void Untrack(object? target)
+    private void Untrack(object? target)
     {
-        if (target is EngineObject o) o.ActiveTweens--;
+        if (target is EngineObject o) o.UntrackTween(this);
     }
+
+    internal TweenManager Manager => _manager;
 
     /// <summary>A free-form key, used by <see cref="TweenManager.KillById(object, bool)"/>.</summary>
     public object? Id { get; internal set; }

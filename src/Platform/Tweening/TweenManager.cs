@@ -159,9 +159,33 @@ public sealed class TweenManager
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (target is EngineObject { ActiveTweens: 0 }) return 0;
+        if (target is EngineObject o)
+        {
+            if (o.ActiveTweens == 0) return 0;
+            if (!complete && KillsQuietly(o)) return KillOwn(o);
+        }
         Command command = complete ? Command.Complete : Command.Kill;
         return Run(_live, target, null, command) + Run(_pending, target, null, command);
+    }
+
+    // A plain kill of tweens that have no kill callback runs no code of anyone's: then the object's own tweens are
+    // exactly the ones the lists would match, and the order they are killed in cannot be seen.
+    private bool KillsQuietly(EngineObject target)
+    {
+        for (int i = 0; i < target.ActiveTweens; i++)
+        {
+            var tween = target.TweenAt(i);
+            if (tween.Manager != this || tween.KillHandler is not null) return false;
+        }
+        return true;
+    }
+
+    private static int KillOwn(EngineObject target)
+    {
+        int count = target.ActiveTweens;
+        // Each kill takes the tween out of the object's set, the last slot first.
+        for (int i = count - 1; i >= 0; i--) target.TweenAt(i).Kill();
+        return count;
     }
 
     /// <summary>Kills every tween whose id equals <paramref name="id"/>; returns how many.</summary>
