@@ -53,6 +53,9 @@ using (var host = new WindowHost(new RuntimeOptions { DataDir = args[0], EchoLog
         new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
     host.Runtime.Scenes.Register("Sliced", _ => SlicedBoxes.Build());
     host.Start(sliced ? "Sliced" : "Empty");
+    // How many game frames ran before the first picture was drawn.
+    int firstPictureFrame = -1;
+    host.FrameTimed += _ => { if (firstPictureFrame < 0) firstPictureFrame = host.Runtime.Time.FrameCount; };
     // Toggled from inside the update, where the window's keys toggle it.
     host.Runtime.FrameEnded += () =>
     {
@@ -91,5 +94,6 @@ using (var host = new WindowHost(new RuntimeOptions { DataDir = args[0], EchoLog
     Console.WriteLine($"errors {host.Runtime.Log.ErrorCount}");
     Console.WriteLine($"warnings {host.Runtime.Log.WarningCount}");
     Console.WriteLine($"baked {host.Runtime.Graphics.SlicedSprites.Count}");
+    Console.WriteLine($"firstpicture {firstPictureFrame}");
 }
 return 0;

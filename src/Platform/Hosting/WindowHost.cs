@@ -52,6 +52,7 @@ public sealed class WindowHost : Game
     private bool _quitAfterDraw;
     private bool _exited;
     private bool _firstFrameLogged;
+    private bool _loopUpdated;
     private readonly DeviceButtons _buttons = new();
     private WindowPlacement? _restore;
     private WindowPlacement _windowed;
@@ -189,6 +190,15 @@ public sealed class WindowHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        // MonoGame runs one update before its loop, before the window is even shown; a game frame there would be a
+        // second one before the first picture (the splash's next-frame work with it), so the game's first frame
+        // waits for the loop's first update, right before the first draw.
+        if (!_loopUpdated)
+        {
+            _loopUpdated = true;
+            base.Update(gameTime);
+            return;
+        }
         WaitForFrameSlot();
         long start = Stopwatch.GetTimestamp();
         double elapsed = (start - _lastUpdate) / (double)Stopwatch.Frequency;

@@ -17,7 +17,8 @@ public sealed class WindowStateTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "brickfall-windowstate-" + Guid.NewGuid().ToString("N"));
 
     private sealed record Seen(WindowPlacement Placement, (int W, int H) Display, (int W, int H) BackBuffer, LetterBox Box, bool OpenedFull, bool NowFull,
-        (int W, int H, int WorstDifference) Icon, int Warnings);
+        (int W, int H, int WorstDifference) Icon, int Warnings,
+        int FirstPictureFrame);
 
     private Seen Open(string? toggle = null)
     {
@@ -39,7 +40,8 @@ public sealed class WindowStateTests : IDisposable
         Assert.Equal(0, lines["errors"][0]);
         int[] p = lines["placement"], d = lines["display"], b = lines["backbuffer"], x = lines["box"], o = lines["opened"], i = lines["icon"];
         return new Seen(new WindowPlacement(p[0], p[1], p[2], p[3], p[4] == 1), (d[0], d[1]), (b[0], b[1]),
-            new LetterBox(x[0], x[1], x[2], x[3]), o[0] == 1, o[1] == 1, (i[0], i[1], i[2]), lines["warnings"][0]);
+            new LetterBox(x[0], x[1], x[2], x[3]), o[0] == 1, o[1] == 1, (i[0], i[1], i[2]), lines["warnings"][0],
+            lines["firstpicture"][0]);
     }
 
     private static string ProbePath() =>
@@ -83,6 +85,14 @@ public sealed class WindowStateTests : IDisposable
         Assert.Equal((0, 255, 0), (v[2], v[3], v[4]));
         Assert.Equal((255, 0, 255), (v[5], v[6], v[7]));
         Assert.Equal((0, 0), (v[8], v[9]));
+    }
+
+    // MonoGame updates once before its loop; a game frame there would put a second frame's work (the splash's
+    // next-frame set-up) before the first picture.
+    [WindowFact]
+    public void TheFirstPictureComesAfterOneGameFrame()
+    {
+        Assert.Equal(1, Open().FirstPictureFrame);
     }
 
     [WindowFact]
