@@ -14,16 +14,17 @@ namespace Platform.Rendering;
 public sealed record AtlasPages(AtlasPacker Packer, AtlasSlot White, byte[][] Buffers, IReadOnlyList<(Sprite Sprite, AtlasSlot Slot)> Placed,
     IReadOnlyList<(Sprite Sprite, string? Problem)> Failed);
 
-/// <summary>Counts of the last frame the backend drew, and its CPU seconds: laying out and handing over text, and the rest of the submission.</summary>
+/// <summary>Counts of the last frame the backend drew (<paramref name="Points"/>: the quads of <paramref name="Quads"/> drawn as point sprites), and its CPU seconds: laying out and handing over text, and the rest of the submission.</summary>
 public readonly record struct DrawStats(int Quads, int TextRuns, int TriangleBatches, int Batches, int TextureSwitches,
-    double TextSeconds = 0, double SubmitSeconds = 0);
+    double TextSeconds = 0, double SubmitSeconds = 0, int Points = 0);
 
 /// <summary>
 /// Replays a <see cref="DrawList"/> through one MonoGame sprite batch. Every sprite is packed into atlas
 /// pages (the white pixel and the bold font's glyphs share the first), so a frame of sprites, plain quads
 /// and bold text normally draws without a texture switch. Triangles end the batch and draw with a basic
 /// effect; clips end it and restart it with a scissor rectangle. A large quad of a sprite without a clear pixel
-/// (a backdrop) draws with blending off, the one case where the renderer may skip what lies under it.
+/// (a backdrop) draws with blending off, the one case where the renderer may skip what lies under it. A run of small,
+/// square, unrotated quads (a volley's balls) draws as point sprites, one primitive each (<see cref="PointSprites"/>).
 /// A window may start on a provisional atlas instead (<see cref="InitializeProvisional"/>): its first frames
 /// pack only the sprites they draw, one by one on a small page, while the full atlas is laid out on a worker
 /// (<see cref="BeginFullAtlas"/>) and then uploaded a strip of rows per frame; once it is all there every sprite
@@ -45,6 +46,13 @@ public sealed class MonoGameDrawBackend : IDisposable
 
     // A quad of an opaque sprite covering at least this share of the picture draws with blending off.
     private const float OpaqueQuadShare = 0.25f;
+
+    // Point sprites pay for ending the sprite batch and for their own draw: they take over runs at least this long.
+    private const int MinPointRun = 16;
+
+    // Sides of a quad drawn as a point, in pixels: GL draws no point under a pixel wide, and past a few tiles of the
+    // software renderer the filling outweighs the setup a point saves.
+    private const float MinPointSide = 2f, MaxPointSide = 64f;
 
     private sealed class AtlasEntry
     {
@@ -78,10 +86,16 @@ public sealed class MonoGameDrawBackend : IDisposable
     private VertexPositionColorTexture[] _triangles = new VertexPositionColorTexture[256];
     private int[] _triangleIndices = new int[256];
     private XRectangle _white;
+    // Set up on the first frame, when the window's GL context exists; null where the driver cannot draw point sprites.
+    private PointSprites? _pointSprites;
+    private bool _pointSpritesTried;
+    private readonly VertexPositionColorTexture[] _emptyTriangle = new VertexPositionColorTexture[3];
+    private Color _pointColor;
+    private XColor _pointPacked;
     private XRectangle _viewport;
     private object? _current;
     private bool _began;
-    private int _quads, _runs, _triangleBatches, _batches, _switches;
+    private int _quads, _points, _runs, _triangleBatches, _batches, _switches;
     private long _textTicks;
 
     public MonoGameDrawBackend(GraphicsDevice device, GraphicsService graphics, Log? log, int pageSize = 2048)
@@ -94,6 +108,9 @@ public sealed class MonoGameDrawBackend : IDisposable
     }
 
     public DrawStats LastFrame { get; private set; }
+
+    /// <summary>Whether runs of small square quads may draw as point sprites (where the driver can); off, every quad goes through the sprite batch.</summary>
+    public bool UsePointSprites { get; set; } = true;
 
     /// <summary>Number of atlas pages.</summary>
     public int PageCount => _pages.Count;
@@ -290,7 +307,13 @@ public sealed class MonoGameDrawBackend : IDisposable
         AdvanceFullAtlas();
         long start = Stopwatch.GetTimestamp();
         _textTicks = 0;
-        _quads = _runs = _triangleBatches = _batches = _switches = 0;
+        _quads = _points = _runs = _triangleBatches = _batches = _switches = 0;
+        if (!_pointSpritesTried)
+        {
+            _pointSpritesTried = true;
+            _pointSprites = PointSprites.TryCreate(out var problem);
+            if (problem is not null) _log?.Info($"Small sprites draw as quads: the driver gave no point sprites ({problem}).");
+        }
         _current = null;
         _clips.Clear();
         _viewport = viewport;
@@ -324,7 +347,7 @@ public sealed class MonoGameDrawBackend : IDisposable
             ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
-                case DrawCommandKind.Quad: DrawQuad(c); break;
+                case DrawCommandKind.Quad: i = DrawQuads(commands, i); break;
                 case DrawCommandKind.Text:
                     long textStart = Stopwatch.GetTimestamp();
                     DrawText(c);
@@ -340,7 +363,7 @@ public sealed class MonoGameDrawBackend : IDisposable
         End();
         double text = _textTicks / (double)Stopwatch.Frequency;
         LastFrame = new DrawStats(_quads, _runs, _triangleBatches, _batches, _switches, text,
-            Stopwatch.GetElapsedTime(start).TotalSeconds - text);
+            Stopwatch.GetElapsedTime(start).TotalSeconds - text, _points);
     }
 
     /// <summary>The line the window shows, in the built-in pixel face, when no font was found for the game's text.</summary>
@@ -374,6 +397,78 @@ public sealed class MonoGameDrawBackend : IDisposable
                 }
             }
         }
+    }
+
+    // A quad, or a run of quads that draws as point sprites; returns the last command drawn.
+    private int DrawQuads(ReadOnlySpan<DrawCommand> commands, int first)
+    {
+        if (_pointSprites is null || !UsePointSprites || !AsPoint(commands[first], out var texture, out _))
+        {
+            DrawQuad(commands[first]);
+            return first;
+        }
+        int end = first + 1;
+        while (end < commands.Length && commands[end].Kind == DrawCommandKind.Quad && AsPoint(commands[end], out var page, out _) && page == texture)
+            end++;
+        if (end - first < MinPointRun)
+        {
+            for (int i = first; i < end; i++) DrawQuad(commands[i]);
+            return end - 1;
+        }
+        var points = _pointSprites;
+        float iw = 1f / texture.Width, ih = 1f / texture.Height;
+        for (int i = first; i < end; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Color.A <= 0f) continue;
+            AsPoint(c, out _, out var rect);
+            // Runs of balls share a colour: it is premultiplied once for the run.
+            if (!c.Color.Equals(_pointColor))
+            {
+                _pointColor = c.Color;
+                _pointPacked = Premultiplied(c.Color);
+            }
+            bool flipX = (c.Flip & QuadFlip.Horizontal) != 0, flipY = (c.Flip & QuadFlip.Vertical) != 0;
+            ref var p = ref points.Add();
+            p.X = c.Position.X;
+            p.Y = c.Position.Y;
+            p.Size = c.Size.X;
+            p.Color = _pointPacked.PackedValue;
+            p.U = (flipX ? rect.X + rect.Width : rect.X) * iw;
+            p.V = (flipY ? rect.Y + rect.Height : rect.Y) * ih;
+            p.Width = (flipX ? -rect.Width : rect.Width) * iw;
+            p.Height = (flipY ? -rect.Height : rect.Height) * ih;
+        }
+        _quads += points.Count;
+        _points += points.Count;
+        Use(texture);
+        End();
+        // MonoGame applies its state only when it draws: an empty triangle through the mesh effect leaves GL blending,
+        // clipping and sampling the page as the sprite batch would, which the points then draw with.
+        ApplyMeshState(texture);
+        _device.DrawUserPrimitives(PrimitiveType.TriangleList, _emptyTriangle, 0, 1);
+        points.Flush(_viewport.Width, _viewport.Height);
+        Begin();
+        return end - 1;
+    }
+
+    // Whether a quad can draw as a point sprite (square, unrotated, small, not a backdrop), and its page and pixels there.
+    private bool AsPoint(in DrawCommand c, out Texture2D texture, out XRectangle rect)
+    {
+        texture = _whitePage!;
+        rect = _white;
+        float side = c.Size.X;
+        if (c.Rotation != 0f || side != c.Size.Y || side < MinPointSide || side > MaxPointSide || side > _pointSprites!.MaxSize) return false;
+        if (c.Sprite is not { } sprite) return true;
+        if (Resolve(sprite) is not { } entry) return true;
+        texture = _pages[entry.Page];
+        rect = entry.Rect;
+        if (!c.Source.IsEmpty)
+        {
+            rect = new XRectangle(entry.Rect.X + (int)MathF.Round(c.Source.X), entry.Rect.Y + (int)MathF.Round(c.Source.Y),
+                Math.Max(1, (int)MathF.Round(c.Source.Width)), Math.Max(1, (int)MathF.Round(c.Source.Height)));
+        }
+        return !entry.Opaque;
     }
 
     private void DrawQuad(in DrawCommand c)
@@ -520,6 +615,15 @@ public sealed class MonoGameDrawBackend : IDisposable
     private void FlushTriangles(Texture2D texture, int vertexCount, int indexCount)
     {
         End();
+        ApplyMeshState(texture);
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _triangles, 0, vertexCount, _triangleIndices, 0, indexCount / 3);
+        _triangleBatches++;
+        Begin();
+    }
+
+    // The mesh effect on the page, with the sprite batch's blending, clipping and filtering.
+    private void ApplyMeshState(Texture2D texture)
+    {
         _effect ??= new BasicEffect(_device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
         _effect.World = Microsoft.Xna.Framework.Matrix.Identity;
         _effect.View = Microsoft.Xna.Framework.Matrix.Identity;
@@ -530,13 +634,7 @@ public sealed class MonoGameDrawBackend : IDisposable
         _device.ScissorRectangle = _clips.Count > 0 ? _clips[^1] : _viewport;
         _device.RasterizerState = _scissorOn;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _triangles, 0, vertexCount, _triangleIndices, 0, indexCount / 3);
-        }
-        _triangleBatches++;
-        Begin();
+        _effect.CurrentTechnique.Passes[0].Apply();
     }
 
     private void PushClip(RectangleF clip)
@@ -675,6 +773,7 @@ public sealed class MonoGameDrawBackend : IDisposable
     {
         _batch.Dispose();
         _effect?.Dispose();
+        _pointSprites?.Dispose();
         _scissorOn.Dispose();
         foreach (var page in _pages) page.Dispose();
         _pages.Clear();
