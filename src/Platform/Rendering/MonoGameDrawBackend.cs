@@ -14,9 +14,13 @@ namespace Platform.Rendering;
 public sealed record AtlasPages(AtlasPacker Packer, AtlasSlot White, byte[][] Buffers, IReadOnlyList<(Sprite Sprite, AtlasSlot Slot)> Placed,
     IReadOnlyList<(Sprite Sprite, string? Problem)> Failed);
 
-/// <summary>Counts of the last frame the backend drew (<paramref name="Points"/>: the quads of <paramref name="Quads"/> drawn as point sprites), and its CPU seconds: laying out and handing over text, and the rest of the submission.</summary>
+/// <summary>
+/// Counts of the last frame the backend drew (<paramref name="Points"/>: the quads of <paramref name="Quads"/> drawn as point
+/// sprites; <paramref name="DirectTriangleBatches"/>: the triangle draws of <paramref name="TriangleBatches"/> drawn straight from
+/// the draw list), and its CPU seconds: laying out and handing over text, and the rest of the submission.
+/// </summary>
 public readonly record struct DrawStats(int Quads, int TextRuns, int TriangleBatches, int Batches, int TextureSwitches,
-    double TextSeconds = 0, double SubmitSeconds = 0, int Points = 0);
+    double TextSeconds = 0, double SubmitSeconds = 0, int Points = 0, int DirectTriangleBatches = 0);
 
 /// <summary>
 /// Replays a <see cref="DrawList"/> through one MonoGame sprite batch. Every sprite is packed into atlas
@@ -24,7 +28,8 @@ public readonly record struct DrawStats(int Quads, int TextRuns, int TriangleBat
 /// and bold text normally draws without a texture switch. Triangles end the batch and draw with a basic
 /// effect; clips end it and restart it with a scissor rectangle. A large quad of a sprite without a clear pixel
 /// (a backdrop) draws with blending off, the one case where the renderer may skip what lies under it. A run of small,
-/// square, unrotated quads (a volley's balls) draws as point sprites, one primitive each (<see cref="PointSprites"/>).
+/// square, unrotated quads (a volley's balls) draws as point sprites, one primitive each (<see cref="PointSprites"/>), and
+/// triangles draw straight from the draw list's vertices (<see cref="DirectMeshes"/>), where the driver allows both.
 /// A window may start on a provisional atlas instead (<see cref="InitializeProvisional"/>): its first frames
 /// pack only the sprites they draw, one by one on a small page, while the full atlas is laid out on a worker
 /// (<see cref="BeginFullAtlas"/>) and then uploaded a strip of rows per frame; once it is all there every sprite
@@ -86,16 +91,18 @@ public sealed class MonoGameDrawBackend : IDisposable
     private VertexPositionColorTexture[] _triangles = new VertexPositionColorTexture[256];
     private int[] _triangleIndices = new int[256];
     private XRectangle _white;
-    // Set up on the first frame, when the window's GL context exists; null where the driver cannot draw point sprites.
+    // Set up on the first frame, when the window's GL context exists; null where the driver cannot draw them.
     private PointSprites? _pointSprites;
-    private bool _pointSpritesTried;
+    private DirectMeshes? _directMeshes;
+    private bool _directTried;
+    private (int Start, int Count, Vector4 UvMap)[] _meshParts = new (int, int, Vector4)[8];
     private readonly VertexPositionColorTexture[] _emptyTriangle = new VertexPositionColorTexture[3];
     private Color _pointColor;
     private XColor _pointPacked;
     private XRectangle _viewport;
     private object? _current;
     private bool _began;
-    private int _quads, _points, _runs, _triangleBatches, _batches, _switches;
+    private int _quads, _points, _runs, _triangleBatches, _directBatches, _batches, _switches;
     private long _textTicks;
 
     public MonoGameDrawBackend(GraphicsDevice device, GraphicsService graphics, Log? log, int pageSize = 2048)
@@ -109,8 +116,11 @@ public sealed class MonoGameDrawBackend : IDisposable
 
     public DrawStats LastFrame { get; private set; }
 
-    /// <summary>Whether runs of small square quads may draw as point sprites (where the driver can); off, every quad goes through the sprite batch.</summary>
-    public bool UsePointSprites { get; set; } = true;
+    /// <summary>
+    /// Whether runs of small square quads may draw as point sprites and triangles straight from the draw list (where the driver
+    /// can); off, every quad goes through the sprite batch and every mesh through MonoGame's copy of its vertices.
+    /// </summary>
+    public bool UseDirectDrawing { get; set; } = true;
 
     /// <summary>Number of atlas pages.</summary>
     public int PageCount => _pages.Count;
@@ -307,13 +317,8 @@ public sealed class MonoGameDrawBackend : IDisposable
         AdvanceFullAtlas();
         long start = Stopwatch.GetTimestamp();
         _textTicks = 0;
-        _quads = _points = _runs = _triangleBatches = _batches = _switches = 0;
-        if (!_pointSpritesTried)
-        {
-            _pointSpritesTried = true;
-            _pointSprites = PointSprites.TryCreate(out var problem);
-            if (problem is not null) _log?.Info($"Small sprites draw as quads: the driver gave no point sprites ({problem}).");
-        }
+        _quads = _points = _runs = _triangleBatches = _directBatches = _batches = _switches = 0;
+        if (!_directTried) StartDirectDrawing();
         _current = null;
         _clips.Clear();
         _viewport = viewport;
@@ -363,7 +368,7 @@ public sealed class MonoGameDrawBackend : IDisposable
         End();
         double text = _textTicks / (double)Stopwatch.Frequency;
         LastFrame = new DrawStats(_quads, _runs, _triangleBatches, _batches, _switches, text,
-            Stopwatch.GetElapsedTime(start).TotalSeconds - text, _points);
+            Stopwatch.GetElapsedTime(start).TotalSeconds - text, _points, _directBatches);
     }
 
     /// <summary>The line the window shows, in the built-in pixel face, when no font was found for the game's text.</summary>
@@ -399,10 +404,35 @@ public sealed class MonoGameDrawBackend : IDisposable
         }
     }
 
+    // The GL context is current from the first frame on: the programs of the direct paths are made then.
+    private void StartDirectDrawing()
+    {
+        _directTried = true;
+        var gl = GlDirect.TryLoad(out var problem);
+        if (gl is null)
+        {
+            _log?.Info($"Every sprite and mesh draws through MonoGame: {problem}.");
+            return;
+        }
+        _pointSprites = PointSprites.TryCreate(gl, out problem);
+        if (problem is not null) _log?.Info($"Small sprites draw as quads: the driver gave no point sprites ({problem}).");
+        _directMeshes = DirectMeshes.TryCreate(gl, out problem);
+        if (problem is not null) _log?.Info($"Meshes draw through MonoGame's copy of their vertices: {problem}.");
+    }
+
+    // MonoGame applies its state only when it draws: an empty triangle through the mesh effect leaves GL blending, clipping
+    // and sampling the page as the sprite batch would, which the direct paths then draw with.
+    private void ApplyDirectState(Texture2D texture)
+    {
+        End();
+        ApplyMeshState(texture);
+        _device.DrawUserPrimitives(PrimitiveType.TriangleList, _emptyTriangle, 0, 1);
+    }
+
     // A quad, or a run of quads that draws as point sprites; returns the last command drawn.
     private int DrawQuads(ReadOnlySpan<DrawCommand> commands, int first)
     {
-        if (_pointSprites is null || !UsePointSprites || !AsPoint(commands[first], out var texture, out _))
+        if (_pointSprites is null || !UseDirectDrawing || !AsPoint(commands[first], out var texture, out _))
         {
             DrawQuad(commands[first]);
             return first;
@@ -442,11 +472,7 @@ public sealed class MonoGameDrawBackend : IDisposable
         _quads += points.Count;
         _points += points.Count;
         Use(texture);
-        End();
-        // MonoGame applies its state only when it draws: an empty triangle through the mesh effect leaves GL blending,
-        // clipping and sampling the page as the sprite batch would, which the points then draw with.
-        ApplyMeshState(texture);
-        _device.DrawUserPrimitives(PrimitiveType.TriangleList, _emptyTriangle, 0, 1);
+        ApplyDirectState(texture);
         points.Flush(_viewport.Width, _viewport.Height);
         Begin();
         return end - 1;
@@ -548,6 +574,7 @@ public sealed class MonoGameDrawBackend : IDisposable
     // Consecutive triangle commands on one atlas page are gathered into one indexed draw.
     private int DrawTriangles(ReadOnlySpan<DrawCommand> commands, int first, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
+        if (_directMeshes is not null && UseDirectDrawing) return DrawTrianglesDirect(commands, first, vertices, indices);
         var texture = TrianglePage(commands[first], out _);
         int vertexCount = 0, indexCount = 0;
         int i = first;
@@ -598,6 +625,64 @@ public sealed class MonoGameDrawBackend : IDisposable
             indexCount += ni;
         }
         if (indexCount > 0) FlushTriangles(texture, vertexCount, indexCount);
+        return i - 1;
+    }
+
+    // The same run drawn from the draw list's own vertices: their range is one stretch (only triangle commands add vertices),
+    // the indices are rebased onto its start, and each change of sprite starts a part with its own texture mapping.
+    private int DrawTrianglesDirect(ReadOnlySpan<DrawCommand> commands, int first, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        var texture = TrianglePage(commands[first], out _);
+        float iw = 1f / texture.Width, ih = 1f / texture.Height;
+        int runStart = commands[first].VertexStart, runEnd = runStart, indexCount = 0, parts = 0;
+        Sprite? partSprite = null;
+        int i = first;
+        for (; i < commands.Length && commands[i].Kind == DrawCommandKind.Triangles; i++)
+        {
+            ref readonly var c = ref commands[i];
+            var page = TrianglePage(c, out var rect);
+            if (page != texture) break;
+            int nv = c.IndexCount > 0 ? c.VertexCount : c.VertexCount - c.VertexCount % 3;
+            int ni = c.IndexCount > 0 ? c.IndexCount : nv;
+            if (_triangleIndices.Length < indexCount + ni) Array.Resize(ref _triangleIndices, Math.Max(indexCount + ni, _triangleIndices.Length * 2));
+            if (parts == 0 || c.Sprite != partSprite)
+            {
+                if (parts == _meshParts.Length) Array.Resize(ref _meshParts, parts * 2);
+                // A plain mesh samples the middle of the white pixel; a sprite's maps its 0..1 onto its rectangle.
+                var map = c.Sprite is null
+                    ? new Vector4((rect.X + 0.5f * rect.Width) * iw, (rect.Y + 0.5f * rect.Height) * ih, 0f, 0f)
+                    : new Vector4(rect.X * iw, rect.Y * ih, rect.Width * iw, rect.Height * ih);
+                _meshParts[parts++] = (indexCount, 0, map);
+                partSprite = c.Sprite;
+            }
+            _meshParts[parts - 1].Count += ni;
+            int offset = c.VertexStart - runStart;
+            var targetIndices = _triangleIndices.AsSpan(indexCount, ni);
+            if (c.IndexCount > 0)
+            {
+                var sourceIndices = indices.Slice(c.IndexStart, ni);
+                for (int k = 0; k < sourceIndices.Length; k++)
+                {
+                    int index = sourceIndices[k];
+                    targetIndices[k] = (uint)index < (uint)nv ? offset + index : offset;
+                }
+            }
+            else
+            {
+                for (int k = 0; k < targetIndices.Length; k++) targetIndices[k] = offset + k;
+            }
+            runEnd = c.VertexStart + c.VertexCount;
+            indexCount += ni;
+        }
+        if (indexCount > 0)
+        {
+            ApplyDirectState(texture);
+            _directMeshes!.Draw(vertices[runStart..runEnd], _triangleIndices.AsSpan(0, indexCount), _meshParts.AsSpan(0, parts),
+                _viewport.Width, _viewport.Height);
+            _triangleBatches++;
+            _directBatches++;
+            Begin();
+        }
         return i - 1;
     }
 
@@ -774,6 +859,7 @@ public sealed class MonoGameDrawBackend : IDisposable
         _batch.Dispose();
         _effect?.Dispose();
         _pointSprites?.Dispose();
+        _directMeshes?.Dispose();
         _scissorOn.Dispose();
         foreach (var page in _pages) page.Dispose();
         _pages.Clear();

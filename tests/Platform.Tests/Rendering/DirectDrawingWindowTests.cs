@@ -5,11 +5,12 @@ using StbImageSharp;
 namespace Platform.Tests.Rendering;
 
 /// <summary>
-/// The real window draws runs of small square quads as point sprites (the window probe's "points" picture): the same
-/// picture as through the sprite batch, mirrored and partial images and tints included, and the quads, meshes and
-/// plain squares drawn after a run still come out right (the points put GL's state back as MonoGame left it).
+/// The real window draws runs of small square quads as point sprites and meshes straight from the draw list (the window
+/// probe's "points" picture): the same picture as through the sprite batch and MonoGame's meshes, mirrored and partial
+/// images, tints and a mesh's texture mapping included, and whatever is drawn after a direct run still comes out right
+/// (the direct paths put GL's state back as MonoGame left it).
 /// </summary>
-public sealed class PointSpriteWindowTests : IDisposable
+public sealed class DirectDrawingWindowTests : IDisposable
 {
     private const int Width = 180, Height = 320;
 
@@ -19,7 +20,7 @@ public sealed class PointSpriteWindowTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "brickfall-points-" + Guid.NewGuid().ToString("N"));
 
     [WindowFact]
-    public void Runs_of_small_squares_drawn_as_points_give_the_picture_the_sprite_batch_gives()
+    public void Drawing_directly_gives_the_picture_the_sprite_batch_and_MonoGame_meshes_give()
     {
         Directory.CreateDirectory(_dir);
         var start = new ProcessStartInfo("dotnet")
@@ -37,6 +38,8 @@ public sealed class PointSpriteWindowTests : IDisposable
         Assert.True(probe.ExitCode == 0, $"probe failed ({probe.ExitCode}): {output}{errors.Result}");
         Assert.Contains("errors 0", output);
         Assert.Contains($"points {PointsInPicture} 0", output);
+        // The plain mesh and the patterned one are one run on one page: one direct draw.
+        Assert.Contains("direct meshes 1 0", output);
 
         var points = Load("points.png");
         var quads = Load("quads.png");
@@ -64,7 +67,7 @@ public sealed class PointSpriteWindowTests : IDisposable
         ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(_dir, name)), ColorComponents.RedGreenBlueAlpha);
 
     private static string ProbePath() =>
-        typeof(PointSpriteWindowTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        typeof(DirectDrawingWindowTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single(a => a.Key == "WindowProbePath").Value!;
 
     public void Dispose()

@@ -7,12 +7,13 @@ using Platform.Rendering;
 namespace WindowProbe;
 
 /// <summary>
-/// The same still picture drawn twice, first with runs of small square quads as point sprites, then with every quad
-/// through the sprite batch: a run of a patterned sprite (tinted, mirrored either way, part of the image), a mesh after
-/// it, a large quad, a short run of small ones and a turned one (quads either way), and a run of plain squares. Saves
-/// DATA_DIR/points.png and DATA_DIR/quads.png and prints how many quads each frame drew as points.
+/// The same still picture drawn twice, first drawing directly (runs of small square quads as point sprites, meshes from
+/// the draw list's vertices), then with every quad through the sprite batch and every mesh through MonoGame: a run of a
+/// patterned sprite (tinted, mirrored either way, part of the image), a plain mesh and a patterned one after it, a large
+/// quad, a short run of small ones and a turned one (quads either way), and a run of plain squares. Saves
+/// DATA_DIR/points.png and DATA_DIR/quads.png and prints how many quads each frame drew as points and how many meshes directly.
 /// </summary>
-internal static class PointSpriteRuns
+internal static class DirectDrawing
 {
     public const int Width = 180, Height = 320;
     private const string PatternName = "point-pattern";
@@ -27,7 +28,7 @@ internal static class PointSpriteRuns
         host.Runtime.Graphics.Sprites.Add(new Sprite(PatternName, 16, 16) { Pixels = Pattern(16) });
         host.Runtime.Scenes.Register("Points", static _ => Build());
         host.Start("Points");
-        int withPoints = -1, withoutPoints = -1;
+        int withPoints = -1, withoutPoints = -1, directMeshes = -1, copiedMeshes = -1;
         host.FrameTimed += _ =>
         {
             var backend = host.Backend!;
@@ -38,16 +39,19 @@ internal static class PointSpriteRuns
             else if (host.FramesDrawn == ShotFrame)
             {
                 withPoints = backend.LastFrame.Points;
-                backend.UsePointSprites = false;
+                directMeshes = backend.LastFrame.DirectTriangleBatches;
+                backend.UseDirectDrawing = false;
                 host.RequestScreenshot(Path.Combine(dir, "quads.png"));
             }
             else if (host.FramesDrawn == ShotFrame + 1)
             {
                 withoutPoints = backend.LastFrame.Points;
+                copiedMeshes = backend.LastFrame.DirectTriangleBatches;
             }
         };
         host.Run();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"points {withPoints} {withoutPoints}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"direct meshes {directMeshes} {copiedMeshes}"));
         Console.WriteLine($"errors {host.Runtime.Log.ErrorCount}");
         return host.ScreenshotFailed ? 1 : 0;
     }
@@ -94,6 +98,13 @@ internal static class PointSpriteRuns
                 new DrawVertex(new Vector2(170, 178), Vector2.Zero, new Color(0.2f, 0.9f, 0.3f, 0.5f)),
                 new DrawVertex(new Vector2(90, 222), Vector2.Zero, new Color(0.2f, 0.3f, 0.9f)),
             ]);
+            // A mesh of the pattern right after the plain one: the run's second part, mapped onto the sprite's place on the page.
+            list.IndexedTriangles(pattern, [
+                new DrawVertex(new Vector2(128, 186), new Vector2(0f, 0f), new Color(1f, 1f, 1f)),
+                new DrawVertex(new Vector2(172, 190), new Vector2(1f, 0f), new Color(1f, 0.5f, 0.5f, 0.7f)),
+                new DrawVertex(new Vector2(126, 226), new Vector2(0f, 1f), new Color(0.5f, 1f, 0.5f)),
+                new DrawVertex(new Vector2(170, 222), new Vector2(1f, 1f), new Color(0.5f, 0.5f, 1f, 0.4f)),
+            ], [0, 1, 2, 1, 3, 2]);
             list.Quad(pattern, new Vector2(90, 244), new Vector2(160, 30), 0f, Color.White);
             for (int i = 0; i < 4; i++) list.Quad(pattern, new Vector2(30 + i * 36, 244), new Vector2(20), 0f, Color.White);
             list.Quad(null, new Vector2(160, 270), new Vector2(10), 0.3f, Color.White);
