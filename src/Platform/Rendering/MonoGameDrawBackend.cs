@@ -318,7 +318,6 @@ public sealed class MonoGameDrawBackend : IDisposable
         long start = Stopwatch.GetTimestamp();
         _textTicks = 0;
         _quads = _points = _runs = _triangleBatches = _directBatches = _batches = _switches = 0;
-        if (!_directTried) StartDirectDrawing();
         _current = null;
         _clips.Clear();
         _viewport = viewport;
@@ -404,9 +403,11 @@ public sealed class MonoGameDrawBackend : IDisposable
         }
     }
 
-    // The GL context is current from the first frame on: the programs of the direct paths are made then.
+    // The programs of the direct paths are made when first wanted (a first run of balls, a first mesh), not in the splash's
+    // first frame, which has neither.
     private void StartDirectDrawing()
     {
+        if (_directTried) return;
         _directTried = true;
         var gl = GlDirect.TryLoad(out var problem);
         if (gl is null)
@@ -432,6 +433,14 @@ public sealed class MonoGameDrawBackend : IDisposable
     // A quad, or a run of quads that draws as point sprites; returns the last command drawn.
     private int DrawQuads(ReadOnlySpan<DrawCommand> commands, int first)
     {
+        if (UseDirectDrawing && !_directTried && IsSmallSquare(commands[first]))
+        {
+            int squares = 1;
+            while (squares < MinPointRun && first + squares < commands.Length && commands[first + squares].Kind == DrawCommandKind.Quad &&
+                   IsSmallSquare(commands[first + squares]))
+                squares++;
+            if (squares == MinPointRun) StartDirectDrawing();
+        }
         if (_pointSprites is null || !UseDirectDrawing || !AsPoint(commands[first], out var texture, out _))
         {
             DrawQuad(commands[first]);
@@ -483,8 +492,7 @@ public sealed class MonoGameDrawBackend : IDisposable
     {
         texture = _whitePage!;
         rect = _white;
-        float side = c.Size.X;
-        if (c.Rotation != 0f || side != c.Size.Y || side < MinPointSide || side > MaxPointSide || side > _pointSprites!.MaxSize) return false;
+        if (!IsSmallSquare(c) || c.Size.X > _pointSprites!.MaxSize) return false;
         if (c.Sprite is not { } sprite) return true;
         if (Resolve(sprite) is not { } entry) return true;
         texture = _pages[entry.Page];
@@ -496,6 +504,9 @@ public sealed class MonoGameDrawBackend : IDisposable
         }
         return !entry.Opaque;
     }
+
+    private static bool IsSmallSquare(in DrawCommand c) =>
+        c.Rotation == 0f && c.Size.X == c.Size.Y && c.Size.X >= MinPointSide && c.Size.X <= MaxPointSide;
 
     private void DrawQuad(in DrawCommand c)
     {
@@ -574,6 +585,7 @@ public sealed class MonoGameDrawBackend : IDisposable
     // Consecutive triangle commands on one atlas page are gathered into one indexed draw.
     private int DrawTriangles(ReadOnlySpan<DrawCommand> commands, int first, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
+        if (UseDirectDrawing) StartDirectDrawing();
         if (_directMeshes is not null && UseDirectDrawing) return DrawTrianglesDirect(commands, first, vertices, indices);
         var texture = TrianglePage(commands[first], out _);
         int vertexCount = 0, indexCount = 0;
