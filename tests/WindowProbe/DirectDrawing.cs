@@ -21,10 +21,11 @@ internal static class DirectDrawing
     // Well after the full atlas is up (a provisional page serves the first frames), so both shots sample the same page.
     private const int ShotFrame = 40;
 
-    public static int Run(string dir)
+    /// <summary>Draws the picture in a window <paramref name="width"/> wide: wider than the picture leaves black bars beside it.</summary>
+    public static int Run(string dir, int width)
     {
         using var host = new WindowHost(new RuntimeOptions { DataDir = dir, EchoLog = false, LogToFile = false },
-            new WindowHostOptions { Width = Width, Height = Height, VSync = false, QuitAfterFrames = ShotFrame + 3 });
+            new WindowHostOptions { Width = width, Height = Height, VSync = false, QuitAfterFrames = ShotFrame + 3 });
         host.Runtime.Graphics.Sprites.Add(new Sprite(PatternName, 16, 16) { Pixels = Pattern(16) });
         host.Runtime.Scenes.Register("Points", static _ => Build());
         host.Start("Points");

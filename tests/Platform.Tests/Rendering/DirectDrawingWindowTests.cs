@@ -12,7 +12,7 @@ namespace Platform.Tests.Rendering;
 /// </summary>
 public sealed class DirectDrawingWindowTests : IDisposable
 {
-    private const int Width = 180, Height = 320;
+    private const int Picture = 180, Height = 320;
 
     // Two runs of the probe's picture go as points: 24 patterned sprites and 20 plain squares.
     private const int PointsInPicture = 44;
@@ -22,10 +22,45 @@ public sealed class DirectDrawingWindowTests : IDisposable
     [WindowFact]
     public void Drawing_directly_gives_the_picture_the_sprite_batch_and_MonoGame_meshes_give()
     {
-        Directory.CreateDirectory(_dir);
+        // 180 wide is the picture; 240 puts it between black bars of 30 pixels, in a viewport that does not start at the window's edge.
+        foreach (int width in new[] { Picture, 240 })
+        {
+            var (points, quads) = Draw(width);
+            Assert.Equal((width, Height), (points.Width, points.Height));
+            Assert.Equal((width, Height), (quads.Width, quads.Height));
+            int left = (width - Picture) / 2;
+            // Inside the picture, a corner nothing is drawn over: the camera's colour.
+            int corner = (Height - 1) * width + left + Picture - 1;
+            var camera = (quads.Data[corner * 4], quads.Data[corner * 4 + 1], quads.Data[corner * 4 + 2]);
+            int worst = 0, worstAt = 0, background = 0, lit = 0;
+            for (int p = 0; p < width * Height; p++)
+            {
+                int i = p * 4;
+                // Interpolated texture coordinates and colours round a little differently; a wrong pixel is far off.
+                for (int c = 0; c < 3; c++)
+                {
+                    int d = Math.Abs(points.Data[i + c] - quads.Data[i + c]);
+                    if (d > worst) (worst, worstAt) = (d, p);
+                }
+                int x = p % width;
+                bool bar = x < left || x >= left + Picture;
+                if (bar && points.Data[i] + points.Data[i + 1] + points.Data[i + 2] > 0) lit++;
+                if (!bar && (quads.Data[i], quads.Data[i + 1], quads.Data[i + 2]) == camera) background++;
+            }
+            Assert.True(worst <= 3, $"{width} wide: pixel ({worstAt % width}, {worstAt / width}) differs by {worst} between drawing directly and through MonoGame");
+            Assert.True(lit == 0, $"{width} wide: {lit} pixels of the bars are not black");
+            // Both shots show the picture, not only the camera's colour.
+            Assert.InRange(background, Picture * Height / 5, Picture * Height * 4 / 5);
+        }
+    }
+
+    private (ImageResult Points, ImageResult Quads) Draw(int width)
+    {
+        var dir = Path.Combine(_dir, width.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(dir);
         var start = new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { ProbePath(), _dir, "points" },
+            ArgumentList = { ProbePath(), dir, "points", width.ToString(System.Globalization.CultureInfo.InvariantCulture) },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -40,31 +75,11 @@ public sealed class DirectDrawingWindowTests : IDisposable
         Assert.Contains($"points {PointsInPicture} 0", output);
         // The plain mesh and the patterned one are one run on one page: one direct draw.
         Assert.Contains("direct meshes 1 0", output);
-
-        var points = Load("points.png");
-        var quads = Load("quads.png");
-        Assert.Equal((Width, Height), (points.Width, points.Height));
-        Assert.Equal((Width, Height), (quads.Width, quads.Height));
-        // Interpolated texture coordinates and colours round a little differently; a wrong pixel is far off.
-        int corner = (Width * Height - 1) * 4;
-        var camera = (quads.Data[corner], quads.Data[corner + 1], quads.Data[corner + 2]);
-        int worst = 0, worstAt = 0, background = 0;
-        for (int i = 0; i < points.Data.Length; i += 4)
-        {
-            for (int c = 0; c < 3; c++)
-            {
-                int d = Math.Abs(points.Data[i + c] - quads.Data[i + c]);
-                if (d > worst) (worst, worstAt) = (d, i / 4);
-            }
-            if ((quads.Data[i], quads.Data[i + 1], quads.Data[i + 2]) == camera) background++;
-        }
-        Assert.True(worst <= 3, $"pixel ({worstAt % Width}, {worstAt / Width}) differs by {worst} between points and quads");
-        // Both shots show the picture, not only the camera's colour.
-        Assert.InRange(background, Width * Height / 5, Width * Height * 4 / 5);
+        return (Load(dir, "points.png"), Load(dir, "quads.png"));
     }
 
-    private ImageResult Load(string name) =>
-        ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(_dir, name)), ColorComponents.RedGreenBlueAlpha);
+    private static ImageResult Load(string dir, string name) =>
+        ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(dir, name)), ColorComponents.RedGreenBlueAlpha);
 
     private static string ProbePath() =>
         typeof(DirectDrawingWindowTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
