@@ -619,20 +619,7 @@ public sealed class MonoGameDrawBackend : IDisposable
                     new Microsoft.Xna.Framework.Vector3(v.Position.X, v.Position.Y, 0f), packed,
                     new XVector2((rect.X + uv.X * rect.Width) * iw, (rect.Y + uv.Y * rect.Height) * ih));
             }
-            var targetIndices = _triangleIndices.AsSpan(indexCount, ni);
-            if (c.IndexCount > 0)
-            {
-                var sourceIndices = indices.Slice(c.IndexStart, ni);
-                for (int k = 0; k < sourceIndices.Length; k++)
-                {
-                    int index = sourceIndices[k];
-                    targetIndices[k] = (uint)index < (uint)nv ? vertexCount + index : vertexCount;
-                }
-            }
-            else
-            {
-                for (int k = 0; k < targetIndices.Length; k++) targetIndices[k] = vertexCount + k;
-            }
+            Rebase(c, indices, nv, vertexCount, _triangleIndices.AsSpan(indexCount, ni));
             vertexCount += nv;
             indexCount += ni;
         }
@@ -668,21 +655,7 @@ public sealed class MonoGameDrawBackend : IDisposable
                 partSprite = c.Sprite;
             }
             _meshParts[parts - 1].Count += ni;
-            int offset = c.VertexStart - runStart;
-            var targetIndices = _triangleIndices.AsSpan(indexCount, ni);
-            if (c.IndexCount > 0)
-            {
-                var sourceIndices = indices.Slice(c.IndexStart, ni);
-                for (int k = 0; k < sourceIndices.Length; k++)
-                {
-                    int index = sourceIndices[k];
-                    targetIndices[k] = (uint)index < (uint)nv ? offset + index : offset;
-                }
-            }
-            else
-            {
-                for (int k = 0; k < targetIndices.Length; k++) targetIndices[k] = offset + k;
-            }
+            Rebase(c, indices, nv, c.VertexStart - runStart, _triangleIndices.AsSpan(indexCount, ni));
             runEnd = c.VertexStart + c.VertexCount;
             indexCount += ni;
         }
@@ -696,6 +669,25 @@ public sealed class MonoGameDrawBackend : IDisposable
             Begin();
         }
         return i - 1;
+    }
+
+    // A command's indices (threes of its own vertices, or its vertices in order when it has none) as numbers from `offset`
+    // on; an index past its vertices names its first one, so a faulty mesh cannot reach another's.
+    private static void Rebase(in DrawCommand c, ReadOnlySpan<int> indices, int vertexCount, int offset, Span<int> target)
+    {
+        if (c.IndexCount > 0)
+        {
+            var source = indices.Slice(c.IndexStart, target.Length);
+            for (int k = 0; k < source.Length; k++)
+            {
+                int index = source[k];
+                target[k] = (uint)index < (uint)vertexCount ? offset + index : offset;
+            }
+        }
+        else
+        {
+            for (int k = 0; k < target.Length; k++) target[k] = offset + k;
+        }
     }
 
     private Texture2D TrianglePage(in DrawCommand c, out XRectangle rect)

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
 using StbImageSharp;
 
 namespace Platform.Tests.Rendering;
@@ -58,20 +56,7 @@ public sealed class DirectDrawingWindowTests : IDisposable
     {
         var dir = Path.Combine(_dir, width.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { ProbePath(), dir, "points", width.ToString(System.Globalization.CultureInfo.InvariantCulture) },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.Environment["ALSOFT_DRIVERS"] = "null";
-        using var probe = Process.Start(start)!;
-        var errors = probe.StandardError.ReadToEndAsync();
-        string output = probe.StandardOutput.ReadToEnd();
-        probe.WaitForExit();
-        Assert.True(probe.ExitCode == 0, $"probe failed ({probe.ExitCode}): {output}{errors.Result}");
-        Assert.Contains("errors 0", output);
+        string output = WindowProbeRun.Run(dir, "points", width.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.Contains($"points {PointsInPicture} 0", output);
         // The plain mesh and the patterned one are one run on one page: one direct draw.
         Assert.Contains("direct meshes 1 0", output);
@@ -80,10 +65,6 @@ public sealed class DirectDrawingWindowTests : IDisposable
 
     private static ImageResult Load(string dir, string name) =>
         ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(dir, name)), ColorComponents.RedGreenBlueAlpha);
-
-    private static string ProbePath() =>
-        typeof(DirectDrawingWindowTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "WindowProbePath").Value!;
 
     public void Dispose()
     {
