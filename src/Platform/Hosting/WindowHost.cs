@@ -53,6 +53,7 @@ public sealed class WindowHost : Game
     private bool _exited;
     private bool _firstFrameLogged;
     private bool _loopUpdated;
+    private bool _clockStarted;
     private readonly DeviceButtons _buttons = new();
     private WindowPlacement? _restore;
     private WindowPlacement _windowed;
@@ -184,7 +185,6 @@ public sealed class WindowHost : Game
         _backend.InitializeProvisional();
         var pp = GraphicsDevice.PresentationParameters;
         UpdateBox(pp.BackBufferWidth, pp.BackBufferHeight);
-        _lastUpdate = Stopwatch.GetTimestamp();
         base.LoadContent();
     }
 
@@ -201,7 +201,10 @@ public sealed class WindowHost : Game
         }
         WaitForFrameSlot();
         long start = Stopwatch.GetTimestamp();
-        double elapsed = (start - _lastUpdate) / (double)Stopwatch.Frequency;
+        // The game's clock starts with its first picture: the time the window took to come up was never on screen, so
+        // the first frame shows every animation at its start (the splash's logo still wholly clear, not yet fading).
+        double elapsed = _clockStarted ? (start - _lastUpdate) / (double)Stopwatch.Frequency : 0;
+        _clockStarted = true;
         _lastUpdate = start;
 
         PollPointer();

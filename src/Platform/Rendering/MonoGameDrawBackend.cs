@@ -46,6 +46,9 @@ public sealed class MonoGameDrawBackend : IDisposable
     // A quad of an opaque sprite covering at least this share of the picture draws with blending off.
     private const float OpaqueQuadShare = 0.25f;
 
+    // How far (in pixels) a solid backdrop's edge may fall short of the picture's and still cover every pixel centre.
+    private const float BackdropSlack = 0.25f;
+
     private sealed class AtlasEntry
     {
         public required MonoGameDrawBackend Owner;
@@ -301,6 +304,8 @@ public sealed class MonoGameDrawBackend : IDisposable
         // quad blended over it: a software rasteriser fills a clear by the tile, but shades and blends every pixel of
         // a quad. With black bars beside the picture (MonoGame clears the whole window whatever the viewport), the
         // picture gets its colour from a quad drawn without blending, which reads nothing under it.
+        var commands = list.Commands;
+        int first = SkipBackdrops(commands, ref background);
         var whole = new XRectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         _device.Viewport = new Viewport(whole);
         bool bars = viewport != whole;
@@ -316,10 +321,9 @@ public sealed class MonoGameDrawBackend : IDisposable
             End();
         }
         Begin();
-        var commands = list.Commands;
         var vertices = list.Vertices;
         var indices = list.Indices;
-        for (int i = 0; i < commands.Length; i++)
+        for (int i = first; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             switch (c.Kind)
@@ -341,6 +345,29 @@ public sealed class MonoGameDrawBackend : IDisposable
         double text = _textTicks / (double)Stopwatch.Frequency;
         LastFrame = new DrawStats(_quads, _runs, _triangleBatches, _batches, _switches, text,
             Stopwatch.GetElapsedTime(start).TotalSeconds - text);
+    }
+
+    // Plain quads that open the list and hide the whole picture at full alpha (a screen's solid backdrop) are drawn as
+    // the clear: the same pixels, without a blended full-screen fill. A frame that is only a backdrop then draws no
+    // triangle at all, so the splash's first frame reaches the screen before the sprite shader is ever needed.
+    private int SkipBackdrops(ReadOnlySpan<DrawCommand> commands, ref Color background)
+    {
+        int first = 0;
+        while (first < commands.Length && IsBackdrop(commands[first]))
+        {
+            background = commands[first].Color;
+            first++;
+        }
+        return first;
+    }
+
+    private bool IsBackdrop(in DrawCommand c)
+    {
+        if (c.Kind != DrawCommandKind.Quad || c.Sprite is not null || c.Rotation != 0f || c.Color.A < 1f) return false;
+        // Every pixel's centre lies inside the quad, with room to spare for the rounding of a layout in floats.
+        float halfWidth = MathF.Abs(c.Size.X) * 0.5f, halfHeight = MathF.Abs(c.Size.Y) * 0.5f;
+        return c.Position.X - halfWidth <= BackdropSlack && c.Position.X + halfWidth >= _viewport.Width - BackdropSlack
+            && c.Position.Y - halfHeight <= BackdropSlack && c.Position.Y + halfHeight >= _viewport.Height - BackdropSlack;
     }
 
     /// <summary>The line the window shows, in the built-in pixel face, when no font was found for the game's text.</summary>
@@ -378,6 +405,8 @@ public sealed class MonoGameDrawBackend : IDisposable
 
     private void DrawQuad(in DrawCommand c)
     {
+        // Nothing to see: the sprite is not even packed (the splash's logo before its fade begins).
+        if (c.Color.A <= 0f || c.Size.X == 0f || c.Size.Y == 0f) return;
         var texture = _whitePage!;
         var rect = _white;
         var entry = c.Sprite is { } sprite ? Resolve(sprite) : null;
