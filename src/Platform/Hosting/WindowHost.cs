@@ -28,6 +28,7 @@ public sealed class WindowHost : Game
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private MonoGameDrawBackend? _backend;
     private Task? _firstScene;
+    private readonly Task<SdlWindowIcon.Pixels>? _icon;
     private LetterBox _box;
     private bool _resizing;
     private bool _mouseWasDown;
@@ -87,6 +88,8 @@ public sealed class WindowHost : Game
     private WindowHost(Task<Runtime> runtime, WindowHostOptions? hostOptions)
     {
         _options = hostOptions ?? new WindowHostOptions();
+        // The icon's file is decoded on a worker while the device comes up; the window takes it once it exists.
+        if (_options.IconPath is { } icon) _icon = Task.Run(() => SdlWindowIcon.Load(icon));
         Runtime = runtime.GetAwaiter().GetResult();
         Runtime.MakeCurrent();
         Runtime.App.HasWindow = true;
@@ -170,7 +173,7 @@ public sealed class WindowHost : Game
     {
         TakeFirstScene();
         base.Initialize();
-        if (_options.IconPath is { } icon) SdlWindowIcon.TrySet(Window.Handle, icon, Runtime.Log);
+        if (_icon is not null) SdlWindowIcon.TrySet(Window.Handle, _icon.GetAwaiter().GetResult(), Runtime.Log);
         _windowed = CurrentWindowed();
         if (_restore is not { } restore) return;
         Window.Position = new Point(restore.X, restore.Y);
