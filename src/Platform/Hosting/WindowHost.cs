@@ -184,7 +184,7 @@ public sealed class WindowHost : Game
     protected override void LoadContent()
     {
         _backend = new MonoGameDrawBackend(GraphicsDevice, Runtime.Graphics, Runtime.Log);
-        // The first frames pack what they draw on a small page; the full atlas goes up after the first frame.
+        // The first frames pack what they draw on a small page; the full atlas goes up after the second frame.
         _backend.InitializeProvisional();
         var pp = GraphicsDevice.PresentationParameters;
         UpdateBox(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -265,12 +265,14 @@ public sealed class WindowHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        // The rest of the atlas is laid out on a worker (then uploaded a strip per frame) once the second frame is on
+        // screen: decoding it takes every core, and the second frame, the first to show the splash's logo and to use
+        // the sprite shader, would wait for them.
+        if (FramesDrawn == 2) _backend?.BeginFullAtlas();
         if (FramesDrawn != 1 || _firstFrameLogged) return;
         _firstFrameLogged = true;
         FirstFrameSeconds = SecondsSinceProcessStart();
-        // What the first frame did not need: the rest of the atlas (laid out on a worker, uploaded a strip per
-        // frame) and the audio device.
-        _backend?.BeginFullAtlas();
+        // What the first frame did not need: the audio device.
         Runtime.Audio.BeginOpening();
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {FirstFrameSeconds:0.000} s after the process started."));
     }

@@ -155,7 +155,7 @@ public sealed class MonoGameDrawBackend : IDisposable
 
     /// <summary>
     /// Lays the full atlas out on a worker thread (the sprites decoded, packed and copied into page buffers); the
-    /// following frames upload it a strip at a time. Call it once the first frame is on screen.
+    /// following frames upload it a strip at a time. Call it once the first frames are on screen.
     /// </summary>
     public void BeginFullAtlas()
     {
@@ -245,7 +245,7 @@ public sealed class MonoGameDrawBackend : IDisposable
     /// <summary>
     /// The part of the atlas that needs no graphics device: the sprites (the library's, the built-in circle, line and taper and
     /// <paramref name="extra"/>) decoded, packed and copied into page-sized pixel buffers. The sprite list is read at
-    /// once; the work can then run on a worker thread (the window does it after its first frame).
+    /// once; the work can then run on a worker thread (the window does it after its second frame).
     /// </summary>
     public static Func<AtlasPages> PrepareAtlas(GraphicsService graphics, IEnumerable<Sprite>? extra = null, int pageSize = 2048)
     {
