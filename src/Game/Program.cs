@@ -18,6 +18,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Every run but --version and the usage opens the preferences store; SQLite starts meanwhile.
+        PrefsStore.Preload();
         var options = GameOptions.Parse(args, out var error);
         if (options is null)
         {
