@@ -18,8 +18,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // Every run but --version and the usage opens the preferences store; SQLite starts meanwhile.
-        PrefsStore.Preload();
         var options = GameOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -32,6 +30,8 @@ public static class Program
             Console.Out.WriteLine($"Brickfall {BuildInfo.Describe()}");
             return 0;
         }
+        // The window waits for the preferences store (its remembered size) before its device exists; SQLite starts meanwhile.
+        if (!options.Headless) PrefsStore.Preload();
 
         if (!DataFolder.TryPrepare(options.DataDir, out string dataDir, out string? problem))
         {
