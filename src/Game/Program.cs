@@ -30,6 +30,8 @@ public static class Program
             Console.Out.WriteLine($"Brickfall {BuildInfo.Describe()}");
             return 0;
         }
+        // The window waits for the preferences store (its remembered size) before its device exists; SQLite starts meanwhile.
+        if (!options.Headless) PrefsStore.Preload();
 
         if (!DataFolder.TryPrepare(options.DataDir, out string dataDir, out string? problem))
         {
