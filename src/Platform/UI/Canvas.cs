@@ -24,6 +24,9 @@ public sealed class Canvas : Behaviour, IRenderable
     private float _scale = 1f;
     // The UI's layout input version when this canvas's last pass left its tree settled; -1 before the first.
     private long _settledAt = -1;
+    // The parent transform and its version when the world-to-canvas matrix was last inverted from it.
+    private Transform? _mappedParent;
+    private int _mappedParentVersion;
 
     /// <summary>Order of the last registration; among equal sorting orders the later canvas is on top.</summary>
     internal int RegistrationOrder;
@@ -178,7 +181,12 @@ public sealed class Canvas : Behaviour, IRenderable
         _screen = screen;
         _scale = scale;
         _canvasToScreen = new Matrix3x2(scale, 0f, 0f, -scale, 0f, screen.Y);
+        // Asked several times a frame: the inverse is kept until the parent moves (its version counts every move).
+        var parent = Transform.Parent;
+        if (parent == _mappedParent && (parent is null || parent.Version == _mappedParentVersion)) return;
         _worldToCanvas = WorldToCanvas;
+        _mappedParent = parent;
+        _mappedParentVersion = parent?.Version ?? 0;
     }
 
     private static void ResolveTree(RectTransform node)
