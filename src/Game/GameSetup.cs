@@ -28,9 +28,6 @@ public static class GameSetup
     {
         runtime.Scenes.SceneLoaded += scene => runtime.Log.Info($"Scene loaded: {scene.Name}");
         SoundManager.FollowScenes(runtime);
-        var sprites = runtime.Graphics.Sprites;
-        if (assetsAhead is null) sprites.LoadManifest(Data.AssetsFolder, runtime.Resources);
-        else sprites.Adopt(assetsAhead.GetAwaiter().GetResult(), runtime.Resources);
         runtime.Resources.Register("CommonUI", OverlayTemplate.Build());
         HomePopupTemplates.Register(runtime.Resources);
         RemoteConfigSettings.For(runtime).DefaultFile = Path.Combine(Data.AssetsFolder, RemoteConfigFile);
@@ -44,6 +41,10 @@ public static class GameSetup
         runtime.Scenes.Register(Gallery.GalleryUiScene.Name, Gallery.GalleryUiScene.Build);
         MenuFocus.Install(runtime);
         BackKey.Install(runtime);
+        // Last, so a read started ahead has the rest of the registration to finish in (nothing above asks for a sprite).
+        var sprites = runtime.Graphics.Sprites;
+        if (assetsAhead is null) sprites.LoadManifest(Data.AssetsFolder, runtime.Resources);
+        else sprites.Adopt(assetsAhead.GetAwaiter().GetResult(), runtime.Resources);
     }
 
     /// <summary>The published remote configuration shipped with the game, used when no address is given.</summary>
