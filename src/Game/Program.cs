@@ -7,6 +7,7 @@ using Platform.Ads;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.RemoteConfig;
+using Platform.Rendering;
 using Platform.Storage;
 
 namespace Brickfall;
@@ -30,6 +31,8 @@ public static class Program
             Console.Out.WriteLine($"Brickfall {BuildInfo.Describe()}");
             return 0;
         }
+        // The window waits for the preferences store (its remembered size) before its device exists; SQLite starts meanwhile.
+        if (!options.Headless) PrefsStore.Preload();
 
         if (!DataFolder.TryPrepare(options.DataDir, out string dataDir, out string? problem))
         {
@@ -37,6 +40,8 @@ public static class Program
             return 2;
         }
         if (options.Replay is not null || options.ExportReplay is not null) return ReplayCommands.Run(options, dataDir);
+        // The sprites' files are read while the folder lock, the crash reporter and the runtime are set up.
+        var assetsAhead = GameSetup.ReadAssetsAhead();
         if (!DataFolderLock.TryTake(dataDir, out var folderLock))
         {
             Console.Error.WriteLine($"Brickfall: another copy of the game is using the data folder '{dataDir}'; " +
@@ -53,11 +58,13 @@ public static class Program
                 DataDir = dataDir,
                 Seed = options.Seed ?? Environment.TickCount,
             };
-            return options.Headless ? RunHeadless(options, runtimeOptions, crash) : RunWindow(options, runtimeOptions, crash);
+            return options.Headless
+                ? RunHeadless(options, runtimeOptions, crash, assetsAhead)
+                : RunWindow(options, runtimeOptions, crash, assetsAhead);
         }
     }
 
-    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, CrashReporter crash)
+    private static int RunWindow(GameOptions options, RuntimeOptions runtimeOptions, CrashReporter crash, Task<SpriteManifest> assetsAhead)
     {
         var hostOptions = new WindowHostOptions
         {
@@ -70,7 +77,7 @@ public static class Program
             RememberPlacement = options.ScreenshotPath is null,
         };
         // The game registers itself on the worker that makes the runtime while SDL starts.
-        using var host = new WindowHost(runtimeOptions, hostOptions, GameSetup.Register);
+        using var host = new WindowHost(runtimeOptions, hostOptions, runtime => GameSetup.Register(runtime, assetsAhead));
         crash.Log = host.Runtime.Log;
         ApplyOnlineOptions(host.Runtime, options, autoClose: options.AutoPlay);
         var bot = options.AutoPlay ? StartAutoPlay(host.Runtime, options, runtimeOptions.Seed) : null;
@@ -120,11 +127,11 @@ public static class Program
     /// <summary>How long a headless bot's run waits at its end for the outbox to empty.</summary>
     private static readonly TimeSpan OutboxWaitAtExit = TimeSpan.FromSeconds(10);
 
-    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, CrashReporter crash)
+    private static int RunHeadless(GameOptions options, RuntimeOptions runtimeOptions, CrashReporter crash, Task<SpriteManifest> assetsAhead)
     {
         using var host = new HeadlessHost(runtimeOptions);
         crash.Log = host.Runtime.Log;
-        GameSetup.Register(host.Runtime);
+        GameSetup.Register(host.Runtime, assetsAhead);
         ApplyOnlineOptions(host.Runtime, options, autoClose: true);
         var bot = options.AutoPlay ? StartAutoPlay(host.Runtime, options, runtimeOptions.Seed) : null;
         if (!host.Runtime.Scenes.IsRegistered(options.Scene))

@@ -15,6 +15,8 @@ public sealed class GameHost : IDisposable
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "brickfall-game-" + Guid.NewGuid().ToString("N"));
         // Whole games in tests also build every frame's drawing, so a renderer that fails in a real scene is logged.
         Host = new HeadlessHost(new RuntimeOptions { DataDir = DataDir, Seed = seed, EchoLog = false }) { DrawFrames = true };
+        // Every layout pass a canvas skips is run anyway and must find nothing to do (checked when the host goes).
+        Platform.UI.UIService.For(Host.Runtime).CheckSkippedLayouts = true;
         Brickfall.GameSetup.Register(Host.Runtime);
     }
 
@@ -62,8 +64,10 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        int wrongSkips = Platform.UI.UIService.For(Runtime).WrongSkips;
         Host.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+        Assert.True(wrongSkips == 0, $"{wrongSkips} skipped layout pass(es) would have changed the layout");
     }
 }
 

@@ -9,14 +9,16 @@ using WindowProbe;
 // the third frame, or (with "icon") giving the window an icon PNG and reading back what the X server holds, or
 // (with "atlas") drawing a picture from a file from the first frame on and a second one from frame 30 on, and
 // prints what it saw. With "sliced" it draws two alike sliced boxes instead, one baked and one in pieces, and saves
-// DATA_DIR/sliced.png; "backdrop WIDTH" draws the clear and two backdrops (see Backdrops); "points [WIDTH]" draws one
-// picture directly and through MonoGame (see DirectDrawing). MonoGame makes one window per process, so each window test runs this.
-// Usage: WindowProbe DATA_DIR [fullscreen-on|fullscreen-off|icon|atlas|sliced|backdrop WIDTH|points [WIDTH]]
+// DATA_DIR/sliced.png; "backdrop WIDTH [plain]" draws the clear and two backdrops (see Backdrops); "points [WIDTH]" draws
+// one picture directly and through MonoGame (see DirectDrawing). MonoGame makes one window per process, so each window
+// test runs this.
+// Usage: WindowProbe DATA_DIR [fullscreen-on|fullscreen-off|icon|atlas|sliced|backdrop WIDTH [plain]|points [WIDTH]]
 if (args.Length < 1) return 2;
 if (args.Length > 1 && args[1] == "atlas") return AtlasProbe.Run(args[0]);
 if (args.Length > 1 && args[1] == "points")
     return DirectDrawing.Run(args[0], args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : DirectDrawing.Width);
-if (args.Length > 2 && args[1] == "backdrop") return Backdrops.Run(args[0], int.Parse(args[2], CultureInfo.InvariantCulture));
+if (args.Length > 2 && args[1] == "backdrop")
+    return Backdrops.Run(args[0], int.Parse(args[2], CultureInfo.InvariantCulture), plain: args.Length > 3 && args[3] == "plain");
 string? toggle = args.Length > 1 && args[1].StartsWith("fullscreen", StringComparison.Ordinal) ? args[1] : null;
 string? iconPath = args.Length > 1 && args[1] == "icon" ? Path.Combine(args[0], "icon.png") : null;
 bool sliced = args.Length > 1 && args[1] == "sliced";
@@ -55,14 +57,23 @@ using (var host = new WindowHost(new RuntimeOptions { DataDir = args[0], EchoLog
         new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
     host.Runtime.Scenes.Register("Sliced", _ => SlicedBoxes.Build());
     host.Start(sliced ? "Sliced" : "Empty");
-    // How many game frames ran before the first picture was drawn.
-    int firstPictureFrame = -1;
-    host.FrameTimed += _ => { if (firstPictureFrame < 0) firstPictureFrame = host.Runtime.Time.FrameCount; };
+    // How many game frames ran before the first picture was drawn, the first frame's step, and what that picture drew
+    // with (the empty scene's is only its clear: no sprite batch and no atlas page).
+    int firstPictureFrame = -1, firstBatches = -1, firstPages = -1;
+    long firstStep = -1;
+    host.FrameTimed += _ =>
+    {
+        if (firstPictureFrame >= 0) return;
+        firstPictureFrame = host.Runtime.Time.FrameCount;
+        firstBatches = host.Backend!.LastFrame.Batches;
+        firstPages = host.Backend.PageCount;
+    };
     // Toggled from inside the update, where the window's keys toggle it.
     host.Runtime.FrameEnded += () =>
     {
         int frame = host.Runtime.Time.FrameCount;
         if (frame == 1) openedFull = host.IsFullScreen;
+        if (frame == 1) firstStep = host.Runtime.StepTicks;
         if (frame == 3 && toggle is not null) host.SetFullScreen(toggle == "fullscreen-on");
         if (frame == 3 && iconRgba is not null && X11Icon.Read(host.Window.Handle) is { } icon)
         {
@@ -96,6 +107,6 @@ using (var host = new WindowHost(new RuntimeOptions { DataDir = args[0], EchoLog
     Console.WriteLine($"errors {host.Runtime.Log.ErrorCount}");
     Console.WriteLine($"warnings {host.Runtime.Log.WarningCount}");
     Console.WriteLine($"baked {host.Runtime.Graphics.SlicedSprites.Count}");
-    Console.WriteLine($"firstpicture {firstPictureFrame}");
+    Console.WriteLine($"firstpicture {firstPictureFrame} {firstStep} {firstBatches} {firstPages}");
 }
 return 0;

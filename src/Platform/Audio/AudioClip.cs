@@ -5,18 +5,34 @@ namespace Platform.Audio;
 /// <summary>
 /// A sound: its samples as 16-bit PCM in memory, or, for long music, an Ogg Vorbis file that is decoded a little at a
 /// time while it plays. It exists with or without a sound device; a streamed clip knows its length from the file's
-/// headers, so making one decodes nothing.
+/// headers, so making one decodes nothing. A WAV clip opened from its headers alone (with no device, nothing is
+/// played, only timed) reads its samples from the file when a device first asks for them.
 /// </summary>
 public sealed class AudioClip
 {
+    private byte[]? _pcm16;
+    private readonly string? _wavPath;
+    private readonly WavLayout _wavLayout;
+
     internal AudioClip(string name, in WavData data)
     {
         Name = name;
         SampleRate = data.SampleRate;
         Channels = data.Channels;
         Samples = data.Frames;
-        Pcm16 = data.Pcm16;
+        _pcm16 = data.Pcm16;
         Duration = (double)data.Frames / data.SampleRate;
+    }
+
+    internal AudioClip(string name, string wavPath, in WavLayout layout)
+    {
+        Name = name;
+        SampleRate = layout.SampleRate;
+        Channels = layout.Channels;
+        Samples = layout.Frames;
+        _wavPath = wavPath;
+        _wavLayout = layout;
+        Duration = (double)layout.Frames / layout.SampleRate;
     }
 
     internal AudioClip(string name, string streamPath, in OggInfo info)
@@ -25,7 +41,7 @@ public sealed class AudioClip
         SampleRate = info.SampleRate;
         Channels = info.Channels;
         Samples = (int)Math.Min(info.Frames, int.MaxValue);
-        Pcm16 = [];
+        _pcm16 = [];
         StreamPath = streamPath;
         Duration = (double)info.Frames / info.SampleRate;
     }
@@ -52,8 +68,11 @@ public sealed class AudioClip
     /// <summary>True when the clip is decoded from <see cref="StreamPath"/> as it plays rather than held in memory.</summary>
     public bool IsStreamed => StreamPath is not null;
 
-    /// <summary>Interleaved 16-bit little-endian samples, the layout MonoGame takes; empty for a streamed clip.</summary>
-    internal byte[] Pcm16 { get; }
+    /// <summary>
+    /// Interleaved 16-bit little-endian samples, the layout MonoGame takes; empty for a streamed clip. A clip opened
+    /// from its headers reads them here on first use, and throws when the file can no longer give them.
+    /// </summary>
+    internal byte[] Pcm16 => _pcm16 ??= WavReader.ReadPcm16(_wavPath!, _wavLayout);
 
     /// <summary>The device voices of this clip, made on first play with a device.</summary>
     internal ClipVoices? Voices { get; set; }
@@ -71,6 +90,16 @@ public sealed class AudioClip
         }
         clip = null;
         return false;
+    }
+
+    /// <summary>
+    /// Reads the headers of an open WAV file into a clip that knows its length and shape and takes its samples from
+    /// <paramref name="path"/> when they are first needed; the same checks and reasons as <see cref="TryReadWav"/>.
+    /// </summary>
+    internal static bool TryOpenWav(string name, string path, Stream file, [NotNullWhen(true)] out AudioClip? clip, out string error)
+    {
+        clip = WavReader.TryReadLayout(file, out var layout, out error) ? new AudioClip(name, path, layout) : null;
+        return clip is not null;
     }
 
     /// <summary>Reads an Ogg Vorbis file's headers into a streamed clip; on failure <paramref name="error"/> says why.</summary>

@@ -304,17 +304,28 @@ public sealed class AudioService
             Log.Info($"No sound '{name}' ({file} does not exist); it plays as silence.");
             return null;
         }
-        byte[] bytes;
+        AudioClip? clip;
+        string error;
         try
         {
-            bytes = File.ReadAllBytes(file);
+            // With no device nothing is played, only timed: the headers give the length, and the samples stay in the
+            // file until a device asks for them.
+            if (_device is null)
+            {
+                using var wav = File.OpenRead(file);
+                AudioClip.TryOpenWav(name, file, wav, out clip, out error);
+            }
+            else
+            {
+                AudioClip.TryReadWav(name, File.ReadAllBytes(file), out clip, out error);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Sound '{name}' could not be read from {file}: {e.Message}");
             return null;
         }
-        if (!AudioClip.TryReadWav(name, bytes, out var clip, out string error))
+        if (clip is null)
         {
             Log.Warning($"Sound '{name}' in {file} is not a WAV we can play: {error}.");
             return null;

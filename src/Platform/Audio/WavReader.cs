@@ -5,9 +5,18 @@ namespace Platform.Audio;
 /// <summary>The sound data of a WAV file, as 16-bit little-endian PCM.</summary>
 internal readonly record struct WavData(int SampleRate, int Channels, int Frames, byte[] Pcm16);
 
+/// <summary>What a WAV file's headers say: how its samples are stored and where in the file they are.</summary>
+internal readonly record struct WavLayout(int SampleRate, int Channels, int Bits, long DataOffset, int DataBytes)
+{
+    public int Frames => DataBytes / (Channels * Bits / 8);
+}
+
 /// <summary>Reads RIFF/WAVE files holding uncompressed 8- or 16-bit PCM, mono or stereo.</summary>
 internal static class WavReader
 {
+    /// <summary>Bytes read from the start of a file for its headers; a file whose headers run past them is read whole.</summary>
+    internal const int HeadBytes = 512;
+
     /// <summary>Lowest sample rate read; MonoGame's OpenAL path refuses rates outside 8..48 kHz.</summary>
     public const int MinSampleRate = 8000;
 
@@ -27,7 +36,53 @@ internal static class WavReader
     public static bool TryRead(ReadOnlySpan<byte> file, out WavData data, out string error)
     {
         data = default;
-        if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
+        if (!TryParse(file, file.Length, out var layout, out _, out error)) return false;
+        var samples = file.Slice((int)layout.DataOffset, layout.DataBytes);
+        data = new WavData(layout.SampleRate, layout.Channels, layout.Frames, ToPcm16(samples, layout.Bits));
+        return true;
+    }
+
+    /// <summary>
+    /// Reads only the headers of an open file, with the same checks and the same words as <see cref="TryRead"/>; the
+    /// samples stay in the file (<see cref="ReadPcm16"/> takes them later).
+    /// </summary>
+    public static bool TryReadLayout(Stream file, out WavLayout layout, out string error)
+    {
+        long length = file.Length;
+        if (length > Array.MaxLength)
+        {
+            layout = default;
+            error = $"{length} bytes is too large for a sound held in memory";
+            return false;
+        }
+        var head = new byte[(int)Math.Min(length, HeadBytes)];
+        file.ReadExactly(head);
+        if (TryParse(head, length, out layout, out bool needMore, out error)) return true;
+        if (!needMore) return false;
+        // Headers past the first bytes (a long metadata chunk before the samples): the whole file, as TryRead would.
+        var whole = new byte[length];
+        file.Position = 0;
+        file.ReadExactly(whole);
+        return TryParse(whole, length, out layout, out _, out error);
+    }
+
+    /// <summary>The samples of a file whose headers were read, as 16-bit PCM.</summary>
+    public static byte[] ReadPcm16(string path, in WavLayout layout)
+    {
+        using var file = File.OpenRead(path);
+        var samples = new byte[layout.DataBytes];
+        file.Position = layout.DataOffset;
+        file.ReadExactly(samples);
+        return ToPcm16(samples, layout.Bits);
+    }
+
+    // Walks the chunks found in head, the first bytes of a file of the given length (all of it, or its start). When
+    // a header the verdict needs lies past head, needMore is set and the answer is false.
+    private static bool TryParse(ReadOnlySpan<byte> head, long length, out WavLayout layout, out bool needMore, out string error)
+    {
+        layout = default;
+        needMore = false;
+        if (length < 12 || !head[..4].SequenceEqual("RIFF"u8) || !head.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
             error = "not a RIFF/WAVE file";
             return false;
@@ -36,15 +91,22 @@ internal static class WavReader
         bool haveFmt = false, haveData = false;
         ushort format = 0, channels = 0, blockAlign = 0, bits = 0;
         uint sampleRate = 0;
-        ReadOnlySpan<byte> samples = default;
+        long dataOffset = 0;
+        int dataBytes = 0;
 
-        int pos = 12;
-        while (pos + 8 <= file.Length && !(haveFmt && haveData))
+        long pos = 12;
+        while (pos + 8 <= length && !(haveFmt && haveData))
         {
-            ReadOnlySpan<byte> id = file.Slice(pos, 4);
-            uint size = BinaryPrimitives.ReadUInt32LittleEndian(file.Slice(pos + 4, 4));
-            int body = pos + 8;
-            bool fits = size <= (uint)(file.Length - body);
+            if (pos + 8 > head.Length)
+            {
+                needMore = true;
+                error = "";
+                return false;
+            }
+            ReadOnlySpan<byte> id = head.Slice((int)pos, 4);
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(head.Slice((int)pos + 4, 4));
+            long body = pos + 8;
+            bool fits = size <= length - body;
             if (id.SequenceEqual("fmt "u8))
             {
                 if (!fits || size < FmtMinSize)
@@ -52,7 +114,13 @@ internal static class WavReader
                     error = "the fmt chunk is cut short";
                     return false;
                 }
-                ReadOnlySpan<byte> fmt = file.Slice(body, (int)size);
+                if (body + size > head.Length)
+                {
+                    needMore = true;
+                    error = "";
+                    return false;
+                }
+                ReadOnlySpan<byte> fmt = head.Slice((int)body, (int)size);
                 format = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
                 sampleRate = BinaryPrimitives.ReadUInt32LittleEndian(fmt[4..]);
@@ -68,10 +136,11 @@ internal static class WavReader
             {
                 if (!fits)
                 {
-                    error = $"truncated: the data chunk declares {size} bytes but only {file.Length - body} follow";
+                    error = $"truncated: the data chunk declares {size} bytes but only {length - body} follow";
                     return false;
                 }
-                samples = file.Slice(body, (int)size);
+                dataOffset = body;
+                dataBytes = (int)size;
                 haveData = true;
             }
             else if (!fits)
@@ -80,7 +149,7 @@ internal static class WavReader
                 break;
             }
             // Chunks are padded to an even length.
-            pos = (int)Math.Min(file.Length, (long)body + size + (size & 1));
+            pos = Math.Min(length, body + size + (size & 1));
         }
 
         if (!haveFmt)
@@ -119,18 +188,18 @@ internal static class WavReader
             error = $"block align {blockAlign} does not match {channels} channel(s) of {bits} bits";
             return false;
         }
-        if (samples.Length == 0)
+        if (dataBytes == 0)
         {
             error = "no samples";
             return false;
         }
-        if (samples.Length % frameBytes != 0)
+        if (dataBytes % frameBytes != 0)
         {
             error = "truncated: the data chunk ends inside a sample frame";
             return false;
         }
 
-        data = new WavData((int)sampleRate, channels, samples.Length / frameBytes, ToPcm16(samples, bits));
+        layout = new WavLayout((int)sampleRate, channels, bits, dataOffset, dataBytes);
         error = "";
         return true;
     }

@@ -81,6 +81,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value || IsDestroyed) return;
         bool was = ActiveInHierarchy;
         _activeSelf = value;
+        Transform.ReportLayoutInput();
         Runtime.Objects.OnHierarchyActiveMaybeChanged(this, was);
     }
 

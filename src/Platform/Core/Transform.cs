@@ -24,6 +24,10 @@ public class Transform : Component
 
     internal TweenAccessors? ScaleAccessors { get; set; }
 
+    // Set by transforms whose local position, children and parent feed a layout (UI rectangles): such a change is
+    // reported through LayoutInputChanged, so a layout that saw none since it last ran knows it has nothing to do.
+    private protected bool ReportsLayoutInput;
+
     // The physics bindings that follow this transform: usually none, one for a body, more for several colliders
     // without a rigid body. Each is told when the world pose changes, so the physics syncs only what moved.
     private PhysicsBinding? _binding;
@@ -43,6 +47,7 @@ public class Transform : Component
     {
         _children.Remove(child);
         _childCount = _children.Count;
+        if (ReportsLayoutInput) LayoutInputChanged();
     }
 
     public Transform Root
@@ -58,7 +63,12 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+            if (ReportsLayoutInput) LayoutInputChanged();
+        }
     }
 
     /// <summary>Rotation about z in degrees relative to the parent.</summary>
@@ -151,6 +161,7 @@ public class Transform : Component
         var scale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
 
+        ReportLayoutInput();
         if (_parent is not null) _parent.DetachChild(this);
         else GameObject.Scene?.RemoveRoot(GameObject);
 
@@ -159,6 +170,7 @@ public class Transform : Component
         {
             parent._children.Add(this);
             parent._childCount = parent._children.Count;
+            parent.ReportLayoutInput();
             GameObject.Scene = parent.GameObject.Scene;
         }
         else
@@ -191,6 +203,7 @@ public class Transform : Component
         if (list is null) { GameObject.Scene?.SetRootIndex(GameObject, index); return; }
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        _parent!.ReportLayoutInput();
         SiblingOrderChanged();
     }
 
@@ -223,6 +236,15 @@ public class Transform : Component
     protected virtual void SiblingOrderChanged() => GameObject.Runtime.Objects.HierarchyOrderVersion++;
 
     protected void MarkDirty() => MarkDirty(null);
+
+    /// <summary>Tells a layout that reads this transform that it changed (moved, re-parented, switched on or off, a child came, went or moved among its siblings).</summary>
+    internal void ReportLayoutInput()
+    {
+        if (ReportsLayoutInput) LayoutInputChanged();
+    }
+
+    /// <summary>Called on transforms that set <see cref="ReportsLayoutInput"/> when something their layout reads changed.</summary>
+    private protected virtual void LayoutInputChanged() { }
 
     private void MarkDirty(PhysicsBinding? mover)
     {
@@ -258,6 +280,7 @@ public class Transform : Component
             var moved = new Vector3(to, at.Z);
             _localPosition = _parent is null ? moved : moved - parentAt;
             MarkDirty(mover);
+            if (ReportsLayoutInput) LayoutInputChanged();
             return true;
         }
         UpdateWorld();
@@ -272,6 +295,7 @@ public class Transform : Component
             _localPosition = Vector3.Transform(target, inv);
         }
         MarkDirty(mover);
+        if (ReportsLayoutInput) LayoutInputChanged();
         return true;
     }
 

@@ -25,9 +25,29 @@ internal static class SdlWindowIcon
     private static string LibraryName =>
         OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : SdlLibrary.Name;
 
-    /// <summary>Sets the icon of <paramref name="window"/> (an SDL_Window*); a missing or unreadable file is one warning.</summary>
-    public static bool TrySet(IntPtr window, string path, Log log)
+    /// <summary>An icon file's pixels, or why they could not be read.</summary>
+    public readonly record struct Pixels(string Path, ImageResult? Image, string? Problem);
+
+    /// <summary>Reads and decodes the icon (on any thread: the window decodes it while its device comes up).</summary>
+    public static Pixels Load(string path)
     {
+        try
+        {
+            return new Pixels(path, ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha), null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            return new Pixels(path, null, e.Message);
+        }
+    }
+
+    /// <summary>Sets the icon of <paramref name="window"/> (an SDL_Window*); a missing or unreadable file is one warning.</summary>
+    public static bool TrySet(IntPtr window, string path, Log log) => TrySet(window, Load(path), log);
+
+    /// <summary>Sets the icon of <paramref name="window"/> (an SDL_Window*) from pixels read by <see cref="Load"/>.</summary>
+    public static bool TrySet(IntPtr window, Pixels icon, Log log)
+    {
+        string path = icon.Path;
         if (window == IntPtr.Zero) return false;
         if (!NativeLibrary.TryLoad(LibraryName, typeof(SdlWindowIcon).Assembly, null, out IntPtr sdl)
             || !NativeLibrary.TryGetExport(sdl, "SDL_CreateRGBSurfaceWithFormatFrom", out IntPtr create)
@@ -37,14 +57,9 @@ internal static class SdlWindowIcon
             log.Warning($"SDL's icon functions were not found in {LibraryName}; the window keeps the default icon.");
             return false;
         }
-        ImageResult image;
-        try
+        if (icon.Image is not { } image)
         {
-            image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
-        {
-            log.Warning($"Could not read the window icon '{path}' ({e.Message}); the window keeps the default icon.");
+            log.Warning($"Could not read the window icon '{path}' ({icon.Problem}); the window keeps the default icon.");
             return false;
         }
         var pin = GCHandle.Alloc(image.Data, GCHandleType.Pinned);

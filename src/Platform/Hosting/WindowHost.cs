@@ -28,6 +28,7 @@ public sealed class WindowHost : Game
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private MonoGameDrawBackend? _backend;
     private Task? _firstScene;
+    private readonly Task<SdlWindowIcon.Pixels>? _icon;
     private LetterBox _box;
     private bool _resizing;
     private bool _mouseWasDown;
@@ -53,6 +54,7 @@ public sealed class WindowHost : Game
     private bool _exited;
     private bool _firstFrameLogged;
     private bool _loopUpdated;
+    private bool _clockStarted;
     private readonly DeviceButtons _buttons = new();
     private WindowPlacement? _restore;
     private WindowPlacement _windowed;
@@ -86,6 +88,8 @@ public sealed class WindowHost : Game
     private WindowHost(Task<Runtime> runtime, WindowHostOptions? hostOptions)
     {
         _options = hostOptions ?? new WindowHostOptions();
+        // The icon's file is decoded on a worker while the device comes up; the window takes it once it exists.
+        if (_options.IconPath is { } icon) _icon = Task.Run(() => SdlWindowIcon.Load(icon));
         Runtime = runtime.GetAwaiter().GetResult();
         Runtime.MakeCurrent();
         Runtime.App.HasWindow = true;
@@ -169,7 +173,7 @@ public sealed class WindowHost : Game
     {
         TakeFirstScene();
         base.Initialize();
-        if (_options.IconPath is { } icon) SdlWindowIcon.TrySet(Window.Handle, icon, Runtime.Log);
+        if (_icon is not null) SdlWindowIcon.TrySet(Window.Handle, _icon.GetAwaiter().GetResult(), Runtime.Log);
         _windowed = CurrentWindowed();
         if (_restore is not { } restore) return;
         Window.Position = new Point(restore.X, restore.Y);
@@ -180,11 +184,10 @@ public sealed class WindowHost : Game
     protected override void LoadContent()
     {
         _backend = new MonoGameDrawBackend(GraphicsDevice, Runtime.Graphics, Runtime.Log);
-        // The first frames pack what they draw on a small page; the full atlas goes up after the first frame.
+        // The first frames pack what they draw on a small page; the full atlas goes up after the second frame.
         _backend.InitializeProvisional();
         var pp = GraphicsDevice.PresentationParameters;
         UpdateBox(pp.BackBufferWidth, pp.BackBufferHeight);
-        _lastUpdate = Stopwatch.GetTimestamp();
         base.LoadContent();
     }
 
@@ -201,7 +204,10 @@ public sealed class WindowHost : Game
         }
         WaitForFrameSlot();
         long start = Stopwatch.GetTimestamp();
-        double elapsed = (start - _lastUpdate) / (double)Stopwatch.Frequency;
+        // The game's clock starts with its first picture: the time the window took to come up was never on screen, so
+        // the first frame shows every animation at its start (the splash's logo still wholly clear, not yet fading).
+        double elapsed = _clockStarted ? (start - _lastUpdate) / (double)Stopwatch.Frequency : 0;
+        _clockStarted = true;
         _lastUpdate = start;
 
         PollPointer();
@@ -259,12 +265,14 @@ public sealed class WindowHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        // The rest of the atlas is laid out on a worker (then uploaded a strip per frame) once the second frame is on
+        // screen: decoding it takes every core, and the second frame, the first to show the splash's logo and to use
+        // the sprite shader, would wait for them.
+        if (FramesDrawn == 2) _backend?.BeginFullAtlas();
         if (FramesDrawn != 1 || _firstFrameLogged) return;
         _firstFrameLogged = true;
         FirstFrameSeconds = SecondsSinceProcessStart();
-        // What the first frame did not need: the rest of the atlas (laid out on a worker, uploaded a strip per
-        // frame) and the audio device.
-        _backend?.BeginFullAtlas();
+        // What the first frame did not need: the audio device.
         Runtime.Audio.BeginOpening();
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {FirstFrameSeconds:0.000} s after the process started."));
     }

@@ -47,6 +47,9 @@ public interface IRenderable
 /// <summary>The runtime's graphics: the registered renderables, the main camera, and building the frame's draw list.</summary>
 public sealed class GraphicsService
 {
+    // Visible renderables up to this many are sorted by insertion.
+    private const int InsertionSortLimit = 32;
+
     // Registration order is the list's order, so a renderable's index breaks ties between equal orders.
     private readonly List<IRenderable> _renderables = new();
     private readonly HashSet<IRenderable> _registered = new();
@@ -178,13 +181,31 @@ public sealed class GraphicsService
         if (_lastKeys.Length < _keys.Length) _lastKeys = new long[_keys.Length];
         if (_sorted.Length < _keys.Length) Array.Resize(ref _sorted, _keys.Length);
         Array.Copy(_keys, _lastKeys, count);
-        // Only visible ones have keys; a key's low bits are the renderable's index.
-        for (int k = 0; k < count; k++) _sorted[k] = _renderables[(int)(_keys[k] & 0x3FFFFFFF)];
-        if (_sortedCount > count) Array.Clear(_sorted, count, _sortedCount - count);
         var keys = new Span<long>(_keys, 0, count);
-        keys.Sort(_sorted.AsSpan(0, count));
+        SortKeys(keys);
+        // Only visible ones have keys; a key's low bits are the renderable's index.
+        for (int k = 0; k < count; k++) _sorted[k] = _renderables[(int)(keys[k] & 0x3FFFFFFF)];
+        if (_sortedCount > count) Array.Clear(_sorted, count, _sortedCount - count);
         _sortedCount = count;
         _sortedVersion = _version;
+    }
+
+    // No two keys are equal (each holds its renderable's index). A short list is sorted by insertion: the library's sort
+    // sets itself up the first time it runs, a couple of milliseconds that the splash's first frame would otherwise pay.
+    private static void SortKeys(Span<long> keys)
+    {
+        if (keys.Length > InsertionSortLimit)
+        {
+            keys.Sort();
+            return;
+        }
+        for (int i = 1; i < keys.Length; i++)
+        {
+            long key = keys[i];
+            int j = i - 1;
+            for (; j >= 0 && keys[j] > key; j--) keys[j + 1] = keys[j];
+            keys[j + 1] = key;
+        }
     }
 
     // Pass, then sorting order, then registration: one number, so sorting compares integers only.

@@ -52,6 +52,9 @@ public sealed class MonoGameDrawBackend : IDisposable
     // A quad of an opaque sprite covering at least this share of the picture draws with blending off.
     private const float OpaqueQuadShare = 0.25f;
 
+    // How far (in pixels) a solid backdrop's edge may fall short of the picture's and still cover every pixel centre.
+    private const float BackdropSlack = 0.25f;
+
     // Point sprites pay for ending the sprite batch and for their own draw: they take over runs at least this long.
     private const int MinPointRun = 16;
 
@@ -81,7 +84,10 @@ public sealed class MonoGameDrawBackend : IDisposable
     private Task<AtlasPages>? _fullTask;
     private AtlasPages? _full;
     private int _fullBase, _uploadPage, _uploadRow;
-    private readonly SpriteBatch _batch;
+    // Made when a frame first draws more than its clear (the splash's first frame does not).
+    private SpriteBatch? _batch;
+    // The provisional page's white pixel, packed at once; the page itself is made when a frame first needs it.
+    private AtlasSlot _provisionalWhite;
     // Made when triangles are first drawn: the splash's first frame has none.
     private BasicEffect? _effect;
     private readonly TextLayout _layout = new();
@@ -111,7 +117,6 @@ public sealed class MonoGameDrawBackend : IDisposable
         _graphics = graphics;
         _log = log;
         _packer = new AtlasPacker(pageSize);
-        _batch = new SpriteBatch(device);
     }
 
     public DrawStats LastFrame { get; private set; }
@@ -150,26 +155,34 @@ public sealed class MonoGameDrawBackend : IDisposable
 
     /// <summary>
     /// Starts on a provisional atlas: a small page with the white pixel, on which the sprites the first frames draw
-    /// are packed as they come. The full atlas follows through <see cref="BeginFullAtlas"/>.
+    /// are packed as they come. The full atlas follows through <see cref="BeginFullAtlas"/>. The page is made by the
+    /// first frame that draws anything but its clear.
     /// </summary>
     public void InitializeProvisional()
     {
         _packer = new AtlasPacker(ProvisionalPageSize);
-        var white = _packer.Pack(WhiteSize, WhiteSize);
+        _provisionalWhite = _packer.Pack(WhiteSize, WhiteSize);
+        _pageBase = 0;
+        _provisional = true;
+    }
+
+    // The provisional page comes before any page of the full atlas, so it is made at the latest when their layout is taken.
+    private void MakeProvisionalPage()
+    {
+        if (!_provisional || _whitePage is not null) return;
+        var white = _provisionalWhite;
         var page = new Texture2D(_device, ProvisionalPageSize, ProvisionalPageSize, false, SurfaceFormat.Color);
         var block = new byte[WhiteSize * WhiteSize * 4];
         block.AsSpan().Fill(255);
         page.SetData(0, new XRectangle(white.X, white.Y, WhiteSize, WhiteSize), block, 0, block.Length);
         _pages.Add(page);
-        _pageBase = 0;
         _whitePage = page;
         _white = new XRectangle(white.X + 1, white.Y + 1, WhiteSize - 2, WhiteSize - 2);
-        _provisional = true;
     }
 
     /// <summary>
     /// Lays the full atlas out on a worker thread (the sprites decoded, packed and copied into page buffers); the
-    /// following frames upload it a strip at a time. Call it once the first frame is on screen.
+    /// following frames upload it a strip at a time. Call it once the first frames are on screen.
     /// </summary>
     public void BeginFullAtlas()
     {
@@ -204,6 +217,7 @@ public sealed class MonoGameDrawBackend : IDisposable
             _fullTask = Task.FromResult(PrepareAtlas(_graphics)());
         }
         if (!wait && !_fullTask.IsCompleted) return false;
+        MakeProvisionalPage();
         _full = _fullTask.GetAwaiter().GetResult();
         _fullTask = null;
         _fullBase = _pages.Count;
@@ -258,7 +272,7 @@ public sealed class MonoGameDrawBackend : IDisposable
     /// <summary>
     /// The part of the atlas that needs no graphics device: the sprites (the library's, the built-in circle, line and taper and
     /// <paramref name="extra"/>) decoded, packed and copied into page-sized pixel buffers. The sprite list is read at
-    /// once; the work can then run on a worker thread (the window does it after its first frame).
+    /// once; the work can then run on a worker thread (the window does it after its second frame).
     /// </summary>
     public static Func<AtlasPages> PrepareAtlas(GraphicsService graphics, IEnumerable<Sprite>? extra = null, int pageSize = 2048)
     {
@@ -313,7 +327,7 @@ public sealed class MonoGameDrawBackend : IDisposable
     /// <summary>Draws the list into <paramref name="viewport"/> (back-buffer pixels), after clearing it to <paramref name="background"/> and the rest of the window to black.</summary>
     public void Draw(DrawList list, XRectangle viewport, Color background)
     {
-        if (_pages.Count == 0) Initialize();
+        if (_pages.Count == 0 && !_provisional) Initialize();
         AdvanceFullAtlas();
         long start = Stopwatch.GetTimestamp();
         _textTicks = 0;
@@ -328,6 +342,8 @@ public sealed class MonoGameDrawBackend : IDisposable
         // quad blended over it: a software rasteriser fills a clear by the tile, but shades and blends every pixel of
         // a quad. With black bars beside the picture (MonoGame clears the whole window whatever the viewport), the
         // picture gets its colour from a quad drawn without blending, which reads nothing under it.
+        var commands = list.Commands;
+        int first = SkipBackdrops(commands, ref background);
         var whole = new XRectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         _device.Viewport = new Viewport(whole);
         bool bars = viewport != whole;
@@ -335,6 +351,15 @@ public sealed class MonoGameDrawBackend : IDisposable
         _device.Clear(bars ? XColor.Black : Premultiplied(picture));
         _device.Viewport = new Viewport(viewport);
 
+        // Fonts still being looked for on a worker are not waited for when the frame has no text.
+        bool noFont = _graphics.Fonts.IsLoaded && !_graphics.Fonts.IsAvailable;
+        if (!bars && !noFont && first == commands.Length)
+        {
+            // Only the clear: no sprite batch, page or shader is needed yet.
+            LastFrame = new DrawStats(0, 0, 0, 0, 0, 0, Stopwatch.GetElapsedTime(start).TotalSeconds);
+            return;
+        }
+        MakeProvisionalPage();
         if (bars)
         {
             Begin(BlendState.Opaque);
@@ -343,10 +368,9 @@ public sealed class MonoGameDrawBackend : IDisposable
             End();
         }
         Begin();
-        var commands = list.Commands;
         var vertices = list.Vertices;
         var indices = list.Indices;
-        for (int i = 0; i < commands.Length; i++)
+        for (int i = first; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             switch (c.Kind)
@@ -362,12 +386,34 @@ public sealed class MonoGameDrawBackend : IDisposable
                 case DrawCommandKind.PopClip: PopClip(); break;
             }
         }
-        // Fonts still being looked for on a worker are not waited for when the frame has no text.
-        if (_graphics.Fonts.IsLoaded && !_graphics.Fonts.IsAvailable) DrawNoFontLine();
+        if (noFont) DrawNoFontLine();
         End();
         double text = _textTicks / (double)Stopwatch.Frequency;
         LastFrame = new DrawStats(_quads, _runs, _triangleBatches, _batches, _switches, text,
             Stopwatch.GetElapsedTime(start).TotalSeconds - text, _points, _directBatches);
+    }
+
+    // Plain quads that open the list and hide the whole picture at full alpha (a screen's solid backdrop) are drawn as
+    // the clear: the same pixels, without a blended full-screen fill. A frame that is only a backdrop then draws no
+    // triangle at all, so the splash's first frame reaches the screen before the sprite shader is ever needed.
+    private int SkipBackdrops(ReadOnlySpan<DrawCommand> commands, ref Color background)
+    {
+        int first = 0;
+        while (first < commands.Length && IsBackdrop(commands[first]))
+        {
+            background = commands[first].Color;
+            first++;
+        }
+        return first;
+    }
+
+    private bool IsBackdrop(in DrawCommand c)
+    {
+        if (c.Kind != DrawCommandKind.Quad || c.Sprite is not null || c.Rotation != 0f || c.Color.A < 1f) return false;
+        // Every pixel's centre lies inside the quad, with room to spare for the rounding of a layout in floats.
+        float halfWidth = MathF.Abs(c.Size.X) * 0.5f, halfHeight = MathF.Abs(c.Size.Y) * 0.5f;
+        return c.Position.X - halfWidth <= BackdropSlack && c.Position.X + halfWidth >= _viewport.Width - BackdropSlack
+            && c.Position.Y - halfHeight <= BackdropSlack && c.Position.Y + halfHeight >= _viewport.Height - BackdropSlack;
     }
 
     /// <summary>The line the window shows, in the built-in pixel face, when no font was found for the game's text.</summary>
@@ -510,6 +556,8 @@ public sealed class MonoGameDrawBackend : IDisposable
 
     private void DrawQuad(in DrawCommand c)
     {
+        // Nothing to see: the sprite is not even packed (the splash's logo before its fade begins).
+        if (c.Color.A <= 0f || c.Size.X == 0f || c.Size.Y == 0f) return;
         var texture = _whitePage!;
         var rect = _white;
         var entry = c.Sprite is { } sprite ? Resolve(sprite) : null;
@@ -547,7 +595,7 @@ public sealed class MonoGameDrawBackend : IDisposable
         var effects = SpriteEffects.None;
         if ((flip & QuadFlip.Horizontal) != 0) effects |= SpriteEffects.FlipHorizontally;
         if ((flip & QuadFlip.Vertical) != 0) effects |= SpriteEffects.FlipVertically;
-        _batch.Draw(texture, new XVector2(center.X, center.Y), source, Premultiplied(color), rotation,
+        _batch!.Draw(texture, new XVector2(center.X, center.Y), source, Premultiplied(color), rotation,
             new XVector2(source.Width * 0.5f, source.Height * 0.5f), new XVector2(size.X / source.Width, size.Y / source.Height),
             effects, 0f);
         _quads++;
@@ -573,9 +621,9 @@ public sealed class MonoGameDrawBackend : IDisposable
             var segment = new StringSegment(c.Text, run.Start, run.Length);
             var color = Premultiplied(run.Color);
             if (c.Rotation == 0f)
-                font.DrawText(_batch, segment, new XVector2(topLeft.X, topLeft.Y), color, 0f, XVector2.Zero, new XVector2(scale, scale));
+                font.DrawText(_batch!, segment, new XVector2(topLeft.X, topLeft.Y), color, 0f, XVector2.Zero, new XVector2(scale, scale));
             else
-                font.DrawText(_batch, segment, new XVector2(pivot.X, pivot.Y), color, c.Rotation,
+                font.DrawText(_batch!, segment, new XVector2(pivot.X, pivot.Y), color, c.Rotation,
                     new XVector2((pivot.X - topLeft.X) / scale, (pivot.Y - topLeft.Y) / scale), new XVector2(scale, scale));
             Use(fonts.GlyphTexture(run.Bold) ?? (object)font);
             _runs++;
@@ -749,6 +797,7 @@ public sealed class MonoGameDrawBackend : IDisposable
         // The scissor test stays on with the whole picture as the rectangle when nothing clips: switching the
         // test itself on and off between batches left later batches clipped on some GL drivers.
         _device.ScissorRectangle = _clips.Count > 0 ? _clips[^1] : _viewport;
+        _batch ??= new SpriteBatch(_device);
         _batch.Begin(SpriteSortMode.Deferred, blend ?? BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissorOn);
         _began = true;
         _batches++;
@@ -758,7 +807,7 @@ public sealed class MonoGameDrawBackend : IDisposable
     private void End()
     {
         if (!_began) return;
-        _batch.End();
+        _batch!.End();
         _began = false;
     }
 
@@ -860,7 +909,7 @@ public sealed class MonoGameDrawBackend : IDisposable
 
     public void Dispose()
     {
-        _batch.Dispose();
+        _batch?.Dispose();
         _effect?.Dispose();
         _pointSprites?.Dispose();
         _directMeshes?.Dispose();

@@ -15,8 +15,15 @@ public static class PngFile
         Span<byte> head = stackalloc byte[24];
         try
         {
-            using var stream = File.OpenRead(path);
-            if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return false;
+            // A bare handle and one positioned read: hundreds of sprites are sized this way at start.
+            using var file = File.OpenHandle(path);
+            int read = 0;
+            while (read < head.Length)
+            {
+                int n = RandomAccess.Read(file, head[read..], read);
+                if (n == 0) return false;
+                read += n;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

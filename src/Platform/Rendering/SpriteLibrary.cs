@@ -9,7 +9,8 @@ namespace Platform.Rendering;
 /// of "sprites" names a PNG whose size is read from its header (no pixels are decoded here) and may give a
 /// 9-slice border, a pivot and pixels per unit. Each sprite is registered as a resource under "Sprites/" +
 /// name. Entries that are malformed, point outside the folder, or name a missing or broken PNG are logged
-/// and skipped.
+/// and skipped. <see cref="ReadManifest"/> does the reading alone, touching no library, so it can run on a worker
+/// while the runtime starts; <see cref="Adopt"/> then adds what it found and logs what was wrong.
 /// </summary>
 public sealed class SpriteLibrary
 {
@@ -64,9 +65,31 @@ public sealed class SpriteLibrary
     }
 
     /// <summary>Reads <paramref name="assetsDir"/>/manifest.json; returns how many sprites were added.</summary>
-    public int LoadManifest(string assetsDir, Resources? resources)
+    public int LoadManifest(string assetsDir, Resources? resources) =>
+        Adopt(ReadManifest(assetsDir, DefaultPixelsPerUnit), resources);
+
+    /// <summary>Adds the sprites of a manifest read before and logs its problems, in the order met; returns how many were added.</summary>
+    public int Adopt(SpriteManifest manifest, Resources? resources)
+    {
+        // Read for another default scale than this library's: read again, as LoadManifest would have.
+        if (manifest.DefaultPixelsPerUnit != DefaultPixelsPerUnit) manifest = ReadManifest(manifest.Folder, DefaultPixelsPerUnit);
+        foreach (var (isError, text) in manifest.Problems)
+        {
+            if (isError) _log?.Error(text);
+            else _log?.Warning(text);
+        }
+        foreach (var sprite in manifest.Sprites) Add(sprite, resources);
+        return manifest.Sprites.Count;
+    }
+
+    /// <summary>
+    /// Reads <paramref name="assetsDir"/>/manifest.json and each PNG's header into sprites, noting what is wrong
+    /// instead of logging it. It touches nothing shared, so it may run on any thread.
+    /// </summary>
+    public static SpriteManifest ReadManifest(string assetsDir, float defaultPixelsPerUnit = 100f)
     {
         string root = Path.GetFullPath(assetsDir);
+        var manifest = new SpriteManifest(root, defaultPixelsPerUnit);
         string manifestPath = Path.Combine(root, "manifest.json");
         JsonDocument doc;
         try
@@ -75,31 +98,35 @@ public sealed class SpriteLibrary
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            _log?.Error($"Could not read the sprite manifest '{manifestPath}': {e.Message}");
-            return 0;
+            manifest.Problems.Add((true, $"Could not read the sprite manifest '{manifestPath}': {e.Message}"));
+            return manifest;
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object
                 || !doc.RootElement.TryGetProperty("sprites", out var list) || list.ValueKind != JsonValueKind.Array)
             {
-                _log?.Error($"The sprite manifest '{manifestPath}' has no \"sprites\" list.");
-                return 0;
+                manifest.Problems.Add((true, $"The sprite manifest '{manifestPath}' has no \"sprites\" list."));
+                return manifest;
             }
-            int added = 0, index = 0;
+            int index = 0;
             foreach (var entry in list.EnumerateArray())
             {
-                var sprite = ReadEntry(entry, index++, root, manifestPath);
-                if (sprite is null) continue;
-                Add(sprite, resources);
-                added++;
+                var sprite = ReadEntry(entry, index++, root, manifestPath, manifest);
+                if (sprite is not null) manifest.Sprites.Add(sprite);
             }
-            return added;
+            return manifest;
         }
     }
 
-    private Sprite? ReadEntry(JsonElement e, int index, string root, string manifestPath)
+    private static Sprite? ReadEntry(JsonElement e, int index, string root, string manifestPath, SpriteManifest manifest)
     {
+        Sprite? Skip(string message)
+        {
+            manifest.Problems.Add((false, $"Skipped {message}."));
+            return null;
+        }
+
         string where = $"sprite entry {index} of '{manifestPath}'";
         if (e.ValueKind != JsonValueKind.Object) return Skip($"{where} is not an object");
         string? name = String(e, "name");
@@ -115,7 +142,7 @@ public sealed class SpriteLibrary
         if (!PngFile.TryReadSize(full, out int width, out int height)) return Skip($"{where}: '{file}' is not a readable PNG");
 
         if (Number(e, "width") is { } w && Number(e, "height") is { } h && ((int)w != width || (int)h != height))
-            _log?.Warning($"{where}: the manifest says {w}x{h} but the PNG is {width}x{height}; using the PNG's size.");
+            manifest.Problems.Add((false, $"{where}: the manifest says {w}x{h} but the PNG is {width}x{height}; using the PNG's size."));
 
         var border = Vector4.Zero;
         if (e.TryGetProperty("border", out var b) && b.ValueKind != JsonValueKind.Null)
@@ -131,15 +158,9 @@ public sealed class SpriteLibrary
         if (e.TryGetProperty("pivot", out var p) && p.ValueKind == JsonValueKind.Object
             && Number(p, "x") is { } px && Number(p, "y") is { } py)
             pivot = new Vector2(px, py);
-        float ppu = Number(e, "pixelsPerUnit") is { } n && n > 0 ? n : DefaultPixelsPerUnit;
+        float ppu = Number(e, "pixelsPerUnit") is { } n && n > 0 ? n : manifest.DefaultPixelsPerUnit;
 
         return new Sprite(name, width, height) { Border = border, Pivot = pivot, PixelsPerUnit = ppu, FilePath = full };
-    }
-
-    private Sprite? Skip(string message)
-    {
-        _log?.Warning($"Skipped {message}.");
-        return null;
     }
 
     private static string? String(JsonElement e, string property) =>

@@ -62,6 +62,23 @@ public sealed class PrefsStore : IDisposable
         Open();
     }
 
+    /// <summary>
+    /// Starts SQLite on a worker (its native library and the provider's own set-up, some 20 ms), so that a store opened
+    /// soon after finds it ready. Call it first thing in the process; it never fails.
+    /// </summary>
+    public static void Preload() => Task.Run(static () =>
+    {
+        try
+        {
+            _ = new SqliteConnectionStringBuilder { DataSource = FileName, Pooling = false }.ToString();
+            using var connection = new SqliteConnection();
+        }
+        catch (Exception)
+        {
+            // Whatever stops SQLite here stops the store's own open too, which says so and plays on without a file.
+        }
+    });
+
     /// <summary>Full path of the preferences file.</summary>
     public string FilePath { get; }
 

@@ -22,6 +22,11 @@ public sealed class Canvas : Behaviour, IRenderable
     private Matrix3x2 _canvasToScreen = Matrix3x2.Identity;
     private Vector2 _screen = new(1f, 1f);
     private float _scale = 1f;
+    // The UI's layout input version when this canvas's last pass left its tree settled; -1 before the first.
+    private long _settledAt = -1;
+    // The parent transform and its version when the world-to-canvas matrix was last inverted from it.
+    private Transform? _mappedParent;
+    private int _mappedParentVersion;
 
     /// <summary>Order of the last registration; among equal sorting orders the later canvas is on top.</summary>
     internal int RegistrationOrder;
@@ -108,13 +113,29 @@ public sealed class Canvas : Behaviour, IRenderable
         }
     }
 
-    /// <summary>Applies pending layout now: rectangles, layout groups and size fitters of the whole tree.</summary>
+    /// <summary>
+    /// Applies pending layout now: rectangles, layout groups and size fitters of the whole tree. Nothing is walked when
+    /// no change was reported since the last pass left the tree settled (most frames: the UI stands still).
+    /// </summary>
     public void UpdateLayout()
     {
         var root = RootCanvas;
         if (root != this) { root.UpdateLayout(); return; }
         if (Transform is not RectTransform rt) return;
         RefreshScreenMapping();
+        var ui = rt.UI;
+        rt.Resolve();
+        if (_settledAt == ui.LayoutInputVersion && !rt.LayoutDirty)
+        {
+            if (ui.CheckSkippedLayouts) CheckSkip(rt, ui);
+            return;
+        }
+        Lay(rt);
+        _settledAt = rt.LayoutDirty ? -1 : ui.LayoutInputVersion;
+    }
+
+    private static void Lay(RectTransform rt)
+    {
         for (int pass = 0; ; pass++)
         {
             rt.Resolve();
@@ -122,6 +143,15 @@ public sealed class Canvas : Behaviour, IRenderable
             if (!rt.LayoutDirty || pass == MaxLayoutPasses) break;
             LayoutEngine.Run(rt);
         }
+    }
+
+    private void CheckSkip(RectTransform rt, UIService ui)
+    {
+        long work = ui.LayoutWork;
+        Lay(rt);
+        if (ui.LayoutWork == work && !rt.LayoutDirty) return;
+        ui.WrongSkips++;
+        Runtime.Log.Error($"Canvas '{Name}': a layout pass that was skipped changed the layout; a change went unreported.");
     }
 
     internal Vector2 ComputeSize()
@@ -151,7 +181,12 @@ public sealed class Canvas : Behaviour, IRenderable
         _screen = screen;
         _scale = scale;
         _canvasToScreen = new Matrix3x2(scale, 0f, 0f, -scale, 0f, screen.Y);
+        // Asked several times a frame: the inverse is kept until the parent moves (its version counts every move).
+        var parent = Transform.Parent;
+        if (parent == _mappedParent && (parent is null || parent.Version == _mappedParentVersion)) return;
         _worldToCanvas = WorldToCanvas;
+        _mappedParent = parent;
+        _mappedParentVersion = parent?.Version ?? 0;
     }
 
     private static void ResolveTree(RectTransform node)

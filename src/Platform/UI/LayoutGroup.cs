@@ -144,6 +144,7 @@ public abstract class LayoutGroup : Behaviour
     {
         if (Transform is not RectTransform self) return;
         if (_arranged && _arrangedSize == self.ResolvedRect.Size && _signature == ChildSignature(self)) return;
+        self.UI.LayoutWork++;
         self.MarkLayoutDirty();
     }
 

@@ -7,8 +7,10 @@ namespace Platform.UI;
 /// delta and an anchored position (units of the canvas, y up). The rectangle and the local position it implies
 /// are worked out lazily and kept until this element or its parent's rectangle changes: a setter brings its own
 /// element up to date at once, while the children of a resized element catch up when read or when the canvas
-/// lays out (every frame, before drawing). Setting the transform's LocalPosition directly moves the anchored
-/// position by the same amount, so transform tweens work too.
+/// lays out (at the end of every frame and before drawing). Setting the transform's LocalPosition directly moves
+/// the anchored position by the same amount, so transform tweens work too. Every change that the canvas's pass
+/// reads is reported to the runtime's UI (<see cref="UIService.LayoutInputVersion"/>), so a canvas whose tree saw
+/// none since its last pass skips it.
 /// </summary>
 public sealed class RectTransform : Transform
 {
@@ -45,6 +47,8 @@ public sealed class RectTransform : Transform
     internal ContentSizeFitter? Fitter;
     internal LayoutElement? LayoutElement;
     internal IUIOverlay? Overlay;
+
+    public RectTransform() => ReportsLayoutInput = true;
 
     /// <summary>Creates a game object with a rectangle transform, optionally under a parent (local values kept).</summary>
     public static RectTransform Create(string name, Transform? parent = null)
@@ -230,6 +234,7 @@ public sealed class RectTransform : Transform
         {
             var size = rootCanvas.ComputeSize();
             if (!_dirty && size == _rect.Size && Parent == _resolvedParentTransform && _parentRectVersion == 0) return;
+            UI.LayoutWork++;
             bool resized = size != _rect.Size;
             Apply(new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y), size * _pivot);
             _resolvedParentTransform = Parent;
@@ -240,6 +245,7 @@ public sealed class RectTransform : Transform
         }
         int stamp = parent?.RectVersion ?? -2;
         if (!_dirty && Parent == _resolvedParentTransform && stamp == _parentRectVersion) return;
+        UI.LayoutWork++;
         Vector2 sizeNow, pivotPos;
         var anchorRef = Vector2.Zero;
         if (parent is not null)
@@ -272,6 +278,7 @@ public sealed class RectTransform : Transform
         {
             _rect = rect;
             RectVersion++;
+            LayoutInputChanged();
         }
         var local = LocalPosition;
         var next = new Vector3(pivotPos.X, pivotPos.Y, local.Z);
@@ -391,6 +398,11 @@ public sealed class RectTransform : Transform
             catch (InvalidOperationException) { return false; }
             return _attached = true;
         }
+    }
+
+    private protected override void LayoutInputChanged()
+    {
+        if (_ui is not null || IsAttached) UI.LayoutInputVersion++;
     }
 
     private static bool Stale(Component? c) => c is not null && c.IsDestroyed;

@@ -60,6 +60,23 @@ public sealed class UIService
     /// <summary>Set while a layout pass runs, so the sizes it writes do not schedule another pass.</summary>
     internal bool InLayoutPass;
 
+    /// <summary>
+    /// Bumped by every change a layout pass reads: a rectangle recomputed, a UI transform moved, re-parented, switched
+    /// on or off, a child added, removed or moved among its siblings. A canvas remembers the value its last pass left behind and
+    /// skips the next while it is unchanged and its root carries no layout mark (a mark always reaches the root): that
+    /// pass would have found nothing to do.
+    /// </summary>
+    internal long LayoutInputVersion;
+
+    /// <summary>Counts what layout passes actually did (rectangles recomputed, groups rescheduled), for <see cref="CheckSkippedLayouts"/>.</summary>
+    internal long LayoutWork;
+
+    /// <summary>Runs each pass a canvas would skip anyway and counts in <see cref="WrongSkips"/> those that changed something (tests).</summary>
+    internal bool CheckSkippedLayouts;
+
+    /// <summary>Skipped passes that, run under <see cref="CheckSkippedLayouts"/>, changed the layout: each one is a change nobody reported.</summary>
+    internal int WrongSkips;
+
     internal List<Canvas> Canvases => _canvases;
 
     internal void AddCanvas(Canvas canvas)

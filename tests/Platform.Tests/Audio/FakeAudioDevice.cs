@@ -12,6 +12,9 @@ internal sealed class FakeAudioDevice : IAudioDevice
 
     public int CreateSoundCalls { get; private set; }
 
+    /// <summary>The samples each clip gave the device, by clip name.</summary>
+    public Dictionary<string, byte[]> Samples { get; } = new();
+
     public IEnumerable<FakeVoice> Voices => Sounds.SelectMany(s => s.Voices);
 
     public IEnumerable<FakeVoice> Playing => Voices.Where(v => v.State == DeviceVoiceState.Playing);
@@ -20,6 +23,8 @@ internal sealed class FakeAudioDevice : IAudioDevice
     {
         CreateSoundCalls++;
         if (Refused.Contains(clip.Name)) throw new InvalidOperationException("the device is full");
+        // As a real device does, the samples are taken when the sound is put on it.
+        Samples[clip.Name] = clip.Pcm16;
         var sound = new FakeSound(clip);
         Sounds.Add(sound);
         return sound;

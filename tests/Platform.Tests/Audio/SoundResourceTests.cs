@@ -86,6 +86,34 @@ public sealed class SoundResourceTests : IDisposable
     }
 
     [Fact]
+    public void ASoundReadWithoutADeviceGivesItsSamplesFromTheFileWhenADeviceOpens()
+    {
+        // With no device a sound is read from its headers alone; the device that opens later gets the samples from
+        // the file, and a file gone by then plays as silence with one warning.
+        byte[] gone = Wav.OfLength(0.5);
+        Write("Sounds/gone.wav", gone);
+        var hit = Runtime.Resources.Load<AudioClip>("Sounds/hit");
+        var vanished = Runtime.Resources.Load<AudioClip>("Sounds/gone");
+        Assert.NotNull(hit);
+        Assert.Equal(0.5f, vanished!.Length, 5);
+        File.Delete(Path.Combine(_assets, "Sounds", "gone.wav"));
+
+        var device = new FakeAudioDevice();
+        Audio.Initialize(true, () => device);
+        new GameObject("Ears").AddComponent<AudioListener>();
+        var speaker = new GameObject("Speaker").AddComponent<AudioSource>();
+        speaker.PlayOneShot(hit);
+        speaker.PlayOneShot(vanished);
+
+        Assert.True(AudioClip.TryReadWav("hit", Wav.OfLength(0.25), out var whole, out _));
+        Assert.Equal(whole.Pcm16, device.Samples["hit"]);
+        Assert.False(device.Samples.ContainsKey("gone"));
+        Assert.True(speaker.IsPlaying);
+        Assert.Equal(1, Runtime.Log.WarningCount);
+        Assert.Equal(0, Runtime.Log.ErrorCount);
+    }
+
+    [Fact]
     public void OnlyClipsAreAnsweredAndOnlyUnderSounds()
     {
         Assert.Null(Runtime.Resources.Load<Template>("Sounds/hit"));

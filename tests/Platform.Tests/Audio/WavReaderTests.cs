@@ -112,6 +112,64 @@ public class WavReaderTests
         Assert.Contains(reason, error);
     }
 
+    // Read from a file's headers alone (as with no sound device), then the samples when first asked for.
+    private static bool OpenFromHeaders(string name, byte[] wav, out AudioClip? clip, out string error)
+    {
+        string path = Path.Combine(Path.GetTempPath(), "brickfall-wav-" + Guid.NewGuid().ToString("N") + ".wav");
+        File.WriteAllBytes(path, wav);
+        try
+        {
+            using (var file = File.OpenRead(path))
+                if (!AudioClip.TryOpenWav(name, path, file, out clip, out error)) return false;
+            _ = clip.Pcm16;
+            return true;
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    public static TheoryData<string, byte[]> Good()
+    {
+        byte[] samples = Wav.Samples(1, 16, 100);
+        return new TheoryData<string, byte[]>
+        {
+            { "mono 16-bit", Wav.Pcm(1, 16, 22050, 22050) },
+            { "stereo 8-bit", Wav.Pcm(2, 8, 8000, 301) },
+            { "one frame", Wav.Pcm(2, 16, 44100, 1) },
+            { "extensible", Wav.Riff(Wav.FmtExtensible(2, 16, 44100, pcm: true), Wav.Data(Wav.Samples(2, 16, 441))) },
+            { "chunks around", Wav.Riff(Wav.Chunk("LIST", [1, 2, 3]), Wav.Fmt(1, 16, 22050), Wav.Chunk("fact", [9]), Wav.Data(samples),
+                Wav.Chunk("cue ", new byte[10], declaredSize: 5000)) },
+            // Headers that run past the first bytes read: the samples come after a long metadata chunk.
+            { "long metadata first", Wav.Riff(Wav.Fmt(1, 16, 22050), Wav.Chunk("LIST", new byte[3001]), Wav.Data(samples)) },
+            { "long fmt", Wav.Riff(Wav.Chunk("fmt ", [.. Wav.Fmt(1, 16, 22050).AsSpan(8, 16), .. new byte[1000]]), Wav.Data(samples)) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Good))]
+    public void AClipOpenedFromItsHeadersIsTheClipReadWhole(string what, byte[] wav)
+    {
+        Assert.True(AudioClip.TryReadWav(what, wav, out var whole, out string error), error);
+        Assert.True(OpenFromHeaders(what, wav, out var opened, out error), error);
+
+        Assert.Equal((whole.Channels, whole.SampleRate, whole.Samples, whole.Length), (opened!.Channels, opened.SampleRate, opened.Samples, opened.Length));
+        Assert.Equal(whole.Pcm16, opened.Pcm16);
+    }
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void HeadersAloneRefuseWhatTheWholeFileRefusesForTheSameReason(string what, byte[] wav, string reason)
+    {
+        Assert.False(AudioClip.TryReadWav(what, wav, out _, out string whole));
+        Assert.False(OpenFromHeaders(what, wav, out var clip, out string opened));
+
+        Assert.Null(clip);
+        Assert.Contains(reason, opened);
+        Assert.Equal(whole, opened);
+    }
+
     private static short[] Shorts(byte[] pcm)
     {
         var values = new short[pcm.Length / 2];

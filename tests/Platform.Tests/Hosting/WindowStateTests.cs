@@ -18,7 +18,7 @@ public sealed class WindowStateTests : IDisposable
 
     private sealed record Seen(WindowPlacement Placement, (int W, int H) Display, (int W, int H) BackBuffer, LetterBox Box, bool OpenedFull, bool NowFull,
         (int W, int H, int WorstDifference) Icon, int Warnings,
-        int FirstPictureFrame);
+        (int Frame, int Step, int Batches, int Pages) FirstPicture);
 
     private Seen Open(string? toggle = null)
     {
@@ -41,7 +41,7 @@ public sealed class WindowStateTests : IDisposable
         int[] p = lines["placement"], d = lines["display"], b = lines["backbuffer"], x = lines["box"], o = lines["opened"], i = lines["icon"];
         return new Seen(new WindowPlacement(p[0], p[1], p[2], p[3], p[4] == 1), (d[0], d[1]), (b[0], b[1]),
             new LetterBox(x[0], x[1], x[2], x[3]), o[0] == 1, o[1] == 1, (i[0], i[1], i[2]), lines["warnings"][0],
-            lines["firstpicture"][0]);
+            (lines["firstpicture"][0], lines["firstpicture"][1], lines["firstpicture"][2], lines["firstpicture"][3]));
     }
 
     private static string ProbePath() =>
@@ -88,11 +88,12 @@ public sealed class WindowStateTests : IDisposable
     }
 
     // MonoGame updates once before its loop; a game frame there would put a second frame's work (the splash's
-    // next-frame set-up) before the first picture.
+    // next-frame set-up) before the first picture. That frame's clock starts at zero (the window's coming up was never
+    // on screen), and a picture that is only its clear makes no sprite batch and no atlas page.
     [WindowFact]
-    public void TheFirstPictureComesAfterOneGameFrame()
+    public void TheFirstPictureComesAfterOneGameFrameOfNoTimeAndDrawsOnlyItsClear()
     {
-        Assert.Equal(1, Open().FirstPictureFrame);
+        Assert.Equal((1, 0, 0, 0), Open().FirstPicture);
     }
 
     [WindowFact]

@@ -18,9 +18,7 @@ public sealed class SpriteLibraryTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "..", "outside-" + Path.GetFileName(_dir) + ".png"), "x");
     }
 
-    [Fact]
-    public void Good_entries_load_with_their_header_size_and_bad_ones_are_logged_and_skipped()
-    {
+    private void WriteMixedManifest() =>
         File.WriteAllText(Path.Combine(_dir, "manifest.json"), $$"""
         {
           "sprites": [
@@ -39,6 +37,11 @@ public sealed class SpriteLibraryTests : IDisposable
           "sounds": []
         }
         """);
+
+    [Fact]
+    public void Good_entries_load_with_their_header_size_and_bad_ones_are_logged_and_skipped()
+    {
+        WriteMixedManifest();
         var log = new Log();
         var library = new SpriteLibrary(log);
         var resources = new Resources();
@@ -60,6 +63,31 @@ public sealed class SpriteLibraryTests : IDisposable
         Assert.Equal(0, log.ErrorCount);
         Assert.Null(library.Get("ghost"));
     }
+
+    [Theory]
+    [InlineData(100f)]
+    [InlineData(50f)]
+    public async Task A_manifest_read_on_a_worker_and_adopted_is_the_manifest_loaded_here(float pixelsPerUnit)
+    {
+        // Read ahead with the default scale, adopted by libraries of the default and of another one (read again).
+        WriteMixedManifest();
+        var loadedLog = new Log();
+        var loaded = new SpriteLibrary(loadedLog) { DefaultPixelsPerUnit = pixelsPerUnit };
+        loaded.LoadManifest(_dir, null);
+        var ahead = await Task.Run(() => SpriteLibrary.ReadManifest(_dir));
+        var adoptedLog = new Log();
+        var adopted = new SpriteLibrary(adoptedLog) { DefaultPixelsPerUnit = pixelsPerUnit };
+        var resources = new Resources();
+
+        Assert.Equal(loaded.Count, adopted.Adopt(ahead, resources));
+
+        Assert.Equal(loaded.All.Select(Shape), adopted.All.Select(Shape));
+        Assert.Same(adopted.Get("brick"), resources.Load<Sprite>("Sprites/brick"));
+        Assert.Equal(loadedLog.Recent.Select(e => (e.Level, e.Message)), adoptedLog.Recent.Select(e => (e.Level, e.Message)));
+        Assert.Equal(9, adoptedLog.WarningCount);
+    }
+
+    private static object Shape(Sprite s) => (s.Name, s.Width, s.Height, s.Border, s.Pivot, s.PixelsPerUnit, s.FilePath);
 
     [Theory]
     [InlineData("{ not json")]

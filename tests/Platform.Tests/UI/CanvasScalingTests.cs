@@ -55,4 +55,27 @@ public class CanvasScalingTests
         Assert.Equal(1f, canvas.ScaleFactor);
         Assert.Equal(new Vector2(800, 600), rt.Rect.Size);
     }
+
+    [Fact]
+    public void ACanvasUnderAMovedTransformStaysOnTheScreenAndIsHitThere()
+    {
+        // A root canvas covers the screen wherever the transform above it is: each move of that transform must reach
+        // the mapping from world to canvas space, or hits and drawing follow the move.
+        using var ui = new UIScene();
+        var holder = new GameObject("Holder");
+        var canvas = ui.NewCanvas("Held", sortingOrder: 5);
+        canvas.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        var target = ui.Image("Target", 100, 100, 200, 200, canvas.RectTransform);
+        var service = UIService.For(ui.Runtime);
+        var inside = new Vector2(200, 1920 - 200);
+        ui.Host.Step();
+        Assert.Same(target.GameObject, service.Raycast(inside));
+
+        for (int i = 1; i <= 3; i++)
+        {
+            holder.Transform.LocalPosition = new Vector3(300 * i, 50 * i, 0);
+            ui.Host.Step();
+            Assert.Same(target.GameObject, service.Raycast(inside));
+        }
+    }
 }
