@@ -20,6 +20,7 @@ using Platform.Rendering;
 const int WarmFrames = 120;
 const int ShotFrame = 800;
 const double LateSeconds = 1.2 / 60.0;
+const int StillFrames = 600;
 
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 {
@@ -37,7 +38,25 @@ if (args.Length >= 3 && args[0] == "child")
 {
     int balls = int.Parse(args[1], CultureInfo.InvariantCulture);
     int frames = int.Parse(args[2], CultureInfo.InvariantCulture);
-    Console.WriteLine(Measure(balls, frames).ToLine());
+    Console.WriteLine((args.Length > 3 && args[3] == "still" ? Still(balls, frames) : Measure(balls, frames)).ToLine());
+    return 0;
+}
+
+if (args.Length >= 1 && args[0] == "still")
+{
+    int stillRuns = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+    int balls = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1000;
+    var cpu = new List<double>();
+    var triangles = new List<double>();
+    for (int run = 0; run < stillRuns; run++)
+    {
+        var figures = RunChild(balls, StillFrames, still: true);
+        cpu.Add(figures.CpuMsPerFrame);
+        triangles.Add(figures.Triangles);
+    }
+    Console.WriteLine($"WindowBench still: the shot's frame {ShotFrame} of the volley of {balls} balls, held (time scale 0) and drawn {StillFrames} times at 60 fps, {stillRuns} runs;");
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"  CPU per frame (whole process) {Median(cpu):0.00} ms [{cpu.Min():0.00}, {cpu.Max():0.00}], mesh triangles {Median(triangles):0}"));
     return 0;
 }
 
@@ -65,9 +84,9 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"  p99 of 1,000 balls minus p99 of the empty window beside it: median {Median(p99Gap):0.00} ms [{p99Gap.Min():0.00}, {p99Gap.Max():0.00}]"));
 return 0;
 
-Figures RunChild(int balls, int frames)
+Figures RunChild(int balls, int frames, bool still = false)
 {
-    var info = new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "WindowBench.dll")}\" child {balls} {frames}")
+    var info = new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "WindowBench.dll")}\" child {balls} {frames}{(still ? " still" : "")}")
     {
         RedirectStandardOutput = true,
         RedirectStandardError = true,
@@ -134,6 +153,64 @@ static Figures Measure(int balls, int frames)
     Array.Sort(sorted);
     return new Figures(times.Count / times.Sum(), Pick(sorted, 0.5) * 1000, Pick(sorted, 0.99) * 1000,
         sorted.Count(static t => t > LateSeconds), cores, triangles);
+}
+
+// The shot's frame, reached on the same fixed clock, then held: time stops, so every later frame draws exactly the same
+// list and the CPU per frame measures the drawing alone, free of the volley's run-to-run changes.
+static Figures Still(int balls, int frames)
+{
+    var dir = Path.Combine(Path.GetTempPath(), "brickfall-windowbench-" + Guid.NewGuid().ToString("N"));
+    using var self = Process.GetCurrentProcess();
+    TimeSpan cpu0 = default;
+    long wall0 = 0;
+    double cores = 0, fps = 0;
+    int triangles = 0;
+    using (var host = new WindowHost(new RuntimeOptions { DataDir = dir, Seed = 3, EchoLog = false, LogToFile = false },
+               new WindowHostOptions { Title = "WindowBench" }))
+    {
+        var time = host.Runtime.Time;
+        time.TargetFrameRate = -1;
+        time.MaximumDeltaTime = 0.0005f;
+        GameSetup.Register(host.Runtime);
+        int ready = -1;
+        host.FrameTimed += _ =>
+        {
+            if (ready < 0)
+            {
+                if (CtrGame.instance is not { isStart: true }) return;
+                Volley.Fill(balls);
+                ready = host.FramesDrawn;
+                return;
+            }
+            int frame = host.FramesDrawn - ready;
+            if (frame < ShotFrame) Volley.TopUp();
+            if (frame == ShotFrame)
+            {
+                time.TimeScale = 0f;
+                time.MaximumDeltaTime = 1f / 3f;
+                time.TargetFrameRate = 60;
+            }
+            else if (frame == ShotFrame + WarmFrames / 2)
+            {
+                self.Refresh();
+                cpu0 = self.TotalProcessorTime;
+                wall0 = Stopwatch.GetTimestamp();
+            }
+            else if (frame == ShotFrame + WarmFrames / 2 + frames)
+            {
+                triangles = host.Runtime.Graphics.DrawList.IndexCount / 3;
+                self.Refresh();
+                double wall = Stopwatch.GetElapsedTime(wall0).TotalSeconds;
+                cores = (self.TotalProcessorTime - cpu0).TotalSeconds / wall;
+                fps = frames / wall;
+                host.Runtime.App.Quit();
+            }
+        };
+        host.Start(Data.scene_play);
+        host.Run();
+    }
+    try { Directory.Delete(dir, true); } catch (IOException) { }
+    return new Figures(fps, 0, 0, 0, cores, triangles);
 }
 
 static int Shot(string path, int balls)

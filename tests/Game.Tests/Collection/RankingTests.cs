@@ -142,12 +142,30 @@ public sealed class RankingTests
     }
 
     [Fact]
-    public void The_shipped_file_is_shown_in_file_order_even_where_its_ranks_are_not_ascending()
+    public void The_shipped_file_ranks_its_players_one_to_a_hundred_in_score_order()
     {
         using var board = new RankingBoard();
-        board.Show();
         var text = File.ReadAllText(Path.Combine(board.Runtime.App.StreamingAssetsPath, PanelRanking.FileName));
         Assert.True(RankingData.TryParseList(text, out var entries, out _));
+        Assert.Equal(Enumerable.Range(1, 100), entries.Select(e => e.rank));
+        Assert.All(entries.Zip(entries.Skip(1)), pair => Assert.True(pair.First.score >= pair.Second.score, pair.Second.userName));
+    }
+
+    [Fact]
+    public void Entries_are_shown_in_file_order_even_where_their_ranks_are_not_ascending()
+    {
+        // The shipped file with two neighbours' ranks swapped and a rank given twice.
+        string shipped;
+        using (var plain = new RankingBoard())
+            shipped = File.ReadAllText(Path.Combine(plain.Runtime.App.StreamingAssetsPath, PanelRanking.FileName));
+        Assert.True(RankingData.TryParseList(shipped, out var original, out _));
+        var changed = original.Select(e => new { e.rank, e.countryName, e.userName, e.score, e.turn }).ToList();
+        changed[4] = changed[4] with { rank = 6 };
+        changed[5] = changed[5] with { rank = 5 };
+        changed[12] = changed[12] with { rank = 12 };
+        using var board = new RankingBoard(Folder(JsonSerializer.Serialize(changed)), ownsFolder: true);
+        board.Show();
+        Assert.True(RankingData.TryParseList(JsonSerializer.Serialize(changed), out var entries, out _));
         Assert.Equal(100, entries.Count);
         Assert.Contains(entries.Zip(entries.Skip(1)), pair => pair.Second.rank < pair.First.rank);
 
@@ -159,6 +177,7 @@ public sealed class RankingTests
             if (e.score > 0 && e.rank is >= 1 and <= 3) Assert.Equal(e.rank - 1, RankingBoard.ShownMedal(rows[i]));
             else Assert.Equal(e.score != 0 && e.rank != 0 ? e.rank.ToString() : "-", RankingBoard.Text(rows[i].textRank));
         }
+        Assert.Equal(("6", "5"), (RankingBoard.Text(rows[4].textRank), RankingBoard.Text(rows[5].textRank)));
         Assert.Equal(Enumerable.Range(0, 100), rows.Select(r => r.Transform.GetSiblingIndex()));
         Assert.Empty(board.Warnings);
     }
