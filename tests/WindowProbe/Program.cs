@@ -9,11 +9,14 @@ using WindowProbe;
 // the third frame, or (with "icon") giving the window an icon PNG and reading back what the X server holds, or
 // (with "atlas") drawing a picture from a file from the first frame on and a second one from frame 30 on, and
 // prints what it saw. With "sliced" it draws two alike sliced boxes instead, one baked and one in pieces, and saves
-// DATA_DIR/sliced.png; "backdrop WIDTH [plain]" draws the clear and two backdrops (see Backdrops). MonoGame makes one window
-// per process, so each window test runs this.
-// Usage: WindowProbe DATA_DIR [fullscreen-on|fullscreen-off|icon|atlas|sliced|backdrop WIDTH [plain]]
+// DATA_DIR/sliced.png; "backdrop WIDTH [plain]" draws the clear and two backdrops (see Backdrops); "points [WIDTH]" draws
+// one picture directly and through MonoGame (see DirectDrawing). MonoGame makes one window per process, so each window
+// test runs this.
+// Usage: WindowProbe DATA_DIR [fullscreen-on|fullscreen-off|icon|atlas|sliced|backdrop WIDTH [plain]|points [WIDTH]]
 if (args.Length < 1) return 2;
 if (args.Length > 1 && args[1] == "atlas") return AtlasProbe.Run(args[0]);
+if (args.Length > 1 && args[1] == "points")
+    return DirectDrawing.Run(args[0], args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : DirectDrawing.Width);
 if (args.Length > 2 && args[1] == "backdrop")
     return Backdrops.Run(args[0], int.Parse(args[2], CultureInfo.InvariantCulture), plain: args.Length > 3 && args[3] == "plain");
 string? toggle = args.Length > 1 && args[1].StartsWith("fullscreen", StringComparison.Ordinal) ? args[1] : null;

@@ -96,7 +96,7 @@ try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
 var cpu = new List<double>(update.Count);
 for (int i = 0; i < update.Count; i++) cpu.Add(update[i] + draw[i]);
 Console.WriteLine($"DrawBench: {Balls} balls with trails, {BrickColumns * BrickRows} bricks with health text, 540x960, vsync off, {update.Count} frames");
-Console.WriteLine($"  last frame: {stats.Quads} quads, {stats.TextRuns} text runs, {stats.TriangleBatches} triangle draws ({triangles} triangles), {stats.Batches} sprite batches, {stats.TextureSwitches} texture switches");
+Console.WriteLine($"  last frame: {stats.Quads} quads ({stats.Points} of them point sprites), {stats.TextRuns} text runs, {stats.TriangleBatches} triangle draws ({triangles} triangles), {stats.Batches} sprite batches, {stats.TextureSwitches} texture switches");
 Report("update (CPU)", update);
 Report("draw (CPU: build + submit)", draw);
 Report("  sort (choose and order)", sort);

@@ -14,16 +14,22 @@ namespace Platform.Rendering;
 public sealed record AtlasPages(AtlasPacker Packer, AtlasSlot White, byte[][] Buffers, IReadOnlyList<(Sprite Sprite, AtlasSlot Slot)> Placed,
     IReadOnlyList<(Sprite Sprite, string? Problem)> Failed);
 
-/// <summary>Counts of the last frame the backend drew, and its CPU seconds: laying out and handing over text, and the rest of the submission.</summary>
+/// <summary>
+/// Counts of the last frame the backend drew (<paramref name="Points"/>: the quads of <paramref name="Quads"/> drawn as point
+/// sprites; <paramref name="DirectTriangleBatches"/>: the triangle draws of <paramref name="TriangleBatches"/> drawn straight from
+/// the draw list), and its CPU seconds: laying out and handing over text, and the rest of the submission.
+/// </summary>
 public readonly record struct DrawStats(int Quads, int TextRuns, int TriangleBatches, int Batches, int TextureSwitches,
-    double TextSeconds = 0, double SubmitSeconds = 0);
+    double TextSeconds = 0, double SubmitSeconds = 0, int Points = 0, int DirectTriangleBatches = 0);
 
 /// <summary>
 /// Replays a <see cref="DrawList"/> through one MonoGame sprite batch. Every sprite is packed into atlas
 /// pages (the white pixel and the bold font's glyphs share the first), so a frame of sprites, plain quads
 /// and bold text normally draws without a texture switch. Triangles end the batch and draw with a basic
 /// effect; clips end it and restart it with a scissor rectangle. A large quad of a sprite without a clear pixel
-/// (a backdrop) draws with blending off, the one case where the renderer may skip what lies under it.
+/// (a backdrop) draws with blending off, the one case where the renderer may skip what lies under it. A run of small,
+/// square, unrotated quads (a volley's balls) draws as point sprites, one primitive each (<see cref="PointSprites"/>), and
+/// triangles draw straight from the draw list's vertices (<see cref="DirectMeshes"/>), where the driver allows both.
 /// A window may start on a provisional atlas instead (<see cref="InitializeProvisional"/>): its first frames
 /// pack only the sprites they draw, one by one on a small page, while the full atlas is laid out on a worker
 /// (<see cref="BeginFullAtlas"/>) and then uploaded a strip of rows per frame; once it is all there every sprite
@@ -48,6 +54,13 @@ public sealed class MonoGameDrawBackend : IDisposable
 
     // How far (in pixels) a solid backdrop's edge may fall short of the picture's and still cover every pixel centre.
     private const float BackdropSlack = 0.25f;
+
+    // Point sprites pay for ending the sprite batch and for their own draw: they take over runs at least this long.
+    private const int MinPointRun = 16;
+
+    // Sides of a quad drawn as a point, in pixels: GL draws no point under a pixel wide, and past a few tiles of the
+    // software renderer the filling outweighs the setup a point saves.
+    private const float MinPointSide = 2f, MaxPointSide = 64f;
 
     private sealed class AtlasEntry
     {
@@ -84,10 +97,18 @@ public sealed class MonoGameDrawBackend : IDisposable
     private VertexPositionColorTexture[] _triangles = new VertexPositionColorTexture[256];
     private int[] _triangleIndices = new int[256];
     private XRectangle _white;
+    // Set up on the first frame, when the window's GL context exists; null where the driver cannot draw them.
+    private PointSprites? _pointSprites;
+    private DirectMeshes? _directMeshes;
+    private bool _directTried;
+    private (int Start, int Count, Vector4 UvMap)[] _meshParts = new (int, int, Vector4)[8];
+    private readonly VertexPositionColorTexture[] _emptyTriangle = new VertexPositionColorTexture[3];
+    private Color _pointColor;
+    private XColor _pointPacked;
     private XRectangle _viewport;
     private object? _current;
     private bool _began;
-    private int _quads, _runs, _triangleBatches, _batches, _switches;
+    private int _quads, _points, _runs, _triangleBatches, _directBatches, _batches, _switches;
     private long _textTicks;
 
     public MonoGameDrawBackend(GraphicsDevice device, GraphicsService graphics, Log? log, int pageSize = 2048)
@@ -99,6 +120,12 @@ public sealed class MonoGameDrawBackend : IDisposable
     }
 
     public DrawStats LastFrame { get; private set; }
+
+    /// <summary>
+    /// Whether runs of small square quads may draw as point sprites and triangles straight from the draw list (where the driver
+    /// can); off, every quad goes through the sprite batch and every mesh through MonoGame's copy of its vertices.
+    /// </summary>
+    public bool UseDirectDrawing { get; set; } = true;
 
     /// <summary>Number of atlas pages.</summary>
     public int PageCount => _pages.Count;
@@ -304,7 +331,7 @@ public sealed class MonoGameDrawBackend : IDisposable
         AdvanceFullAtlas();
         long start = Stopwatch.GetTimestamp();
         _textTicks = 0;
-        _quads = _runs = _triangleBatches = _batches = _switches = 0;
+        _quads = _points = _runs = _triangleBatches = _directBatches = _batches = _switches = 0;
         _current = null;
         _clips.Clear();
         _viewport = viewport;
@@ -348,7 +375,7 @@ public sealed class MonoGameDrawBackend : IDisposable
             ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
-                case DrawCommandKind.Quad: DrawQuad(c); break;
+                case DrawCommandKind.Quad: i = DrawQuads(commands, i); break;
                 case DrawCommandKind.Text:
                     long textStart = Stopwatch.GetTimestamp();
                     DrawText(c);
@@ -363,7 +390,7 @@ public sealed class MonoGameDrawBackend : IDisposable
         End();
         double text = _textTicks / (double)Stopwatch.Frequency;
         LastFrame = new DrawStats(_quads, _runs, _triangleBatches, _batches, _switches, text,
-            Stopwatch.GetElapsedTime(start).TotalSeconds - text);
+            Stopwatch.GetElapsedTime(start).TotalSeconds - text, _points, _directBatches);
     }
 
     // Plain quads that open the list and hide the whole picture at full alpha (a screen's solid backdrop) are drawn as
@@ -421,6 +448,111 @@ public sealed class MonoGameDrawBackend : IDisposable
             }
         }
     }
+
+    // The programs of the direct paths are made when first wanted (a first run of balls, a first mesh), not in the splash's
+    // first frame, which has neither.
+    private void StartDirectDrawing()
+    {
+        if (_directTried) return;
+        _directTried = true;
+        var gl = GlDirect.TryLoad(out var problem);
+        if (gl is null)
+        {
+            _log?.Info($"Every sprite and mesh draws through MonoGame: {problem}.");
+            return;
+        }
+        _pointSprites = PointSprites.TryCreate(gl, out problem);
+        if (problem is not null) _log?.Info($"Small sprites draw as quads: the driver gave no point sprites ({problem}).");
+        _directMeshes = DirectMeshes.TryCreate(gl, out problem);
+        if (problem is not null) _log?.Info($"Meshes draw through MonoGame's copy of their vertices: {problem}.");
+    }
+
+    // MonoGame applies its state only when it draws: an empty triangle through the mesh effect leaves GL blending, clipping
+    // and sampling the page as the sprite batch would, which the direct paths then draw with.
+    private void ApplyDirectState(Texture2D texture)
+    {
+        End();
+        ApplyMeshState(texture);
+        _device.DrawUserPrimitives(PrimitiveType.TriangleList, _emptyTriangle, 0, 1);
+    }
+
+    // A quad, or a run of quads that draws as point sprites; returns the last command drawn.
+    private int DrawQuads(ReadOnlySpan<DrawCommand> commands, int first)
+    {
+        if (UseDirectDrawing && !_directTried && IsSmallSquare(commands[first]))
+        {
+            int squares = 1;
+            while (squares < MinPointRun && first + squares < commands.Length && commands[first + squares].Kind == DrawCommandKind.Quad &&
+                   IsSmallSquare(commands[first + squares]))
+                squares++;
+            if (squares == MinPointRun) StartDirectDrawing();
+        }
+        if (_pointSprites is null || !UseDirectDrawing || !AsPoint(commands[first], out var texture, out _))
+        {
+            DrawQuad(commands[first]);
+            return first;
+        }
+        int end = first + 1;
+        while (end < commands.Length && commands[end].Kind == DrawCommandKind.Quad && AsPoint(commands[end], out var page, out _) && page == texture)
+            end++;
+        if (end - first < MinPointRun)
+        {
+            for (int i = first; i < end; i++) DrawQuad(commands[i]);
+            return end - 1;
+        }
+        var points = _pointSprites;
+        float iw = 1f / texture.Width, ih = 1f / texture.Height;
+        for (int i = first; i < end; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Color.A <= 0f) continue;
+            AsPoint(c, out _, out var rect);
+            // Runs of balls share a colour: it is premultiplied once for the run.
+            if (!c.Color.Equals(_pointColor))
+            {
+                _pointColor = c.Color;
+                _pointPacked = Premultiplied(c.Color);
+            }
+            bool flipX = (c.Flip & QuadFlip.Horizontal) != 0, flipY = (c.Flip & QuadFlip.Vertical) != 0;
+            ref var p = ref points.Add();
+            p.X = c.Position.X;
+            p.Y = c.Position.Y;
+            p.Size = c.Size.X;
+            p.Color = _pointPacked.PackedValue;
+            p.U = (flipX ? rect.X + rect.Width : rect.X) * iw;
+            p.V = (flipY ? rect.Y + rect.Height : rect.Y) * ih;
+            p.Width = (flipX ? -rect.Width : rect.Width) * iw;
+            p.Height = (flipY ? -rect.Height : rect.Height) * ih;
+        }
+        _quads += points.Count;
+        _points += points.Count;
+        Use(texture);
+        ApplyDirectState(texture);
+        points.Flush(_viewport.Width, _viewport.Height);
+        Begin();
+        return end - 1;
+    }
+
+    // Whether a quad can draw as a point sprite (square, unrotated, small, not a backdrop), and its page and pixels there.
+    private bool AsPoint(in DrawCommand c, out Texture2D texture, out XRectangle rect)
+    {
+        texture = _whitePage!;
+        rect = _white;
+        if (!IsSmallSquare(c) || c.Size.X > _pointSprites!.MaxSize) return false;
+        if (c.Sprite is not { } sprite) return true;
+        if (Resolve(sprite) is not { } entry) return true;
+        texture = _pages[entry.Page];
+        rect = entry.Rect;
+        if (!c.Source.IsEmpty)
+        {
+            rect = new XRectangle(entry.Rect.X + (int)MathF.Round(c.Source.X), entry.Rect.Y + (int)MathF.Round(c.Source.Y),
+                Math.Max(1, (int)MathF.Round(c.Source.Width)), Math.Max(1, (int)MathF.Round(c.Source.Height)));
+        }
+        return !entry.Opaque;
+    }
+
+    private static bool IsSmallSquare(in DrawCommand c) =>
+        c.Rotation == 0f && c.Size.X == c.Size.Y && c.Size.X >= MinPointSide && c.Size.X <= MaxPointSide;
 
     private void DrawQuad(in DrawCommand c)
     {
@@ -501,6 +633,8 @@ public sealed class MonoGameDrawBackend : IDisposable
     // Consecutive triangle commands on one atlas page are gathered into one indexed draw.
     private int DrawTriangles(ReadOnlySpan<DrawCommand> commands, int first, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
+        if (UseDirectDrawing) StartDirectDrawing();
+        if (_directMeshes is not null && UseDirectDrawing) return DrawTrianglesDirect(commands, first, vertices, indices);
         var texture = TrianglePage(commands[first], out _);
         int vertexCount = 0, indexCount = 0;
         int i = first;
@@ -533,25 +667,75 @@ public sealed class MonoGameDrawBackend : IDisposable
                     new Microsoft.Xna.Framework.Vector3(v.Position.X, v.Position.Y, 0f), packed,
                     new XVector2((rect.X + uv.X * rect.Width) * iw, (rect.Y + uv.Y * rect.Height) * ih));
             }
-            var targetIndices = _triangleIndices.AsSpan(indexCount, ni);
-            if (c.IndexCount > 0)
-            {
-                var sourceIndices = indices.Slice(c.IndexStart, ni);
-                for (int k = 0; k < sourceIndices.Length; k++)
-                {
-                    int index = sourceIndices[k];
-                    targetIndices[k] = (uint)index < (uint)nv ? vertexCount + index : vertexCount;
-                }
-            }
-            else
-            {
-                for (int k = 0; k < targetIndices.Length; k++) targetIndices[k] = vertexCount + k;
-            }
+            Rebase(c, indices, nv, vertexCount, _triangleIndices.AsSpan(indexCount, ni));
             vertexCount += nv;
             indexCount += ni;
         }
         if (indexCount > 0) FlushTriangles(texture, vertexCount, indexCount);
         return i - 1;
+    }
+
+    // The same run drawn from the draw list's own vertices: their range is one stretch (only triangle commands add vertices),
+    // the indices are rebased onto its start, and each change of sprite starts a part with its own texture mapping.
+    private int DrawTrianglesDirect(ReadOnlySpan<DrawCommand> commands, int first, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        var texture = TrianglePage(commands[first], out _);
+        float iw = 1f / texture.Width, ih = 1f / texture.Height;
+        int runStart = commands[first].VertexStart, runEnd = runStart, indexCount = 0, parts = 0;
+        Sprite? partSprite = null;
+        int i = first;
+        for (; i < commands.Length && commands[i].Kind == DrawCommandKind.Triangles; i++)
+        {
+            ref readonly var c = ref commands[i];
+            var page = TrianglePage(c, out var rect);
+            if (page != texture) break;
+            int nv = c.IndexCount > 0 ? c.VertexCount : c.VertexCount - c.VertexCount % 3;
+            int ni = c.IndexCount > 0 ? c.IndexCount : nv;
+            if (_triangleIndices.Length < indexCount + ni) Array.Resize(ref _triangleIndices, Math.Max(indexCount + ni, _triangleIndices.Length * 2));
+            if (parts == 0 || c.Sprite != partSprite)
+            {
+                if (parts == _meshParts.Length) Array.Resize(ref _meshParts, parts * 2);
+                // A plain mesh samples the middle of the white pixel; a sprite's maps its 0..1 onto its rectangle.
+                var map = c.Sprite is null
+                    ? new Vector4((rect.X + 0.5f * rect.Width) * iw, (rect.Y + 0.5f * rect.Height) * ih, 0f, 0f)
+                    : new Vector4(rect.X * iw, rect.Y * ih, rect.Width * iw, rect.Height * ih);
+                _meshParts[parts++] = (indexCount, 0, map);
+                partSprite = c.Sprite;
+            }
+            _meshParts[parts - 1].Count += ni;
+            Rebase(c, indices, nv, c.VertexStart - runStart, _triangleIndices.AsSpan(indexCount, ni));
+            runEnd = c.VertexStart + c.VertexCount;
+            indexCount += ni;
+        }
+        if (indexCount > 0)
+        {
+            ApplyDirectState(texture);
+            _directMeshes!.Draw(vertices[runStart..runEnd], _triangleIndices.AsSpan(0, indexCount), _meshParts.AsSpan(0, parts),
+                _viewport.Width, _viewport.Height);
+            _triangleBatches++;
+            _directBatches++;
+            Begin();
+        }
+        return i - 1;
+    }
+
+    // A command's indices (threes of its own vertices, or its vertices in order when it has none) as numbers from `offset`
+    // on; an index past its vertices names its first one, so a faulty mesh cannot reach another's.
+    private static void Rebase(in DrawCommand c, ReadOnlySpan<int> indices, int vertexCount, int offset, Span<int> target)
+    {
+        if (c.IndexCount > 0)
+        {
+            var source = indices.Slice(c.IndexStart, target.Length);
+            for (int k = 0; k < source.Length; k++)
+            {
+                int index = source[k];
+                target[k] = (uint)index < (uint)vertexCount ? offset + index : offset;
+            }
+        }
+        else
+        {
+            for (int k = 0; k < target.Length; k++) target[k] = offset + k;
+        }
     }
 
     private Texture2D TrianglePage(in DrawCommand c, out XRectangle rect)
@@ -568,6 +752,15 @@ public sealed class MonoGameDrawBackend : IDisposable
     private void FlushTriangles(Texture2D texture, int vertexCount, int indexCount)
     {
         End();
+        ApplyMeshState(texture);
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _triangles, 0, vertexCount, _triangleIndices, 0, indexCount / 3);
+        _triangleBatches++;
+        Begin();
+    }
+
+    // The mesh effect on the page, with the sprite batch's blending, clipping and filtering.
+    private void ApplyMeshState(Texture2D texture)
+    {
         _effect ??= new BasicEffect(_device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
         _effect.World = Microsoft.Xna.Framework.Matrix.Identity;
         _effect.View = Microsoft.Xna.Framework.Matrix.Identity;
@@ -578,13 +771,7 @@ public sealed class MonoGameDrawBackend : IDisposable
         _device.ScissorRectangle = _clips.Count > 0 ? _clips[^1] : _viewport;
         _device.RasterizerState = _scissorOn;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _triangles, 0, vertexCount, _triangleIndices, 0, indexCount / 3);
-        }
-        _triangleBatches++;
-        Begin();
+        _effect.CurrentTechnique.Passes[0].Apply();
     }
 
     private void PushClip(RectangleF clip)
@@ -724,6 +911,8 @@ public sealed class MonoGameDrawBackend : IDisposable
     {
         _batch?.Dispose();
         _effect?.Dispose();
+        _pointSprites?.Dispose();
+        _directMeshes?.Dispose();
         _scissorOn.Dispose();
         foreach (var page in _pages) page.Dispose();
         _pages.Clear();

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
 using StbImageSharp;
 
 namespace Platform.Tests.Rendering;
@@ -79,27 +77,11 @@ public sealed class BackdropWindowTests : IDisposable
     private ImageResult Draw(int width, bool plain = false)
     {
         Directory.CreateDirectory(_dir);
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { ProbePath(), _dir, "backdrop", width.ToString(System.Globalization.CultureInfo.InvariantCulture) },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (plain) start.ArgumentList.Add("plain");
-        start.Environment["ALSOFT_DRIVERS"] = "null";
-        using var probe = Process.Start(start)!;
-        var errors = probe.StandardError.ReadToEndAsync();
-        string output = probe.StandardOutput.ReadToEnd();
-        probe.WaitForExit();
-        Assert.True(probe.ExitCode == 0, $"probe failed ({probe.ExitCode}): {output}{errors.Result}");
-        Assert.Contains("errors 0", output);
+        string widthText = width.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (plain) WindowProbeRun.Run(_dir, "backdrop", widthText, "plain");
+        else WindowProbeRun.Run(_dir, "backdrop", widthText);
         return ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(_dir, "backdrop.png")), ColorComponents.RedGreenBlueAlpha);
     }
-
-    private static string ProbePath() =>
-        typeof(BackdropWindowTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "WindowProbePath").Value!;
 
     public void Dispose()
     {
